@@ -1,0 +1,26 @@
+namespace Bench;
+
+public static class Program
+{
+    private static readonly IBenchmark[] All =
+    {
+        new CoreBenchmark(),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "list" or "--help" or "-h")
+        {
+            foreach (var b in All) Console.WriteLine($"{b.Name}: {b.Description}");
+            return args.Length == 0 ? 2 : 0;
+        }
+        var bench = All.FirstOrDefault(b => b.Name == args[0]);
+        if (bench == null)
+        {
+            Console.Error.WriteLine($"No benchmark '{args[0]}'. Run with 'list' to see them.");
+            return 2;
+        }
+        bench.Run(new BenchOutput());
+        return 0;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The options the game understands.</summary>
+public sealed class CommandLine
+{
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Verbose { get; private set; }
+    public long Frames { get; private set; } = -1;
+    public string? Scene { get; private set; }
+    public int Seed { get; private set; } = Environment.TickCount;
+    public string? PrefsDirectory { get; private set; }
+    public string? Screenshot { get; private set; }
+
+    public const string HelpText = """
+        Usage: App [options]
+
+          --headless          run without a window (tests, servers, measurements)
+          --frames N          stop after N frames
+          --scene INDEX|NAME  start in this scene instead of the main menu (0)
+          --seed N            seed for the game's random numbers
+          --prefs DIR         keep the saved game in DIR (also: ARENA_PREFS_DIR)
+          --screenshot FILE   save a PNG of the last frame to FILE
+          --verbose           show every log line on the console, not just warnings and errors
+          --help              this text
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help": case "-h": cl.Help = true; break;
+                case "--headless": cl.Headless = true; break;
+                case "--verbose": cl.Verbose = true; break;
+                case "--frames": cl.Frames = ParseLong(a, Next(args, ref i), min: 0); break;
+                case "--scene": cl.Scene = Next(args, ref i); break;
+                case "--seed": cl.Seed = (int)ParseLong(a, Next(args, ref i), min: int.MinValue, max: int.MaxValue); break;
+                case "--prefs": cl.PrefsDirectory = Next(args, ref i); break;
+                case "--screenshot": cl.Screenshot = Next(args, ref i); break;
+                default: throw new FormatException($"Unknown option '{a}'.");
+            }
+        }
+        return cl;
+    }
+
+    private static string Next(string[] args, ref int i)
+    {
+        if (i + 1 >= args.Length) throw new FormatException($"Option '{args[i]}' needs a value.");
+        return args[++i];
+    }
+
+    private static long ParseLong(string option, string text, long min = long.MinValue, long max = long.MaxValue)
+    {
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) || v < min || v > max)
+            throw new FormatException($"Option '{option}' needs a whole number from {min} to {max}, not '{text}'.");
+        return v;
+    }
+}

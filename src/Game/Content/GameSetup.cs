@@ -1,0 +1,12 @@
+using Platform.Core;
+
+namespace Game.Content;
+
+/// <summary>Registers the game's layers and scenes with an engine.</summary>
+public static class GameSetup
+{
+    public static void Configure(Engine engine)
+    {
+        Scenes.SceneList.Register(engine.Scenes);
+    }
+}

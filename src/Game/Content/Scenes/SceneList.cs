@@ -1,0 +1,12 @@
+using Platform.Core;
+
+namespace Game.Content.Scenes;
+
+/// <summary>The scene catalog: build index 0 the main menu, 1 to 4 the arenas, and the garage by name.</summary>
+public static class SceneList
+{
+    public static void Register(SceneCatalog catalog)
+    {
+        catalog.Register(0, "MainMenu", static e => e.CreateEntity("MainMenu"));
+    }
+}

@@ -1,0 +1,10 @@
+namespace Platform.Core;
+
+/// <summary>The systems every engine gets unless its options say otherwise, in phase order.</summary>
+internal static class StandardSystems
+{
+    public static void AddTo(Engine engine)
+    {
+        _ = engine;
+    }
+}

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Platform.Maths;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Placement of an entity: local position, rotation and scale relative to the parent, and the parent/child
+/// hierarchy with ordered children. World placement is computed on demand and cached until something
+/// above or at this transform changes.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private bool worldDirty = true;
+
+    private Transform? parent;
+    private readonly List<Transform> children = new();
+
+    internal Transform(Entity entity) => Entity = entity;
+
+    public Entity Entity { get; }
+
+    /// <summary>Grows whenever the world placement of this transform may have changed.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => parent;
+
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.parent != null) t = t.parent;
+            return t;
+        }
+    }
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int SiblingIndex => parent == null ? 0 : parent.children.IndexOf(this);
+
+    // ---- local placement ----
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (!Vectors.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "position"); return; } localPosition = value; Invalidate(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { if (!Rotations.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "rotation"); return; } localRotation = Rotations.Normalize(value); Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (!Vectors.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "scale"); return; } localScale = value; Invalidate(); }
+    }
+
+    /// <summary>Local Euler angles in degrees, each read back in 0..360.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(localRotation);
+        set => LocalRotation = Rotations.FromEuler(value);
+    }
+
+    // ---- world placement ----
+
+    public Vector3 Position
+    {
+        get { EnsureWorld(); return worldPosition; }
+        set
+        {
+            if (!Vectors.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "position"); return; }
+            localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            Invalidate();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { EnsureWorld(); return worldRotation; }
+        set
+        {
+            if (!Rotations.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "rotation"); return; }
+            value = Rotations.Normalize(value);
+            localRotation = parent == null ? value : Rotations.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+            Invalidate();
+        }
+    }
+
+    /// <summary>World Euler angles in degrees, each read back in 0..360.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>Approximate world scale (product of the local scales; ignores skew from rotated parents).</summary>
+    public Vector3 LossyScale
+    {
+        get { EnsureWorld(); return worldScale; }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Sets world position and rotation at once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        EnsureWorld();
+        return worldPosition + Vector3.Transform(local * worldScale, worldRotation);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        EnsureWorld();
+        Vector3 v = Vector3.Transform(world - worldPosition, Quaternion.Inverse(worldRotation));
+        return new Vector3(SafeDiv(v.X, worldScale.X), SafeDiv(v.Y, worldScale.Y), SafeDiv(v.Z, worldScale.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Local-to-world matrix in System.Numerics (row-vector) layout.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            EnsureWorld();
+            return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) *
+                   Matrix4x4.CreateTranslation(worldPosition);
+        }
+    }
+
+    /// <summary>Turns by Euler angles (degrees, z then x then y) about the own axes or the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        Quaternion delta = Rotations.FromEuler(eulerDegrees);
+        if (worldSpace) Rotation = delta * Rotation;
+        else LocalRotation = localRotation * delta;
+    }
+
+    /// <summary>Turns by an angle about an axis given in the own axes (or world axes).</summary>
+    public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
+    {
+        Quaternion delta = Rotations.AngleAxis(degrees, axis);
+        if (worldSpace) Rotation = delta * Rotation;
+        else LocalRotation = localRotation * delta;
+    }
+
+    /// <summary>Moves by an offset in world space.</summary>
+    public void Translate(Vector3 worldOffset) => Position = Position + worldOffset;
+
+    /// <summary>Turns so that forward points at a world point.</summary>
+    public void LookAt(Vector3 worldPoint, Vector3 up)
+    {
+        Vector3 d = worldPoint - Position;
+        if (d.LengthSquared() < 1e-12f) return;
+        Rotation = Rotations.LookRotation(d, up);
+    }
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    /// <summary>
+    /// Moves this transform under a new parent (null: the top level). With keepWorld the world placement
+    /// stays and the local values change; without it the local values stay.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        if (newParent == parent) return;
+        if (newParent != null)
+        {
+            for (Transform? t = newParent; t != null; t = t.parent)
+                if (t == this) throw new ArgumentException("A transform cannot become its own descendant.", nameof(newParent));
+            if (newParent.Entity.Engine != Entity.Engine)
+                throw new ArgumentException("The parent belongs to another engine.", nameof(newParent));
+        }
+
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
+
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+
+        if (keepWorld)
+        {
+            if (newParent == null) { localPosition = wp; localRotation = wr; localScale = ws; }
+            else
+            {
+                localRotation = Rotations.Normalize(Quaternion.Inverse(newParent.Rotation) * wr);
+                Vector3 ps = newParent.LossyScale;
+                localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
+                localPosition = newParent.InverseTransformPoint(wp);
+            }
+        }
+        Invalidate();
+        Entity.OnParentChanged();
+    }
+
+    /// <summary>Moves this transform to a position among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in children) if (c.Entity.Name == childName) return c;
+        return null;
+    }
+
+    /// <summary>Depth-first search of the whole subtree, this transform excluded.</summary>
+    public Transform? FindDeep(string childName)
+    {
+        foreach (var c in children)
+        {
+            if (c.Entity.Name == childName) return c;
+            var d = c.FindDeep(childName);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t != null; t = t.parent) if (t == other) return true;
+        return false;
+    }
+
+    internal void DetachForDestroy()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    private void Invalidate()
+    {
+        // Every descendant's world placement depends on this one; versions let observers notice.
+        Version++;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+    }
+
+    private void EnsureWorld()
+    {
+        if (!worldDirty) return;
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            parent.EnsureWorld();
+            worldRotation = Rotations.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
+            worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);
+        }
+        worldDirty = false;
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}

@@ -1,0 +1,196 @@
+using System.Text;
+
+namespace Platform.Diagnostics;
+
+/// <summary>
+/// Plain-text log to the console and a file. Identical consecutive lines are folded into a count. The
+/// console shows warnings and errors (every line with <see cref="Verbose"/>); the file keeps every line,
+/// rotated when it grows past <see cref="MaxFileBytes"/>. Tests switch on <see cref="Capture"/>.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private readonly object gate = new();
+    private readonly List<LogLine> captured = new();
+    private readonly string? filePath;
+    private StreamWriter? file;
+    private long fileBytes;
+    private bool fileFailed;
+
+    private string? lastText;
+    private LogLevel lastLevel;
+    private int repeats;
+
+    public Log(string? filePath = null, bool console = true)
+    {
+        this.filePath = filePath;
+        WriteToConsole = console;
+    }
+
+    /// <summary>The log file's usual place: $XDG_STATE_HOME/arena-cars/arena.log or the local data folder.</summary>
+    public static string DefaultFilePath()
+    {
+        string? state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        string root = !string.IsNullOrEmpty(state)
+            ? state
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
+        return Path.Combine(root, "arena-cars", "arena.log");
+    }
+
+    /// <summary>Show every line on the console, not just warnings and errors.</summary>
+    public bool Verbose { get; set; }
+
+    public bool WriteToConsole { get; set; }
+
+    /// <summary>Keep every line (unfolded) in <see cref="Lines"/> for tests.</summary>
+    public bool Capture { get; set; }
+
+    public long MaxFileBytes { get; set; } = 2 * 1024 * 1024;
+
+    public string? FilePath => filePath;
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get { lock (gate) return captured.ToArray(); }
+    }
+
+    public int WarningCount { get; private set; }
+
+    public int ErrorCount { get; private set; }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        text ??= "";
+        lock (gate)
+        {
+            if (level == LogLevel.Warning) WarningCount++;
+            if (level == LogLevel.Error) ErrorCount++;
+            if (Capture) captured.Add(new LogLine(level, text));
+            if (text == lastText && level == lastLevel)
+            {
+                repeats++;
+                return;
+            }
+            EmitRepeats();
+            lastText = text;
+            lastLevel = level;
+            Emit(level, text);
+        }
+    }
+
+    /// <summary>True when a captured line contains the text.</summary>
+    public bool Contains(string text)
+    {
+        lock (gate)
+        {
+            foreach (var l in captured) if (l.Text.Contains(text, StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
+
+    public int Count(string exactText)
+    {
+        lock (gate)
+        {
+            int n = 0;
+            foreach (var l in captured) if (l.Text == exactText) n++;
+            return n;
+        }
+    }
+
+    public void ClearCaptured()
+    {
+        lock (gate) captured.Clear();
+    }
+
+    /// <summary>Writes out a pending fold count and pushes buffered file output to disk.</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            EmitRepeats();
+            lastText = null;
+            try { file?.Flush(); } catch (IOException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            EmitRepeats();
+            lastText = null;
+            try { file?.Dispose(); } catch (IOException) { }
+            file = null;
+        }
+    }
+
+    private void EmitRepeats()
+    {
+        if (repeats == 0) return;
+        string text = repeats == 1 ? "(the line above once more)" : $"(the line above {repeats} more times)";
+        int n = repeats;
+        repeats = 0;
+        Emit(lastLevel, text, folded: n);
+    }
+
+    private void Emit(LogLevel level, string text, int folded = 0)
+    {
+        string line = Format(level, text);
+        if (WriteToConsole && (Verbose || level >= LogLevel.Warning))
+        {
+            var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
+            w.WriteLine(line);
+        }
+        WriteFile(line);
+    }
+
+    private static string Format(LogLevel level, string text)
+    {
+        var sb = new StringBuilder(text.Length + 24);
+        sb.Append(DateTime.Now.ToString("HH:mm:ss.fff"));
+        sb.Append(level switch { LogLevel.Warning => " [warn] ", LogLevel.Error => " [error] ", _ => " " });
+        sb.Append(text);
+        return sb.ToString();
+    }
+
+    private void WriteFile(string line)
+    {
+        if (filePath == null || fileFailed) return;
+        try
+        {
+            if (file == null) Open();
+            if (fileBytes > MaxFileBytes) Rotate();
+            file!.WriteLine(line);
+            fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fileFailed = true;
+            if (WriteToConsole) Console.Error.WriteLine($"Log: cannot write {filePath}: {e.Message}; logging to the console only.");
+        }
+    }
+
+    private void Open()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(filePath!)!);
+        var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        fileBytes = stream.Length;
+        file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
+    }
+
+    private void Rotate()
+    {
+        file?.Dispose();
+        file = null;
+        string old = filePath + ".1";
+        File.Move(filePath!, old, overwrite: true);
+        Open();
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Platform.Inputs;
+
+/// <summary>
+/// Input as the game sees it: named axes in -1..1 merged from keyboard, gamepad and on-screen controls
+/// (the source with the largest magnitude wins), keys with pressed/released edges, and the primary
+/// pointer (the first touch, else the mouse).
+/// </summary>
+public sealed class Input
+{
+    private readonly RawInput now = new();
+    private readonly RawInput before = new();
+    private readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> overrides = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> virtualButtons = new(StringComparer.Ordinal);
+    private Vector2 pointerPosition, previousPointer;
+    private bool pointerHeld, pointerWasHeld;
+    private bool firstPoll = true;
+
+    /// <summary>Pixels of pointer travel that make one unit of "Mouse X"/"Mouse Y".</summary>
+    public float PointerAxisPixels { get; set; } = 20f;
+
+    /// <summary>Stick values below this magnitude read as 0.</summary>
+    public float DeadZone { get; set; } = 0.15f;
+
+    public bool GamepadAvailable => now.GamepadAvailable;
+
+    /// <summary>Called by the engine at the start of each frame with the backend's device state.</summary>
+    internal void Update(RawInput raw)
+    {
+        now.CopyTo(before);
+        raw.CopyTo(now);
+        previousPointer = pointerPosition;
+        pointerWasHeld = pointerHeld;
+        if (now.Touches.Count > 0)
+        {
+            pointerPosition = now.Touches[0];
+            pointerHeld = true;
+        }
+        else
+        {
+            pointerPosition = now.MousePosition;
+            pointerHeld = now.MouseButtons[(int)MouseButton.Left];
+        }
+        if (firstPoll) { previousPointer = pointerPosition; firstPoll = false; }
+    }
+
+    // ---------------- axes ----------------
+
+    /// <summary>The axis value in -1..1; unknown names read 0.</summary>
+    public float GetAxis(string name)
+    {
+        if (overrides.TryGetValue(name, out float forced)) return forced;
+        float best = 0f;
+        Merge(ref best, DeviceAxis(name));
+        if (virtualAxes.TryGetValue(name, out float v)) Merge(ref best, v);
+        if (virtualButtons.TryGetValue(name, out bool b) && b) Merge(ref best, 1f);
+        return Math.Clamp(best, -1f, 1f);
+    }
+
+    /// <summary>Feeds an axis from an on-screen control; 0 releases it.</summary>
+    public void SetVirtualAxis(string name, float value)
+    {
+        if (!float.IsFinite(value)) value = 0f;
+        virtualAxes[name] = Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Holds or releases a named on-screen button (reads 1 on its axis while held).</summary>
+    public void SetVirtualButton(string name, bool held) => virtualButtons[name] = held;
+
+    /// <summary>Forces an axis to a value regardless of devices (tests, scripted drivers); null releases it.</summary>
+    public void Override(string name, float? value)
+    {
+        if (value is float f) overrides[name] = Math.Clamp(f, -1f, 1f);
+        else overrides.Remove(name);
+    }
+
+    public void ClearOverrides() => overrides.Clear();
+
+    /// <summary>Releases every on-screen source (a new scene starts with untouched controls).</summary>
+    public void ResetVirtual()
+    {
+        virtualAxes.Clear();
+        virtualButtons.Clear();
+    }
+
+    private static void Merge(ref float best, float v)
+    {
+        if (MathF.Abs(v) > MathF.Abs(best)) best = v;
+    }
+
+    private float DeviceAxis(string name)
+    {
+        switch (name)
+        {
+            case Axes.Horizontal:
+            {
+                float k = (Down(Key.D) || Down(Key.Right) ? 1f : 0f) - (Down(Key.A) || Down(Key.Left) ? 1f : 0f);
+                float pad = Stick(PadAxis.LeftX);
+                if (PadDown(PadButton.DpadRight)) pad = 1f;
+                if (PadDown(PadButton.DpadLeft)) pad = -1f;
+                return MathF.Abs(pad) > MathF.Abs(k) ? pad : k;
+            }
+            case Axes.Vertical:
+            {
+                float k = (Down(Key.W) || Down(Key.Up) ? 1f : 0f) - (Down(Key.S) || Down(Key.Down) ? 1f : 0f);
+                float pad = -Stick(PadAxis.LeftY);
+                float triggers = Trigger(PadAxis.RightTrigger) - Trigger(PadAxis.LeftTrigger);
+                if (MathF.Abs(triggers) > MathF.Abs(pad)) pad = triggers;
+                if (PadDown(PadButton.DpadUp)) pad = 1f;
+                if (PadDown(PadButton.DpadDown)) pad = -1f;
+                return MathF.Abs(pad) > MathF.Abs(k) ? pad : k;
+            }
+            case Axes.Jump:
+                return Down(Key.Space) || PadDown(PadButton.South) || PadDown(PadButton.RightShoulder) ? 1f : 0f;
+            case Axes.MouseY:
+            {
+                float pad = -Stick(PadAxis.RightY);
+                float p = pointerHeld && pointerWasHeld ? -(pointerPosition.Y - previousPointer.Y) / PointerAxisPixels : 0f;
+                return MathF.Abs(pad) > MathF.Abs(p) ? pad : Math.Clamp(p, -1f, 1f);
+            }
+            case Axes.MouseX:
+            {
+                float pad = Stick(PadAxis.RightX);
+                float p = pointerHeld && pointerWasHeld ? (pointerPosition.X - previousPointer.X) / PointerAxisPixels : 0f;
+                return MathF.Abs(pad) > MathF.Abs(p) ? pad : Math.Clamp(p, -1f, 1f);
+            }
+            default:
+                return 0f;
+        }
+    }
+
+    private float Stick(PadAxis a)
+    {
+        if (!now.GamepadAvailable) return 0f;
+        float v = now.PadAxes[(int)a];
+        if (!float.IsFinite(v) || MathF.Abs(v) < DeadZone) return 0f;
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    private float Trigger(PadAxis a)
+    {
+        if (!now.GamepadAvailable) return 0f;
+        float v = now.PadAxes[(int)a];
+        // Some pads report triggers in -1..1 with -1 at rest.
+        if (!float.IsFinite(v)) return 0f;
+        if (v < 0f) v = (v + 1f) * 0.5f;
+        return v < DeadZone ? 0f : Math.Clamp(v, 0f, 1f);
+    }
+
+    // ---------------- keys and buttons ----------------
+
+    public bool Down(Key k) => now.Keys[(int)k];
+
+    public bool Pressed(Key k) => now.Keys[(int)k] && !before.Keys[(int)k];
+
+    public bool Released(Key k) => !now.Keys[(int)k] && before.Keys[(int)k];
+
+    public bool PadDown(PadButton b) => now.GamepadAvailable && now.PadButtons[(int)b];
+
+    public bool PadPressed(PadButton b) => now.GamepadAvailable && now.PadButtons[(int)b] && !before.PadButtons[(int)b];
+
+    public bool MouseDown(MouseButton b) => now.MouseButtons[(int)b];
+
+    public float MouseWheel => now.MouseWheel;
+
+    public IReadOnlyList<char> TypedChars => now.TypedChars;
+
+    public IReadOnlyList<Vector2> Touches => now.Touches;
+
+    // ---------------- primary pointer ----------------
+
+    /// <summary>Position of the primary pointer in screen pixels from the top-left.</summary>
+    public Vector2 PointerPosition => pointerPosition;
+
+    public Vector2 PointerDelta => pointerPosition - previousPointer;
+
+    public bool PointerHeld => pointerHeld;
+
+    /// <summary>True in the frame the primary pointer went down.</summary>
+    public bool PointerPressed => pointerHeld && !pointerWasHeld;
+
+    /// <summary>True in the frame the primary pointer came up.</summary>
+    public bool PointerReleased => !pointerHeld && pointerWasHeld;
+}

@@ -1,0 +1,7 @@
+namespace Platform.Inputs;
+
+public enum MouseButton
+{
+    Left, Right, Middle,
+    Count,
+}

@@ -1,0 +1,120 @@
+using System.Collections;
+using Platform.Core;
+
+namespace Platform.Timing;
+
+/// <summary>Runs timed routines: the first step inside the start call, the rest in the routine phase.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly Engine engine;
+    private readonly List<Routine> active = new();
+    private int doneCount;
+
+    internal RoutineScheduler(Engine engine) => this.engine = engine;
+
+    /// <summary>Routines waiting to resume.</summary>
+    public int Count => active.Count - doneCount;
+
+    internal Routine Start(Component owner, IEnumerator steps)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(steps);
+        var r = new Routine(owner, steps, engine.DeactivationStamp);
+        if (owner.IsDestroyed || !owner.Entity.ActiveInHierarchy)
+        {
+            engine.Log.Warning($"Routines: cannot start a routine on {owner}: its entity is inactive or removed.");
+            r.IsDone = true;
+            return r;
+        }
+        Advance(r);
+        if (!r.IsDone) active.Add(r);
+        return r;
+    }
+
+    internal void Stop(Routine? r)
+    {
+        if (r == null || r.IsDone) return;
+        r.IsDone = true;
+        doneCount++;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in active)
+            if (!r.IsDone && r.Owner == owner) { r.IsDone = true; doneCount++; }
+    }
+
+    /// <summary>Resumes every routine whose wait is over; routines started during the pass wait for the next.</summary>
+    internal void ResumeDue()
+    {
+        long frame = engine.Time.FrameCount;
+        double now = engine.Time.Elapsed;
+        int n = active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = active[i];
+            if (r.IsDone) continue;
+            if (ShouldEnd(r)) { r.IsDone = true; doneCount++; continue; }
+            if (frame < r.ResumeFrame || now < r.ResumeTime) continue;
+            if (r.WaitingFor != null && !r.WaitingFor.IsDone) continue;
+            Advance(r);
+            if (r.IsDone) doneCount++;
+        }
+        if (doneCount > 0)
+        {
+            active.RemoveAll(static r => r.IsDone);
+            doneCount = 0;
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in active) r.IsDone = true;
+        active.Clear();
+        doneCount = 0;
+    }
+
+    private bool ShouldEnd(Routine r)
+    {
+        var owner = r.Owner;
+        if (owner.IsDestroyed || owner.Entity.IsDestroyed) return true;
+        // Deactivating the entity ends its routines, even if it was switched on again since.
+        return owner.Entity.DeactivatedStamp > r.StartStamp || !owner.Entity.ActiveInHierarchy;
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Steps.MoveNext();
+        }
+        catch (Exception e) when (!engine.RethrowHookExceptions)
+        {
+            engine.ReportRoutineFault(r.Owner, e);
+            r.IsDone = true;
+            return;
+        }
+        if (!more) { r.IsDone = true; return; }
+
+        r.ResumeFrame = engine.Time.FrameCount + 1;
+        r.WaitingFor = null;
+        switch (r.Steps.Current)
+        {
+            case Wait w:
+                r.ResumeTime = engine.Time.Elapsed + w.Duration;
+                break;
+            case Routine other:
+                r.ResumeTime = 0;
+                r.WaitingFor = other;
+                break;
+            case IEnumerator nested:
+                r.ResumeTime = 0;
+                r.WaitingFor = Start(r.Owner, nested);
+                break;
+            default:
+                r.ResumeTime = 0;
+                break;
+        }
+    }
+}
