@@ -15,7 +15,7 @@ public sealed class HeadlessBackend : IBackend
         FrameSeconds = frameSeconds;
         ScreenWidth = width;
         ScreenHeight = height;
-        Graphics = new HeadlessGraphics(this);
+        graphics = new HeadlessGraphics(this);
     }
 
     public string Name => "headless";
@@ -36,12 +36,20 @@ public sealed class HeadlessBackend : IBackend
 
     public int ScreenHeight { get; set; }
 
-    public IGraphicsDevice Graphics { get; }
+    public IGraphicsDevice Graphics => graphics;
+
+    private readonly HeadlessGraphics graphics;
+
+    /// <summary>Keep the texts and rectangles drawn in each frame (see <see cref="HeadlessGraphics"/>).</summary>
+    public bool RecordDrawing { get; set; } = true;
+
+    private long frame;
 
     public IAudioOutput? Audio { get; set; }
 
     public float BeginFrame(RawInput input)
     {
+        graphics.BeginFrame(++frame);
         Input.CopyTo(input);
         Input.TypedChars.Clear();
         Input.MouseWheel = 0f;

@@ -1,8 +1,42 @@
+using System.Numerics;
+
 namespace Platform.Rendering;
 
-/// <summary>Drawing services of a backend. Grows with the renderer; the headless backend answers with no-ops.</summary>
+/// <summary>
+/// Drawing services of a backend. 2D calls work in screen pixels from the top-left, in call order, on top
+/// of the 3D picture. The headless backend draws nothing but keeps the texts and rectangles of the last
+/// frame so tests can look at them.
+/// </summary>
 public interface IGraphicsDevice
 {
     /// <summary>False for a backend that draws nothing.</summary>
     bool IsReal { get; }
+
+    // ---- 2D ----
+    void FillRect(Rect r, Color c);
+    void FillRoundedRect(Rect r, float radius, Color c);
+    void DrawRectOutline(Rect r, float thickness, Color c);
+    void FillCircle(Vector2 center, float radius, Color c);
+    void DrawCircleOutline(Vector2 center, float radius, float thickness, Color c);
+    void DrawLine(Vector2 a, Vector2 b, float thickness, Color c);
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+
+    /// <summary>Text with its top-left at pos; size is the line height in pixels.</summary>
+    void DrawText(string text, Vector2 pos, float size, Color c);
+
+    /// <summary>Width and height of a single line of text at this size.</summary>
+    Vector2 MeasureText(string text, float size);
+
+    /// <summary>Makes a texture from RGBA bytes (row by row from the top); None when the device has no textures.</summary>
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    void DestroyTexture(TextureHandle texture);
+
+    /// <summary>Draws the source part of a texture (texture pixels) into dest (screen pixels), tinted.</summary>
+    void DrawTexture(TextureHandle texture, Rect source, Rect dest, Color tint);
+
+    /// <summary>Limits 2D drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(Rect r);
+
+    void PopClip();
 }
