@@ -1,0 +1,85 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+
+namespace Platform.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 e, Vector3 a) => Assert.True(Vector3.Distance(e, a) < 1e-4f, $"expected {e}, got {a}");
+
+    [Fact]
+    public void Children_follow_their_parent_in_its_own_axes()
+    {
+        var engine = TestEngine.Create();
+        var car = engine.CreateEntity("car");
+        var gun = car.AddChild("gun");
+        gun.Transform.LocalPosition = new Vector3(0, 1, 2);
+        car.Transform.Position = new Vector3(10, 0, 0);
+        car.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
+        Near(new Vector3(12, 1, 0), gun.Transform.Position);     // 2 forward of a car facing +x
+        Near(Vector3.UnitX, gun.Transform.Forward);
+        Near(new Vector3(0, 1, 2), car.Transform.InverseTransformPoint(gun.Transform.Position));
+        Assert.Same(car.Transform, gun.Transform.Root);
+    }
+
+    [Fact]
+    public void Set_parent_keeps_the_world_placement_or_the_local_one()
+    {
+        var engine = TestEngine.Create();
+        var a = engine.CreateEntity("a");
+        a.Transform.Position = new Vector3(5, 0, 0);
+        a.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
+        var b = engine.CreateEntity("b");
+        b.Transform.Position = new Vector3(1, 2, 3);
+
+        b.Transform.SetParent(a.Transform, keepWorld: true);
+        Near(new Vector3(1, 2, 3), b.Transform.Position);
+        b.Transform.SetParent(null, keepWorld: true);
+        Near(new Vector3(1, 2, 3), b.Transform.Position);
+
+        b.Transform.SetParent(a.Transform, keepWorld: false);
+        Near(new Vector3(1, 2, 3), b.Transform.LocalPosition);
+        Near(a.Transform.TransformPoint(new Vector3(1, 2, 3)), b.Transform.Position);
+        Assert.Throws<ArgumentException>(() => a.Transform.SetParent(b.Transform));
+    }
+
+    [Fact]
+    public void Children_keep_their_order_and_moves_bump_the_version_of_the_whole_subtree()
+    {
+        var engine = TestEngine.Create();
+        var p = engine.CreateEntity("p");
+        var c1 = p.AddChild("1"); var c2 = p.AddChild("2"); var c3 = p.AddChild("3");
+        Assert.Equal(new[] { "1", "2", "3" }, p.Transform.Children.Select(c => c.Entity.Name));
+        var grand = c2.AddChild("g");
+        int v = grand.Transform.Version;
+        p.Transform.Position = Vector3.One;
+        Assert.True(grand.Transform.Version > v);
+        c3.Transform.SetSiblingIndex(0);
+        Assert.Equal("3", p.Transform.GetChild(0).Entity.Name);
+        Assert.Equal(c1.Transform, p.Transform.GetChild(1));
+    }
+
+    [Fact]
+    public void A_non_finite_position_is_ignored_with_a_log_line()
+    {
+        var engine = TestEngine.Create();
+        var e = engine.CreateEntity("e");
+        e.Transform.Position = new Vector3(1, 1, 1);
+        e.Transform.Position = new Vector3(float.NaN, 0, 0);
+        Assert.Equal(new Vector3(1, 1, 1), e.Transform.Position);
+        Assert.True(engine.Log.Contains("non-finite position"));
+    }
+
+    [Fact]
+    public void Local_euler_angles_rotate_about_the_own_axes()
+    {
+        var engine = TestEngine.Create();
+        var disc = engine.CreateEntity("disc");
+        disc.Transform.EulerAngles = new Vector3(30, 0, 0);
+        disc.Transform.Rotate(new Vector3(0, 0, 40));   // about its own z
+        Assert.Equal(30f, disc.Transform.EulerAngles.X, 2);
+        Assert.Equal(40f, disc.Transform.EulerAngles.Z, 2);
+        Assert.Equal(40f, disc.Transform.LocalEulerAngles.Z, 2);
+    }
+}

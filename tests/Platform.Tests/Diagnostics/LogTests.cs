@@ -1,0 +1,45 @@
+using Platform.Diagnostics;
+
+namespace Platform.Tests.Diagnostics;
+
+public class LogTests
+{
+    [Fact]
+    public void Identical_consecutive_lines_fold_in_the_file_but_tests_see_every_line()
+    {
+        using var dir = new TempDir();
+        var log = new Log(dir.File("game.log"), console: false) { Capture = true };
+        for (int i = 0; i < 100; i++) log.Info("Mustang : 3");
+        log.Warning("hi");
+        log.Dispose();
+        var lines = File.ReadAllLines(dir.File("game.log"));
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("Mustang : 3", lines[0]);
+        Assert.Contains("99 more times", lines[1]);
+        Assert.EndsWith("[warn] hi", lines[2]);
+        Assert.Equal(100, log.Count("Mustang : 3"));
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [Fact]
+    public void The_file_is_rotated_when_it_grows_past_its_bound()
+    {
+        using var dir = new TempDir();
+        var log = new Log(dir.File("game.log"), console: false) { MaxFileBytes = 10_000 };
+        for (int i = 0; i < 2_000; i++) log.Info($"diagnostic line number {i}");
+        log.Dispose();
+        Assert.True(File.Exists(dir.File("game.log.1")));
+        Assert.InRange(new FileInfo(dir.File("game.log")).Length, 1, 10_200);
+        Assert.EndsWith("number 1999", File.ReadAllLines(dir.File("game.log")).Last());
+    }
+
+    [Fact]
+    public void An_unwritable_log_file_leaves_the_game_running()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("blocker"), "");
+        var log = new Log(Path.Combine(dir.File("blocker"), "game.log"), console: false) { Capture = true };
+        log.Error("still fine");
+        Assert.True(log.Contains("still fine"));
+    }
+}

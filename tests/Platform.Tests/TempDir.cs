@@ -1,0 +1,16 @@
+namespace Platform.Tests;
+
+/// <summary>A fresh folder under the system's temp folder, removed on dispose.</summary>
+internal sealed class TempDir : IDisposable
+{
+    public TempDir() => System.IO.Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "arena-tests-" + Guid.NewGuid().ToString("N"));
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { System.IO.Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}

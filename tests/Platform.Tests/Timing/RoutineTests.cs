@@ -1,0 +1,127 @@
+using System.Collections;
+using Platform.Core;
+using Platform.Timing;
+
+namespace Platform.Tests.Timing;
+
+public class RoutineTests
+{
+    private sealed class Host : Component { }
+
+    private static (Engine engine, Host host) Started()
+    {
+        var engine = TestEngine.Create(0.1f);
+        engine.Scenes.Register(0, "t", e => e.CreateEntity("host").Add<Host>());
+        engine.LoadScene(0);
+        engine.RunFrame();
+        return (engine, engine.Scene.First<Host>()!);
+    }
+
+    private static IEnumerator Steps(List<string> log, Engine engine, float seconds)
+    {
+        log.Add($"start@{engine.Time.FrameCount}");
+        yield return Wait.Seconds(seconds);
+        log.Add($"after wait@{engine.Time.FrameCount}");
+        yield return null;
+        log.Add($"next frame@{engine.Time.FrameCount}");
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_the_start_call_and_waits_count_scaled_seconds()
+    {
+        var (engine, host) = Started();
+        var log = new List<string>();
+        var r = host.StartRoutine(Steps(log, engine, 0.25f));
+        Assert.Equal(new[] { "start@1" }, log);
+        engine.RunFrames(2); // frames 2 and 3: 0.2 s
+        Assert.Single(log);
+        engine.RunFrame();   // frame 4: 0.3 s >= 0.25 s
+        Assert.Equal("after wait@4", log[1]);
+        engine.RunFrame();
+        Assert.Equal("next frame@5", log[2]);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void Waits_stand_still_at_time_scale_zero_but_one_frame_waits_go_on()
+    {
+        var (engine, host) = Started();
+        var log = new List<string>();
+        host.StartRoutine(Steps(log, engine, 0.05f));
+        engine.Time.Scale = 0f;
+        engine.RunFrames(20);
+        Assert.Single(log);
+        engine.Time.Scale = 1f;
+        engine.RunFrame();
+        Assert.Equal(2, log.Count);
+
+        static IEnumerator Frames(List<int> seen, Engine engine)
+        {
+            while (true) { seen.Add((int)engine.Time.FrameCount); yield return null; }
+        }
+        var seen = new List<int>();
+        engine.Time.Scale = 0f;
+        host.StartRoutine(Frames(seen, engine));
+        engine.RunFrames(3);
+        Assert.Equal(4, seen.Count);
+    }
+
+    [Fact]
+    public void Stopping_ends_a_routine_and_stopping_a_finished_one_is_harmless()
+    {
+        var (engine, host) = Started();
+        var log = new List<string>();
+        var r = host.StartRoutine(Steps(log, engine, 0.1f));
+        host.StopRoutine(r);
+        engine.RunFrames(5);
+        Assert.Single(log);
+        host.StopRoutine(r);
+        host.StopRoutine(null);
+        var quick = host.StartRoutine(Enumerable.Empty<object>().GetEnumerator());
+        Assert.True(quick.IsDone);
+        host.StopRoutine(quick);
+    }
+
+    [Fact]
+    public void Routines_end_with_their_entity_being_deactivated_or_destroyed()
+    {
+        var (engine, host) = Started();
+        var log = new List<string>();
+        host.StartRoutine(Steps(log, engine, 0.1f));
+        host.Entity.SetActive(false);
+        host.Entity.SetActive(true); // switched on again before the routine phase: still ended
+        engine.RunFrames(5);
+        Assert.Single(log);
+
+        var log2 = new List<string>();
+        host.StartRoutine(Steps(log2, engine, 0.5f));
+        engine.Destroy(host.Entity);
+        engine.RunFrames(10);
+        Assert.Single(log2);
+    }
+
+    [Fact]
+    public void A_routine_started_on_an_inactive_entity_does_not_run()
+    {
+        var (engine, host) = Started();
+        host.Entity.SetActive(false);
+        var log = new List<string>();
+        var r = host.StartRoutine(Steps(log, engine, 0.1f));
+        Assert.True(r.IsDone);
+        Assert.Empty(log);
+        Assert.True(engine.Log.Contains("cannot start a routine"));
+    }
+
+    [Fact]
+    public void Ten_routines_started_in_one_frame_all_run_their_first_step_that_frame()
+    {
+        var (engine, host) = Started();
+        int played = 0;
+        IEnumerator Jingle() { played++; yield return Wait.Seconds(0.2f); }
+        for (int i = 0; i < 10; i++) host.StartRoutine(Jingle());
+        Assert.Equal(10, played);
+        Assert.Equal(10, engine.Routines.Count);
+        engine.RunFrames(3);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+}
