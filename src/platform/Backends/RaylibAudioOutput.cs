@@ -25,7 +25,7 @@ public sealed unsafe partial class RaylibAudioOutput : IAudioOutput
     private readonly bool ownsDevice;
     private AudioStream stream;
     private long underrunFrames;
-    private bool fed;
+    private volatile bool fed;
     private bool disposed;
 
     private RaylibAudioOutput(AudioStream stream, bool ownsDevice, float latencySeconds)

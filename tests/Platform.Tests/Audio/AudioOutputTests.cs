@@ -24,6 +24,28 @@ public class AudioOutputTests
     }
 
     [Fact]
+    public void Mixing_directly_renders_the_next_frames_the_same_way_every_time()
+    {
+        float[] Render()
+        {
+            using var rig = new AudioRig();
+            var source = rig.Source(SoundMaker.EngineLoop(3), loop: true);
+            source.Pitch = 1.3f;
+            source.Play();
+            source.PlayOneShot(SoundMaker.Gunshot(3));
+            var block = new float[2 * 3000];
+            rig.Audio.Mix(block);
+            source.Pitch = 0.7f;
+            rig.Audio.Mix(block.AsSpan(0, 2000));
+            return block;
+        }
+
+        var first = Render();
+        Assert.Equal(first, Render());
+        Assert.True(AudioRig.CountNonZero(first) > 5000);
+    }
+
+    [Fact]
     public void A_device_that_takes_everything_is_never_fed_faster_than_twice_real_time()
     {
         var device = new FakeOutput { Wanted = 1_000_000 };
