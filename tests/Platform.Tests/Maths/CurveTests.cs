@@ -1,6 +1,6 @@
 using Platform.Maths;
 
-namespace Platform.Tests.Math;
+namespace Platform.Tests.Maths;
 
 public class CurveTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Maths;
 
-namespace Platform.Tests.Math;
+namespace Platform.Tests.Maths;
 
 public class RotationTests
 {
