@@ -64,6 +64,7 @@ public sealed class Engine : IDisposable
     public SceneCatalog Scenes { get; } = new();
     public RoutineScheduler Routines { get; }
     public Profiler Profiler { get; } = new();
+    public UI.UiSystem Ui => UI.UiSystem.For(this);
 
     /// <summary>The loaded scene.</summary>
     public Scene Scene { get; private set; }
