@@ -10,7 +10,7 @@ public readonly record struct SelectableLooks(Color Normal, Color Hover, Color P
 {
     public static readonly SelectableLooks Default = new(
         Normal: Color.White,
-        Hover: new Color(1.18f, 1.18f, 1.18f),
+        Hover: new Color(1.25f, 1.25f, 1.25f),
         Pressed: new Color(0.75f, 0.75f, 0.75f),
         Disabled: new Color(0.5f, 0.5f, 0.52f, 0.6f),
         FadeSeconds: 0.08f);
