@@ -5,7 +5,7 @@ namespace Platform.UI;
 /// confirm key is pressed while it has focus. Its picture is the <see cref="Image"/> on its entity
 /// (tinted by state); its label and markers are children.
 /// </summary>
-public sealed class Button : Selectable, IClickReceiver
+public sealed class Button : Widget, IClickReceiver
 {
     public Listeners Clicked { get; } = new();
 

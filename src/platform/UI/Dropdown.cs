@@ -8,7 +8,7 @@ namespace Platform.UI;
 /// the confirm key, and closes when an option is picked, on a click elsewhere, or on Escape. Listeners
 /// hear every change of <see cref="Value"/>; changing the options alone notifies nobody.
 /// </summary>
-public sealed class Dropdown : Selectable, IClickReceiver
+public sealed class Dropdown : Widget, IClickReceiver
 {
     private readonly List<string> options = new();
     private int value;
@@ -38,17 +38,17 @@ public sealed class Dropdown : Selectable, IClickReceiver
     public Color ListColor { get; set; } = UiTheme.Surface;
     public Color HighlightColor { get; set; } = UiTheme.Accent;
 
-    public void ClearOptions() => options.Clear();
+    public void RemoveOptions() => options.Clear();
 
     public void AddOption(string option) => options.Add(option ?? "");
 
-    public void AddOptions(IEnumerable<string> items)
+    public void AppendOptions(IEnumerable<string> items)
     {
         ArgumentNullException.ThrowIfNull(items);
         foreach (var o in items) AddOption(o);
     }
 
-    public void SetValueWithoutNotify(int v) => Set(v, notify: false);
+    public void SetValueQuietly(int v) => Set(v, notify: false);
 
     public void Open()
     {

@@ -22,12 +22,12 @@ internal sealed class FocusNavigator
 
     public FocusNavigator(UiSystem ui) => this.ui = ui;
 
-    public Selectable? Focused { get; private set; }
+    public Widget? Focused { get; private set; }
 
     /// <summary>The focus ring shows (keyboard or gamepad in use since the last pointer press).</summary>
     public bool Visible { get; private set; }
 
-    public void Set(Selectable? widget, bool visible)
+    public void Set(Widget? widget, bool visible)
     {
         Focused = widget;
         Visible = widget != null && visible;
@@ -112,7 +112,7 @@ internal sealed class FocusNavigator
         return true;
     }
 
-    private int IndexOf(Selectable s)
+    private int IndexOf(Widget s)
     {
         var list = ui.navigables;
         for (int i = 0; i < list.Count; i++) if (list[i].Widget == s) return i;
@@ -120,13 +120,13 @@ internal sealed class FocusNavigator
     }
 
     /// <summary>The top-left interactable widget of the topmost canvas that has one.</summary>
-    private Selectable? First()
+    private Widget? First()
     {
         var list = ui.navigables;
         int canvas = int.MinValue;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Widget.Interactable) canvas = Math.Max(canvas, list[i].CanvasOrder);
-        Selectable? best = null;
+        Widget? best = null;
         float bestY = float.MaxValue, bestX = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {
@@ -156,7 +156,7 @@ internal sealed class FocusNavigator
         int at = IndexOf(Focused!);
         if (at < 0) return;
         Vector2 from = list[at].Rect.Center;
-        Selectable? best = null;
+        Widget? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {

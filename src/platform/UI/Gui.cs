@@ -20,7 +20,7 @@ public sealed class Gui
 
     internal Gui(UiSystem ui) => this.ui = ui;
 
-    /// <summary>Text size of buttons and labels that give none, in pixels.</summary>
+    /// <summary>Text size of buttons and texts that give none, in pixels.</summary>
     public float TextSize { get; set; } = 20f;
 
     /// <summary>Draws a button with a centred label; true when a click on it ended this frame.</summary>
@@ -42,7 +42,7 @@ public sealed class Gui
     }
 
     /// <summary>Draws a line of text centred vertically in a rectangle, from its left edge.</summary>
-    public void Label(Rect rect, string text, float size = 0f)
+    public void Text(Rect rect, string text, float size = 0f)
     {
         if (!CanDraw() || string.IsNullOrEmpty(text)) return;
         var g = ui.Engine.Backend.Graphics;
@@ -51,7 +51,7 @@ public sealed class Gui
     }
 
     /// <summary>Draws a panel box.</summary>
-    public void Box(Rect rect)
+    public void Panel(Rect rect)
     {
         if (!CanDraw()) return;
         ui.Engine.Backend.Graphics.FillRoundedRect(rect, 6f, UiTheme.Panel);

@@ -3,11 +3,11 @@ using Platform.Rendering;
 namespace Platform.UI;
 
 /// <summary>
-/// A picture in its rectangle: a sprite tinted by <see cref="Graphic.Color"/>, or a plain (optionally
+/// A picture in its rectangle: a sprite tinted by <see cref="Visual.Color"/>, or a plain (optionally
 /// rounded, optionally bordered) box of that colour. <see cref="Fill"/> below 1 shows only part of it.
 /// Images take pointer presses by default, so an image drawn over a widget covers it.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Visual
 {
     private float fill = 1f;
 
@@ -33,7 +33,7 @@ public sealed class Image : Graphic
     public Color BorderColor { get; set; } = UiTheme.PanelBorder;
 
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool KeepAspect { get; set; }
 
     protected internal override void Paint(UiPaint paint, Rect rect)
     {
@@ -42,7 +42,7 @@ public sealed class Image : Graphic
         Color color = paint.Apply(Color);
         if (Sprite is { } sprite)
         {
-            Rect dest = PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
+            Rect dest = KeepAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
             Rect part = FillPart(fill, FillFrom);
             sprite.DrawPart(g, dest, part, color, Within(dest, part));
             return;

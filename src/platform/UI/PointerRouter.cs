@@ -13,7 +13,7 @@ internal sealed class PointerRouter
     private enum Kind { Down, Up, Click, DragBegin, Drag, DragEnd }
 
     private readonly UiSystem ui;
-    private readonly List<Selectable> pressedLooks = new();
+    private readonly List<Widget> pressedLooks = new();
 
     public PointerRouter(UiSystem ui) => this.ui = ui;
 
@@ -62,8 +62,8 @@ internal sealed class PointerRouter
         p.UpTarget = Resolve<IPointerUpReceiver>(hit);
         p.ClickTarget = Resolve<IClickReceiver>(hit);
         p.DragTarget = Resolve<IDragReceiver>(hit);
-        p.PressedSelectable = ResolveSelectable(hit);
-        ui.SetFocus(p.PressedSelectable is { Interactable: true } s ? s : null, visible: false);
+        p.PressedWidget = ResolveWidget(hit);
+        ui.SetFocus(p.PressedWidget is { Interactable: true } s ? s : null, visible: false);
         MarkPressed(p);
 
         var e = p.Event;
@@ -107,9 +107,9 @@ internal sealed class PointerRouter
 
     private void MarkPressed(TrackedPointer p)
     {
-        var s = p.PressedSelectable;
+        var s = p.PressedWidget;
         if (s == null || !s.Interactable) return;
-        if (ResolveSelectable(ui.HitTest(p.Position)) != s) return;
+        if (ResolveWidget(ui.HitTest(p.Position)) != s) return;
         s.pressedOver = true;
         pressedLooks.Add(s);
     }
@@ -126,7 +126,7 @@ internal sealed class PointerRouter
             {
                 var c = list[i];
                 if (!c.IsActiveAndEnabled) continue;
-                if (c is Selectable { Interactable: false }) return null;
+                if (c is Widget { Interactable: false }) return null;
                 if (c is T) has = true;
             }
             if (has) return e;
@@ -135,13 +135,13 @@ internal sealed class PointerRouter
     }
 
     /// <summary>The nearest widget from the hit upward, interactable or not.</summary>
-    internal static Selectable? ResolveSelectable(Entity? hit)
+    internal static Widget? ResolveWidget(Entity? hit)
     {
         for (Entity? e = hit; e != null; e = e.Parent)
         {
             var list = e.Components;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is Selectable s && s.IsActiveAndEnabled) return s;
+                if (list[i] is Widget s && s.IsActiveAndEnabled) return s;
         }
         return null;
     }

@@ -12,8 +12,8 @@ namespace Platform.UI;
 /// </summary>
 public sealed class RectLayout : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorTopLeft { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorBottomRight { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The point of the element, as a fraction of its own size, that <see cref="Offset"/> places.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -26,8 +26,8 @@ public sealed class RectLayout : Component
     public RectLayout Place(UiAnchor anchor, Vector2 offset, Vector2 size)
     {
         Vector2 p = PointOf(anchor);
-        AnchorMin = p;
-        AnchorMax = p;
+        AnchorTopLeft = p;
+        AnchorBottomRight = p;
         Pivot = p;
         Offset = offset;
         Size = size;
@@ -37,8 +37,8 @@ public sealed class RectLayout : Component
     /// <summary>Fills the parent with margins (canvas units) on each side.</summary>
     public RectLayout Fill(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
     {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
+        AnchorTopLeft = Vector2.Zero;
+        AnchorBottomRight = Vector2.One;
         Pivot = new Vector2(0.5f, 0.5f);
         Offset = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
         Size = new Vector2(-(left + right), -(top + bottom));
@@ -48,8 +48,8 @@ public sealed class RectLayout : Component
     /// <summary>Spans a horizontal fraction of the parent (0..1) over its full height.</summary>
     public RectLayout Columns(float from, float to, float margin = 0f)
     {
-        AnchorMin = new Vector2(from, 0f);
-        AnchorMax = new Vector2(to, 1f);
+        AnchorTopLeft = new Vector2(from, 0f);
+        AnchorBottomRight = new Vector2(to, 1f);
         Pivot = new Vector2(0.5f, 0.5f);
         Offset = Vector2.Zero;
         Size = new Vector2(-2f * margin, 0f);
@@ -59,8 +59,8 @@ public sealed class RectLayout : Component
     /// <summary>The rectangle in screen pixels inside a parent rectangle, at a canvas scale.</summary>
     public Rect Compute(Rect parent, float scale)
     {
-        float ax0 = parent.X + parent.Width * AnchorMin.X, ay0 = parent.Y + parent.Height * AnchorMin.Y;
-        float ax1 = parent.X + parent.Width * AnchorMax.X, ay1 = parent.Y + parent.Height * AnchorMax.Y;
+        float ax0 = parent.X + parent.Width * AnchorTopLeft.X, ay0 = parent.Y + parent.Height * AnchorTopLeft.Y;
+        float ax1 = parent.X + parent.Width * AnchorBottomRight.X, ay1 = parent.Y + parent.Height * AnchorBottomRight.Y;
         float w = ax1 - ax0 + Size.X * scale;
         float h = ay1 - ay0 + Size.Y * scale;
         float px = ax0 + (ax1 - ax0) * Pivot.X + Offset.X * scale;
@@ -87,8 +87,8 @@ public sealed class RectLayout : Component
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
             var ui = UiSystem.For(Engine);
             Rect parent = ui.ParentRectOf(Entity, out float scale);
-            float ax0 = parent.X + parent.Width * AnchorMin.X, ay0 = parent.Y + parent.Height * AnchorMin.Y;
-            float ax1 = parent.X + parent.Width * AnchorMax.X, ay1 = parent.Y + parent.Height * AnchorMax.Y;
+            float ax0 = parent.X + parent.Width * AnchorTopLeft.X, ay0 = parent.Y + parent.Height * AnchorTopLeft.Y;
+            float ax1 = parent.X + parent.Width * AnchorBottomRight.X, ay1 = parent.Y + parent.Height * AnchorBottomRight.Y;
             float refX = ax0 + (ax1 - ax0) * Pivot.X, refY = ay0 + (ay1 - ay0) * Pivot.Y;
             Offset = new Vector2((value.X - refX) / scale, (value.Y - refY) / scale);
         }

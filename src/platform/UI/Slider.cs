@@ -9,10 +9,10 @@ namespace Platform.UI;
 /// by arrow keys while focused, or from code. Listeners hear every change of the value and nothing else:
 /// setting the value it already has notifies nobody. With the handle hidden and the flat look it is a bar.
 /// </summary>
-public sealed class Slider : Selectable, IDragReceiver
+public sealed class Slider : Widget, IDragReceiver
 {
     private float min, max = 1f, value;
-    private bool wholeNumbers;
+    private bool wholeValues;
 
     public float Min
     {
@@ -27,10 +27,10 @@ public sealed class Slider : Selectable, IDragReceiver
     }
 
     /// <summary>Rounds the value to whole numbers.</summary>
-    public bool WholeNumbers
+    public bool WholeValues
     {
-        get => wholeNumbers;
-        set { wholeNumbers = value; Set(this.value, notify: true); }
+        get => wholeValues;
+        set { wholeValues = value; Set(this.value, notify: true); }
     }
 
     public float Value
@@ -40,7 +40,7 @@ public sealed class Slider : Selectable, IDragReceiver
     }
 
     /// <summary>The value as a fraction of the range, 0..1.</summary>
-    public float NormalizedValue
+    public float Fraction
     {
         get => max == min ? 0f : Math.Clamp((value - min) / (max - min), 0f, 1f);
         set { if (float.IsFinite(value)) Value = min + (max - min) * Math.Clamp(value, 0f, 1f); }
@@ -67,7 +67,7 @@ public sealed class Slider : Selectable, IDragReceiver
     /// <summary>Thickness of the track as a fraction of the slider's cross size.</summary>
     public float TrackThickness { get; set; } = 0.3f;
 
-    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+    public void SetValueQuietly(float v) => Set(v, notify: false);
 
     /// <summary>Re-writes <see cref="ValueText"/>; the slider does this itself on every change.</summary>
     public void RefreshValueText()
@@ -80,7 +80,7 @@ public sealed class Slider : Selectable, IDragReceiver
         if (!float.IsFinite(v)) return;
         float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
         v = Math.Clamp(v, lo, hi);
-        if (wholeNumbers) v = Math.Clamp(MathF.Round(v, MidpointRounding.AwayFromZero), MathF.Ceiling(lo), MathF.Floor(hi));
+        if (wholeValues) v = Math.Clamp(MathF.Round(v, MidpointRounding.AwayFromZero), MathF.Ceiling(lo), MathF.Floor(hi));
         if (v == value) return;
         value = v;
         RefreshValueText();
@@ -99,7 +99,7 @@ public sealed class Slider : Selectable, IDragReceiver
             ? (p.X - (r.X + hr)) / MathF.Max(1f, r.Width - 2f * hr)
             : (p.Y - (r.Y + hr)) / MathF.Max(1f, r.Height - 2f * hr);
         if (Direction is FillDirection.RightToLeft or FillDirection.BottomToTop) t = 1f - t;
-        NormalizedValue = t;
+        Fraction = t;
     }
 
     void IDragReceiver.DragBegin(PointerEvent e) => SetFromPointer(e.Position);
@@ -113,7 +113,7 @@ public sealed class Slider : Selectable, IDragReceiver
         int d = Horizontal ? dx : -dy;
         if (d == 0) return false;
         if (Direction is FillDirection.RightToLeft or FillDirection.TopToBottom) d = -d;
-        float step = KeyboardStep > 0f ? KeyboardStep : wholeNumbers ? 1f : MathF.Abs(max - min) / 20f;
+        float step = KeyboardStep > 0f ? KeyboardStep : wholeValues ? 1f : MathF.Abs(max - min) / 20f;
         Value = value + d * step * (max >= min ? 1f : -1f);
         return true;
     }
@@ -131,7 +131,7 @@ public sealed class Slider : Selectable, IDragReceiver
         float radius = th * 0.5f;
         g.FillRoundedRect(track, radius, paint.Fade(TrackColor));
 
-        float t = NormalizedValue;
+        float t = Fraction;
         float handleAt = horizontal ? r.X + hr + (r.Width - 2f * hr) * (Direction == FillDirection.LeftToRight ? t : 1f - t)
                                     : r.Y + hr + (r.Height - 2f * hr) * (Direction == FillDirection.TopToBottom ? t : 1f - t);
         Rect fill = Direction switch

@@ -69,8 +69,8 @@ public sealed class StackLayout : Component
             if (vertical)
             {
                 float h = SplitEvenly ? share : l.Size.Y;
-                l.AnchorMin = new Vector2(0f, 0f);
-                l.AnchorMax = new Vector2(1f, 0f);
+                l.AnchorTopLeft = new Vector2(0f, 0f);
+                l.AnchorBottomRight = new Vector2(1f, 0f);
                 l.Pivot = new Vector2(0.5f, 0f);
                 l.Offset = new Vector2(0f, at);
                 l.Size = new Vector2(-2f * Padding, h);
@@ -79,8 +79,8 @@ public sealed class StackLayout : Component
             else
             {
                 float w = SplitEvenly ? share : l.Size.X;
-                l.AnchorMin = new Vector2(0f, 0f);
-                l.AnchorMax = new Vector2(0f, 1f);
+                l.AnchorTopLeft = new Vector2(0f, 0f);
+                l.AnchorBottomRight = new Vector2(0f, 1f);
                 l.Pivot = new Vector2(0f, 0.5f);
                 l.Offset = new Vector2(at, 0f);
                 l.Size = new Vector2(w, -2f * Padding);

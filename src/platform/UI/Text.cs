@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// A text field: a string drawn in its rectangle at a size (canvas units, drawn at whole pixels so the
 /// font stays crisp), aligned, optionally wrapped at word boundaries or shrunk to fit its width.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Visual
 {
     private string value = "";
     private readonly List<string> lines = new();

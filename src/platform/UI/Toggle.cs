@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// An on/off switch drawn at the right end of its rectangle (the whole rectangle takes clicks, so a
 /// row with a label toggles when the label is clicked). Listeners hear every change of <see cref="IsOn"/>.
 /// </summary>
-public sealed class Toggle : Selectable, IClickReceiver
+public sealed class Toggle : Widget, IClickReceiver
 {
     private bool isOn;
     private float knob;
@@ -25,7 +25,7 @@ public sealed class Toggle : Selectable, IClickReceiver
     public Color OffColor { get; set; } = UiTheme.Field;
     public Color KnobColor { get; set; } = UiTheme.Text;
 
-    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+    public void SetIsOnQuietly(bool value) => Set(value, notify: false);
 
     private void Set(bool v, bool notify)
     {

@@ -14,7 +14,7 @@ internal sealed class TrackedPointer
 
     // What the press resolved to; the release goes to the same places.
     public Entity? DownTarget, UpTarget, ClickTarget, DragTarget;
-    public Selectable? PressedSelectable;
+    public Widget? PressedWidget;
     public Dropdown? ListOwner;
     public int ListItem = -1;
     public bool Consumed;
@@ -28,7 +28,7 @@ internal sealed class TrackedPointer
     public void ClearTargets()
     {
         DownTarget = UpTarget = ClickTarget = DragTarget = null;
-        PressedSelectable = null;
+        PressedWidget = null;
         ListOwner = null;
         ListItem = -1;
         Consumed = false;

@@ -115,7 +115,7 @@ public static class UiKit
         var pic = iconEntity.Add<Image>();
         pic.Sprite = icon;
         pic.Color = UiTheme.Text;
-        pic.PreserveAspect = true;
+        pic.KeepAspect = true;
         pic.BlocksPointers = false;
         if (onClick != null) b.Clicked.Add(onClick);
         return b;
@@ -123,7 +123,7 @@ public static class UiKit
 
     /// <summary>A labelled slider with its value shown at the right.</summary>
     public static Slider SliderRow(Entity parent, string label, float min, float max, float value,
-        bool wholeNumbers = false, string format = "0.00", string? name = null)
+        bool wholeValues = false, string format = "0.00", string? name = null)
     {
         var row = LabelledRow(parent, name ?? label + "Row", label);
         var e = Child(row, "Slider");
@@ -137,10 +137,10 @@ public static class UiKit
         v.Size = UiTheme.TextBody;
         s.ValueText = v;
         s.ValueFormat = format;
-        s.WholeNumbers = wholeNumbers;
+        s.WholeValues = wholeValues;
         s.Min = min;
         s.Max = max;
-        s.SetValueWithoutNotify(value);
+        s.SetValueQuietly(value);
         s.RefreshValueText();
         return s;
     }
@@ -150,7 +150,7 @@ public static class UiKit
     {
         var row = LabelledRow(parent, name ?? label + "Row", label);
         var t = row.Add<Toggle>();
-        t.SetIsOnWithoutNotify(isOn);
+        t.SetIsOnQuietly(isOn);
         return t;
     }
 
@@ -162,8 +162,8 @@ public static class UiKit
         var l = e.Add<RectLayout>().Columns(0.42f, 1f);
         l.Size = new Vector2(l.Size.X, -UiTheme.Space1);
         var d = e.Add<Dropdown>();
-        d.AddOptions(options);
-        d.SetValueWithoutNotify(value);
+        d.AppendOptions(options);
+        d.SetValueQuietly(value);
         return d;
     }
 
@@ -175,29 +175,29 @@ public static class UiKit
         var s = e.Add<Slider>();
         s.ShowHandle = false;
         s.Interactable = false;
-        s.Looks = SelectableLooks.Flat;
+        s.Looks = WidgetLooks.Flat;
         s.TrackThickness = 1f;
         s.FillColor = fill;
         s.Max = max;
-        s.SetValueWithoutNotify(max);
+        s.SetValueQuietly(max);
         return s;
     }
 
     /// <summary>An on-screen joystick feeding "Horizontal" and "Vertical", in a corner of the parent.</summary>
-    public static OnScreenStick Stick(Entity parent, string name = "Stick", float size = 180f, UiAnchor corner = UiAnchor.BottomLeft, Vector2? offset = null)
+    public static TouchStick Stick(Entity parent, string name = "Stick", float size = 180f, UiAnchor corner = UiAnchor.BottomLeft, Vector2? offset = null)
     {
         var e = Child(parent, name);
         e.Add<RectLayout>().Place(corner, offset ?? Inward(corner, UiTheme.Space5), new Vector2(size, size));
-        return e.Add<OnScreenStick>();
+        return e.Add<TouchStick>();
     }
 
     /// <summary>A round on-screen button that holds a named input button while pressed.</summary>
-    public static OnScreenButton ActionButton(Entity parent, string name, string buttonName, string label,
+    public static TouchButton ActionButton(Entity parent, string name, string buttonName, string label,
         UiAnchor corner, Vector2 offset, float size = 100f)
     {
         var e = Child(parent, name);
         e.Add<RectLayout>().Place(corner, offset, new Vector2(size, size));
-        var b = e.Add<OnScreenButton>();
+        var b = e.Add<TouchButton>();
         b.ButtonName = buttonName;
         b.Label = label;
         return b;

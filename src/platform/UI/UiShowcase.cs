@@ -54,7 +54,7 @@ public static class UiShowcase
         music.ValueChanged.Add(v => Say($"Music {v:0.00}"));
         var sfx = UiKit.SliderRow(settings, "Effects volume", 0.001f, 1f, 0.5f);
         sfx.ValueChanged.Add(v => Say($"Effects volume {v:0.00}"));
-        var scale = UiKit.SliderRow(settings, "Render scale", 50f, 100f, 100f, wholeNumbers: true, format: "0'%'");
+        var scale = UiKit.SliderRow(settings, "Render scale", 50f, 100f, 100f, wholeValues: true, format: "0'%'");
         scale.ValueChanged.Add(v => Say($"Render scale {v:0}%"));
         var effects = UiKit.ToggleRow(settings, "Post effects", true);
         effects.ValueChanged.Add(on => Say(on ? "Post effects on" : "Post effects off"));

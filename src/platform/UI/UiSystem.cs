@@ -20,7 +20,7 @@ public sealed class UiSystem : EngineSystem
     private readonly FocusNavigator navigator;
     private long canvasCount;
     private UiPaint? paint;
-    private Selectable? hovered;
+    private Widget? hovered;
     private int canvasOrder;
 
     public UiSystem()
@@ -49,7 +49,7 @@ public sealed class UiSystem : EngineSystem
     public Func<Vector2, Entity?>? WorldPicker { get; set; }
 
     /// <summary>The widget that keyboard and gamepad input goes to.</summary>
-    public Selectable? Focused => navigator.Focused;
+    public Widget? Focused => navigator.Focused;
 
     /// <summary>The focus ring shows.</summary>
     public bool FocusVisible => navigator.Visible && navigator.Focused != null;
@@ -60,7 +60,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Active canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    public void SetFocus(Selectable? widget, bool visible = true) => navigator.Set(widget, visible);
+    public void SetFocus(Widget? widget, bool visible = true) => navigator.Set(widget, visible);
 
     /// <summary>The topmost UI entity that takes presses at a screen point, as laid out in this frame's UI events phase.</summary>
     public Entity? HitTest(Vector2 screenPoint)
@@ -202,7 +202,7 @@ public sealed class UiSystem : EngineSystem
                 u.shownRect = r;
                 u.shownScale = scale;
                 if (u.BlocksPointer) blocks = true;
-                if (navigation && u is Selectable s) navigables.Add(new NavEntry(s, r, canvasOrder));
+                if (navigation && u is Widget s) navigables.Add(new NavEntry(s, r, canvasOrder));
             }
             else if (c is IPointerDownReceiver or IPointerUpReceiver or IClickReceiver or IDragReceiver)
             {
@@ -269,7 +269,7 @@ public sealed class UiSystem : EngineSystem
     private void UpdateHover()
     {
         var mouse = tracker.Mouse;
-        Selectable? now = tracker.AnyTouch ? null : PointerRouter.ResolveSelectable(HitTest(mouse.Position));
+        Widget? now = tracker.AnyTouch ? null : PointerRouter.ResolveWidget(HitTest(mouse.Position));
         if (now != hovered)
         {
             if (hovered != null) hovered.hovered = false;
@@ -293,9 +293,9 @@ public sealed class UiSystem : EngineSystem
         var p = paint!;
         var list = e.Components;
 
-        Selectable? widget = null;
+        Widget? widget = null;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Selectable s && s.IsActiveAndEnabled) { widget = s; break; }
+            if (list[i] is Widget s && s.IsActiveAndEnabled) { widget = s; break; }
         bool ring = widget != null && FocusVisible && Focused == widget;
         Color tint = widget?.AdvanceTint(p.Delta, p.Time, ring) ?? Color.White;
 

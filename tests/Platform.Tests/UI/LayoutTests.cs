@@ -43,7 +43,7 @@ public class LayoutTests
         var panel = ui.Element("Panel", new Rect(100f, 50f, 400f, 300f));
         var fill = panel.AddChild("Fill").Add<RectLayout>().Fill(10f, 20f, 30f, 40f);
         var marker = panel.AddChild("Marker").Add<RectLayout>();
-        marker.AnchorMin = marker.AnchorMax = new Vector2(1f, 0f);
+        marker.AnchorTopLeft = marker.AnchorBottomRight = new Vector2(1f, 0f);
         marker.Pivot = new Vector2(0.5f, 0.5f);
         marker.Size = new Vector2(20f, 10f);
         var columns = panel.AddChild("Right half").Add<RectLayout>().Columns(0.5f, 1f, 5f);

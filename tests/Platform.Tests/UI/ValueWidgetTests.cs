@@ -14,7 +14,7 @@ public class ValueWidgetTests
         var slider = ui.Element("Slider", new Rect(100f, 100f, 434f, 40f)).Add<Slider>();
         slider.Min = 0f;
         slider.Max = 10f;
-        slider.WholeNumbers = true;
+        slider.WholeValues = true;
         var heard = new List<float>();
         slider.ValueChanged.Add(v => heard.Add(v));
         ui.Frame();
@@ -68,7 +68,7 @@ public class ValueWidgetTests
                 s.ValueChanged.Add(() => heard++);
                 setSame = () => { s.Value = 0.25f; s.Value = 0.25f; s.Max = 1f; };
                 setOther = () => s.Value = 0.75f;
-                setQuietly = () => s.SetValueWithoutNotify(0.1f);
+                setQuietly = () => s.SetValueQuietly(0.1f);
                 break;
             case "toggle":
                 var t = e.Add<Toggle>();
@@ -76,17 +76,17 @@ public class ValueWidgetTests
                 t.ValueChanged.Add(() => heard++);
                 setSame = () => { t.IsOn = true; t.IsOn = true; };
                 setOther = () => t.IsOn = false;
-                setQuietly = () => t.SetIsOnWithoutNotify(true);
+                setQuietly = () => t.SetIsOnQuietly(true);
                 break;
             default:
                 var d = e.Add<Dropdown>();
-                d.AddOptions(new[] { "Low", "Medium", "High" });
+                d.AppendOptions(new[] { "Low", "Medium", "High" });
                 d.Value = 1;
                 d.ValueChanged.Add(() => heard++);
                 // Refilling the options keeps the index and tells nobody.
-                setSame = () => { d.Value = 1; d.ClearOptions(); d.AddOptions(new[] { "Low", "Medium", "High", "Ultra" }); d.Value = 1; };
+                setSame = () => { d.Value = 1; d.RemoveOptions(); d.AppendOptions(new[] { "Low", "Medium", "High", "Ultra" }); d.Value = 1; };
                 setOther = () => d.Value = 3;
-                setQuietly = () => d.SetValueWithoutNotify(0);
+                setQuietly = () => d.SetValueQuietly(0);
                 break;
         }
 
@@ -109,7 +109,7 @@ public class ValueWidgetTests
         s.Max = 5f;
         s.Value = 9f;
         s.Value = float.NaN;
-        s.WholeNumbers = true;
+        s.WholeValues = true;
         s.Value = 2.5f;
         s.Max = 2f;
 
@@ -139,7 +139,7 @@ public class ValueWidgetTests
         using var ui = new UiFixture();
         var under = ui.Button("Under", new Rect(100f, 150f, 300f, 40f));   // lies under the open list
         var dropdown = ui.Element("Quality", new Rect(100f, 100f, 300f, 40f)).Add<Dropdown>();
-        dropdown.AddOptions(new[] { "Low", "Medium", "High" });
+        dropdown.AppendOptions(new[] { "Low", "Medium", "High" });
         var heard = new List<int>();
         int underClicks = 0;
         dropdown.ValueChanged.Add(i => heard.Add(i));
@@ -168,7 +168,7 @@ public class ValueWidgetTests
     {
         using var ui = new UiFixture();
         var dropdown = ui.Element("Quality", new Rect(100f, 100f, 300f, 40f)).Add<Dropdown>();
-        dropdown.AddOptions(new[] { "Low", "Medium", "High" });
+        dropdown.AppendOptions(new[] { "Low", "Medium", "High" });
         var heard = new List<int>();
         dropdown.ValueChanged.Add(i => heard.Add(i));
         ui.Frame();

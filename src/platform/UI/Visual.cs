@@ -3,7 +3,7 @@ using Platform.Rendering;
 namespace Platform.UI;
 
 /// <summary>A drawn element with a colour: text or an image.</summary>
-public abstract class Graphic : UiComponent
+public abstract class Visual : UiComponent
 {
     public Color Color { get; set; } = Color.White;
 

@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// and up positive, -1..1), which the input layer merges with keyboard and gamepad. Releasing it, or
 /// switching it off, sets both axes back to 0. Each stick follows one pointer, so several can be held at once.
 /// </summary>
-public sealed class OnScreenStick : UiComponent, IDragReceiver
+public sealed class TouchStick : UiComponent, IDragReceiver
 {
     private int pointer = -1;
     private Vector2 value;

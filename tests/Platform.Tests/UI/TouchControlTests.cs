@@ -5,12 +5,12 @@ using Platform.UI;
 
 namespace Platform.Tests.UI;
 
-public class OnScreenControlTests
+public class TouchControlTests
 {
     // A 200 px stick centred at (200, 500) whose knob travels 62 px.
-    private static OnScreenStick Stick(UiFixture ui)
+    private static TouchStick Stick(UiFixture ui)
     {
-        var stick = ui.Element("Stick", new Rect(100f, 400f, 200f, 200f)).Add<OnScreenStick>();
+        var stick = ui.Element("Stick", new Rect(100f, 400f, 200f, 200f)).Add<TouchStick>();
         ui.Frame();
         return stick;
     }
@@ -44,7 +44,7 @@ public class OnScreenControlTests
     {
         using var ui = new UiFixture();
         Stick(ui);
-        var jump = ui.Element("Jump", new Rect(1100f, 550f, 100f, 100f)).Add<OnScreenButton>();
+        var jump = ui.Element("Jump", new Rect(1100f, 550f, 100f, 100f)).Add<TouchButton>();
         var input = ui.Engine.Input;
         ui.Frame();
 
@@ -73,7 +73,7 @@ public class OnScreenControlTests
     {
         using var ui = new UiFixture();
         var stick = Stick(ui);
-        var jump = ui.Element("Jump", new Rect(1100f, 550f, 100f, 100f)).Add<OnScreenButton>();
+        var jump = ui.Element("Jump", new Rect(1100f, 550f, 100f, 100f)).Add<TouchButton>();
         var input = ui.Engine.Input;
         ui.Frame();
 

@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// is not interactable ignores pointers, keys and gamepad, swallows presses aimed at it, and looks
 /// disabled (its picture tinted, its contents faded).
 /// </summary>
-public abstract class Selectable : UiComponent
+public abstract class Widget : UiComponent
 {
     private const double FlashSeconds = 0.12;
 
@@ -24,7 +24,7 @@ public abstract class Selectable : UiComponent
         set => interactable = value;
     }
 
-    public SelectableLooks Looks { get; set; } = SelectableLooks.Default;
+    public WidgetLooks Looks { get; set; } = WidgetLooks.Default;
 
     /// <summary>The mouse is over the widget.</summary>
     public bool IsHovered => hovered;

@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// A round on-screen button that holds a named input button ("Jump" and the like) while a pointer is
 /// down on it; the axis of that name reads 1 meanwhile, merged with keyboard and gamepad by the input layer.
 /// </summary>
-public sealed class OnScreenButton : UiComponent, IPointerDownReceiver, IPointerUpReceiver
+public sealed class TouchButton : UiComponent, IPointerDownReceiver, IPointerUpReceiver
 {
     private int holders;
 
