@@ -65,6 +65,7 @@ public sealed class Engine : IDisposable
     public RoutineScheduler Routines { get; }
     public Profiler Profiler { get; } = new();
     public Platform.Audio.AudioSystem? Audio => GetSystem<Platform.Audio.AudioSystem>();
+    public UI.UiSystem Ui => UI.UiSystem.For(this);
 
     /// <summary>The loaded scene.</summary>
     public Scene Scene { get; private set; }

@@ -8,5 +8,6 @@ public static class SceneList
     public static void Register(SceneCatalog catalog)
     {
         catalog.Register(0, "MainMenu", static e => e.CreateEntity("MainMenu"));
+        catalog.Register(99, Platform.UI.UiShowcase.SceneName, Platform.UI.UiShowcase.Build);
     }
 }

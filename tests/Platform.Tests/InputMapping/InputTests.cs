@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Inputs;
 
-namespace Platform.Tests.Inputs;
+namespace Platform.Tests.InputMapping;
 
 public class InputTests
 {

@@ -1,0 +1,56 @@
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The root of a screen-space UI tree. Canvases draw in order of <see cref="SortOrder"/> (higher on top)
+/// and, with a reference resolution, scale their contents with the window so that a screen designed at
+/// that size keeps its proportions. A canvas inside another canvas is a root of its own.
+/// </summary>
+public sealed class Canvas : Component
+{
+    internal long registration;
+
+    public int SortOrder { get; set; }
+
+    /// <summary>The size the contents are designed at; 0 keeps one canvas unit per pixel.</summary>
+    public float ReferenceWidth { get; set; }
+
+    public float ReferenceHeight { get; set; }
+
+    /// <summary>0 follows the window's width, 1 its height, in between a blend of both.</summary>
+    public float MatchHeight { get; set; } = 0.5f;
+
+    /// <summary>Whether keyboard and gamepad focus moves over this canvas's widgets (off for in-match controls).</summary>
+    public bool Navigation { get; set; } = true;
+
+    /// <summary>Pixels per canvas unit at the current window size.</summary>
+    public float Scale
+    {
+        get
+        {
+            float w = Engine.ScreenWidth, h = Engine.ScreenHeight;
+            if (ReferenceWidth <= 0f || ReferenceHeight <= 0f || w <= 0f || h <= 0f) return 1f;
+            float t = Math.Clamp(MatchHeight, 0f, 1f);
+            float lw = MathF.Log(w / ReferenceWidth), lh = MathF.Log(h / ReferenceHeight);
+            return MathF.Exp(lw + (lh - lw) * t);
+        }
+    }
+
+    /// <summary>The window in screen pixels.</summary>
+    public Rect ScreenRect => new(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight);
+
+    /// <summary>Designs the contents at a reference size (the theme's unless given).</summary>
+    public Canvas ScaleWith(float width = UiTheme.ReferenceWidth, float height = UiTheme.ReferenceHeight, float matchHeight = 0.5f)
+    {
+        ReferenceWidth = width;
+        ReferenceHeight = height;
+        MatchHeight = matchHeight;
+        return this;
+    }
+
+    protected internal override void OnEnabled() => UiSystem.For(Engine).AddCanvas(this);
+
+    protected internal override void OnDisabled() => UiSystem.For(Engine).RemoveCanvas(this);
+}

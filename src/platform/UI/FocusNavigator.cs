@@ -1,0 +1,174 @@
+using System.Numerics;
+using Platform.Inputs;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Keyboard and gamepad control of menus: arrow keys or the d-pad move the focus to the nearest
+/// interactable widget in that direction (a focused slider takes left and right for itself), Tab and
+/// Shift+Tab walk the widgets in drawing order, Enter or the gamepad's south button presses the focused
+/// widget (Space too while the focus ring shows), Escape or the east button closes an open list. The first
+/// key press with nothing focused focuses the top-left widget of the topmost canvas. Held keys repeat.
+/// </summary>
+internal sealed class FocusNavigator
+{
+    private const float RepeatDelay = 0.4f;
+    private const float RepeatEvery = 0.09f;
+
+    private readonly UiSystem ui;
+    private readonly bool[] held = new bool[4];
+    private readonly float[] repeatIn = new float[4];
+    private bool refocus;
+
+    public FocusNavigator(UiSystem ui) => this.ui = ui;
+
+    public Widget? Focused { get; private set; }
+
+    /// <summary>The focus ring shows (keyboard or gamepad in use since the last pointer press).</summary>
+    public bool Visible { get; private set; }
+
+    public void Set(Widget? widget, bool visible)
+    {
+        Focused = widget;
+        Visible = widget != null && visible;
+        refocus = false;
+    }
+
+    public void Reset()
+    {
+        Set(null, false);
+        Array.Clear(held);
+    }
+
+    public void Update(Input input, float dt)
+    {
+        if (Focused != null && IndexOf(Focused) < 0)
+        {
+            // The focused widget went away (its panel closed): with the keyboard in use, focus moves on.
+            refocus = Visible;
+            Focused = null;
+            Visible = false;
+        }
+
+        int dx = 0, dy = 0;
+        if (Repeat(0, input.Down(Key.Left) || input.PadDown(PadButton.DpadLeft), dt)) dx = -1;
+        if (Repeat(1, input.Down(Key.Right) || input.PadDown(PadButton.DpadRight), dt)) dx = 1;
+        if (Repeat(2, input.Down(Key.Up) || input.PadDown(PadButton.DpadUp), dt)) dy = -1;
+        if (Repeat(3, input.Down(Key.Down) || input.PadDown(PadButton.DpadDown), dt)) dy = 1;
+        bool tab = input.Pressed(Key.Tab);
+        bool back = input.Down(Key.LeftShift) || input.Down(Key.RightShift);
+        bool submit = input.Pressed(Key.Enter) || input.PadPressed(PadButton.South) || (Visible && input.Pressed(Key.Space));
+        bool cancel = input.Pressed(Key.Escape) || input.PadPressed(PadButton.East);
+
+        if (ui.OpenDropdown is { } open)
+        {
+            int count = open.Options.Count;
+            if (dy != 0 && count > 0) open.highlight = Math.Clamp(open.highlight + dy, 0, count - 1);
+            if (submit) open.Choose(open.highlight);
+            else if (cancel || tab) open.Close();
+            return;
+        }
+
+        if (refocus && Focused == null)
+        {
+            refocus = false;
+            var first = First();
+            if (first != null) Set(first, visible: true);
+        }
+
+        bool moved = dx != 0 || dy != 0 || tab;
+        if (Focused == null)
+        {
+            if (moved)
+            {
+                var first = First();
+                if (first != null) Set(first, visible: true);
+            }
+            return;
+        }
+
+        if (moved)
+        {
+            Visible = true;
+            if (tab) Walk(back ? -1 : 1);
+            else if (!Focused.Interactable || !Focused.Step(dx, dy)) Move(dx, dy);
+        }
+        if (submit && Focused.Interactable && Focused.IsActiveAndEnabled) Focused.Submit();
+    }
+
+    private bool Repeat(int i, bool down, float dt)
+    {
+        bool was = held[i];
+        held[i] = down;
+        if (!down) return false;
+        if (!was)
+        {
+            repeatIn[i] = RepeatDelay;
+            return true;
+        }
+        repeatIn[i] -= dt;
+        if (repeatIn[i] > 0f) return false;
+        repeatIn[i] += RepeatEvery;
+        return true;
+    }
+
+    private int IndexOf(Widget s)
+    {
+        var list = ui.navigables;
+        for (int i = 0; i < list.Count; i++) if (list[i].Widget == s) return i;
+        return -1;
+    }
+
+    /// <summary>The top-left interactable widget of the topmost canvas that has one.</summary>
+    private Widget? First()
+    {
+        var list = ui.navigables;
+        int canvas = int.MinValue;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Widget.Interactable) canvas = Math.Max(canvas, list[i].CanvasOrder);
+        Widget? best = null;
+        float bestY = float.MaxValue, bestX = float.MaxValue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var n = list[i];
+            if (!n.Widget.Interactable || n.CanvasOrder != canvas) continue;
+            // Rows within a few pixels count as one line of reading.
+            float y = MathF.Round(n.Rect.Y / 8f), x = n.Rect.X;
+            if (y < bestY || (y == bestY && x < bestX)) { best = n.Widget; bestY = y; bestX = x; }
+        }
+        return best;
+    }
+
+    private void Walk(int step)
+    {
+        var list = ui.navigables;
+        int at = IndexOf(Focused!);
+        for (int k = 1; k <= list.Count; k++)
+        {
+            int i = ((at + step * k) % list.Count + list.Count) % list.Count;
+            if (list[i].Widget.Interactable) { Focused = list[i].Widget; return; }
+        }
+    }
+
+    private void Move(int dx, int dy)
+    {
+        var list = ui.navigables;
+        int at = IndexOf(Focused!);
+        if (at < 0) return;
+        Vector2 from = list[at].Rect.Center;
+        Widget? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var n = list[i];
+            if (i == at || !n.Widget.Interactable) continue;
+            Vector2 v = n.Rect.Center - from;
+            float along = v.X * dx + v.Y * dy;
+            if (along <= 1f) continue;
+            float across = dx != 0 ? MathF.Abs(v.Y) : MathF.Abs(v.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = n.Widget; }
+        }
+        if (best != null) Focused = best;
+    }
+}

@@ -1,0 +1,16 @@
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>The showcase's immediate-mode buttons, drawn in fixed pixel rectangles from the top-left.</summary>
+internal sealed class ShowcaseSessionButtons : Component
+{
+    internal Text? Status;
+
+    protected internal override void OnGuiPass()
+    {
+        if (Gui.Button(new Rect(0f, 0f, 200f, 40f), "Host") && Status != null) Status.Value = "Host pressed";
+        if (Gui.Button(new Rect(0f, 40f, 200f, 40f), "Join") && Status != null) Status.Value = "Join pressed";
+    }
+}
