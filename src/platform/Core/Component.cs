@@ -43,6 +43,7 @@ public abstract class Component
     public Preferences Prefs => Entity.Engine.Prefs;
     public Log Log => Entity.Engine.Log;
     public Rng Random => Entity.Engine.Random;
+    public PhysicsWorld Physics => Entity.Engine.Physics;
 
     /// <summary>Whether the component takes part in the frame; disabling calls <see cref="OnDisabled"/>.</summary>
     public bool Enabled

@@ -64,6 +64,7 @@ public sealed class Engine : IDisposable
     public SceneCatalog Scenes { get; } = new();
     public RoutineScheduler Routines { get; }
     public Profiler Profiler { get; } = new();
+    public Physics.PhysicsWorld Physics => GetSystem<Physics.PhysicsWorld>() ?? throw new InvalidOperationException("This engine has no physics world.");
 
     /// <summary>The loaded scene.</summary>
     public Scene Scene { get; private set; }
