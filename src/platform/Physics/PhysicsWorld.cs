@@ -224,10 +224,12 @@ public sealed class PhysicsWorld : EngineSystem
         if (b.hasMovePosition) { rb.Position = b.movePosition; b.moveDriven = true; }
         if (b.hasMoveRotation) { rb.Orientation = b.moveRotation; b.moveDriven = true; }
         b.hasMovePosition = b.hasMoveRotation = false;
-        if (!rb.IsActive) { b.ClearPushes(); return; }
+        // A sleeper asked to wake wakes during the step; its pushes still count, gravity waits.
+        bool awake = rb.IsActive;
+        if (!awake && !b.hasPush) return;
 
-        Vector3 v = rb.Velocity, w = rb.AngularVelocity;
         ref RigidBodyData data = ref rb.Data;
+        Vector3 v = data.Velocity, w = data.AngularVelocity;
         if (b.hasPush)
         {
             Vector3 inverseMass = data.InverseMassVector;
@@ -236,11 +238,12 @@ public sealed class PhysicsWorld : EngineSystem
             w += (Vector3)JVector.Transform(angular, data.InverseInertiaWorld) + b.Mask(b.angularAcceleration * dt + b.angularVelocityChange, true);
             b.ClearPushes();
         }
-        if (b.UseGravity) v += b.Mask(gravity * dt, false);
+        if (b.UseGravity && awake) v += b.Mask(gravity * dt, false);
         if (b.LinearDamping > 0f) v *= 1f / (1f + b.LinearDamping * dt);
         if (b.AngularDamping > 0f) w *= 1f / (1f + b.AngularDamping * dt);
-        rb.Velocity = v;
-        rb.AngularVelocity = w;
+        // Straight into the data: the property setters would also restart the sleep timer.
+        data.Velocity = v;
+        data.AngularVelocity = w;
     }
 
     private static void PrepareKinematic(Body b, float dt)
