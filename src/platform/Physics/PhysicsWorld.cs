@@ -388,7 +388,7 @@ public sealed class PhysicsWorld : EngineSystem
         var body = c.owner!;
         RelativePose(c, body, out var offset, out var rotation);
         if (c.Transform.LossyScale != c.builtScale) { Rebuild(c); return; }
-        if (Vector3.DistanceSquared(offset, c.shapeOffset) < 1e-12f && MathF.Abs(Quaternion.Dot(rotation, c.shapeRotation)) > 1f - 1e-9f) return;
+        if (Vector3.DistanceSquared(offset, c.shapeOffset) < 1e-12f && MathF.Abs(Quaternion.Dot(rotation, c.shapeRotation)) > 1f - 1e-6f) return;
         if (c.shape is OwnedTransformedShape ts)
         {
             c.shapeOffset = offset;
@@ -637,7 +637,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         c.shapeOffset = offset;
         c.shapeRotation = rotation;
-        bool atOrigin = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-7f;
+        bool atOrigin = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-6f;
         if (atOrigin && c.CreateOwnedShapeAtOrigin(c.builtScale) is { } direct) return direct;
         return new OwnedTransformedShape(c, c.CreatePlainShape(c.builtScale), offset, JMatrix.CreateFromQuaternion(rotation));
     }
