@@ -27,6 +27,7 @@ internal sealed class ContactTracker
     public void Begin(Arbiter arbiter)
     {
         if (!Resolve(arbiter, out var c1, out var c2)) return;
+        WriteMaterials(ref arbiter.Handle.Data, c1, c2);
         var key = PairKey.Of(c1, c2);
         live.TryGetValue(key, out int n);
         live[key] = n + 1;
@@ -74,12 +75,16 @@ internal sealed class ContactTracker
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            if (!owners.TryGetValue(cd.Key.Key1, out var a) || !owners.TryGetValue(cd.Key.Key2, out var b)) continue;
-            var ma = a.EffectiveMaterial;
-            var mb = b.EffectiveMaterial;
-            cd.Friction = PhysicsMaterial.Combine(ma.DynamicFriction, ma.FrictionCombine, mb.DynamicFriction, mb.FrictionCombine);
-            cd.Restitution = PhysicsMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine);
+            if (owners.TryGetValue(cd.Key.Key1, out var a) && owners.TryGetValue(cd.Key.Key2, out var b)) WriteMaterials(ref cd, a, b);
         }
+    }
+
+    private static void WriteMaterials(ref ContactData cd, Collider a, Collider b)
+    {
+        var ma = a.EffectiveMaterial;
+        var mb = b.EffectiveMaterial;
+        cd.Friction = PhysicsMaterial.Combine(ma.DynamicFriction, ma.FrictionCombine, mb.DynamicFriction, mb.FrictionCombine);
+        cd.Restitution = MathF.Max(ma.Bounciness, mb.Bounciness);
     }
 
     /// <summary>After the step: the new contacts to both sides, in collider-id order.</summary>

@@ -24,7 +24,10 @@ public sealed class PhysicsMaterial
         set => dynamicFriction = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
-    /// <summary>Restitution 0 (no bounce, the default) to 1.</summary>
+    /// <summary>
+    /// Restitution 0 (no bounce, the default) to 1. Two touching materials bounce by the larger of their
+    /// values: Jitter2 fixes a contact's bounce when the contact is made.
+    /// </summary>
     public float Bounciness
     {
         get => bounciness;
@@ -32,8 +35,6 @@ public sealed class PhysicsMaterial
     }
 
     public MaterialCombine FrictionCombine { get; set; } = MaterialCombine.Average;
-
-    public MaterialCombine BounceCombine { get; set; } = MaterialCombine.Average;
 
     /// <summary>The value of a contact between materials a and b.</summary>
     internal static float Combine(float a, MaterialCombine ruleA, float b, MaterialCombine ruleB)

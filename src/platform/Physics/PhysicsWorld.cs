@@ -221,6 +221,10 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var rb = b.rb!;
         if (b.Transform.Version != b.syncedVersion) Teleport(b);
+        float bounce = 0f;
+        var list = b.colliders;
+        for (int i = 0; i < list.Count; i++) if (list[i].shape != null) bounce = MathF.Max(bounce, list[i].EffectiveMaterial.Bounciness);
+        KeepBounce(rb, bounce);
         if (b.hasMovePosition) { rb.Position = b.movePosition; b.moveDriven = true; }
         if (b.hasMoveRotation) { rb.Orientation = b.moveRotation; b.moveDriven = true; }
         b.hasMovePosition = b.hasMoveRotation = false;
@@ -311,6 +315,13 @@ public sealed class PhysicsWorld : EngineSystem
                 write = rb.IsActive || b.moveDriven || t.Version != b.syncedVersion;
             }
             b.moveDriven = false;
+            if (!rb.IsActive && !b.IsKinematic)
+            {
+                // Jitter2 puts an island to sleep before solving it, keeping the step's gravity in its velocity.
+                ref RigidBodyData data = ref rb.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
             if (!write) continue;
             if (!Healthy(rb))
             {
@@ -328,6 +339,12 @@ public sealed class PhysicsWorld : EngineSystem
             var list = b.colliders;
             for (int j = 0; j < list.Count; j++) list[j].syncedVersion = list[j].Transform.Version;
         }
+    }
+
+    /// <summary>Jitter2 takes a new contact's bounce from its bodies (the larger one) when it makes the contact.</summary>
+    private static void KeepBounce(RigidBody rb, float bounce)
+    {
+        if (rb.Restitution != bounce) rb.Restitution = bounce;
     }
 
     private static bool Healthy(RigidBody rb)
@@ -360,6 +377,7 @@ public sealed class PhysicsWorld : EngineSystem
                 var rb = c.JitterBody;
                 if (rb != null) DropRejectedContacts(rb);
             }
+            if (c.staticBody != null) KeepBounce(c.staticBody, c.EffectiveMaterial.Bounciness);
             var t = c.Transform;
             if (t.Version == c.syncedVersion) continue;
             c.syncedVersion = t.Version;
