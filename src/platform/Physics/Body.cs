@@ -181,7 +181,10 @@ public sealed class Body : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
-    public void WakeUp() => rb?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (rb != null && !rb.IsActive) rb.SetActivationState(true);
+    }
 
     public void Sleep() => rb?.SetActivationState(false);
 

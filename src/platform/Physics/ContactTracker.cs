@@ -91,7 +91,7 @@ internal sealed class ContactTracker
     public void Dispatch(Engine engine)
     {
         if (pending.Count == 0) return;
-        pending.Sort(PendingContactOrder.Instance);
+        SmallSort.Sort(pending, PendingContactOrder.Instance);
         for (int i = 0; i < pending.Count; i++)
         {
             var p = pending[i];

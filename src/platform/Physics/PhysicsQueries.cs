@@ -149,7 +149,7 @@ internal sealed class PhysicsQueries : IProxyVisitor
         }
         overlapResults = null;
         int added = results.Count - before;
-        if (added > 1) results.Sort(before, added, ColliderOrder.Instance);
+        if (added > 1) SmallSort.Sort(results, ColliderOrder.Instance, before);
         return added;
     }
 

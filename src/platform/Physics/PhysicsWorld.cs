@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Arbiter> scratchArbiters = new();
     private readonly List<RigidBodyShape> scratchShapes = new();
+    private readonly List<RigidBody> placedStatics = new();
     private bool depthOrderDirty;
     private bool tableChanged;
     private int stamp;
@@ -195,6 +196,7 @@ public sealed class PhysicsWorld : EngineSystem
             _ => Environment.ProcessorCount > 1 && world.RigidBodies.ActiveCount >= ThreadingThreshold,
         };
         world.Step(dt, LastStepMultiThreaded);
+        SettleStatics();
         FinishStep();
         contacts.Dispatch(Engine);
         volumeTracker.Update(world, volumes, table);
@@ -347,6 +349,18 @@ public sealed class PhysicsWorld : EngineSystem
         if (rb.Restitution != bounce) rb.Restitution = bounce;
     }
 
+    /// <summary>
+    /// Placing a static body puts its shapes among the ones the broad phase refreshes every step (for a
+    /// 20,000-triangle mesh that costs more than the rest of the step); once a step has taken the new
+    /// place in, they are put back to rest.
+    /// </summary>
+    private void SettleStatics()
+    {
+        for (int i = 0; i < placedStatics.Count; i++)
+            if (placedStatics[i].IsValid) placedStatics[i].SetActivationState(false);
+        placedStatics.Clear();
+    }
+
     private static bool Healthy(RigidBody rb)
     {
         Vector3 p = rb.Position, v = rb.Velocity, w = rb.AngularVelocity;
@@ -398,6 +412,7 @@ public sealed class PhysicsWorld : EngineSystem
         WakeTouching(rb);
         rb.Position = p;
         rb.Orientation = q;
+        placedStatics.Add(rb);
         WakeAround(rb);
     }
 
@@ -648,6 +663,7 @@ public sealed class PhysicsWorld : EngineSystem
         rb.Position = t.Position;
         rb.Orientation = t.Rotation;
         Subscribe(rb);
+        placedStatics.Add(rb);
         return rb;
     }
 
@@ -815,6 +831,7 @@ public sealed class PhysicsWorld : EngineSystem
         pendingBodies.Clear();
         pendingColliders.Clear();
         shapeOwners.Clear();
+        placedStatics.Clear();
         contacts.Clear();
         volumeTracker.Clear();
         world.PreSubStep -= beforeSubstep;
@@ -861,6 +878,6 @@ public sealed class PhysicsWorld : EngineSystem
             b.depth = d;
         }
         // Parents place their entities before their children, so a child body's placement wins.
-        bodies.Sort(BodyDepthOrder.Instance);
+        SmallSort.Sort(bodies, BodyDepthOrder.Instance);
     }
 }

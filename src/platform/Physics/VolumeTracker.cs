@@ -61,7 +61,7 @@ internal sealed class VolumeTracker : IProxyVisitor
                     current.Add(new VolumePair(v, w));
             }
         }
-        current.Sort(VolumePairOrder.Instance);
+        SmallSort.Sort(current, VolumePairOrder.Instance);
     }
 
     public void Visit(IDynamicTreeProxy proxy)
