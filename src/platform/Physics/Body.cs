@@ -36,6 +36,9 @@ public sealed class Body : Component
     internal Vector3 torque, angularAcceleration, angularImpulse, angularVelocityChange;
     internal bool hasPush;
 
+    // Velocities as the step began: what contact reports measure, whatever the solver did first.
+    internal Vector3 stepVelocity, stepAngularVelocity;
+
     internal bool hasMovePosition, hasMoveRotation, kinematicMoving, moveDriven;
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;
@@ -91,6 +94,7 @@ public sealed class Body : Component
         get => locks;
         set
         {
+            if (value == locks) return;
             locks = value;
             if (rb == null) { velocity = Mask(velocity, false); angularVelocity = Mask(angularVelocity, true); return; }
             rb.AllowedMotion = ToMotionAxes(value);

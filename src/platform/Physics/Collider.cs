@@ -35,6 +35,7 @@ public abstract class Collider : Component
     internal int filterLayer;              // entity layer as the filters see it during a step
     internal int filterExcluded;
     internal int visitStamp;
+    internal bool queued;                  // waiting in the world's list of colliders to attach
     private bool warnedSize;
 
     /// <summary>The shape's centre in the entity's own axes (scaled with it).</summary>

@@ -23,7 +23,11 @@ internal sealed class ContactTracker
 
     public int LivePairs => live.Count;
 
-    /// <summary>A new arbiter (shape pair) during the step, on the stepping thread.</summary>
+    /// <summary>
+    /// A new arbiter (shape pair) during the step, on the stepping thread. The speed is taken from the
+    /// velocities the bodies had as the step began: a swept (continuous) hit is found after part of the
+    /// step has been solved.
+    /// </summary>
     public void Begin(Arbiter arbiter)
     {
         if (!Resolve(arbiter, out var c1, out var c2)) return;
@@ -37,11 +41,16 @@ internal sealed class ContactTracker
         ref ContactData.Contact c = ref FirstUsed(ref cd);
         RigidBody b1 = arbiter.Body1, b2 = arbiter.Body2;
         JVector r1 = c.RelativePosition1, r2 = c.RelativePosition2;
-        JVector w1 = b1.AngularVelocity, w2 = b2.AngularVelocity;
-        JVector v1 = b1.Velocity + JVector.Cross(w1, r1);
-        JVector v2 = b2.Velocity + JVector.Cross(w2, r2);
+        JVector v1 = PointVelocity(b1, r1), v2 = PointVelocity(b2, r2);
         Vector3 point = ((Vector3)(b1.Position + r1) + (Vector3)(b2.Position + r2)) * 0.5f;
         pending.Add(new PendingContact(c1, c2, point, c.Normal, v1 - v2));
+    }
+
+    /// <summary>Velocity of a point of the body (at r from its centre) as the step began.</summary>
+    private static JVector PointVelocity(RigidBody rb, JVector r)
+    {
+        if (rb.Tag is Body b) return (JVector)(b.stepVelocity + Vector3.Cross(b.stepAngularVelocity, r));
+        return JVector.Zero;
     }
 
     /// <summary>An arbiter ended (the shapes separated).</summary>

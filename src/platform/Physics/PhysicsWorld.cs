@@ -102,9 +102,6 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal LayerCollisionTable Table => table;
 
-    /// <summary>The Jitter2 world, for the benchmark's comparison only.</summary>
-    internal World JitterWorld => world;
-
     // ======================================================================= layers
 
     /// <summary>Whether colliders on these two layers touch (and see each other in volumes).</summary>
@@ -216,6 +213,9 @@ public sealed class PhysicsWorld : EngineSystem
             var b = bodies[i];
             if (b.IsKinematic) PrepareKinematic(b, dt);
             else PrepareDynamic(b, dt);
+            ref RigidBodyData data = ref b.rb!.Data;
+            b.stepVelocity = data.Velocity;
+            b.stepAngularVelocity = data.AngularVelocity;
         }
     }
 
@@ -474,7 +474,7 @@ public sealed class PhysicsWorld : EngineSystem
     internal void Remove(Collider c)
     {
         Detach(c, forgetOverlaps: true, bodyGoing: false);
-        pendingColliders.Remove(c);
+        if (c.queued) { pendingColliders.Remove(c); c.queued = false; }
         c.world = null;
     }
 
@@ -517,7 +517,9 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void Queue(Collider c)
     {
-        if (!pendingColliders.Contains(c)) pendingColliders.Add(c);
+        if (c.queued) return;
+        c.queued = true;
+        pendingColliders.Add(c);
     }
 
     /// <summary>Registrations since the last step or query take effect: bodies first, then colliders find their body.</summary>
@@ -546,6 +548,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < pendingColliders.Count; i++)
         {
             var c = pendingColliders[i];
+            c.queued = false;
             if (c.world == this && !c.attached) Attach(c);
         }
         pendingColliders.Clear();
@@ -848,6 +851,7 @@ public sealed class PhysicsWorld : EngineSystem
     private static void Reset(Collider c)
     {
         c.world = null;
+        c.queued = false;
         c.attached = false;
         c.owner = null;
         c.staticBody = null;

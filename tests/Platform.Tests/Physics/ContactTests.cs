@@ -187,6 +187,32 @@ public class ContactTests
         Assert.Single(recorder.Contacts);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fast_bullet_with_continuous_collision_stops_at_a_thin_wall(bool continuous)
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        var wallRecorder = PhysicsKit.StaticBox(engine, "Wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 0.2f)).Add<Recorder>();
+        var bullet = PhysicsKit.Sphere(engine, "Bullet", Vector3.Zero, 0.05f, mass: 0.01f);
+        bullet.ContinuousCollision = continuous;
+        bullet.AddForce(new Vector3(0f, 0f, 3f), ForceKind.Impulse); // 300 m/s
+
+        engine.RunFrames(10);
+
+        if (continuous)
+        {
+            Assert.True(bullet.Position.Z < 10f, $"bullet at {bullet.Position}");
+            var hit = Assert.Single(wallRecorder.Contacts).contact;
+            Assert.InRange(hit.RelativeSpeed, 290f, 310f);
+        }
+        else
+        {
+            Assert.True(bullet.Position.Z > 10f, "without sweeping the bullet tunnels through");
+        }
+    }
+
     [Fact]
     public void A_destroyed_body_stops_at_the_end_of_the_frame_and_sends_nothing_more()
     {

@@ -101,11 +101,16 @@ public class RollingTests
         float Run(float floorFriction, out float arrival)
         {
             using var engine = PhysicsKit.NewEngine();
+            // A ramp mesh over x = -30..0 running onto a floor box: the floor is one collider, so its
+            // contact with the ball lives from the ball's arrival on.
             float slope = MathF.Tan(35f * MathF.PI / 180f);
-            var (v, i) = PhysicsKit.Grid(60, 1f, (x, z) => x < 0f ? -x * slope : 0f);
-            var ground = engine.CreateEntity("Ground");
-            ground.Add<MeshCollider>().SetMesh(v, i);
-            ground.Get<MeshCollider>()!.Material = new PhysicsMaterial(0f);
+            var (v, i) = PhysicsKit.Grid(30, 1f, (x, z) => (15f - x) * slope);
+            var ramp = engine.CreateEntity("Ramp");
+            ramp.Transform.Position = new Vector3(-15f, 0f, 0f);
+            ramp.Add<MeshCollider>().SetMesh(v, i);
+            ramp.Get<MeshCollider>()!.Material = new PhysicsMaterial(0f);
+            var floor = PhysicsKit.StaticBox(engine, "Floor", new Vector3(30f, -0.5f, 0f), new Vector3(60f, 1f, 30f));
+            floor.Get<BoxCollider>()!.Material = new PhysicsMaterial(0f);
             var ball = PhysicsKit.Sphere(engine, "Ball", new Vector3(-12f, 12f * slope + 0.62f, 0.3f));
             ball.Get<SphereCollider>()!.Material = new PhysicsMaterial(0.02f) { FrictionCombine = MaterialCombine.Maximum };
             var grip = ball.Entity.Add<Grip>();
