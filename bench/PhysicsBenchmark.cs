@@ -24,7 +24,8 @@ public sealed class PhysicsBenchmark : IBenchmark
     public string Name => "physics";
     public string Description => "layer step cost against bare Jitter2 on the same 100-body, 20k-triangle scene; bytes per step";
 
-    private static float Height(float x, float z) => 1.5f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.12f);
+    // Rolling hills in a wide bowl, so that driven bodies stay on the mesh.
+    private static float Height(float x, float z) => 1.5f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.12f) + 0.0015f * (x * x + z * z);
 
     private static Vector3 Acceleration(int body, long step) =>
         4f * new Vector3(MathF.Cos(body * 0.7f + step * 0.01f), 0f, MathF.Sin(body * 0.7f + step * 0.01f));
@@ -69,7 +70,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     }
 
     /// <summary>Bytes per step allocated on the stepping thread and in the whole process (JIT and runtime threads included).</summary>
-    private readonly record struct Sample(double ThreadBytesPerStep, double ProcessBytesPerStep, float MeanHeight);
+    private readonly record struct Sample(double ThreadBytesPerStep, double ProcessBytesPerStep, double PhaseBytesPerStep, float MeanHeight);
 
     private readonly struct Allocations
     {
@@ -82,7 +83,8 @@ public sealed class PhysicsBenchmark : IBenchmark
             ((double)(GC.GetAllocatedBytesForCurrentThread() - thread) / steps, (double)(GC.GetTotalAllocatedBytes(true) - process) / steps);
     }
 
-    private static Sample RunLayer(Vector3[] vertices, int[] indices, PhysicsThreading threading, List<double> times)
+    private static Sample RunLayer(Vector3[] vertices, int[] indices, PhysicsThreading threading, List<double> times,
+        List<double> frameTimes, List<double> jitterInside)
     {
         using var engine = new Engine(new EngineOptions { Backend = new HeadlessBackend(Dt) });
         engine.Physics.Threading = threading;
@@ -103,15 +105,19 @@ public sealed class PhysicsBenchmark : IBenchmark
         engine.RunFrames(WarmupSteps);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        engine.Profiler.Reset();
         var allocations = new Allocations();
         for (int s = 0; s < MeasuredSteps; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            frameTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            // The physics phase: the bodies' step hooks (their pushes) and the layer's step.
+            times.Add(engine.Profiler.LastFrameSeconds(FramePhase.Physics) * 1000.0);
         }
         var (thread, process) = allocations.PerStep(MeasuredSteps);
-        return new Sample(thread, process, bodies.Average(b => b.Position.Y));
+        jitterInside.Add(engine.Profiler.PhysicsWorldSeconds * 1000.0 / MeasuredSteps);
+        return new Sample(thread, process, (double)engine.Profiler.Bytes(FramePhase.Physics) / MeasuredSteps, bodies.Average(b => b.Position.Y));
     }
 
     private static Sample RunBare(Vector3[] vertices, int[] indices, bool multiThreaded, List<double> times)
@@ -144,7 +150,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var (thread, process) = allocations.PerStep(MeasuredSteps);
         float h = 0f;
         for (int i = 0; i < Bodies; i++) h += world.Position(i).Y;
-        return new Sample(thread, process, h / Bodies);
+        return new Sample(thread, process, thread, h / Bodies);
     }
 
     private static double Median(List<double> xs)
@@ -163,24 +169,29 @@ public sealed class PhysicsBenchmark : IBenchmark
         output.Line("processors", Environment.ProcessorCount);
 
         double headline = 0;
-        double layerBytes = 0, layerProcessBytes = 0;
+        double layerBytes = 0, frameBytes = 0, layerProcessBytes = 0;
         foreach (var (label, threading) in new[] { ("single", PhysicsThreading.SingleThreaded), ("multi", PhysicsThreading.MultiThreaded) })
         {
             var layerTimes = new List<double>(Rounds * MeasuredSteps);
+            var frameTimes = new List<double>(Rounds * MeasuredSteps);
             var bareTimes = new List<double>(Rounds * MeasuredSteps);
+            var jitterInside = new List<double>(Rounds);
             Sample layer = default, bare = default;
             for (int r = 0; r < Rounds; r++)
             {
                 // Alternate the two sides so that drift in the machine's speed hits both alike.
-                layer = RunLayer(vertices, indices, threading, layerTimes);
+                layer = RunLayer(vertices, indices, threading, layerTimes, frameTimes, jitterInside);
                 bare = RunBare(vertices, indices, threading == PhysicsThreading.MultiThreaded, bareTimes);
-                layerBytes = Math.Max(layerBytes, layer.ThreadBytesPerStep);
+                layerBytes = Math.Max(layerBytes, layer.PhaseBytesPerStep);
+                frameBytes = Math.Max(frameBytes, layer.ThreadBytesPerStep);
                 layerProcessBytes = Math.Max(layerProcessBytes, layer.ProcessBytesPerStep);
             }
             double lm = Median(layerTimes), bm = Median(bareTimes);
             output.Line($"{label}_layer_ms_per_step", lm, "0.000");
             output.Line($"{label}_jitter_ms_per_step", bm, "0.000");
             output.Line($"{label}_layer_mean_ms", layerTimes.Average(), "0.000");
+            output.Line($"{label}_whole_frame_ms", Median(frameTimes), "0.000");
+            output.Line($"{label}_jitter_step_inside_layer_ms", jitterInside.Average(), "0.000");
             output.Line($"{label}_jitter_mean_ms", bareTimes.Average(), "0.000");
             output.Line($"{label}_layer_mean_height", layer.MeanHeight, "0.00");
             output.Line($"{label}_jitter_mean_height", bare.MeanHeight, "0.00");
@@ -190,6 +201,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             if (threading == PhysicsThreading.MultiThreaded) headline = lm / bm;
         }
         output.Line("layer_process_bytes_per_step", layerProcessBytes, "0.##");
+        output.Line("layer_frame_bytes_per_step", frameBytes, "0.##");
         output.Line("layer_bytes_per_step", layerBytes, "0.##");
         output.Line("ratio", headline, "0.000");
     }

@@ -20,6 +20,7 @@ public abstract class Collider : Component
     private Vector3 center;
     private bool isVolume;
     private LayerMask excludedLayers;
+    private PhysicsMaterial? material;
 
     // World bookkeeping; touched only by PhysicsWorld.
     internal PhysicsWorld? world;          // set from OnEnabled to OnDisabled
@@ -74,7 +75,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Surface values; null uses <see cref="PhysicsWorld.DefaultMaterial"/>.</summary>
-    public PhysicsMaterial? Material { get; set; }
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set { material = value; PhysicsMaterial.Changed(); }
+    }
 
     /// <summary>The body this collider belongs to, or null while it is static or not in the world.</summary>
     public Body? AttachedBody => attached ? owner : null;

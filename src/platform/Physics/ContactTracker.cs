@@ -18,6 +18,7 @@ internal sealed class ContactTracker
     private readonly Dictionary<PairKey, int> live = new();
     private readonly List<PendingContact> pending = new();
     private readonly List<PairKey> scratch = new();
+    private int appliedChanges = int.MinValue;
 
     public ContactTracker(Dictionary<ulong, Collider> shapeOwners) => owners = shapeOwners;
 
@@ -77,10 +78,16 @@ internal sealed class ContactTracker
         pending.Clear();
     }
 
-    /// <summary>Before each substep: every live contact gets the combined material of its two colliders.</summary>
+    /// <summary>
+    /// Before each substep, after a material changed: every live contact gets the combined material of its
+    /// two colliders (new contacts get theirs when they begin).
+    /// </summary>
     public void ApplyMaterials(World world)
     {
-        var contacts = world.RawData.ActiveContacts;
+        int changes = PhysicsMaterial.Changes;
+        if (changes == appliedChanges) return;
+        appliedChanges = changes;
+        var contacts = world.RawData.Contacts; // sleeping ones too: they keep what they get
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];

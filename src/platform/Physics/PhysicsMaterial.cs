@@ -6,8 +6,16 @@ namespace Platform.Physics;
 /// </summary>
 public sealed class PhysicsMaterial
 {
+    private static int changes;
+
     private float dynamicFriction = 0.6f;
     private float bounciness;
+
+    /// <summary>Grows whenever any material value (or a collider's choice of material) changes, so that live
+    /// contacts are rewritten only then.</summary>
+    internal static int Changes => Volatile.Read(ref changes);
+
+    internal static void Changed() => Interlocked.Increment(ref changes);
 
     public PhysicsMaterial() { }
 
@@ -21,7 +29,7 @@ public sealed class PhysicsMaterial
     public float DynamicFriction
     {
         get => dynamicFriction;
-        set => dynamicFriction = float.IsFinite(value) && value > 0f ? value : 0f;
+        set { dynamicFriction = float.IsFinite(value) && value > 0f ? value : 0f; Changed(); }
     }
 
     /// <summary>
@@ -31,10 +39,16 @@ public sealed class PhysicsMaterial
     public float Bounciness
     {
         get => bounciness;
-        set => bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set { bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; Changed(); }
     }
 
-    public MaterialCombine FrictionCombine { get; set; } = MaterialCombine.Average;
+    public MaterialCombine FrictionCombine
+    {
+        get => frictionCombine;
+        set { frictionCombine = value; Changed(); }
+    }
+
+    private MaterialCombine frictionCombine = MaterialCombine.Average;
 
     /// <summary>The value of a contact between materials a and b.</summary>
     internal static float Combine(float a, MaterialCombine ruleA, float b, MaterialCombine ruleB)

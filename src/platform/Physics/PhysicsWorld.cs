@@ -89,7 +89,7 @@ public sealed class PhysicsWorld : EngineSystem
     public PhysicsMaterial DefaultMaterial
     {
         get => defaultMaterial;
-        set => defaultMaterial = value ?? new PhysicsMaterial();
+        set { defaultMaterial = value ?? new PhysicsMaterial(); PhysicsMaterial.Changed(); }
     }
 
     /// <summary>Whether the last step ran on several threads.</summary>
@@ -201,7 +201,9 @@ public sealed class PhysicsWorld : EngineSystem
             PhysicsThreading.MultiThreaded => true,
             _ => Environment.ProcessorCount > 1 && awakeBodies >= ThreadingThreshold,
         };
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(dt, LastStepMultiThreaded);
+        Engine.Profiler.AddPhysicsWorld(System.Diagnostics.Stopwatch.GetTimestamp() - start);
         SettleStatics();
         FinishStep();
         contacts.Dispatch(Engine);
