@@ -6,6 +6,7 @@ public static class Program
     {
         new CoreBenchmark(),
         new UiBenchmark(),
+        new PhysicsBenchmark(),
     };
 
     public static int Main(string[] args)

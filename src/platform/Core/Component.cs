@@ -44,6 +44,7 @@ public abstract class Component
     public Log Log => Entity.Engine.Log;
     public Rng Random => Entity.Engine.Random;
     public UI.Gui Gui => Entity.Engine.Ui.Gui;
+    public PhysicsWorld Physics => Entity.Engine.Physics;
 
     /// <summary>Whether the component takes part in the frame; disabling calls <see cref="OnDisabled"/>.</summary>
     public bool Enabled

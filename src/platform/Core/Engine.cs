@@ -66,6 +66,7 @@ public sealed class Engine : IDisposable
     public Profiler Profiler { get; } = new();
     public Platform.Audio.AudioSystem? Audio => GetSystem<Platform.Audio.AudioSystem>();
     public UI.UiSystem Ui => UI.UiSystem.For(this);
+    public Physics.PhysicsWorld Physics => GetSystem<Physics.PhysicsWorld>() ?? throw new InvalidOperationException("This engine has no physics world.");
 
     /// <summary>The loaded scene.</summary>
     public Scene Scene { get; private set; }
