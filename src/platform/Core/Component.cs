@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Maths;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Inputs;
 using Platform.Timing;
@@ -43,6 +44,7 @@ public abstract class Component
     public Preferences Prefs => Entity.Engine.Prefs;
     public Log Log => Entity.Engine.Log;
     public Rng Random => Entity.Engine.Random;
+    public RenderSystem? Rendering => Entity.Engine.Rendering;
 
     /// <summary>Whether the component takes part in the frame; disabling calls <see cref="OnDisabled"/>.</summary>
     public bool Enabled

@@ -4,6 +4,7 @@ using Platform.Backends;
 using Platform.Diagnostics;
 using Platform.Inputs;
 using Platform.Maths;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Timing;
 
@@ -64,6 +65,7 @@ public sealed class Engine : IDisposable
     public SceneCatalog Scenes { get; } = new();
     public RoutineScheduler Routines { get; }
     public Profiler Profiler { get; } = new();
+    public RenderSystem? Rendering => GetSystem<RenderSystem>();
 
     /// <summary>The loaded scene.</summary>
     public Scene Scene { get; private set; }

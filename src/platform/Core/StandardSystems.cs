@@ -5,6 +5,6 @@ internal static class StandardSystems
 {
     public static void AddTo(Engine engine)
     {
-        _ = engine;
+        engine.AddSystem(new Rendering.RenderSystem());
     }
 }
