@@ -236,10 +236,10 @@ public sealed class Particles : Component
             float cs = MathF.Cos(p.Angle) * half, sn = MathF.Sin(p.Angle) * half;
             Vector3 r = cameraRight * cs + cameraUp * sn;
             Vector3 u = cameraUp * cs - cameraRight * sn;
-            var a = new ColorVertex(centre - r - u, c);
-            var b = new ColorVertex(centre + r - u, c);
-            var d = new ColorVertex(centre + r + u, c);
-            var e = new ColorVertex(centre - r + u, c);
+            var a = new ColorVertex(centre - r - u, c, 0f, 1f);
+            var b = new ColorVertex(centre + r - u, c, 1f, 1f);
+            var d = new ColorVertex(centre + r + u, c, 1f, 0f);
+            var e = new ColorVertex(centre - r + u, c, 0f, 0f);
             into[v++] = a; into[v++] = b; into[v++] = d;
             into[v++] = a; into[v++] = d; into[v++] = e;
         }

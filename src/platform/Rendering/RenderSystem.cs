@@ -156,13 +156,15 @@ public sealed class RenderSystem : EngineSystem
             ShadowFilter = level.ShadowFilter,
         };
         if (world.SunDirection == Vector3.Zero) world.SunDirection = -Vector3.UnitY;
+        var post = PostFor(level);
+        world.Offscreen = post.Any;
         if (sun != null && sun.Shadows && level.Shadows && level.ShadowMapSize > 0)
             world.Shadows = DrawShadows(device, world.SunDirection, eye, forward, level, ref world.LightViewProjection, ref stats);
 
         device.BeginWorld(world);
         for (int i = 0; i < visible; i++) DrawRenderer(device, renderers[sortItems[i]], ref stats);
         DrawEffects(device, frustum, eyeRotation, eye, ref stats);
-        device.EndWorld(PostFor(level));
+        device.EndWorld(post);
         Stats = stats;
     }
 

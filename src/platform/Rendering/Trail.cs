@@ -145,10 +145,11 @@ public sealed class Trail : Component
             Vector3 sb = Side(along, b.Position, b.Up, cameraPosition) * ((EndWidth + (Width - EndWidth) * (1f - tb)) * 0.5f);
             Vector3 lift = Alignment == TrailAlignment.Flat ? SurfaceOffset * a.Up : Vector3.Zero;
             Color ca = Color.Lerp(StartColor, EndColor, ta), cb = Color.Lerp(StartColor, EndColor, tb);
-            var a0 = new ColorVertex(a.Position - sa + lift, ca);
-            var a1 = new ColorVertex(a.Position + sa + lift, ca);
-            var b0 = new ColorVertex(b.Position - sb + lift, cb);
-            var b1 = new ColorVertex(b.Position + sb + lift, cb);
+            // Across the ribbon the puff's profile runs from clear to opaque to clear: soft edges.
+            var a0 = new ColorVertex(a.Position - sa + lift, ca, 0.5f, 0.02f);
+            var a1 = new ColorVertex(a.Position + sa + lift, ca, 0.5f, 0.98f);
+            var b0 = new ColorVertex(b.Position - sb + lift, cb, 0.5f, 0.02f);
+            var b1 = new ColorVertex(b.Position + sb + lift, cb, 0.5f, 0.98f);
             into[v++] = a0; into[v++] = a1; into[v++] = b1;
             into[v++] = a0; into[v++] = b1; into[v++] = b0;
         }

@@ -17,6 +17,9 @@ public struct WorldView
     public int TargetWidth;
     public int TargetHeight;
 
+    /// <summary>Draw into an off-screen picture even at the window's size (the full-screen pass needs one).</summary>
+    public bool Offscreen;
+
     /// <summary>Direction the sunlight travels in.</summary>
     public Vector3 SunDirection;
     public Color SunColor;
