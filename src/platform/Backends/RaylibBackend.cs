@@ -57,6 +57,8 @@ public sealed class RaylibBackend : IBackend, IDisplay
 
     public IGraphicsDevice Graphics => graphics;
 
+    internal RaylibGraphics Device => graphics;
+
     /// <summary>Sound output; wired in by the audio layer.</summary>
     public IAudioOutput? Audio { get; set; }
 
@@ -127,7 +129,6 @@ public sealed class RaylibBackend : IBackend, IDisplay
         if (Edge(input, Key.F11) || (alt && Edge(input, Key.Enter))) FullScreen = !FullScreen;
         Array.Copy(input.Keys, previousKeys, previousKeys.Length);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         float dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
         firstFrame = false;
         return dt;
@@ -143,6 +144,7 @@ public sealed class RaylibBackend : IBackend, IDisplay
 
     public void EndFrame()
     {
+        graphics.EndFrame();
         if (captureRequested) Capture();
         Raylib.EndDrawing();
     }

@@ -31,16 +31,18 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private Font font;
     private bool ownFont;
-    private Shader lit, depth, post;
+    private Shader lit, depth, post, bloom;
     private RMaterial litMaterial, depthMaterial;
     private Texture2D white;
     private Texture2D puff;
     private int locSunDir, locSunColor, locAmbient, locEmissive, locViewPos, locFogColor, locFogDensity;
     private int locLightVP, locShadowMap, locUseShadows, locShadowStrength, locShadowTexel, locShadowFilter;
-    private int locTexel, locEffects, locAntiAlias, locVignette, locBloom, locThreshold, locBloomRadius, locSaturation, locContrast, locTint;
+    private int locTexel, locEffects, locAntiAlias, locVignette, locBloom, locGlowMap, locSaturation, locContrast, locTint;
+    private int locBloomTexel, locThreshold, locBloomRadius;
     private bool shadersReady;
+    private bool frameCleared;
 
-    private RenderTexture2D target;
+    private RenderTexture2D target, glow;
     private int targetWidth, targetHeight;
     private bool inTarget, inWorld;
     private Matrix4x4 savedProjection, savedModelView;
@@ -168,6 +170,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void DrawText(string text, Vector2 pos, float size, PColor c)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0f)) return;
+        EnsureCleared();
         Utf8(text);
         fixed (byte* p = textBuffer) Raylib.DrawTextEx(font, (sbyte*)p, pos, size, Spacing(size), ToRl(c));
     }
@@ -185,29 +188,48 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    public void FillRect(Rect r, PColor c) => Raylib.DrawRectangleRec(ToRl(r), ToRl(c));
+    public void FillRect(Rect r, PColor c)
+    {
+        EnsureCleared();
+        Raylib.DrawRectangleRec(ToRl(r), ToRl(c));
+    }
 
     public void FillRoundedRect(Rect r, float radius, PColor c)
     {
+        EnsureCleared();
         float half = MathF.Min(r.Width, r.Height) * 0.5f;
         if (half <= 0f) return;
         Raylib.DrawRectangleRounded(ToRl(r), Math.Clamp(radius / half, 0f, 1f), 8, ToRl(c));
     }
 
-    public void DrawRectOutline(Rect r, float thickness, PColor c) => Raylib.DrawRectangleLinesEx(ToRl(r), thickness, ToRl(c));
+    public void DrawRectOutline(Rect r, float thickness, PColor c)
+    {
+        EnsureCleared();
+        Raylib.DrawRectangleLinesEx(ToRl(r), thickness, ToRl(c));
+    }
 
-    public void FillCircle(Vector2 center, float radius, PColor c) => Raylib.DrawCircleV(center, radius, ToRl(c));
+    public void FillCircle(Vector2 center, float radius, PColor c)
+    {
+        EnsureCleared();
+        Raylib.DrawCircleV(center, radius, ToRl(c));
+    }
 
     public void DrawCircleOutline(Vector2 center, float radius, float thickness, PColor c)
     {
+        EnsureCleared();
         float inner = MathF.Max(0f, radius - thickness * 0.5f);
         Raylib.DrawRing(center, inner, radius + thickness * 0.5f, 0f, 360f, 48, ToRl(c));
     }
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, PColor c) => Raylib.DrawLineEx(a, b, thickness, ToRl(c));
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, PColor c)
+    {
+        EnsureCleared();
+        Raylib.DrawLineEx(a, b, thickness, ToRl(c));
+    }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PColor color)
     {
+        EnsureCleared();
         // Raylib wants the corners counter-clockwise on screen (y down), or the triangle is culled.
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
@@ -242,6 +264,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void DrawTexture(TextureHandle texture, Rect source, Rect dest, PColor tint)
     {
         if (!textures.TryGetValue(texture.Id, out var t)) return;
+        EnsureCleared();
         Raylib.DrawTexturePro(t, ToRl(source), ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
     }
 
@@ -269,9 +292,24 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private static void Scissor(Rect r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
+    /// <summary>
+    /// The window is cleared once per frame, by whatever draws first: the world's sky when it goes straight
+    /// to the window, black before 2D drawing on an empty frame; a composited world covers it all anyway.
+    /// </summary>
+    private void EnsureCleared()
+    {
+        if (frameCleared) return;
+        frameCleared = true;
+        Raylib.ClearBackground(RColor.Black);
+    }
+
+    /// <summary>Ends the frame's drawing: a frame that drew nothing still shows black.</summary>
+    internal void EndFrame() => EnsureCleared();
+
     /// <summary>A frame starts with no clip left over from a frame that forgot to pop one.</summary>
     internal void BeginFrame()
     {
+        frameCleared = false;
         if (clips.Count > 0)
         {
             clips.Clear();
@@ -287,7 +325,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         lit = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(RaylibShaders.DepthVertex, RaylibShaders.DepthFragment);
         post = Raylib.LoadShaderFromMemory(null, RaylibShaders.PostFragment);
-        shadersReady = Raylib.IsShaderValid(lit) && Raylib.IsShaderValid(depth) && Raylib.IsShaderValid(post);
+        bloom = Raylib.LoadShaderFromMemory(null, RaylibShaders.BloomFragment);
+        shadersReady = Raylib.IsShaderValid(lit) && Raylib.IsShaderValid(depth) && Raylib.IsShaderValid(post) && Raylib.IsShaderValid(bloom);
         if (!shadersReady)
         {
             log.Error("Graphics: the engine's shaders did not compile; the world is drawn with the plain shader, without light, shadows or effects.");
@@ -299,9 +338,9 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         locUseShadows = Loc(lit, "useShadows"); locShadowStrength = Loc(lit, "shadowStrength");
         locShadowTexel = Loc(lit, "shadowTexel"); locShadowFilter = Loc(lit, "shadowFilter");
         locTexel = Loc(post, "texel"); locEffects = Loc(post, "effects"); locAntiAlias = Loc(post, "antiAlias");
-        locVignette = Loc(post, "vignette"); locBloom = Loc(post, "bloom"); locThreshold = Loc(post, "threshold");
-        locBloomRadius = Loc(post, "bloomRadius"); locSaturation = Loc(post, "saturation"); locContrast = Loc(post, "contrast");
-        locTint = Loc(post, "tint");
+        locVignette = Loc(post, "vignette"); locBloom = Loc(post, "bloom"); locGlowMap = Loc(post, "glowMap");
+        locSaturation = Loc(post, "saturation"); locContrast = Loc(post, "contrast"); locTint = Loc(post, "tint");
+        locBloomTexel = Loc(bloom, "texel"); locThreshold = Loc(bloom, "threshold"); locBloomRadius = Loc(bloom, "bloomRadius");
 
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -357,7 +396,10 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         meshes[i] = default;
     }
 
-    private bool TryMesh(MeshHandle h, out RMesh mesh)
+    /// <summary>The shared lit material, for the benchmark's plain loop.</summary>
+    internal RMaterial LitMaterial => litMaterial;
+
+    internal bool TryMesh(MeshHandle h, out RMesh mesh)
     {
         int i = h.Id - 1;
         if (i < 0 || i >= meshes.Count || meshes[i].VaoId == 0) { mesh = default; return false; }
@@ -447,6 +489,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             LastTargetSize = (tw, th);
         }
         Raylib.ClearBackground(ToRl(view.Sky));
+        if (!inTarget) frameCleared = true;
         Rlgl.DrawRenderBatchActive();
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelView = Rlgl.GetMatrixModelview();
@@ -539,6 +582,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         if (inTarget)
         {
             Raylib.EndTextureMode();
+            frameCleared = true;
             Composite(settings);
             inTarget = false;
         }
@@ -549,23 +593,45 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         var (sw, sh) = screenSize();
         bool pass = s.Any && shadersReady;
+        var source = new Rectangle(0f, 0f, targetWidth, -targetHeight);
+        bool glowing = pass && s.Effects && s.Bloom > 0f && s.BloomRadius > 0;
+        if (glowing) DrawGlow(s, source);
         if (pass)
         {
             SetVec2(post, locTexel, new Vector2(1f / targetWidth, 1f / targetHeight));
             SetInt(post, locEffects, s.Effects ? 1 : 0);
             SetInt(post, locAntiAlias, s.AntiAlias ? 1 : 0);
             SetFloat(post, locVignette, Math.Clamp(s.Vignette, 0f, 1f));
-            SetFloat(post, locBloom, MathF.Max(0f, s.Bloom));
-            SetFloat(post, locThreshold, Math.Clamp(s.BloomThreshold, 0f, 1f));
-            SetInt(post, locBloomRadius, Math.Clamp(s.BloomRadius, 0, 4));
+            SetFloat(post, locBloom, glowing ? s.Bloom : 0f);
             SetFloat(post, locSaturation, s.Saturation);
             SetFloat(post, locContrast, s.Contrast);
             SetVec3(post, locTint, Rgb(s.Tint));
             Raylib.BeginShaderMode(post);
+            if (glowing && locGlowMap >= 0) Raylib.SetShaderValueTexture(post, locGlowMap, glow.Texture);
         }
-        var source = new Rectangle(0f, 0f, targetWidth, -targetHeight);
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0f, 0f, sw, sh), Vector2.Zero, 0f, RColor.White);
         if (pass) Raylib.EndShaderMode();
+    }
+
+    private void DrawGlow(in PostSettings s, Rectangle source)
+    {
+        int gw = Math.Max(1, targetWidth / 4), gh = Math.Max(1, targetHeight / 4);
+        if (glow.Id == 0 || glow.Texture.Width != gw || glow.Texture.Height != gh)
+        {
+            if (glow.Id != 0) Raylib.UnloadRenderTexture(glow);
+            glow = Raylib.LoadRenderTexture(gw, gh);
+            Raylib.SetTextureFilter(glow.Texture, TextureFilter.Bilinear);
+        }
+        SetVec2(bloom, locBloomTexel, new Vector2(1f / targetWidth, 1f / targetHeight));
+        SetFloat(bloom, locThreshold, Math.Clamp(s.BloomThreshold, 0f, 1f));
+        SetInt(bloom, locBloomRadius, Math.Clamp(s.BloomRadius, 1, 4));
+        Raylib.BeginTextureMode(glow);
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.BeginShaderMode(bloom);
+        // A flipped source keeps the glow in the same orientation as the world picture it is sampled beside.
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0f, 0f, gw, gh), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
     }
 
     public void Dispose()
@@ -577,7 +643,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         puff = default;
         textures.Clear();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = default;
+        if (glow.Id != 0) Raylib.UnloadRenderTexture(glow);
+        target = glow = default;
         FreeShadowMap();
         if (ownFont) Raylib.UnloadFont(font);
         ownFont = false;
@@ -586,6 +653,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             Raylib.UnloadShader(lit);
             Raylib.UnloadShader(depth);
             Raylib.UnloadShader(post);
+            Raylib.UnloadShader(bloom);
         }
         shadersReady = false;
     }

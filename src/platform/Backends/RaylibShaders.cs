@@ -101,6 +101,33 @@ internal static class RaylibShaders
         void main() { finalColor = vec4(1.0); }
         """;
 
+    // Bright parts of the world picture, blurred, drawn into a quarter-size target: the glow costs little at any window size.
+    public const string BloomFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float threshold;
+        uniform int bloomRadius;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 glow = max(texture(texture0, fragTexCoord).rgb - vec3(threshold), vec3(0.0));
+            float total = 1.0;
+            for (int ring = 1; ring <= bloomRadius; ring++)
+            for (int k = 0; k < 8; k++)
+            {
+                float a = (float(k) + 0.5 * float(ring)) * 0.785398;
+                vec2 offset = vec2(cos(a), sin(a)) * float(ring) * 6.0 * texel;
+                float wgt = 1.0 / float(ring);
+                glow += max(texture(texture0, fragTexCoord + offset).rgb - vec3(threshold), vec3(0.0)) * wgt;
+                total += wgt;
+            }
+            finalColor = vec4(glow / total * 2.5, 1.0);
+        }
+        """;
+
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -112,8 +139,7 @@ internal static class RaylibShaders
         uniform int antiAlias;
         uniform float vignette;
         uniform float bloom;
-        uniform float threshold;
-        uniform int bloomRadius;
+        uniform sampler2D glowMap;
         uniform float saturation;
         uniform float contrast;
         uniform vec3 tint;
@@ -148,19 +174,7 @@ internal static class RaylibShaders
             }
             if (effects == 1)
             {
-                if (bloom > 0.0 && bloomRadius > 0)
-                {
-                    vec3 glow = vec3(0.0);
-                    float total = 0.0;
-                    for (int x = -bloomRadius; x <= bloomRadius; x++)
-                    for (int y = -bloomRadius; y <= bloomRadius; y++)
-                    {
-                        float wgt = 1.0 / (1.0 + float(x * x + y * y));
-                        glow += max(Fetch(uv + vec2(x, y) * texel * 2.5) - vec3(threshold), vec3(0.0)) * wgt;
-                        total += wgt;
-                    }
-                    c += glow / total * bloom * 3.0;
-                }
+                if (bloom > 0.0) c += texture(glowMap, uv).rgb * bloom;
                 float l = dot(c, Luma);
                 c = mix(vec3(l), c, saturation);
                 c = (c - 0.5) * contrast + 0.5;
