@@ -24,6 +24,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     public void Run(BenchOutput output)
     {
+        Headless(output);
         if (!RaylibDisplayProbe.CanOpenWindow(out string why))
         {
             output.Line("skipped", $"no display ({why}); run under a virtual one: Xvfb :99 -screen 0 1600x900x24 & DISPLAY=:99 dotnet run -c Release --project bench -- render");
@@ -96,6 +97,47 @@ public sealed class RenderBenchmark : IBenchmark
         output.Line("high_shadows_post_frame_ms", high, "0.000");
         output.Line("median_ratio", Median(ours) / Median(bare), "0.000");
         output.Line("engine_over_bare_ratio", oursMs / bareMs, "0.000");
+    }
+
+    /// <summary>The renderer's own work without a window (culling, sorting, effects), and what it allocates.</summary>
+    private static void Headless(BenchOutput output)
+    {
+        using var engine = new Engine(new EngineOptions { Backend = new HeadlessBackend(1f / 60f, 1280, 720), Log = new Log(console: false), Seed = 1 });
+        engine.Scenes.Register(0, "bench", e =>
+        {
+            Build(e);
+            for (int i = 0; i < 20; i++)
+            {
+                var fx = e.CreateEntity($"fx {i}");
+                fx.Transform.Position = new Vector3(i - 10f, 1f, 4f);
+                fx.Add<Particles>().EmissionRate = 40f;
+                if (i % 2 == 0) fx.Add<Trail>();
+                fx.Add<BenchSpinner>();
+            }
+        });
+        engine.LoadScene(0);
+        engine.Rendering!.Quality.SetLevel(2);
+        engine.RunFrames(Warmup * 3);
+        engine.Profiler.Reset();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        engine.RunFrames(Frames * 2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        output.Line("headless_render_phase_us", engine.Profiler.Seconds(FramePhase.Render) / (Frames * 2) * 1e6, "0.0");
+        output.Line("headless_particles", engine.Rendering.Stats.Particles);
+        for (var ph = FramePhase.Poll; ph < FramePhase.Count; ph++)
+            if (engine.Profiler.Bytes(ph) > 0) output.Line($"headless_bytes_in_{ph}", engine.Profiler.Bytes(ph));
+        output.Line("headless_bytes_per_frame", (double)bytes / (Frames * 2), "0.##");
+    }
+
+    private sealed class BenchSpinner : Component
+    {
+        private float angle;
+
+        protected internal override void OnFrame()
+        {
+            angle += Time.Delta;
+            Transform.LocalPosition = new Vector3(MathF.Sin(angle) * 3f, 1f, MathF.Cos(angle) * 3f + 4f);
+        }
     }
 
     private static double Median(List<double> xs)

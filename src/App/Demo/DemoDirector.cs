@@ -15,6 +15,7 @@ public sealed class DemoDirector : Component
 
     protected override void OnFrame()
     {
+        HandleKeys();
         if (Cameras.Length == 0) return;
         clock += Time.UnscaledDelta;
         if (clock < SecondsEach) return;
@@ -23,12 +24,29 @@ public sealed class DemoDirector : Component
         for (int i = 0; i < Cameras.Length; i++) Cameras[i].Priority = i == live ? 20 : 5;
     }
 
+    /// <summary>1, 2, 3 pick the quality level; P switches the effects; R steps the render scale; a click cuts to the other camera.</summary>
+    private void HandleKeys()
+    {
+        var rendering = Rendering;
+        if (rendering == null) return;
+        if (Input.Pressed(Platform.Inputs.Key.D1)) rendering.Quality.SetLevel(0);
+        if (Input.Pressed(Platform.Inputs.Key.D2)) rendering.Quality.SetLevel(1);
+        if (Input.Pressed(Platform.Inputs.Key.D3)) rendering.Quality.SetLevel(2);
+        if (Input.Pressed(Platform.Inputs.Key.P) && Scene.First<PostEffects>() is { } fx) fx.Enabled = !fx.Enabled;
+        if (Input.Pressed(Platform.Inputs.Key.R)) rendering.Screen.RenderScale = rendering.Screen.RenderScale <= 0.3f ? 1f : rendering.Screen.RenderScale * 0.5f;
+        if (Input.PointerPressed) clock = SecondsEach;
+    }
+
     protected override void OnGuiPass()
     {
         var g = Engine.Backend.Graphics;
         var stats = Rendering?.Stats ?? default;
-        g.FillRoundedRect(new Rect(12f, 12f, 330f, 58f), 8f, new Color(0f, 0f, 0f, 0.45f));
+        g.FillRoundedRect(new Rect(12f, 12f, 420f, 80f), 8f, new Color(0f, 0f, 0f, 0.45f));
         g.DrawText("Renderer demo", new System.Numerics.Vector2(24f, 18f), 22f, Color.White);
-        g.DrawText($"{stats.MeshDraws} draws  {stats.Particles} particles  {Rendering?.Quality.Current.Name}", new System.Numerics.Vector2(24f, 44f), 16f, new Color(0.85f, 0.9f, 1f));
+        var fx = Rendering?.Effects;
+        g.DrawText($"{stats.MeshDraws} draws  {stats.Particles} particles  quality {Rendering?.Quality.Current.Name}  effects {(fx != null ? "on" : "off")}",
+            new System.Numerics.Vector2(24f, 44f), 16f, new Color(0.85f, 0.9f, 1f));
+        g.DrawText($"world {stats.TargetWidth}x{stats.TargetHeight}  keys: 1 2 3 quality, P effects, R scale, F11 full screen",
+            new System.Numerics.Vector2(24f, 66f), 14f, new Color(0.85f, 0.9f, 1f));
     }
 }

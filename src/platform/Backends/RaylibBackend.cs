@@ -99,7 +99,7 @@ public sealed class RaylibBackend : IBackend, IDisplay
     private void SetFullScreen(bool on, bool remember)
     {
         if (on != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-        log.Info($"Window: {(on ? "full screen" : "windowed")}, {ScreenWidth}x{ScreenHeight}.");
+        log.Info($"Window: {(on ? "borderless full screen" : "windowed")}.");
         if (!remember || settings.FullScreen == on) return;
         settings.FullScreen = on;
         settings.Save();

@@ -21,6 +21,7 @@ public sealed class Particles : Component
     private int count;
     private float pending;
     private float playedFor;
+    private float reservedBudget = -1f;
     internal Bounds bounds;
 
     /// <summary>Particles per second while playing.</summary>
@@ -88,6 +89,17 @@ public sealed class Particles : Component
     {
         if (!IsPlaying) playedFor = 0f;
         IsPlaying = true;
+        Reserve(Rendering?.Quality.Current.ParticleBudget ?? 1f);
+    }
+
+    /// <summary>Makes room up front for what the settings can keep alive, so playing never allocates mid-game.</summary>
+    private void Reserve(float budget)
+    {
+        reservedBudget = budget;
+        int cap = Math.Max(1, (int)(MaxParticles * budget));
+        float steady = MathF.Max(0f, EmissionRate) * budget * MathF.Max(0f, Lifetime) * (1f + MathF.Max(0f, LifetimeVariation));
+        int want = Math.Min(cap, (int)MathF.Ceiling(steady) + 8);
+        if (float.IsFinite(steady) && want > live.Length) Array.Resize(ref live, want);
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
@@ -143,6 +155,7 @@ public sealed class Particles : Component
         }
         if (IsPlaying)
         {
+            if (budget != reservedBudget) Reserve(budget);
             playedFor += dt;
             pending += MathF.Max(0f, EmissionRate) * budget * dt;
             int n = (int)pending;

@@ -76,4 +76,25 @@ public class ProjectionTests
         Assert.Equal(3, s.Rendering.Stats.Culled);
         Assert.Equal(2, s.Graphics.MeshDraws);
     }
+
+    [Fact]
+    public void Switching_a_camera_on_shows_it_and_switching_it_off_returns_to_the_main_camera()
+    {
+        using var s = new RenderScene();
+        var main = s.Camera(Vector3.Zero);
+        var aim = s.Camera(new Vector3(0, 10, 0), tag: "WeaponCamera");
+        aim.Entity.SetActive(false);
+        s.Engine.RunFrames(1);
+        Assert.Same(main, s.Rendering.DrawnCamera);
+        aim.Entity.SetActive(true);
+        s.Engine.RunFrames(1);
+        Assert.Same(aim, s.Rendering.DrawnCamera);
+        Assert.Equal(new Vector3(0, 10, 0), s.Graphics.LastView.CameraPosition);
+        // Projection for the game stays with the main camera.
+        Assert.Same(main, s.Rendering.MainCamera);
+        aim.Entity.SetActive(false);
+        s.Engine.RunFrames(1);
+        Assert.Same(main, s.Rendering.DrawnCamera);
+        Assert.Equal(Vector3.Zero, s.Graphics.LastView.CameraPosition);
+    }
 }
