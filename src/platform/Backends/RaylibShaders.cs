@@ -162,14 +162,14 @@ internal static class RaylibShaders
                 float ln = dot(n, Luma), ls = dot(s, Luma), le = dot(e, Luma), lw = dot(w, Luma), lc = dot(c, Luma);
                 float hi = max(max(max(ln, ls), max(le, lw)), lc);
                 float lo = min(min(min(ln, ls), min(le, lw)), lc);
-                // Blend only across edges, along the direction the edge runs.
-                vec2 dir = vec2(ls - ln, le - lw);
-                float len = length(dir);
-                if (hi - lo > 0.06 && len > 1e-4)
+                // Where the picture has an edge, blend with samples taken along the edge (not across it).
+                vec2 along = vec2(ls - ln, le - lw);
+                float len = length(along);
+                if (hi - lo > 0.08 && len > 1e-4)
                 {
-                    dir = dir / len * texel;
-                    vec3 along = 0.5 * (Fetch(uv + vec2(-dir.y, dir.x) * 0.5) + Fetch(uv - vec2(-dir.y, dir.x) * 0.5));
-                    c = mix(c, along, clamp((hi - lo) * 3.0, 0.0, 0.75));
+                    along = along / len * texel;
+                    vec3 blend = 0.5 * (Fetch(uv + along * 0.75) + Fetch(uv - along * 0.75));
+                    c = mix(c, blend, clamp((hi - lo) * 2.0, 0.0, 0.5));
                 }
             }
             if (effects == 1)

@@ -115,9 +115,10 @@ public sealed class Particles : Component
     /// <summary>Emits a burst at once, within the cap.</summary>
     public void Emit(int n)
     {
-        var rng = Random;
+        var rendering = Rendering;
+        var rng = rendering?.EffectsRandom ?? new Rng(1);
         Matrix4x4 m = Transform.LocalToWorld;
-        float budget = Rendering?.Quality.Current.ParticleBudget ?? 1f;
+        float budget = rendering?.Quality.Current.ParticleBudget ?? 1f;
         for (int i = 0; i < n; i++) Spawn(rng, m, budget);
     }
 

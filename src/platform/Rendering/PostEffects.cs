@@ -12,10 +12,10 @@ public sealed class PostEffects : Component
     public float Vignette { get; set; } = 0.35f;
 
     /// <summary>Glow added around bright parts, 0 for none.</summary>
-    public float Bloom { get; set; } = 0.5f;
+    public float Bloom { get; set; } = 0.35f;
 
     /// <summary>Brightness above which parts glow, 0 to 1.</summary>
-    public float BloomThreshold { get; set; } = 0.7f;
+    public float BloomThreshold { get; set; } = 0.75f;
 
     /// <summary>1 keeps colours; more is more vivid, 0 is grey.</summary>
     public float Saturation { get; set; } = 1.15f;

@@ -27,6 +27,11 @@ public sealed class RenderSystem : EngineSystem
     private Component[] fxItems = new Component[64];
     private ColorVertex[] vertices = new ColorVertex[6 * 512];
     private long stamp;
+
+    // Effects have their own random numbers: how many puffs a quality level draws must not change the game's.
+    private readonly Rng effectsRandom = new(0x5EED);
+
+    internal Rng EffectsRandom => effectsRandom;
     private Screen? screen;
     private Quality? quality;
 
@@ -181,8 +186,7 @@ public sealed class RenderSystem : EngineSystem
     private void AdvanceEffects(float gameDelta, double elapsed)
     {
         float budget = Quality.Current.ParticleBudget;
-        var rng = Engine.Random;
-        foreach (var p in particles) p.Simulate(gameDelta, budget, rng);
+        foreach (var p in particles) p.Simulate(gameDelta, budget, effectsRandom);
         foreach (var t in trails) t.Advance(elapsed);
     }
 

@@ -38,7 +38,8 @@ public sealed class VirtualCamera : Component
     /// <summary>True while the brain shows this camera.</summary>
     public bool IsLive { get; internal set; }
 
-    protected internal override void OnCreate() => Noise.Reseed(Random.Range(1, int.MaxValue));
+    // Seeded from the creation order, not the game's random numbers, which the view must never disturb.
+    protected internal override void OnCreate() => Noise.Reseed((int)(sequence % int.MaxValue) + 1);
 
     protected internal override void OnEnabled()
     {

@@ -119,4 +119,23 @@ public class EffectsTests
         Assert.False(s.Graphics.LastPost.Effects);
         Assert.Null(s.Rendering.Effects);
     }
+
+    [Fact]
+    public void Effects_leave_the_games_random_numbers_alone()
+    {
+        float Next(bool withEffects)
+        {
+            using var s = new RenderScene();
+            s.Camera(Vector3.Zero);
+            if (withEffects)
+            {
+                var e = s.Engine.CreateEntity("fx");
+                e.Add<Particles>().EmissionRate = 100f;
+                e.Add<VirtualCamera>().Noise.AmplitudeGain = 1f;
+            }
+            s.Engine.RunFrames(30);
+            return s.Engine.Random.Value01();
+        }
+        Assert.Equal(Next(false), Next(true));
+    }
 }
