@@ -34,7 +34,12 @@ public sealed class DemoDirector : Component
         if (Input.Pressed(Platform.Inputs.Key.D3)) rendering.Quality.SetLevel(2);
         if (Input.Pressed(Platform.Inputs.Key.P) && Scene.First<PostEffects>() is { } fx) fx.Enabled = !fx.Enabled;
         if (Input.Pressed(Platform.Inputs.Key.R)) rendering.Screen.RenderScale = rendering.Screen.RenderScale <= 0.3f ? 1f : rendering.Screen.RenderScale * 0.5f;
-        if (Input.PointerPressed) clock = SecondsEach;
+        if (Input.PointerPressed)
+        {
+            Log.Info($"Demo: pointer pressed at {Input.PointerPosition}; next camera.");
+            clock = SecondsEach;
+        }
+        if (Input.PointerReleased) Log.Info("Demo: pointer released.");
     }
 
     protected override void OnGuiPass()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Inputs;
 using Raylib_cs;
 

@@ -8,7 +8,6 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class CameraBrain : Component
 {
-    private VirtualCamera? blendFrom;
     private CameraPose blendStart;
     private float blendTime;
     private bool blending;
@@ -33,7 +32,6 @@ public sealed class CameraBrain : Component
             if (ActiveVirtualCamera != null) ActiveVirtualCamera.IsLive = false;
             bool canBlend = ActiveVirtualCamera != null && BlendSeconds > 0f && best != null;
             blendStart = CurrentPose();
-            blendFrom = ActiveVirtualCamera;
             blending = canBlend;
             blendTime = 0f;
             ActiveVirtualCamera = best;
@@ -48,7 +46,7 @@ public sealed class CameraBrain : Component
             float t = Math.Clamp(blendTime / BlendSeconds, 0f, 1f);
             float s = t * t * (3f - 2f * t);
             pose = CameraPose.Lerp(blendStart, pose, s);
-            if (t >= 1f) { blending = false; blendFrom = null; }
+            if (t >= 1f) blending = false;
         }
         Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         var camera = Get<Camera>();
@@ -60,6 +58,4 @@ public sealed class CameraBrain : Component
         var camera = Get<Camera>();
         return new CameraPose(Transform.Position, Transform.Rotation, camera?.FieldOfView ?? 60f);
     }
-
-    internal VirtualCamera? BlendingFrom => blendFrom;
 }
