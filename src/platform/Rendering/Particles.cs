@@ -57,6 +57,9 @@ public sealed class Particles : Component
 
     public float EndSize { get; set; } = 1.2f;
 
+    /// <summary>When set, multiplies the size by this curve over the particle's life (0 at birth, 1 at death).</summary>
+    public Curve? SizeOverLife { get; set; }
+
     public Color StartColor { get; set; } = new(0.3f, 0.3f, 0.3f, 0.7f);
 
     public Color EndColor { get; set; } = new(0.5f, 0.5f, 0.5f, 0f);
@@ -245,6 +248,7 @@ public sealed class Particles : Component
             ref var p = ref live[i];
             float t = p.Age / p.Life;
             float half = (StartSize + (EndSize - StartSize) * t) * p.Size * 0.5f;
+            if (SizeOverLife != null) half *= MathF.Max(0f, SizeOverLife.Evaluate(t));
             Color c = Color.Lerp(StartColor, EndColor, t);
             Vector3 centre = Space == ParticleSpace.Local ? Vector3.Transform(p.Position, m) : p.Position;
             float cs = MathF.Cos(p.Angle) * half, sn = MathF.Sin(p.Angle) * half;
