@@ -79,24 +79,24 @@ public sealed class RenderBenchmark : IBenchmark
         double mediumPost = Level(1, post: true);
         double high = Level(2, post: true);
 
-        // Rounds alternate between the sides; the quickest round of each is the least disturbed by other work on the machine.
-        double oursMs = ours.Min() * 1000.0, bareMs = bare.Min() * 1000.0;
+        // Rounds alternate between the sides; comparing each round with its neighbour keeps drifting load on the machine out of the ratio.
+        double oursMs = Median(ours) * 1000.0, bareMs = Median(bare) * 1000.0;
+        double ratio = Median(ours.Zip(bare, (o, b) => o / b).ToList());
         output.Line("objects", Objects);
         output.Line("mesh_draws_per_frame", drawn);
         output.Line("window", $"{backend.ScreenWidth}x{backend.ScreenHeight}");
         output.Line("frames_per_side", Frames * Rounds);
         output.Line("bare_raylib_frame_ms", bareMs, "0.000");
         output.Line("engine_frame_ms", oursMs, "0.000");
-        output.Line("bare_raylib_frame_ms_median", Median(bare) * 1000.0, "0.000");
-        output.Line("engine_frame_ms_median", Median(ours) * 1000.0, "0.000");
+        output.Line("bare_raylib_best_round_ms", bare.Min() * 1000.0, "0.000");
+        output.Line("engine_best_round_ms", ours.Min() * 1000.0, "0.000");
         output.Line("engine_poll_phase_ms", pollPhase / Rounds * 1000.0, "0.000");
         output.Line("engine_render_phase_ms", renderPhase / Rounds * 1000.0, "0.000");
         output.Line("engine_bytes_per_frame", (double)bytes / (Frames * Rounds), "0.##");
         output.Line("medium_shadows_frame_ms", medium, "0.000");
         output.Line("medium_shadows_post_frame_ms", mediumPost, "0.000");
         output.Line("high_shadows_post_frame_ms", high, "0.000");
-        output.Line("median_ratio", Median(ours) / Median(bare), "0.000");
-        output.Line("engine_over_bare_ratio", oursMs / bareMs, "0.000");
+        output.Line("engine_over_bare_ratio", ratio, "0.000");
     }
 
     /// <summary>The renderer's own work without a window (culling, sorting, effects), and what it allocates.</summary>
