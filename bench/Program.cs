@@ -7,6 +7,7 @@ public static class Program
         new CoreBenchmark(),
         new UiBenchmark(),
         new PhysicsBenchmark(),
+        new RenderBenchmark(),
     };
 
     public static int Main(string[] args)

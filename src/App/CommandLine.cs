@@ -19,10 +19,10 @@ public sealed class CommandLine
 
           --headless          run without a window (tests, servers, measurements)
           --frames N          stop after N frames
-          --scene INDEX|NAME  start in this scene instead of the main menu (0)
+          --scene INDEX|NAME  start in this scene instead of the main menu (0); "demo" shows the renderer
           --seed N            seed for the game's random numbers
           --prefs DIR         keep the saved game in DIR (also: ARENA_PREFS_DIR)
-          --screenshot FILE   save a PNG of the last frame to FILE
+          --screenshot FILE   save a PNG of the last frame to FILE (with --frames N: after N frames)
           --verbose           show every log line on the console, not just warnings and errors
           --help              this text
         """;
@@ -42,7 +42,7 @@ public sealed class CommandLine
                 case "--scene": cl.Scene = Next(args, ref i); break;
                 case "--seed": cl.Seed = (int)ParseLong(a, Next(args, ref i), min: int.MinValue, max: int.MaxValue); break;
                 case "--prefs": cl.PrefsDirectory = Next(args, ref i); break;
-                case "--screenshot": cl.Screenshot = Next(args, ref i); break;
+                case "--screenshot": cl.Screenshot = PngPath(a, Next(args, ref i)); break;
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }
@@ -53,6 +53,13 @@ public sealed class CommandLine
     {
         if (i + 1 >= args.Length) throw new FormatException($"Option '{args[i]}' needs a value.");
         return args[++i];
+    }
+
+    private static string PngPath(string option, string text)
+    {
+        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            throw new FormatException($"Option '{option}' needs a file name ending in .png, not '{text}'.");
+        return text;
     }
 
     private static long ParseLong(string option, string text, long min = long.MinValue, long max = long.MaxValue)

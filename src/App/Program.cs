@@ -41,20 +41,37 @@ public static class Program
 
     private static int Run(CommandLine cl, Log log)
     {
+        string prefsDirectory = Preferences.ResolveDirectory(cl.PrefsDirectory);
         IBackend backend;
+        RaylibBackend? window = null;
         if (cl.Headless)
         {
             backend = new HeadlessBackend();
+            if (cl.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; it is ignored with --headless.");
         }
         else
         {
-            Console.Error.WriteLine("The window backend is not built yet: run with --headless (see --help).");
-            return 3;
+            if (!RaylibDisplayProbe.CanOpenWindow(out string why))
+            {
+                Console.Error.WriteLine($"No display found ({why}): run with --headless to play without a window, or set DISPLAY.");
+                return 3;
+            }
+            try
+            {
+                window = new RaylibBackend(new RaylibWindowOptions { Settings = WindowSettings.Load(prefsDirectory, log) }, log);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"{e.Message} Run with --headless to play without a window.");
+                return 3;
+            }
+            backend = window;
         }
 
-        var prefs = new Preferences(Preferences.ResolveDirectory(cl.PrefsDirectory), log);
+        var prefs = new Preferences(prefsDirectory, log);
         using var engine = new Engine(new EngineOptions { Backend = backend, Prefs = prefs, Log = log, Seed = cl.Seed });
         Game.Content.GameSetup.Configure(engine);
+        Demo.DemoScene.Register(engine.Scenes);
 
         string start = cl.Scene ?? "0";
         var entry = engine.Scenes.Resolve(start);
@@ -64,7 +81,17 @@ public static class Program
             return 2;
         }
         engine.LoadScene(entry.BuildIndex);
-        engine.Run(cl.Frames);
+        if (window != null && cl.Screenshot != null && cl.Frames != 0)
+        {
+            // The screenshot is of the last frame: the run stops one frame early and that frame is captured.
+            engine.Run(cl.Frames > 0 ? cl.Frames - 1 : -1);
+            window.RequestScreenshot(cl.Screenshot);
+            engine.RunFrame();
+        }
+        else
+        {
+            engine.Run(cl.Frames);
+        }
         engine.Shutdown();
 
         Console.WriteLine($"frames: {engine.Time.FrameCount}");

@@ -28,6 +28,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
         frameOfRecords = frame;
         texts.Clear();
         rects.Clear();
+        MeshDraws = ShadowCasterDraws = TransparentVertices = WorldsDrawn = 0;
     }
 
     public void FillRect(Rect r, Color c) { if (backend.RecordDrawing) rects.Add((r, c)); }
@@ -55,4 +56,28 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     public void PushClip(Rect r) { }
 
     public void PopClip() { }
+
+    // ---- 3D: nothing is drawn, but the counts of the last frame are kept for tests and benchmarks ----
+
+    private int nextMesh = 1;
+
+    /// <summary>Mesh draws, shadow-caster draws and transparent vertices since the current frame began.</summary>
+    public int MeshDraws { get; private set; }
+    public int ShadowCasterDraws { get; private set; }
+    public int TransparentVertices { get; private set; }
+    public int WorldsDrawn { get; private set; }
+
+    /// <summary>The last world view and full-screen pass handed to the device.</summary>
+    public WorldView LastView { get; private set; }
+    public PostSettings LastPost { get; private set; }
+
+    public MeshHandle CreateMesh(MeshData data) => new(nextMesh++);
+    public void DestroyMesh(MeshHandle mesh) { }
+    public void BeginShadowPass(in ShadowView view) { }
+    public void DrawShadowCaster(MeshHandle mesh, in Matrix4x4 world) => ShadowCasterDraws++;
+    public void EndShadowPass() { }
+    public void BeginWorld(in WorldView view) { LastView = view; WorldsDrawn++; }
+    public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceLook look) => MeshDraws++;
+    public void DrawTransparent(ReadOnlySpan<ColorVertex> triangles, BlendKind blend) => TransparentVertices += triangles.Length;
+    public void EndWorld(in PostSettings post) => LastPost = post;
 }

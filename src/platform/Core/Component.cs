@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Maths;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Inputs;
 using Platform.Timing;
@@ -45,6 +46,7 @@ public abstract class Component
     public Rng Random => Entity.Engine.Random;
     public UI.Gui Gui => Entity.Engine.Ui.Gui;
     public PhysicsWorld Physics => Entity.Engine.Physics;
+    public RenderSystem? Rendering => Entity.Engine.Rendering;
 
     /// <summary>Whether the component takes part in the frame; disabling calls <see cref="OnDisabled"/>.</summary>
     public bool Enabled

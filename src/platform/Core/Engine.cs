@@ -4,6 +4,7 @@ using Platform.Backends;
 using Platform.Diagnostics;
 using Platform.Inputs;
 using Platform.Maths;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Timing;
 
@@ -67,6 +68,7 @@ public sealed class Engine : IDisposable
     public Platform.Audio.AudioSystem? Audio => GetSystem<Platform.Audio.AudioSystem>();
     public UI.UiSystem Ui => UI.UiSystem.For(this);
     public Physics.PhysicsWorld Physics => GetSystem<Physics.PhysicsWorld>() ?? throw new InvalidOperationException("This engine has no physics world.");
+    public RenderSystem? Rendering => GetSystem<RenderSystem>();
 
     /// <summary>The loaded scene.</summary>
     public Scene Scene { get; private set; }

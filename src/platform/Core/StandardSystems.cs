@@ -6,6 +6,7 @@ internal static class StandardSystems
     public static void AddTo(Engine engine)
     {
         engine.AddSystem(new Physics.PhysicsWorld());
+        engine.AddSystem(new Rendering.RenderSystem());
         engine.AddSystem(new UI.UiSystem());
         engine.AddSystem(new Audio.AudioSystem());
     }

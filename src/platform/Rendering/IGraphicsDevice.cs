@@ -39,4 +39,32 @@ public interface IGraphicsDevice
     void PushClip(Rect r);
 
     void PopClip();
+
+    // ---- 3D ----
+    // The renderer calls, once per frame and in this order: an optional shadow pass, then BeginWorld,
+    // opaque meshes, transparent triangles, EndWorld; 2D drawing follows on top.
+
+    /// <summary>Uploads a mesh part; None when the device keeps no meshes.</summary>
+    MeshHandle CreateMesh(MeshData data);
+
+    void DestroyMesh(MeshHandle mesh);
+
+    /// <summary>Starts drawing the sun's depth map; only <see cref="DrawShadowCaster"/> until <see cref="EndShadowPass"/>.</summary>
+    void BeginShadowPass(in ShadowView view);
+
+    void DrawShadowCaster(MeshHandle mesh, in Matrix4x4 world);
+
+    void EndShadowPass();
+
+    /// <summary>Starts the lit world picture for a camera.</summary>
+    void BeginWorld(in WorldView view);
+
+    /// <summary>Draws an opaque, lit mesh part with a left-handed world matrix (row-vector).</summary>
+    void DrawMesh(MeshHandle mesh, in Matrix4x4 world, in SurfaceLook look);
+
+    /// <summary>Draws unlit, two-sided, depth-tested triangles (three vertices each) over the opaque world.</summary>
+    void DrawTransparent(ReadOnlySpan<ColorVertex> triangles, BlendKind blend);
+
+    /// <summary>Finishes the world and puts it in the window through the full-screen pass.</summary>
+    void EndWorld(in PostSettings post);
 }

@@ -1,0 +1,187 @@
+using Platform.Audio;
+using Platform.Diagnostics;
+using Platform.Inputs;
+using Platform.Rendering;
+using Raylib_cs;
+
+namespace Platform.Backends;
+
+/// <summary>
+/// A real window over Raylib: frame timing, drawing, keyboard, mouse, touch and gamepad input, borderless
+/// full screen (F11 or Alt+Enter, remembered), screenshots. Check <see cref="RaylibDisplayProbe"/> first:
+/// without a usable display the native library ends the process.
+/// </summary>
+public sealed class RaylibBackend : IBackend, IDisplay
+{
+    private const int MinWidth = 320, MinHeight = 180;
+
+    private readonly Log log;
+    private readonly WindowSettings settings;
+    private readonly RaylibGraphics graphics;
+    private readonly RaylibInputReader reader = new();
+    private readonly bool[] previousKeys = new bool[(int)Key.Count];
+    private string? screenshotPath;
+    private bool captureRequested;
+    private bool zeroSizeLogged;
+    private bool closed;
+    private bool firstFrame = true;
+
+    public RaylibBackend(RaylibWindowOptions options, Log log)
+    {
+        this.log = log;
+        settings = options.Settings;
+        RaylibLogBridge.Attach(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            RaylibLogBridge.Detach(log);
+            throw new InvalidOperationException("The window could not be opened (see the log for Raylib's reason).");
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Escape belongs to the game (pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        graphics = new RaylibGraphics(log, () => (ScreenWidth, ScreenHeight));
+        graphics.Initialise();
+        graphics.AfterWorld = SampleInputMidFrame;
+        if (settings.FullScreen) SetFullScreen(true, remember: false);
+        log.Info($"Window: {ScreenWidth}x{ScreenHeight} on a {DisplayResolution} display.");
+    }
+
+    public string Name => "raylib";
+
+    public bool HasWindow => true;
+
+    public IGraphicsDevice Graphics => graphics;
+
+    internal RaylibGraphics Device => graphics;
+
+    /// <summary>Sound output; wired in by the audio layer.</summary>
+    public IAudioOutput? Audio { get; set; }
+
+    public bool CloseRequested => !closed && Raylib.WindowShouldClose();
+
+    public int ScreenWidth => Size(Raylib.GetScreenWidth());
+
+    public int ScreenHeight => Size(Raylib.GetScreenHeight());
+
+    private int Size(int v)
+    {
+        if (v > 0) return v;
+        if (!zeroSizeLogged)
+        {
+            log.Warning("Window: the window has no area (minimised?); drawing as if it were 1 pixel.");
+            zeroSizeLogged = true;
+        }
+        return 1;
+    }
+
+    public Resolution DisplayResolution
+    {
+        get
+        {
+            int m = Raylib.GetCurrentMonitor();
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m), hz = Raylib.GetMonitorRefreshRate(m);
+            if (w <= 0 || h <= 0) return new Resolution(ScreenWidth, ScreenHeight, hz > 0 ? hz : 60);
+            return new Resolution(w, h, hz > 0 ? hz : 60);
+        }
+    }
+
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set => SetFullScreen(value, remember: true);
+    }
+
+    private void SetFullScreen(bool on, bool remember)
+    {
+        if (on != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        log.Info($"Window: {(on ? "borderless full screen" : "windowed")}.");
+        if (!remember || settings.FullScreen == on) return;
+        settings.FullScreen = on;
+        settings.Save();
+    }
+
+    /// <summary>Size of the off-screen world picture of the last frame; (0, 0) when the world went straight to the window.</summary>
+    public (int Width, int Height) LastWorldTargetSize => graphics.LastTargetSize;
+
+    /// <summary>The pixels of the last captured frame (RGBA rows from the top), set by <see cref="CaptureNextFrame"/>.</summary>
+    public (int Width, int Height, byte[] Rgba)? LastCapture { get; private set; }
+
+    /// <summary>Saves the next finished frame as a PNG at this path (which must end in .png).</summary>
+    public void RequestScreenshot(string path)
+    {
+        screenshotPath = Path.GetFullPath(path);
+        captureRequested = true;
+    }
+
+    /// <summary>Keeps the next finished frame's pixels in <see cref="LastCapture"/>.</summary>
+    public void CaptureNextFrame() => captureRequested = true;
+
+    public float BeginFrame(RawInput input)
+    {
+        graphics.BeginFrame();
+        reader.Fill(input);
+        bool alt = input.Keys[(int)Key.LeftAlt] || input.Keys[(int)Key.RightAlt];
+        if (Edge(input, Key.F11) || (alt && Edge(input, Key.Enter))) FullScreen = !FullScreen;
+        Array.Copy(input.Keys, previousKeys, previousKeys.Length);
+        Raylib.BeginDrawing();
+        float dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+        firstFrame = false;
+        return dt;
+    }
+
+    private bool Edge(RawInput input, Key k) => input.Keys[(int)k] && !previousKeys[(int)k];
+
+    private void SampleInputMidFrame()
+    {
+        Raylib.PollInputEvents();
+        reader.Sample();
+    }
+
+    public void EndFrame()
+    {
+        graphics.EndFrame();
+        if (captureRequested) Capture();
+        Raylib.EndDrawing();
+    }
+
+    private unsafe void Capture()
+    {
+        captureRequested = false;
+        Rlgl.DrawRenderBatchActive();
+        Image img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Width <= 0 || img.Height <= 0) { log.Warning("Window: the screen could not be read for a screenshot."); return; }
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            LastCapture = (img.Width, img.Height, bytes);
+            if (screenshotPath == null) return;
+            string path = screenshotPath;
+            screenshotPath = null;
+            // Raylib's own screenshot call drops the folder, so the image is exported by full path.
+            if (Raylib.ExportImage(img, path)) log.Info($"Window: screenshot saved to {path}.");
+            else log.Warning($"Window: the screenshot could not be written to {path}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        graphics.Dispose();
+        Raylib.CloseWindow();
+        RaylibLogBridge.Detach(log);
+    }
+}

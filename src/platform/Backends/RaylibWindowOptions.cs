@@ -1,0 +1,17 @@
+namespace Platform.Backends;
+
+/// <summary>How the Raylib backend opens its window.</summary>
+public sealed class RaylibWindowOptions
+{
+    public string Title { get; init; } = "Arena Cars";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Where the full-screen choice is remembered; not remembered when null.</summary>
+    public WindowSettings Settings { get; init; } = WindowSettings.InMemory();
+
+    /// <summary>Keep the window hidden (tests and benchmarks under a virtual display still draw and capture).</summary>
+    public bool Hidden { get; init; }
+}

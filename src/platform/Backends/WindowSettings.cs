@@ -1,0 +1,76 @@
+using System.Globalization;
+using Platform.Diagnostics;
+
+namespace Platform.Backends;
+
+/// <summary>
+/// The engine's own window choices (full screen), remembered in a small file beside the preferences file
+/// and kept apart from the game's preferences store, whose keys belong to the game.
+/// </summary>
+public sealed class WindowSettings
+{
+    public const string FileName = "engine-settings.txt";
+
+    private readonly Log? log;
+
+    private WindowSettings(string? filePath, Log? log)
+    {
+        FilePath = filePath;
+        this.log = log;
+    }
+
+    /// <summary>Null for settings that are never saved (tests).</summary>
+    public string? FilePath { get; }
+
+    public bool FullScreen { get; set; }
+
+    public static WindowSettings InMemory() => new(null, null);
+
+    /// <summary>Reads the file in this folder; a missing or unreadable file gives the defaults (the latter with a log line).</summary>
+    public static WindowSettings Load(string directory, Log log)
+    {
+        var s = new WindowSettings(Path.Combine(directory, FileName), log);
+        try
+        {
+            if (!File.Exists(s.FilePath)) return s;
+            foreach (string raw in File.ReadAllLines(s.FilePath!))
+            {
+                string line = raw.Trim();
+                if (line.Length == 0 || line[0] == '#') continue;
+                int eq = line.IndexOf('=');
+                if (eq <= 0) continue;
+                string key = line[..eq].Trim(), value = line[(eq + 1)..].Trim();
+                if (key == "fullscreen" && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) s.FullScreen = v != 0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Window: could not read {s.FilePath} ({e.Message}); using the default window settings.");
+        }
+        return s;
+    }
+
+    /// <summary>Writes the file through a temporary file, so a crash never leaves half a file.</summary>
+    public void Save()
+    {
+        if (FilePath == null) return;
+        string temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new StreamWriter(f))
+            {
+                w.Write("# Window settings of the engine (not the game's saved state).\n");
+                w.Write($"fullscreen={(FullScreen ? 1 : 0)}\n");
+                w.Flush();
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"Window: could not save {FilePath} ({e.Message}); the full-screen choice is not remembered.");
+        }
+    }
+}

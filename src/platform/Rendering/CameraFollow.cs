@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>The follow stage of a virtual camera: where it sits relative to its follow target.</summary>
+public sealed class CameraFollow
+{
+    /// <summary>Position in the target's own axes (x right, y up, z forward); behind and above by default.</summary>
+    public Vector3 Offset { get; set; } = new(0f, 3f, -8f);
+
+    /// <summary>Seconds to close most of the gap to the goal position; 0 follows rigidly.</summary>
+    public float Damping { get; set; }
+}

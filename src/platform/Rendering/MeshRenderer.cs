@@ -1,0 +1,69 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh at its entity's placement. Part i of the mesh uses material i of <see cref="Materials"/>
+/// (the last one when the list is shorter); the game swaps the list or its entries at will.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private static readonly Material Fallback = new("fallback", new Color(0.8f, 0.8f, 0.8f));
+
+    private Material[] materials = Array.Empty<Material>();
+    private int cachedVersion = -1;
+    private Mesh? cachedMesh;
+    internal Matrix4x4 world;
+    internal Bounds worldBounds;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The materials, one per mesh part.</summary>
+    public Material[] Materials
+    {
+        get => materials;
+        set => materials = value ?? Array.Empty<Material>();
+    }
+
+    /// <summary>The first material; setting it replaces the whole list with this one.</summary>
+    public Material? Material
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set => materials = value == null ? Array.Empty<Material>() : new[] { value };
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The material that part <paramref name="part"/> is drawn with.</summary>
+    public Material MaterialFor(int part)
+    {
+        if (materials.Length == 0) return Fallback;
+        var m = materials[Math.Min(part, materials.Length - 1)];
+        return m ?? Fallback;
+    }
+
+    /// <summary>World bounds; refreshed only when the transform or the mesh changed.</summary>
+    internal void Refresh()
+    {
+        int v = Transform.Version;
+        if (v == cachedVersion && ReferenceEquals(cachedMesh, Mesh)) return;
+        cachedVersion = v;
+        cachedMesh = Mesh;
+        world = Transform.LocalToWorld;
+        worldBounds = Mesh == null ? default : Mesh.Bounds.Transformed(world);
+    }
+
+    public Bounds WorldBounds
+    {
+        get
+        {
+            Refresh();
+            return worldBounds;
+        }
+    }
+
+    protected internal override void OnEnabled() => Rendering?.Add(this);
+
+    protected internal override void OnDisabled() => Rendering?.Remove(this);
+}

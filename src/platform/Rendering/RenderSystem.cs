@@ -1,0 +1,332 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Draws the world each frame: the camera brains place their cameras, particles and trails advance, the
+/// drawn camera's visible meshes go to the device nearest first (after the sun's shadow pass when the
+/// quality level has shadows), then the transparent effects furthest first, then the full-screen pass.
+/// Components register themselves while switched on, so a frame never searches the scene.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    private readonly List<Camera> cameras = new();
+    private readonly List<VirtualCamera> virtualCameras = new();
+    private readonly List<CameraBrain> brains = new();
+    private readonly List<Light> lights = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Particles> particles = new();
+    private readonly List<Trail> trails = new();
+    private readonly List<PostEffects> postEffects = new();
+
+    private float[] sortKeys = new float[256];
+    private int[] sortItems = new int[256];
+    private float[] fxKeys = new float[64];
+    private Component[] fxItems = new Component[64];
+    private ColorVertex[] vertices = new ColorVertex[6 * 512];
+    private long stamp;
+
+    // Effects have their own random numbers: how many puffs a quality level draws must not change the game's.
+    private readonly Rng effectsRandom = new(0x5EED);
+
+    internal Rng EffectsRandom => effectsRandom;
+    private Screen? screen;
+    private Quality? quality;
+
+    public Screen Screen => screen ??= new Screen(Engine);
+
+    public Quality Quality => quality ??= new Quality(Engine.Log);
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>The camera tagged "MainCamera" that is switched on, else the drawn camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras) if (c.IsActiveAndEnabled && c.Entity.CompareTag(Camera.MainCameraTag)) return c;
+            return DrawnCamera;
+        }
+    }
+
+    /// <summary>The switched-on camera of highest depth (the latest switched on among equals).</summary>
+    public Camera? DrawnCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (best == null || c.Depth > best.Depth || (c.Depth == best.Depth && c.enabledStamp > best.enabledStamp)) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The live virtual camera of highest priority (the latest switched on among equals).</summary>
+    public VirtualCamera? BestVirtualCamera
+    {
+        get
+        {
+            VirtualCamera? best = null;
+            foreach (var v in virtualCameras)
+            {
+                if (!v.IsActiveAndEnabled) continue;
+                if (best == null || v.Priority > best.Priority || (v.Priority == best.Priority && v.enabledStamp > best.enabledStamp)) best = v;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The sun in use: the first light switched on.</summary>
+    public Light? Sun => FirstLive(lights);
+
+    /// <summary>The effects layer in use: the first one switched on.</summary>
+    public PostEffects? Effects => FirstLive(postEffects);
+
+    private static T? FirstLive<T>(List<T> list) where T : Component
+    {
+        foreach (var x in list) if (x.IsActiveAndEnabled) return x;
+        return null;
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    internal void Add(Camera c) { c.enabledStamp = ++stamp; cameras.Add(c); }
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(VirtualCamera v) { v.enabledStamp = ++stamp; virtualCameras.Add(v); }
+    internal void Remove(VirtualCamera v) => virtualCameras.Remove(v);
+    internal void Add(CameraBrain b) => brains.Add(b);
+    internal void Remove(CameraBrain b) => brains.Remove(b);
+    internal void Add(Light l) => lights.Add(l);
+    internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(MeshRenderer r) => renderers.Add(r);
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    internal void Add(Particles p) => particles.Add(p);
+    internal void Remove(Particles p) => particles.Remove(p);
+    internal void Add(Trail t) => trails.Add(t);
+    internal void Remove(Trail t) => trails.Remove(t);
+    internal void Add(PostEffects p) => postEffects.Add(p);
+    internal void Remove(PostEffects p) => postEffects.Remove(p);
+
+    // ---------------------------------------------------------------- the frame
+
+    protected internal override void Render()
+    {
+        var time = Engine.Time;
+        PlaceCameras(time.UnscaledDelta, time.FrameDelta);
+        AdvanceEffects(time.FrameDelta, time.Elapsed);
+
+        var stats = new RenderStats { Renderers = renderers.Count };
+        var camera = DrawnCamera;
+        if (camera == null)
+        {
+            Stats = stats;
+            return;
+        }
+        var device = Engine.Backend.Graphics;
+        var level = Quality.Current;
+        var (tw, th) = Screen.TargetSize;
+        stats.TargetWidth = tw;
+        stats.TargetHeight = th;
+
+        Vector3 eye = camera.Transform.Position;
+        Quaternion eyeRotation = camera.Transform.Rotation;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, eyeRotation);
+        float far = MathF.Max(camera.NearClip + 0.01f, camera.FarClip * level.DrawDistance);
+        Matrix4x4 view = ViewMath.View(eye, eyeRotation);
+        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, far);
+        var frustum = new Frustum(view * projection);
+
+        int visible = CollectVisible(frustum, eye, forward, ref stats);
+        var sun = Sun;
+        var world = new WorldView
+        {
+            View = view,
+            Projection = projection,
+            CameraPosition = eye,
+            Sky = camera.Background,
+            TargetWidth = tw,
+            TargetHeight = th,
+            SunDirection = sun != null ? Vectors.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)),
+            SunColor = sun != null ? sun.Color * sun.Intensity : new Color(1f, 0.96f, 0.88f),
+            Ambient = sun?.Ambient ?? new Color(0.42f, 0.45f, 0.52f),
+            FogColor = sun?.FogColor ?? camera.Background,
+            FogDensity = sun?.FogDensity ?? 0f,
+            ShadowStrength = sun?.ShadowStrength ?? 0f,
+            ShadowFilter = level.ShadowFilter,
+        };
+        if (world.SunDirection == Vector3.Zero) world.SunDirection = -Vector3.UnitY;
+        var post = PostFor(level);
+        world.Offscreen = post.Any;
+        if (sun != null && sun.Shadows && level.Shadows && level.ShadowMapSize > 0)
+            world.Shadows = DrawShadows(device, world.SunDirection, eye, forward, level, ref world.LightViewProjection, ref stats);
+
+        device.BeginWorld(world);
+        for (int i = 0; i < visible; i++) DrawRenderer(device, renderers[sortItems[i]], ref stats);
+        DrawEffects(device, frustum, eyeRotation, eye, ref stats);
+        device.EndWorld(post);
+        Stats = stats;
+    }
+
+    private void PlaceCameras(float realDelta, float gameDelta)
+    {
+        foreach (var v in virtualCameras)
+            if (v.IsActiveAndEnabled) v.UpdateState(realDelta, gameDelta);
+        if (brains.Count == 0) return;
+        var best = BestVirtualCamera;
+        foreach (var b in brains)
+            if (b.IsActiveAndEnabled) b.Apply(best, realDelta);
+    }
+
+    private void AdvanceEffects(float gameDelta, double elapsed)
+    {
+        float budget = Quality.Current.ParticleBudget;
+        foreach (var p in particles) p.Simulate(gameDelta, budget, effectsRandom);
+        foreach (var t in trails) t.Advance(elapsed);
+    }
+
+    private int CollectVisible(in Frustum frustum, Vector3 eye, Vector3 forward, ref RenderStats stats)
+    {
+        int n = 0;
+        EnsureSort(renderers.Count);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            r.Refresh();
+            if (!frustum.Intersects(r.worldBounds)) { stats.Culled++; continue; }
+            sortKeys[n] = Vector3.Dot(r.worldBounds.Center - eye, forward);
+            sortItems[n] = i;
+            n++;
+        }
+        // Nearest first lets the depth test skip hidden pixels.
+        Array.Sort(sortKeys, sortItems, 0, n);
+        stats.Visible = n;
+        return n;
+    }
+
+    private void EnsureSort(int n)
+    {
+        if (sortKeys.Length >= n) return;
+        int size = Math.Max(n, sortKeys.Length * 2);
+        sortKeys = new float[size];
+        sortItems = new int[size];
+    }
+
+    private void DrawRenderer(IGraphicsDevice device, MeshRenderer r, ref RenderStats stats)
+    {
+        var handles = r.Mesh!.HandlesFor(device);
+        for (int p = 0; p < handles.Length; p++)
+        {
+            var m = r.MaterialFor(p);
+            var look = new SurfaceLook(m.Color, m.Emissive, m.Texture?.HandleFor(device) ?? TextureHandle.None);
+            device.DrawMesh(handles[p], r.world, look);
+            stats.MeshDraws++;
+        }
+    }
+
+    private bool DrawShadows(IGraphicsDevice device, Vector3 sunDirection, Vector3 eye, Vector3 forward, QualityLevel level,
+        ref Matrix4x4 lightViewProjection, ref RenderStats stats)
+    {
+        float extent = level.ShadowDistance;
+        Vector3 focus = eye + forward * (extent * 0.4f);
+        Quaternion lightRotation = Rotations.LookRotation(sunDirection, MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        // Snap the focus to whole shadow texels so the map does not shimmer as the camera moves.
+        float texel = 2f * extent / level.ShadowMapSize;
+        Vector3 local = Vector3.Transform(focus, Quaternion.Inverse(lightRotation));
+        local = new Vector3(MathF.Round(local.X / texel) * texel, MathF.Round(local.Y / texel) * texel, local.Z);
+        focus = Vector3.Transform(local, lightRotation);
+        float depth = extent * 3f;
+        Matrix4x4 lightView = ViewMath.View(focus - sunDirection * depth * 0.5f, lightRotation);
+        lightViewProjection = lightView * ViewMath.Orthographic(extent * 2f, extent * 2f, 0.1f, depth);
+        var lightFrustum = new Frustum(lightViewProjection);
+
+        device.BeginShadowPass(new ShadowView(lightViewProjection, level.ShadowMapSize));
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null || !r.CastShadows || !r.IsActiveAndEnabled) continue;
+            r.Refresh();
+            if (!lightFrustum.Intersects(r.worldBounds)) continue;
+            var handles = r.Mesh.HandlesFor(device);
+            for (int p = 0; p < handles.Length; p++) device.DrawShadowCaster(handles[p], r.world);
+            stats.ShadowCasters++;
+        }
+        device.EndShadowPass();
+        return true;
+    }
+
+    private void DrawEffects(IGraphicsDevice device, in Frustum frustum, Quaternion eyeRotation, Vector3 eye, ref RenderStats stats)
+    {
+        int n = 0;
+        int total = particles.Count + trails.Count;
+        if (fxKeys.Length < total)
+        {
+            fxKeys = new float[Math.Max(total, fxKeys.Length * 2)];
+            fxItems = new Component[fxKeys.Length];
+        }
+        foreach (var p in particles)
+        {
+            if (p.Count == 0 || !p.IsActiveAndEnabled || !frustum.Intersects(p.bounds)) continue;
+            fxKeys[n] = -Vector3.DistanceSquared(p.bounds.Center, eye);
+            fxItems[n++] = p;
+            stats.Particles += p.Count;
+        }
+        foreach (var t in trails)
+        {
+            if (t.PointCount < 2 || !t.IsActiveAndEnabled || !frustum.Intersects(t.bounds)) continue;
+            fxKeys[n] = -Vector3.DistanceSquared(t.bounds.Center, eye);
+            fxItems[n++] = t;
+        }
+        // Furthest first, so nearer smoke covers further smoke.
+        Array.Sort(fxKeys, fxItems, 0, n);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, eyeRotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, eyeRotation);
+        for (int i = 0; i < n; i++)
+        {
+            int written;
+            BlendKind blend;
+            if (fxItems[i] is Particles p)
+            {
+                EnsureVertices(p.Count * 6);
+                written = p.Build(vertices, right, up);
+                blend = p.Blend;
+            }
+            else
+            {
+                var t = (Trail)fxItems[i];
+                EnsureVertices(t.PointCount * 6);
+                written = t.Build(vertices, eye);
+                blend = t.Blend;
+            }
+            if (written == 0) continue;
+            device.DrawTransparent(vertices.AsSpan(0, written), blend);
+            stats.TransparentVertices += written;
+        }
+        Array.Clear(fxItems, 0, n);
+    }
+
+    private void EnsureVertices(int n)
+    {
+        if (vertices.Length < n) vertices = new ColorVertex[Math.Max(n, vertices.Length * 2)];
+    }
+
+    private PostSettings PostFor(QualityLevel level)
+    {
+        var fx = Effects;
+        var post = new PostSettings { AntiAlias = level.AntiAlias, BloomRadius = level.BloomRadius, Tint = Color.White, Saturation = 1f, Contrast = 1f };
+        if (fx == null) return post;
+        post.Effects = true;
+        post.Vignette = fx.Vignette;
+        post.Bloom = fx.Bloom;
+        post.BloomThreshold = fx.BloomThreshold;
+        post.Saturation = fx.Saturation;
+        post.Contrast = fx.Contrast;
+        post.Tint = fx.Tint;
+        return post;
+    }
+}

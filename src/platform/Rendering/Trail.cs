@@ -1,0 +1,166 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// A ribbon left behind by a moving entity. While <see cref="Emitting"/> it lays points as the entity
+/// moves; every point fades out <see cref="Lifetime"/> seconds after it was laid. Switching emission off
+/// and on again starts a separate stretch instead of bridging the gap.
+/// </summary>
+public sealed class Trail : Component
+{
+    private struct Point
+    {
+        public Vector3 Position, Up;
+        public double Born;
+        public bool StartsStretch;
+    }
+
+    private Point[] points = new Point[64];
+    private int head, count;
+    private bool wasEmitting;
+    private double now;
+    internal Bounds bounds;
+
+    public bool Emitting { get; set; } = true;
+
+    /// <summary>Seconds a point lives.</summary>
+    public float Lifetime { get; set; } = 1.5f;
+
+    /// <summary>Width at the emitter.</summary>
+    public float Width { get; set; } = 0.3f;
+
+    /// <summary>Width at the old end.</summary>
+    public float EndWidth { get; set; } = 0.3f;
+
+    public Color StartColor { get; set; } = new(0.08f, 0.08f, 0.08f, 0.75f);
+
+    public Color EndColor { get; set; } = new(0.08f, 0.08f, 0.08f, 0f);
+
+    /// <summary>Distance the emitter moves before a new point is laid.</summary>
+    public float MinVertexDistance { get; set; } = 0.25f;
+
+    public TrailAlignment Alignment { get; set; } = TrailAlignment.FaceCamera;
+
+    /// <summary>Lifts flat trails off the surface to keep them out of it.</summary>
+    public float SurfaceOffset { get; set; } = 0.02f;
+
+    public BlendKind Blend { get; set; } = BlendKind.Alpha;
+
+    /// <summary>Points kept at most; the oldest go first.</summary>
+    public int MaxPoints { get; set; } = 256;
+
+    public int PointCount => count;
+
+    public void Clear() => count = 0;
+
+    protected internal override void OnEnabled()
+    {
+        Rendering?.Add(this);
+        wasEmitting = false;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        Rendering?.Remove(this);
+        count = 0;
+    }
+
+    private ref Point At(int i) => ref points[(head + i) % points.Length];
+
+    internal void Advance(double time)
+    {
+        now = time;
+        while (count > 0 && now - At(0).Born >= Lifetime)
+        {
+            head = (head + 1) % points.Length;
+            count--;
+        }
+        if (Emitting)
+        {
+            Vector3 p = Transform.Position;
+            Vector3 up = Transform.Up;
+            bool fresh = !wasEmitting || count == 0;
+            if (fresh || Vector3.DistanceSquared(At(count - 1).Position, p) >= MinVertexDistance * MinVertexDistance)
+                Push(new Point { Position = p, Up = up, Born = now, StartsStretch = fresh });
+            else
+            {
+                // The newest point rides with the emitter so the ribbon reaches it.
+                ref var last = ref At(count - 1);
+                if (count >= 2 && !last.StartsStretch) { last.Position = p; last.Up = up; }
+            }
+        }
+        wasEmitting = Emitting;
+        MeasureBounds();
+    }
+
+    private void Push(Point p)
+    {
+        int cap = Math.Clamp(MaxPoints, 2, 4096);
+        if (count >= cap)
+        {
+            head = (head + 1) % points.Length;
+            count--;
+        }
+        if (count == points.Length)
+        {
+            var bigger = new Point[Math.Min(points.Length * 2, 4096)];
+            for (int i = 0; i < count; i++) bigger[i] = At(i);
+            points = bigger;
+            head = 0;
+        }
+        points[(head + count) % points.Length] = p;
+        count++;
+    }
+
+    private void MeasureBounds()
+    {
+        if (count == 0) { bounds = new Bounds(Transform.Position, Vector3.Zero); return; }
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < count; i++)
+        {
+            min = Vector3.Min(min, At(i).Position);
+            max = Vector3.Max(max, At(i).Position);
+        }
+        float w = MathF.Max(Width, EndWidth);
+        bounds = Bounds.FromMinMax(min - new Vector3(w), max + new Vector3(w));
+    }
+
+    /// <summary>Writes two triangles per joined pair of points; returns the vertices written.</summary>
+    internal int Build(Span<ColorVertex> into, Vector3 cameraPosition)
+    {
+        int v = 0;
+        float life = MathF.Max(1e-3f, Lifetime);
+        for (int i = 0; i + 1 < count && v + 6 <= into.Length; i++)
+        {
+            ref var a = ref At(i);
+            ref var b = ref At(i + 1);
+            if (b.StartsStretch) continue;
+            Vector3 along = b.Position - a.Position;
+            if (along.LengthSquared() < 1e-10f) continue;
+            float ta = Math.Clamp((float)((now - a.Born) / life), 0f, 1f);
+            float tb = Math.Clamp((float)((now - b.Born) / life), 0f, 1f);
+            Vector3 sa = Side(along, a.Position, a.Up, cameraPosition) * ((EndWidth + (Width - EndWidth) * (1f - ta)) * 0.5f);
+            Vector3 sb = Side(along, b.Position, b.Up, cameraPosition) * ((EndWidth + (Width - EndWidth) * (1f - tb)) * 0.5f);
+            Vector3 lift = Alignment == TrailAlignment.Flat ? SurfaceOffset * a.Up : Vector3.Zero;
+            Color ca = Color.Lerp(StartColor, EndColor, ta), cb = Color.Lerp(StartColor, EndColor, tb);
+            // Across the ribbon the puff's profile runs from clear to opaque to clear: soft edges.
+            var a0 = new ColorVertex(a.Position - sa + lift, ca, 0.5f, 0.02f);
+            var a1 = new ColorVertex(a.Position + sa + lift, ca, 0.5f, 0.98f);
+            var b0 = new ColorVertex(b.Position - sb + lift, cb, 0.5f, 0.02f);
+            var b1 = new ColorVertex(b.Position + sb + lift, cb, 0.5f, 0.98f);
+            into[v++] = a0; into[v++] = a1; into[v++] = b1;
+            into[v++] = a0; into[v++] = b1; into[v++] = b0;
+        }
+        return v;
+    }
+
+    private Vector3 Side(Vector3 along, Vector3 at, Vector3 up, Vector3 cameraPosition)
+    {
+        Vector3 normal = Alignment == TrailAlignment.Flat ? up : cameraPosition - at;
+        Vector3 s = Vector3.Cross(normal, along);
+        float l = s.Length();
+        return l > 1e-6f ? s / l : Vector3.UnitX;
+    }
+}

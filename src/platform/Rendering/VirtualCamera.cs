@@ -1,0 +1,88 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// A camera placement that the <see cref="CameraBrain"/> can put the real camera at. The live virtual
+/// camera of highest <see cref="Priority"/> wins. Each frame it places itself: at the follow target plus
+/// the follow offset in the target's axes (or where its own transform is), turned toward the look-at
+/// target (or as its own transform is turned); the noise stage then shakes what the brain sees.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    private bool placed;
+    internal long enabledStamp;
+    internal CameraPose state;
+    internal CameraPose output;
+
+    public int Priority { get; set; } = 10;
+
+    public Transform? FollowTarget { get; set; }
+
+    public Transform? LookAtTarget { get; set; }
+
+    /// <summary>Point looked at, in the look-at target's axes (e.g. a little above a car's centre).</summary>
+    public Vector3 LookAtOffset { get; set; }
+
+    public CameraFollow Follow { get; } = new();
+
+    public CameraNoise Noise { get; } = new();
+
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>The pose without noise, as of the last rendered frame.</summary>
+    public CameraPose State => state;
+
+    /// <summary>True while the brain shows this camera.</summary>
+    public bool IsLive { get; internal set; }
+
+    // Seeded from the creation order, not the game's random numbers, which the view must never disturb.
+    protected internal override void OnCreate() => Noise.Reseed((int)(sequence % int.MaxValue) + 1);
+
+    protected internal override void OnEnabled()
+    {
+        placed = false;
+        Rendering?.Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        IsLive = false;
+        Rendering?.Remove(this);
+    }
+
+    /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>
+    internal void UpdateState(float realDelta, float gameDelta)
+    {
+        Vector3 position = Transform.Position;
+        if (FollowTarget.IsAlive())
+        {
+            var t = FollowTarget!;
+            Vector3 goal = t.Position + Vector3.Transform(Follow.Offset, t.Rotation);
+            float damping = Follow.Damping;
+            if (placed && damping > 0f && float.IsFinite(damping))
+                position = Vector3.Lerp(state.Position, goal, 1f - MathF.Exp(-realDelta / damping));
+            else
+                position = goal;
+        }
+        Quaternion rotation = Transform.Rotation;
+        if (LookAtTarget.IsAlive())
+        {
+            var t = LookAtTarget!;
+            Vector3 d = t.TransformPoint(LookAtOffset) - position;
+            if (d.LengthSquared() > 1e-10f) rotation = Rotations.LookRotation(d, Vector3.UnitY);
+        }
+        state = new CameraPose(position, rotation, FieldOfView);
+        placed = true;
+        if (Transform.Position != position) Transform.Position = position;
+        if (Transform.Rotation != rotation) Transform.Rotation = rotation;
+
+        Noise.Advance(gameDelta);
+        Noise.Sample(out Vector3 shakeOffset, out Vector3 shakeTurn);
+        output = shakeOffset == Vector3.Zero && shakeTurn == Vector3.Zero
+            ? state
+            : new CameraPose(position + Vector3.Transform(shakeOffset, rotation), rotation * Rotations.FromEuler(shakeTurn), FieldOfView);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public class VirtualCameraTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 3f, -8f)]     // target facing +z: behind is -z
+    [InlineData(90f, -8f, 3f, 0f)]    // a right turn: behind is now -x
+    [InlineData(180f, 0f, 3f, 8f)]
+    public void The_follow_offset_is_in_the_targets_own_axes(float targetYaw, float x, float y, float z)
+    {
+        using var s = new RenderScene();
+        var target = s.Engine.CreateEntity("car");
+        target.Transform.SetPositionAndRotation(new Vector3(5, 0, 5), Rotations.FromEuler(0, targetYaw, 0));
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.FollowTarget = target.Transform;
+        v.Follow.Offset = new Vector3(0, 3, -8);
+        s.Engine.RunFrames(1);
+        var expected = new Vector3(5 + x, y, 5 + z);
+        Assert.True(Vector3.Distance(expected, v.State.Position) < 1e-3f, $"{v.State.Position} != {expected}");
+        Assert.True(Vector3.Distance(expected, v.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void Look_at_turns_the_camera_toward_the_target_point()
+    {
+        using var s = new RenderScene();
+        var target = s.Engine.CreateEntity("car");
+        target.Transform.Position = new Vector3(0, 0, 10);
+        var v = s.Virtual("vcam", 1, new Vector3(0, 0, 0));
+        v.LookAtTarget = target.Transform;
+        v.LookAtOffset = new Vector3(10, 0, 0);
+        s.Engine.RunFrames(1);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, v.State.Rotation);
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(10, 0, 10)), forward) < 1e-4f);
+    }
+
+    [Fact]
+    public void Noise_gain_zero_leaves_the_view_still_and_a_gain_shakes_it_smoothly()
+    {
+        using var s = new RenderScene();
+        var cam = s.Camera(Vector3.Zero);
+        var brain = cam.Entity.Add<CameraBrain>();
+        var v = s.Virtual("vcam", 1, new Vector3(1, 2, 3));
+        v.Noise.AmplitudeGain = 0f;
+        s.Engine.RunFrames(1);
+        var still = (brain.Transform.Position, brain.Transform.Rotation);
+        for (int i = 0; i < 60; i++)
+        {
+            s.Engine.RunFrame();
+            Assert.Equal(still, (brain.Transform.Position, brain.Transform.Rotation));
+        }
+
+        v.Noise.AmplitudeGain = 2f;
+        var positions = new List<Vector3>();
+        for (int i = 0; i < 120; i++)
+        {
+            s.Engine.RunFrame();
+            positions.Add(brain.Transform.Position);
+        }
+        float furthest = positions.Max(p => Vector3.Distance(p, still.Item1));
+        float largestStep = positions.Zip(positions.Skip(1), Vector3.Distance).Max();
+        Assert.True(furthest > 0.05f, $"the view moved only {furthest}");
+        Assert.True(largestStep < furthest * 0.5f, $"a step of {largestStep} against a reach of {furthest} is a jump, not a shake");
+        // The shake is on the view only: the virtual camera itself stays put.
+        Assert.Equal(new Vector3(1, 2, 3), v.Transform.Position);
+    }
+
+    [Fact]
+    public void Damping_closes_the_gap_over_time()
+    {
+        using var s = new RenderScene();
+        var target = s.Engine.CreateEntity("car");
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.FollowTarget = target.Transform;
+        v.Follow.Offset = Vector3.Zero;
+        v.Follow.Damping = 0.2f;
+        s.Engine.RunFrames(1);
+        target.Transform.Position = new Vector3(10, 0, 0);
+        s.Engine.RunFrames(1);
+        float afterOne = v.State.Position.X;
+        s.Engine.RunFrames(120);
+        Assert.InRange(afterOne, 0.1f, 9f);
+        Assert.Equal(10f, v.State.Position.X, 2);
+    }
+}
