@@ -58,7 +58,7 @@ public static class Program
             }
             try
             {
-                window = new RaylibBackend(new RaylibWindowOptions { Settings = WindowSettings.Load(prefsDirectory, log) }, log);
+                window = new RaylibBackend(new RaylibWindowOptions { Settings = WindowSettings.Load(prefsDirectory, log), Audio = true }, log);
             }
             catch (InvalidOperationException e)
             {

@@ -49,6 +49,7 @@ public sealed class RaylibBackend : IBackend, IDisplay
         graphics.AfterWorld = SampleInputMidFrame;
         if (settings.FullScreen) SetFullScreen(true, remember: false);
         log.Info($"Window: {ScreenWidth}x{ScreenHeight} on a {DisplayResolution} display.");
+        if (options.Audio) Audio = RaylibAudioOutput.TryOpen(log, traceLevelAfter: TraceLogLevel.Info);
     }
 
     public string Name => "raylib";
@@ -59,8 +60,8 @@ public sealed class RaylibBackend : IBackend, IDisplay
 
     internal RaylibGraphics Device => graphics;
 
-    /// <summary>Sound output; wired in by the audio layer.</summary>
-    public IAudioOutput? Audio { get; set; }
+    /// <summary>Sound output; null when the machine has no sound device (the game then runs silently).</summary>
+    public IAudioOutput? Audio { get; private set; }
 
     public bool CloseRequested => !closed && Raylib.WindowShouldClose();
 
@@ -180,6 +181,8 @@ public sealed class RaylibBackend : IBackend, IDisplay
     {
         if (closed) return;
         closed = true;
+        (Audio as IDisposable)?.Dispose();
+        Audio = null;
         graphics.Dispose();
         Raylib.CloseWindow();
         RaylibLogBridge.Detach(log);

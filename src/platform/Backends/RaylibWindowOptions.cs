@@ -14,4 +14,7 @@ public sealed class RaylibWindowOptions
 
     /// <summary>Keep the window hidden (tests and benchmarks under a virtual display still draw and capture).</summary>
     public bool Hidden { get; init; }
+
+    /// <summary>Open the sound device too (window tests and benchmarks leave it closed).</summary>
+    public bool Audio { get; init; }
 }
