@@ -7,6 +7,7 @@ public static class GameSetup
 {
     public static void Configure(Engine engine)
     {
+        GameLayers.Define(engine);
         Scenes.SceneList.Register(engine.Scenes);
     }
 }

@@ -21,7 +21,7 @@ public sealed class MainMenuUIManager : Component
     internal Slider? MusicSlider;
     internal Slider? SFXSlider;
     internal Dropdown? qualityDropdown;
-    internal Component? animator; // the menu animator, held but not used
+    internal Animator? animator;
     internal int nativeWidth;
     internal int nativeHeight;
 

@@ -1,0 +1,56 @@
+using Platform.Core;
+using Platform.Physics;
+
+namespace Game.Content;
+
+/// <summary>The game's physics layers and which of them collide.</summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    /// <summary>Drivable ground: terrain, ramps, roofs, bridges (tagged "DrivableSurface").</summary>
+    public const int Ground = 8;
+    /// <summary>Solid obstacles: walls, buildings, rocks, crates.</summary>
+    public const int Obstacle = 9;
+    /// <summary>The rolling spheres that carry every car's motion.</summary>
+    public const int Wheels = 10;
+    /// <summary>The player's car body and its parts.</summary>
+    public const int Player = 11;
+    /// <summary>Enemy car bodies and their parts.</summary>
+    public const int Enemy = 12;
+    /// <summary>Bullets and rockets.</summary>
+    public const int Projectile = 13;
+    /// <summary>Trigger volumes: weapon ranges, death barriers, mines, spikes.</summary>
+    public const int Volume = 14;
+    /// <summary>Loose wreck parts.</summary>
+    public const int Debris = 15;
+
+    public static LayerMask Drivable => LayerMask.Of(Ground);
+
+    public static void Define(Engine engine)
+    {
+        var t = engine.Layers;
+        t.Define(Ground, "Ground");
+        t.Define(Obstacle, "Obstacle");
+        t.Define(Wheels, "Wheels");
+        t.Define(Player, "Player");
+        t.Define(Enemy, "Enemy");
+        t.Define(Projectile, "Projectile");
+        t.Define(Volume, "Volume");
+        t.Define(Debris, "Debris");
+
+        var w = engine.GetSystem<PhysicsWorld>();
+        if (w == null) return;
+        for (int a = 0; a < 32; a++)
+            for (int b = 0; b < 32; b++) w.SetLayerCollision(a, b, false);
+
+        void On(int a, params int[] others) { foreach (int b in others) w.SetLayerCollision(a, b, true); }
+        On(Default, Default, Ground, Obstacle, Wheels, Player, Enemy, Projectile, Volume, Debris);
+        // A car's sphere rolls on the ground and bumps other spheres and walls; its own body box floats
+        // around it without touching it, so spheres and car bodies never collide.
+        On(Wheels, Ground, Obstacle, Wheels);
+        On(Player, Obstacle, Enemy, Projectile, Volume, Debris);
+        On(Enemy, Obstacle, Enemy, Projectile, Volume, Debris);
+        On(Projectile, Ground, Obstacle);
+        On(Debris, Ground, Obstacle, Debris);
+    }
+}
