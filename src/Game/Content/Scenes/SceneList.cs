@@ -8,6 +8,10 @@ public static class SceneList
     public static void Register(SceneCatalog catalog)
     {
         catalog.Register(0, "MainMenu", static e => e.CreateEntity("MainMenu"));
+        catalog.Register(1, "Scrapyard", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
+        catalog.Register(2, "OpenDesert", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
+        catalog.Register(3, "Pokio", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
+        catalog.Register(4, "RoofCherry", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
         catalog.Register(99, Platform.UI.UiShowcase.SceneName, Platform.UI.UiShowcase.Build);
     }
 }

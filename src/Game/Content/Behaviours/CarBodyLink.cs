@@ -1,0 +1,23 @@
+using Platform.Core;
+using Platform.Physics;
+
+namespace Game.Content.Behaviours;
+
+/// <summary>
+/// Keeps a car body on its rolling sphere: every step the body takes the sphere's place and velocity,
+/// while it stays free to turn (the car's dynamics turn and tilt it).
+/// </summary>
+public sealed class CarBodyLink : Component
+{
+    internal Body? sphere;
+    internal Body? body;
+
+    protected internal override void OnFirstFrame() => body ??= Get<Body>();
+
+    protected internal override void OnPhysicsStep()
+    {
+        if (!sphere.IsAlive() || !body.IsAlive()) return;
+        body!.Velocity = sphere!.Velocity;
+        body.MovePosition(sphere.Position);
+    }
+}

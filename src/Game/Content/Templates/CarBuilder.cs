@@ -1,0 +1,189 @@
+using System.Numerics;
+using Game.Content.Art;
+using Game.Content.Behaviours;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Game.Content.Templates;
+
+/// <summary>Who drives a car built by <see cref="CarBuilder"/>.</summary>
+public enum CarRole
+{
+    Player,
+    Enemy,
+    /// <summary>An enemy that stands still (target practice until the waves arrive).</summary>
+    Dummy,
+}
+
+/// <summary>
+/// Lays out one car: the root is the car body (turned and tilted by the dynamics, kept on the sphere by
+/// <see cref="CarBodyLink"/>), the "Sphere" child rolls on the ground and carries the motion, and the
+/// visible body, wheels, effects, sounds, camera and on-screen pieces hang below the root.
+/// </summary>
+public static class CarBuilder
+{
+    public static void Build(Entity root, CarTuning t, CarLook look, CarRole role)
+    {
+        bool player = role == CarRole.Player;
+        root.Tag = player ? "Player" : "Enemy";
+        root.Layer = player ? GameLayers.Player : GameLayers.Enemy;
+        float r = t.SphereRadius;
+
+        // The car body: the heading and the hull that crashes into things.
+        var body = root.Add<Body>();
+        body.Mass = t.BodyMass;
+        body.UseGravity = false;
+        body.AngularDamping = t.BodyTurnDamping;
+        var hull = root.Add<BoxCollider>();
+        hull.Size = new Vector3(look.Width * 0.95f, look.Height * 0.75f, look.Length * 0.95f);
+        hull.Center = new Vector3(0f, -r + look.Height * 0.55f + 0.15f, 0f);
+
+        // The rolling sphere.
+        var sphereEntity = root.AddChild("Sphere");
+        sphereEntity.Layer = GameLayers.Wheels;
+        var sphere = sphereEntity.Add<Body>();
+        sphere.Mass = t.SphereMass;
+        var ball = sphereEntity.Add<SphereCollider>();
+        ball.Radius = r;
+        ball.Material = new PhysicsMaterial(t.FrictionCurve.Evaluate(0f));
+
+        // What is seen: the body under the drift pivot, and the wheels.
+        var pivot = root.AddChild("DriftPivot");
+        var bodyMesh = pivot.AddChild("BodyMesh");
+        bodyMesh.Transform.LocalPosition = new Vector3(0f, -r, 0f);
+        var shell = bodyMesh.Add<MeshRenderer>();
+        shell.Mesh = CarMeshes.Body(look);
+        shell.Materials = CarMeshes.BodyMaterials(look);
+
+        var wheelMesh = CarMeshes.Wheel(look);
+        var wheelMaterials = CarMeshes.WheelMaterials(look);
+        var wheelSpots = CarMeshes.WheelPositions(look);
+        int steered = look.Axles > 2 ? 4 : 2;
+        var front = new List<Transform?>();
+        var rear = new List<Transform?>();
+        for (int i = 0; i < wheelSpots.Length; i++)
+        {
+            var spot = wheelSpots[i] + new Vector3(0f, -r, 0f);
+            var wheel = root.AddChild(i < steered ? $"FrontWheel{i}" : $"RearWheel{i}");
+            wheel.Transform.LocalPosition = spot;
+            var tyre = i < steered ? wheel.AddChild("Tyre") : wheel;
+            var mr = tyre.Add<MeshRenderer>();
+            mr.Mesh = wheelMesh;
+            mr.Materials = wheelMaterials;
+            (i < steered ? front : rear).Add(wheel.Transform);
+        }
+
+        // Skid marks and tyre smoke behind the rear wheels.
+        var rl = wheelSpots[^2] + new Vector3(0f, -r - look.WheelRadius + 0.03f, 0f);
+        var rr = wheelSpots[^1] + new Vector3(0f, -r - look.WheelRadius + 0.03f, 0f);
+        var drive = root.Add<Game.DriveCore>();
+        drive.RLSkid = Effects.SkidMark(root, "RLSkid", rl, look.WheelWidth);
+        drive.RRSkid = Effects.SkidMark(root, "RRSkid", rr, look.WheelWidth);
+        drive.RLSmoke = Effects.TyreSmoke(root, "RLSmoke", rl + new Vector3(0f, 0.3f, 0f));
+        drive.RRSmoke = Effects.TyreSmoke(root, "RRSmoke", rr + new Vector3(0f, 0.3f, 0f));
+        drive.useEffects = true;
+
+        drive.groundCheck = Game.DriveCore.GroundCheck.RayCast;
+        drive.drivableSurface = GameLayers.Drivable;
+        drive.maxSpeed = t.TopSpeed;
+        drive.accelaration = t.Acceleration;
+        drive.turn = t.Turn;
+        drive.driftMode = t.DriftMode && player;
+        drive.driftMultiplier = t.DriftMultiplier;
+        drive.airControl = t.AirControl;
+        drive.aiMode = role != CarRole.Player;
+        drive.rb = sphere;
+        drive.carBody = body;
+        drive.frictionCurve = t.FrictionCurve;
+        drive.turnCurve = t.TurnCurve;
+        drive.frictionMaterial = ball.Material;
+        drive.bodyMesh = bodyMesh.Transform;
+        drive.frontWheels = front.ToArray();
+        drive.rearWheels = rear.ToArray();
+        drive.bodyTilt = t.BodyTiltDegrees;
+        drive.minPitch = t.EnginePitchMin;
+        drive.maxPitch = t.EnginePitchMax;
+        drive.engineSound = Loop(root, "EngineSound", Sounds.Engine(t.EngineSoundSeed), player ? 0.45f : 0.25f);
+        drive.skidSound = Loop(root, "SkidSound", Sounds.Skid, player ? 0.5f : 0.3f);
+        drive.skidSound.Mute = true;
+        if (role == CarRole.Dummy) drive.Enabled = false;
+        root.Add<CarBodyLink>().sphere = sphere;
+
+        // Health, damage effects and the wreck.
+        var health = root.Add<Game.PlayerHealth>();
+        health.isPlayer = player;
+        health.isMustang = look.Name == "Mustang";
+        health.isSWAT = look.Name == "SWAT";
+        health.isTruck = look.Name == "Truck";
+        health.health = t.Health;
+        health.midDamageHealth = t.SmokeAtHealth;
+        health.highDamageHealth = t.FireAtHealth;
+        health.AmountOfScoreToGive = t.KillScore;
+        float engineZ = look.Length * 0.32f;
+        health.BlackSmokeEffect = Effects.DamageSmoke(root, new Vector3(0f, -r + look.Height * 0.8f, engineZ), look.Width / 2f);
+        health.FireEffect = Effects.DamageFire(root, new Vector3(0f, -r + look.Height * 0.75f, engineZ), look.Width / 2f);
+        health.ExplodedCar = Wrecks.For(look, player);
+        health.controller = drive;
+
+        var boom = root.AddChild("ExplosionPoint");
+        boom.Transform.LocalPosition = new Vector3(0f, -r + look.Height * 0.5f, 0f);
+
+        if (player) PlayerExtras(root, t, look, health, boom.Transform);
+    }
+
+    private static void PlayerExtras(Entity root, CarTuning t, CarLook look, Game.PlayerHealth health, Transform boom)
+    {
+        // The chase camera: behind and above, looking a little ahead of the car.
+        var rig = root.AddChild("ChaseCamera");
+        var vcam = rig.Add<VirtualCamera>();
+        vcam.FollowTarget = root.Transform;
+        vcam.LookAtTarget = root.Transform;
+        vcam.LookAtOffset = new Vector3(0f, 1.2f, 0f);
+        float back = 6.5f + look.Length * 0.8f, up = 2.6f + look.Height * 0.9f;
+        vcam.Follow.Offset = new Vector3(0f, up, -back);
+        vcam.Follow.Damping = 0.12f;
+        vcam.Noise.PositionAmplitude = new Vector3(0.35f, 0.35f, 0.15f);
+        vcam.Noise.RotationAmplitude = new Vector3(1.6f, 1.6f, 1.2f);
+        vcam.Noise.Frequency = 9f;
+        vcam.FieldOfView = 62f;
+        var cam = root.Add<Game.CameraManagerPlayer>();
+        cam.vcam = vcam;
+
+        // The car's own screen pieces: its health bar and the stuck prompt.
+        var canvasEntity = root.AddChild("CarCanvas");
+        var canvas = canvasEntity.Add<Canvas>();
+        canvas.SortOrder = 5;
+        canvas.ScaleWith();
+        var barFrame = canvasEntity.AddChild("HealthFrame");
+        barFrame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 70f), new Vector2(420f, 34f));
+        var frame = barFrame.Add<Image>();
+        frame.Color = UiTheme.Panel;
+        frame.CornerRadius = 8f;
+        var bar = UiKit.Bar(barFrame, "sliderOnTop", Palette.Grass, t.Health, 400f, 18f);
+        bar.Layout.Place(UiAnchor.Center, Vector2.Zero, new Vector2(400f, 18f));
+        health.sliderOnTop = bar;
+
+        var stuck = root.Add<Game.ARE_YOU_RESTARTED>();
+        var prompt = UiKit.Panel(canvasEntity, "AreYouRestarted", UiAnchor.Bottom, new Vector2(0f, -40f), 420f);
+        UiKit.Heading(prompt, "Stuck?", align: TextAlign.Center);
+        UiKit.Label(prompt, "Blow the car up and try again.", align: TextAlign.Center);
+        UiKit.Button(prompt, "ConfirmButton", "SELF-DESTRUCT", stuck.AreYouREallyRestarted, primary: true);
+        prompt.SetActive(false);
+        stuck.AreYouRestarted = prompt;
+        stuck.Explosion = Effects.SelfDestructBlast;
+        stuck.explosionTransform = boom;
+    }
+
+    private static AudioSource Loop(Entity root, string name, AudioClip clip, float volume)
+    {
+        var s = root.AddChild(name).Add<AudioSource>();
+        s.Clip = clip;
+        s.Loop = true;
+        s.Volume = volume;
+        s.PlayOnEnable = true;
+        return s;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Game.Content.Art;
+using Game.Content.Behaviours;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Game.Content.Templates;
+
+/// <summary>The screens of a match: the kill text and the game-over screens.</summary>
+public static class MatchUi
+{
+    /// <summary>"+10 kill confirmed": rises from below the score and fades.</summary>
+    public static readonly Template KillText = new("KillConfirmedText", root =>
+    {
+        root.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 190f), new Vector2(520f, 50f));
+        var t = root.Add<Text>();
+        t.Size = 34f;
+        t.Align = TextAlign.Center;
+        t.Color = Palette.Hazard;
+        t.Shadow = true;
+        root.Add<FloatAndFade>();
+    });
+
+    /// <summary>Shown when the player's car is wrecked: the payout, restart and main menu.</summary>
+    public static readonly Template GameOverScreen = new("GameOverScreen", root => Build(root, "WRECKED", false, false, restartCountdown: true));
+
+    /// <summary>Shown when a boss is beaten: records the boss.</summary>
+    public static Template BossBeatenScreen(bool isBTR, bool isDoom) =>
+        new("BossBeatenScreen", root => Build(root, "BOSS DESTROYED", isBTR, isDoom, restartCountdown: false));
+
+    private static void Build(Entity root, string title, bool isBTR, bool isDoom, bool restartCountdown)
+    {
+        var canvas = root.Add<Canvas>();
+        canvas.SortOrder = 50;
+        canvas.ScaleWith();
+        UiKit.Backdrop(root, color: new Color(0.03f, 0.04f, 0.06f, 0.55f));
+        var heading = UiKit.Heading(root, title, 72f, TextAlign.Center);
+        heading.Layout.Place(UiAnchor.Top, new Vector2(0f, 150f), new Vector2(900f, 90f));
+        heading.Color = Palette.Hazard;
+
+        // The panel's first two children are the score and coin texts.
+        var panel = UiKit.Panel(root, "GameOverPanel", UiAnchor.Center, new Vector2(0f, 40f), 520f);
+        var score = UiKit.Label(panel, "Score : 0", 40f, TextAlign.Center, "ScoreText");
+        var coins = UiKit.Label(panel, "Coins : 0", 40f, TextAlign.Center, "CoinText");
+        coins.Color = Palette.Hazard;
+        var go = panel.Add<Game.GameOverScript>();
+        go.isBTR = isBTR;
+        go.isDoom = isDoom;
+        var row = UiKit.Row(panel, "Buttons");
+        UiKit.Button(row, "RestartButton", "RESTART", go.RESTART, primary: true);
+        UiKit.Button(row, "MainMenuButton", "MAIN MENU", go.MAINMENU);
+        _ = score;
+
+        if (restartCountdown)
+        {
+            var note = UiKit.Label(root, "", 26f, TextAlign.Center, "Countdown");
+            note.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -120f), new Vector2(700f, 40f));
+            note.Color = UiTheme.TextMuted;
+            var countdown = root.Add<RestartCountdown>();
+            countdown.text = note;
+        }
+    }
+}
