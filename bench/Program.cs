@@ -5,6 +5,7 @@ public static class Program
     private static readonly IBenchmark[] All =
     {
         new CoreBenchmark(),
+        new ArenaBenchmark(),
         new UiBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
@@ -23,7 +24,9 @@ public static class Program
             Console.Error.WriteLine($"No benchmark '{args[0]}'. Run with 'list' to see them.");
             return 2;
         }
+        using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());
+        trace.Print();
         return 0;
     }
 }

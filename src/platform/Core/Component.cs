@@ -129,6 +129,9 @@ public abstract class Component
     /// <summary>Starts a timed routine on this component; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator routine) => Entity.Engine.Routines.Start(this, routine);
 
+    /// <summary>Starts a timed routine that nobody will stop by handle (it still ends with its entity); costs no handle.</summary>
+    public void RunRoutine(IEnumerator routine) => Entity.Engine.Routines.Run(this, routine);
+
     public void StopRoutine(Routine? routine) => Entity.Engine.Routines.Stop(routine);
 
     public void StopAllRoutines() => Entity.Engine.Routines.StopAll(this);

@@ -240,8 +240,10 @@ public sealed class PhysicsWorld : EngineSystem
         var list = b.colliders;
         for (int i = 0; i < list.Count; i++) if (list[i].shape != null) bounce = MathF.Max(bounce, list[i].EffectiveMaterial.Bounciness);
         KeepBounce(rb, bounce);
-        if (b.hasMovePosition) { rb.Position = b.movePosition; b.moveDriven = true; }
-        if (b.hasMoveRotation) { rb.Orientation = b.moveRotation; b.moveDriven = true; }
+        // Jitter2 throws a body's contacts away whenever its pose is set, so a move to where the body
+        // already is (a car body kept level on flat ground, every step) leaves the pose alone.
+        if (b.hasMovePosition && Vector3.DistanceSquared(b.movePosition, rb.Position) > 1e-12f) { rb.Position = b.movePosition; b.moveDriven = true; }
+        if (b.hasMoveRotation && MathF.Abs(Quaternion.Dot(b.moveRotation, rb.Orientation)) < 1f - 1e-7f) { rb.Orientation = b.moveRotation; b.moveDriven = true; }
         b.hasMovePosition = b.hasMoveRotation = false;
         // A sleeper asked to wake wakes during the step; its pushes still count, gravity waits.
         bool awake = rb.IsActive;

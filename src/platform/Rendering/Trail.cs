@@ -105,7 +105,8 @@ public sealed class Trail : Component
         }
         if (count == points.Length)
         {
-            var bigger = new Point[Math.Min(points.Length * 2, 4096)];
+            // Straight to the cap: a trail grows once, not again and again while it is in use.
+            var bigger = new Point[cap];
             for (int i = 0; i < count; i++) bigger[i] = At(i);
             points = bigger;
             head = 0;

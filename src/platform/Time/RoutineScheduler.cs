@@ -8,6 +8,7 @@ public sealed class RoutineScheduler
 {
     private readonly Engine engine;
     private readonly List<Routine> active = new();
+    private readonly Stack<Routine> pool = new();
     private int doneCount;
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
@@ -15,11 +16,23 @@ public sealed class RoutineScheduler
     /// <summary>Routines waiting to resume.</summary>
     public int Count => active.Count - doneCount;
 
-    internal Routine Start(Component owner, IEnumerator steps)
+    internal Routine Start(Component owner, IEnumerator steps) => Start(owner, steps, pooled: false);
+
+    /// <summary>Starts a routine nobody holds a handle to; its handle object is reused once it ends.</summary>
+    internal void Run(Component owner, IEnumerator steps) => Start(owner, steps, pooled: true);
+
+    private Routine Start(Component owner, IEnumerator steps, bool pooled)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(steps);
-        var r = new Routine(owner, steps, engine.DeactivationStamp);
+        Routine r;
+        if (pooled && pool.Count > 0)
+        {
+            r = pool.Pop();
+            r.Reset(owner, steps, engine.DeactivationStamp);
+        }
+        else r = new Routine(owner, steps, engine.DeactivationStamp);
+        r.Pooled = pooled;
         if (owner.IsDestroyed || !owner.Entity.ActiveInHierarchy)
         {
             engine.Log.Warning($"Routines: cannot start a routine on {owner}: its entity is inactive or removed.");
@@ -28,6 +41,7 @@ public sealed class RoutineScheduler
         }
         Advance(r);
         if (!r.IsDone) active.Add(r);
+        else if (pooled) pool.Push(r);
         return r;
     }
 
@@ -62,7 +76,14 @@ public sealed class RoutineScheduler
         }
         if (doneCount > 0)
         {
-            active.RemoveAll(static r => r.IsDone);
+            int kept = 0;
+            for (int i = 0; i < active.Count; i++)
+            {
+                var r = active[i];
+                if (!r.IsDone) active[kept++] = r;
+                else if (r.Pooled) pool.Push(r);
+            }
+            active.RemoveRange(kept, active.Count - kept);
             doneCount = 0;
         }
     }

@@ -43,8 +43,8 @@ public static class PlaceholderWorld
             wall.Layer = GameLayers.Obstacle;
             float a = i * 90f;
             wall.Transform.Rotation = Rotations.FromEuler(0f, a, 0f);
-            wall.Transform.Position = Vector3.Transform(new Vector3(0f, 1.5f, 80f), wall.Transform.Rotation);
-            wall.Transform.LocalScale = new Vector3(160f, 3f, 1f);
+            wall.Transform.Position = Vector3.Transform(new Vector3(0f, 5f, 80f), wall.Transform.Rotation);
+            wall.Transform.LocalScale = new Vector3(160f, 10f, 1f);
             wall.Add<BoxCollider>().Size = Vector3.One;
             var wr = wall.Add<MeshRenderer>();
             wr.Mesh = Meshes.Box;

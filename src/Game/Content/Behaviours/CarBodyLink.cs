@@ -17,7 +17,7 @@ public sealed class CarBodyLink : Component
     protected internal override void OnPhysicsStep()
     {
         if (!sphere.IsAlive() || !body.IsAlive()) return;
-        body!.Velocity = sphere!.Velocity;
-        body.MovePosition(sphere.Position);
+        // Velocity, not a teleport: the body keeps its contacts, and any drift from the sphere closes within a step.
+        body!.Velocity = sphere!.Velocity + (sphere.Position - body.Position) / Time.Delta;
     }
 }

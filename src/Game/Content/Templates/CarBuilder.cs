@@ -37,6 +37,8 @@ public static class CarBuilder
         body.Mass = t.BodyMass;
         body.UseGravity = false;
         body.AngularDamping = t.BodyTurnDamping;
+        // Knocks may turn the heading but never pitch or roll the body: the dynamics tilt it to the ground.
+        body.Locks = AxisLocks.TurnX | AxisLocks.TurnZ;
         var hull = root.Add<BoxCollider>();
         hull.Size = new Vector3(look.Width * 0.95f, look.Height * 0.75f, look.Length * 0.95f);
         hull.Center = new Vector3(0f, -r + look.Height * 0.55f + 0.15f, 0f);

@@ -23,7 +23,7 @@ public sealed class DriveCore : Component
         Sphere = 1,
     }
 
-    private static readonly Wait OneSecond = Wait.Seconds(1f);
+    private readonly Stack<StuckCheck> stuckChecks = new();
 
     public GroundCheck groundCheck = GroundCheck.RayCast;
     public LayerMask drivableSurface;
@@ -320,17 +320,18 @@ public sealed class DriveCore : Component
             aiBreak = carVelocity.Z > 1f ? -1f : 0f;
             aiTurn = 0f;
         }
-        StartRoutine(isStuck());
+        RunRoutine(isStuck());
     }
 
+    /// <summary>The stuck check (see <see cref="StuckCheck"/>): one starts every frame the driver runs.</summary>
     private IEnumerator isStuck()
     {
-        yield return OneSecond;
-        if (!rb.IsAlive() || rb!.Velocity.Length() >= 2f) yield break;
-        isReversing = true;
-        rev = -rev;
-        yield return OneSecond;
-        isReversing = false;
-        rev = -rev;
+        var check = stuckChecks.Count > 0 ? stuckChecks.Pop() : new StuckCheck(this);
+        check.Reset();
+        return check;
     }
+
+    internal bool IsSlowEnoughToBeStuck() => rb.IsAlive() && rb!.Velocity.Length() < 2f;
+
+    internal void Recycle(StuckCheck check) => stuckChecks.Push(check);
 }

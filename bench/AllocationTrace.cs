@@ -1,0 +1,40 @@
+using System.Diagnostics.Tracing;
+
+namespace Bench;
+
+/// <summary>
+/// With BENCH_ALLOC_TRACE=1, samples the runtime's allocation events (about one per 100 KB allocated)
+/// and prints the types seen most, to find what a frame allocates.
+/// </summary>
+public sealed class AllocationTrace : EventListener
+{
+    private readonly Dictionary<string, int> seen = new();
+    private readonly object gate = new();
+    private readonly bool on = Environment.GetEnvironmentVariable("BENCH_ALLOC_TRACE") == "1";
+    private static volatile bool recording;
+
+    /// <summary>Benchmarks call this when their measured part begins, so set-up allocations are not counted.</summary>
+    public static void BeginMeasuring() => recording = true;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (on && source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC keyword: AllocationTick
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!recording || e.EventName != "GCAllocationTick_V4" || e.Payload == null) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (gate) seen[type] = seen.GetValueOrDefault(type) + 1;
+    }
+
+    public void Print()
+    {
+        if (!on) return;
+        lock (gate)
+            foreach (var kv in seen.OrderByDescending(k => k.Value).Take(15))
+                Console.WriteLine($"alloc_sample: {kv.Value} {kv.Key}");
+    }
+}
