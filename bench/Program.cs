@@ -6,6 +6,7 @@ public static class Program
     {
         new CoreBenchmark(),
         new ArenaBenchmark(),
+        new GalleryRun(),
         new UiBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
@@ -23,6 +24,12 @@ public static class Program
         {
             Console.Error.WriteLine($"No benchmark '{args[0]}'. Run with 'list' to see them.");
             return 2;
+        }
+        if (bench is GalleryRun gallery)
+        {
+            if (args.Length > 1) gallery.Folder = args[1];
+            if (args.Length > 2) gallery.Arenas = args[2].Split(',');
+            if (args.Length > 3) gallery.Vehicles = args[3].Split(',');
         }
         using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());

@@ -144,7 +144,7 @@ public static class CarBuilder
         vcam.FollowTarget = root.Transform;
         vcam.LookAtTarget = root.Transform;
         vcam.LookAtOffset = new Vector3(0f, 1.2f, 0f);
-        float back = 6.5f + look.Length * 0.8f, up = 2.6f + look.Height * 0.9f;
+        float back = 4.8f + look.Length * 0.75f, up = 2.2f + look.Height * 0.85f;
         vcam.Follow.Offset = new Vector3(0f, up, -back);
         vcam.Follow.Damping = 0.12f;
         vcam.Noise.PositionAmplitude = new Vector3(0.35f, 0.35f, 0.15f);
