@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Content.Art;
 using Game.Content.Menu;
+using Game.State;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
@@ -21,8 +22,8 @@ public static class MainMenuScene
     private const float DiscSpacing = 3.4f;
     private const float DiscHeight = 2.6f;
 
-    /// <summary>The picker's views: the discs; the mode cards over the arena's picture; one card chosen.</summary>
-    private static readonly string[] Modes = { "Normal", "BTR", "Doom" };
+    /// <summary>The game modes, whose names are also the triggers of their chosen views.</summary>
+    private static readonly string[] Modes = { GameModes.Normal, GameModes.BTR, GameModes.Doom };
 
     public static void Build(Engine engine)
     {
