@@ -28,11 +28,12 @@ public static class DemoScene
         Texture = ImageTexture.Checker("demo checker", 64, 4, Color.FromHex("#b07a45"), Color.FromHex("#8a5a30")),
     };
 
-    /// <summary>Adds the demo to a catalog at the first free build index, unless a scene of that name exists.</summary>
+    /// <summary>Adds the demo to a catalog at the first free build index from 100, unless a scene of that name exists.</summary>
     public static void Register(SceneCatalog catalog)
     {
         if (catalog.ByName(Name) != null) return;
-        int index = 0;
+        // Well clear of the game's own indices, so that a menu button aimed at a missing arena never opens the demo.
+        int index = 100;
         while (catalog.ByIndex(index) != null) index++;
         catalog.Register(index, Name, Build);
     }

@@ -47,6 +47,10 @@ public sealed class AnimatorState
     public AnimatorState Tint(Action<Color> setter, params (float time, Color color)[] keys) =>
         Add(new ColorTrack(setter, smooth: false, keys));
 
+    /// <summary>Eases a number between keys and hands it to a setter each frame.</summary>
+    public AnimatorState Animate(Action<float> setter, params (float time, float value)[] keys) =>
+        Add(new FloatTrack(setter, smooth: true, keys));
+
     public AnimatorState Show(Entity target, params (float time, bool active)[] keys) =>
         Add(new ActiveTrack(target, keys));
 

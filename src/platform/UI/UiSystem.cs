@@ -295,7 +295,11 @@ public sealed class UiSystem : EngineSystem
 
         Widget? widget = null;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Widget s && s.IsActiveAndEnabled) { widget = s; break; }
+        {
+            if (widget == null && list[i] is Widget s && s.IsActiveAndEnabled) widget = s;
+            else if (list[i] is Opacity o && o.Enabled) alpha *= o.Value;
+        }
+        if (alpha <= 0f) return;
         bool ring = widget != null && FocusVisible && Focused == widget;
         Color tint = widget?.AdvanceTint(p.Delta, p.Time, ring) ?? Color.White;
 

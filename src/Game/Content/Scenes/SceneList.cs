@@ -5,13 +5,16 @@ namespace Game.Content.Scenes;
 /// <summary>The scene catalog: build index 0 the main menu, 1 to 4 the arenas, and the garage by name.</summary>
 public static class SceneList
 {
+    public const int GarageBuildIndex = 5;
+
     public static void Register(SceneCatalog catalog)
     {
-        catalog.Register(0, "MainMenu", static e => e.CreateEntity("MainMenu"));
+        catalog.Register(0, MainMenuScene.Name, MainMenuScene.Build);
         catalog.Register(1, "Scrapyard", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
         catalog.Register(2, "OpenDesert", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
         catalog.Register(3, "Pokio", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
         catalog.Register(4, "RoofCherry", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
+        catalog.Register(GarageBuildIndex, GarageScene.Name, GarageScene.Build);
         catalog.Register(99, Platform.UI.UiShowcase.SceneName, Platform.UI.UiShowcase.Build);
     }
 }
