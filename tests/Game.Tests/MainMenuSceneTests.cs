@@ -9,6 +9,8 @@ using Platform.UI;
 
 namespace Game.Tests;
 
+using static PlayerHands;
+
 public class MainMenuSceneTests
 {
     private static Engine Game(Action<Engine>? before = null)
@@ -19,37 +21,6 @@ public class MainMenuSceneTests
         engine.LoadScene(0);
         engine.RunFrames(2);
         return engine;
-    }
-
-    private static void Click(Engine engine, Vector2 at)
-    {
-        var raw = engine.Headless().Input;
-        raw.MousePosition = at;
-        raw.MouseButtons[(int)MouseButton.Left] = true;
-        engine.RunFrame();
-        raw.MouseButtons[(int)MouseButton.Left] = false;
-        engine.RunFrame();
-    }
-
-    private static void Press(Engine engine, Key key)
-    {
-        var raw = engine.Headless().Input;
-        raw.Keys[(int)key] = true;
-        engine.RunFrame();
-        raw.Keys[(int)key] = false;
-        engine.RunFrame();
-    }
-
-    private static Entity Find(Engine engine, string name) =>
-        engine.Scene.Find(name) ?? throw new Xunit.Sdk.XunitException($"'{name}' is not shown");
-
-    private static void ClickUi(Engine engine, string name) => Click(engine, Find(engine, name).Get<RectLayout>()!.PixelRect.Center);
-
-    /// <summary>A click where the main camera sees a scene object.</summary>
-    private static void ClickWorld(Engine engine, Entity target)
-    {
-        var p = engine.Rendering!.MainCamera!.WorldToScreenPoint(target.Transform.Position);
-        Click(engine, new Vector2(p.X, p.Y));
     }
 
     [Fact]
