@@ -24,17 +24,6 @@ public static class MenuMaterials
     public static readonly Material SignYellow = new("menu sign yellow", Palette.Hazard);
     public static readonly Material SignOrange = new("menu sign orange", Palette.TruckOrange);
 
-    // The showroom car, part by part.
-    public static readonly Material[] Car =
-    {
-        new("menu car paint", Palette.MustangRed),
-        new("menu car glass", Palette.Glass),
-        new("menu car tyre", Palette.Tyre),
-        new("menu car rim", Palette.Rim),
-        new("menu car lamp", Palette.HeadLight) { Emissive = Color.FromHex("#FFE9A0") },
-        new("menu car trim", Palette.PoliceBlack),
-    };
-
     private static readonly Material DiscRim = new("menu disc rim", Color.FromHex("#1C1F24"));
     private static readonly Material DiscHub = new("menu disc hub", Palette.Chrome);
 

@@ -69,38 +69,6 @@ public static class MenuMeshes
         return b.Build("menu disc stand");
     });
 
-    /// <summary>A street car: part 0 paint, 1 glass, 2 tyres, 3 rims, 4 lamps, 5 dark trim. Length along z.</summary>
-    public static Mesh Car => Meshes.Shared("menu car", static () =>
-    {
-        var b = new MeshBuilder();
-        Vector2[] side =
-        {
-            new(-2.1f, 0.32f), new(2.1f, 0.32f), new(2.18f, 0.62f), new(2.05f, 0.86f), new(0.85f, 1.0f),
-            new(0.25f, 1.48f), new(-0.95f, 1.5f), new(-1.75f, 1.08f), new(-2.15f, 1.02f),
-        };
-        // The profile is drawn in x-y; a quarter turn about y lays its length along z.
-        Quaternion lengthAlongZ = Rotations.FromEuler(0f, -90f, 0f);
-        b.Part(0).At(Vector3.Zero, lengthAlongZ).Extrusion(side, 1.86f);
-        b.At(new Vector3(0f, 1.52f, -1.0f)).Box(new Vector3(1.7f, 0.06f, 0.3f));
-        Vector2[] glass = { new(0.72f, 1.02f), new(0.2f, 1.42f), new(-0.9f, 1.44f), new(-1.6f, 1.08f) };
-        b.Part(1).At(Vector3.Zero, lengthAlongZ).Extrusion(glass, 1.9f);
-        foreach (var (x, z) in new[] { (-0.9f, 1.35f), (0.9f, 1.35f), (-0.9f, -1.35f), (0.9f, -1.35f) })
-        {
-            b.Part(2).At(new Vector3(x, 0.42f, z), Rotations.FromEuler(0f, 0f, 90f)).Cylinder(0.42f, 0.34f, 14);
-            b.Part(3).At(new Vector3(x * 1.03f, 0.42f, z), Rotations.FromEuler(0f, 0f, 90f)).Cylinder(0.24f, 0.34f, 10);
-        }
-        b.Part(4);
-        foreach (float x in new[] { -0.62f, 0.62f })
-        {
-            b.At(new Vector3(x, 0.72f, 2.14f)).Box(new Vector3(0.42f, 0.14f, 0.08f));
-            b.At(new Vector3(x, 0.86f, -2.13f)).Box(new Vector3(0.42f, 0.12f, 0.08f));
-        }
-        b.Part(5).At(new Vector3(0f, 0.36f, 2.14f)).Box(new Vector3(1.8f, 0.16f, 0.12f));
-        b.At(new Vector3(0f, 0.4f, -2.14f)).Box(new Vector3(1.8f, 0.18f, 0.12f));
-        b.At(new Vector3(0f, 0.56f, 2.2f)).Box(new Vector3(0.8f, 0.12f, 0.04f));
-        return b.Build("menu car");
-    });
-
     /// <summary>The car's turntable: part 0 the deck, 1 its glowing edge, 2 the plinth.</summary>
     public static Mesh Turntable => Meshes.Shared("menu turntable", static () =>
     {

@@ -1,3 +1,4 @@
+using Game.State;
 using System.Numerics;
 using Game.Content.Art;
 using Platform.Core;
@@ -80,11 +81,7 @@ public static class ShowroomSet
         deck.Materials = new[] { MenuMaterials.Deck, MenuMaterials.Glow, MenuMaterials.Plinth };
 
         var turning = table.AddChild("Deck");
-        var car = turning.AddChild("ShowroomCar");
-        car.Transform.LocalPosition = new Vector3(0f, 0.29f, 0f);
-        var body = car.Add<MeshRenderer>();
-        body.Mesh = MenuMeshes.Car;
-        body.Materials = MenuMaterials.Car;
+        ShowroomCar(turning, CarLook.For(engine.Prefs.GetString(PrefKeys.CarSelected)));
 
         var spin = table.Add<Animator>();
         spin.UseRealTime = true;
@@ -93,6 +90,25 @@ public static class ShowroomSet
         state.Add(new VectorTrack(turning.Transform, VectorProperty.Rotation, smooth: false,
             (0f, new Vector3(0f, startYaw, 0f)), (24f, new Vector3(0f, startYaw + 360f, 0f))));
         return table;
+    }
+
+    /// <summary>The car the player will drive next, standing on the deck (long ones a little smaller).</summary>
+    private static void ShowroomCar(Entity deck, CarLook look)
+    {
+        var car = deck.AddChild("ShowroomCar");
+        car.Transform.LocalPosition = new Vector3(0f, 0.29f, 0f);
+        car.Transform.LocalScale = Vector3.One * MathF.Min(1f, 5f / look.Length);
+        var body = car.Add<MeshRenderer>();
+        body.Mesh = CarMeshes.Body(look);
+        body.Materials = CarMeshes.BodyMaterials(look);
+        foreach (var spot in CarMeshes.WheelPositions(look))
+        {
+            var wheel = car.AddChild("Wheel");
+            wheel.Transform.LocalPosition = spot;
+            var w = wheel.Add<MeshRenderer>();
+            w.Mesh = CarMeshes.Wheel(look);
+            w.Materials = CarMeshes.WheelMaterials(look);
+        }
     }
 
     public static MeshRenderer Solid(Engine engine, string name, Mesh mesh, Material material, Vector3 position, Vector3 euler, Vector3 scale)
