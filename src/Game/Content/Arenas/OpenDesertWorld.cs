@@ -31,7 +31,7 @@ public static class OpenDesertWorld
     };
 
     private static readonly Material Sand = WorldKit.Paint("desert.sand", Color.FromHex("#D4AC6E"));
-    private static readonly Material SandShade = WorldKit.Paint("desert.sandshade", Color.FromHex("#C39458"));
+    private static readonly Material SandShade = WorldKit.Paint("desert.sandshade", Color.FromHex("#CB9E62"));
     private static readonly Material Clay = WorldKit.Paint("desert.clay", Color.FromHex("#C7A07A"));
     private static readonly Material ClayCrack = WorldKit.Paint("desert.claycrack", Color.FromHex("#B08966"));
     private static readonly Material Cliff = WorldKit.Paint("desert.cliff", Color.FromHex("#A86A45"));

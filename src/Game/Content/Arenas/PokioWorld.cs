@@ -30,7 +30,7 @@ public static class PokioWorld
     private static readonly Material CanalWall = WorldKit.Paint("city.canalwall", Color.FromHex("#6F6B66"));
     private static readonly Material Water = WorldKit.Paint("city.water", Color.FromHex("#2F5F7E"));
     private static readonly Material Marking = WorldKit.Paint("city.marking", Color.FromHex("#E9E4D2"));
-    private static readonly Material Window = WorldKit.Glow("city.window", Color.FromHex("#CDB27A"), Color.FromHex("#94702F"));
+    private static readonly Material Window = WorldKit.Glow("city.window", Color.FromHex("#B39A6A"), Color.FromHex("#6E5226"));
     private static readonly Material DarkWindow = WorldKit.Paint("city.darkwindow", Color.FromHex("#2C3442"));
     private static readonly Material Trim = WorldKit.Paint("city.trim", Color.FromHex("#55575C"));
     private static readonly Material Iron = WorldKit.Paint("city.iron", Color.FromHex("#2E3136"));
@@ -203,9 +203,10 @@ public static class PokioWorld
         // The canal jump: too slow and the car drops short into the water.
         WorldKit.Ramp(engine, world, "Canal Jump", new Vector3(-38f, 0f, 20f), 0f, width: 10f, length: 12f, rise: 3.5f, Hazard);
         WorldKit.Ramp(engine, world, "Plaza Kicker", new Vector3(24f, 0f, -32f), 0f, width: 7f, length: 8f, rise: 1.6f, Stone);
-        // A parking deck on the east side: up from the south, off its north end.
-        WorldKit.Ramp(engine, world, "Parking Ramp", new Vector3(66f, 0f, -54f), 0f, width: 10f, length: 14f, rise: 4f, Pavement);
-        WorldKit.Platform(engine, world, "Parking Deck", new Vector3(66f, 4f, -28f), new Vector3(20f, 4.3f, 24f), 0f, null, new[] { Stone });
+        // A parking deck on the east side, against its neighbour so that no slot is left between them: up
+        // from the south, off its north end.
+        WorldKit.Ramp(engine, world, "Parking Ramp", new Vector3(68f, 0f, -54f), 0f, width: 10f, length: 14f, rise: 4f, Pavement);
+        WorldKit.Platform(engine, world, "Parking Deck", new Vector3(68f, 4f, -28f), new Vector3(23.8f, 4.3f, 24f), 0f, null, new[] { Stone });
     }
 
     private static void Street(Engine engine, Transform world)

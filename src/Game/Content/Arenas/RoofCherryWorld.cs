@@ -50,6 +50,8 @@ public static class RoofCherryWorld
     private static readonly Material Red = WorldKit.Glow("roof.red", Color.FromHex("#E0403A"), Color.FromHex("#B02020"));
     private static readonly Material Street = WorldKit.Paint("roof.street", Color.FromHex("#5A5A62"));
     private static readonly Material Pavement = WorldKit.Paint("roof.pavement", Color.FromHex("#8E8A88"));
+    private static readonly Material Court = WorldKit.Paint("roof.court", Color.FromHex("#B5553F"));
+    private static readonly Material Lawn = WorldKit.Paint("roof.lawn", Color.FromHex("#7FA65A"));
 
     private static readonly Material[] Facades =
     {
@@ -108,9 +110,31 @@ public static class RoofCherryWorld
         }
         // A helipad on the main roof, up ramps from the north and the east, off its other two sides.
         WorldKit.Platform(engine, roofs, "Helipad", new Vector3(-23f, 2.5f, -23f), new Vector3(18f, 2.8f, 18f), 0f, null, new[] { Helipad });
+        WorldKit.Prop(engine, roofs, "Roof Paint", RoofPaint, new[] { RoofEdge, Court, Lawn }, Vector3.Zero, 0f, 1f, shadows: false);
         WorldKit.Ramp(engine, roofs, "Helipad North Ramp", new Vector3(-23f, 0f, -2f), 180f, 10f, 12f, 2.5f, Ramp);
         WorldKit.Ramp(engine, roofs, "Helipad East Ramp", new Vector3(-2f, 0f, -23f), -90f, 10f, 12f, 2.5f, Ramp);
     }
+
+    /// <summary>Markings flush on the roofs: the helipad's letter, a ball court, a roof garden's lawn.</summary>
+    private static Mesh RoofPaint => Meshes.Shared("roof.paint", static () =>
+    {
+        var b = new MeshBuilder();
+        void Quad(int part, float x, float y, float z, float w, float d) => b.Part(part).At(new Vector3(x, y, z)).Plane(w, d);
+        const float pad = 2.51f;
+        Quad(0, -27f, pad, -23f, 1.6f, 9f);
+        Quad(0, -19f, pad, -23f, 1.6f, 9f);
+        Quad(0, -23f, pad, -23f, 6.4f, 1.6f);
+        Quad(1, 88f, -1.99f, -10f, 22f, 36f);
+        Quad(0, 88f, -1.98f, -10f, 22f, 0.4f);
+        Quad(0, 77.2f, -1.98f, -10f, 0.4f, 36f);
+        Quad(0, 98.8f, -1.98f, -10f, 0.4f, 36f);
+        Quad(0, 88f, -1.98f, 7.8f, 22f, 0.4f);
+        Quad(0, 88f, -1.98f, -27.8f, 22f, 0.4f);
+        Quad(2, -22f, 6.01f, 88f, 30f, 26f);
+        Quad(2, 70f, 12.01f, 72f, 30f, 34f);
+        b.Origin();
+        return b.Build("roof.paint");
+    });
 
     private static void Crossings(Engine engine, Transform world)
     {
