@@ -106,12 +106,12 @@ public class HealthTests
     {
         var engine = Arena();
         var score = engine.Scene.Find("ScoreManager")!.Get<ScoreManager>()!;
-        var barrier = engine.Scene.Find("DeathBarrier")!;
+        var barrier = engine.Scene.First<DeathBarrier>()!.Entity;
         var enemy = AnEnemy(engine).Entity;
         var player = engine.Scene.FindWithTag("Player")!;
         foreach (var car in new[] { enemy, player })
         {
-            var at = barrier.Transform.Position + new Vector3(0f, 0f, car == enemy ? 20f : -20f);
+            var at = barrier.Transform.Position + new Vector3(car == enemy ? 3f : -3f, 0f, 0f);
             car.Get<Body>()!.Position = at;    // the sphere comes along with its car
         }
         float before = score.score;

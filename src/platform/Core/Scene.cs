@@ -27,7 +27,7 @@ public sealed class Scene
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (!e.IsDestroyed && !e.underConstruction && e.ActiveInHierarchy && e.Name == name) return e;
+            if (!e.IsDestroyed && e.ActiveInHierarchy && e.Name == name) return e;
         }
         return null;
     }
@@ -39,7 +39,7 @@ public sealed class Scene
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (!e.IsDestroyed && !e.underConstruction && e.ActiveInHierarchy && e.Tag == tag) return e;
+            if (!e.IsDestroyed && e.ActiveInHierarchy && e.Tag == tag) return e;
         }
         return null;
     }
@@ -48,7 +48,7 @@ public sealed class Scene
     {
         var result = new List<Entity>();
         foreach (var e in engine.LiveEntities)
-            if (!e.IsDestroyed && !e.underConstruction && e.ActiveInHierarchy && e.Tag == tag) result.Add(e);
+            if (!e.IsDestroyed && e.ActiveInHierarchy && e.Tag == tag) result.Add(e);
         return result;
     }
 
@@ -63,7 +63,7 @@ public sealed class Scene
     public void All<T>(List<T> into) where T : class
     {
         foreach (var e in engine.LiveEntities)
-            if (!e.IsDestroyed && !e.underConstruction && e.ActiveInHierarchy) e.GetAll(into);
+            if (!e.IsDestroyed && e.ActiveInHierarchy) e.GetAll(into);
     }
 
     /// <summary>The first component of type T on an active entity.</summary>
@@ -71,7 +71,7 @@ public sealed class Scene
     {
         foreach (var e in engine.LiveEntities)
         {
-            if (e.IsDestroyed || e.underConstruction || !e.ActiveInHierarchy) continue;
+            if (e.IsDestroyed || !e.ActiveInHierarchy) continue;
             var c = e.Get<T>();
             if (c != null) return c;
         }

@@ -21,16 +21,17 @@ public static class ArenaScene
 {
     public static void Build(Engine e, Func<Engine, ArenaLayout> world, int dummies = 3)
     {
-        var layout = world(e);
-        var spawnRotation = Rotations.FromEuler(0f, layout.PlayerSpawnYawDegrees, 0f);
-
+        // The camera first: the world paints its sky on it.
         var cameraEntity = e.CreateEntity("MainCamera");
         cameraEntity.Tag = Camera.MainCameraTag;
-        cameraEntity.Transform.Position = layout.IntroCameraFrom;
         var camera = cameraEntity.Add<Camera>();
         camera.FarClip = 600f;
         cameraEntity.Add<CameraBrain>().BlendSeconds = 0.8f;
         cameraEntity.Add<PostEffects>();
+
+        var layout = world(e);
+        cameraEntity.Transform.Position = layout.IntroCameraFrom;
+        var spawnRotation = Rotations.FromEuler(0f, layout.PlayerSpawnYawDegrees, 0f);
 
         var spawnEntity = e.CreateEntity("CarSpawner");
         spawnEntity.Transform.Position = layout.PlayerSpawn;

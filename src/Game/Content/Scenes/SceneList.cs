@@ -10,10 +10,10 @@ public static class SceneList
     public static void Register(SceneCatalog catalog)
     {
         catalog.Register(0, MainMenuScene.Name, MainMenuScene.Build);
-        catalog.Register(1, "Scrapyard", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
-        catalog.Register(2, "OpenDesert", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
-        catalog.Register(3, "Pokio", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
-        catalog.Register(4, "RoofCherry", static e => ArenaScene.Build(e, Arenas.PlaceholderWorld.Build));
+        catalog.Register(1, "Scrapyard", static e => ArenaScene.Build(e, Arenas.ScrapyardWorld.Build));
+        catalog.Register(2, "OpenDesert", static e => ArenaScene.Build(e, Arenas.OpenDesertWorld.Build));
+        catalog.Register(3, "Pokio", static e => ArenaScene.Build(e, Arenas.PokioWorld.Build));
+        catalog.Register(4, "RoofCherry", static e => ArenaScene.Build(e, Arenas.RoofCherryWorld.Build));
         catalog.Register(GarageBuildIndex, GarageScene.Name, GarageScene.Build);
         catalog.Register(99, Platform.UI.UiShowcase.SceneName, Platform.UI.UiShowcase.Build);
     }
