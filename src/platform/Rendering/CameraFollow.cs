@@ -10,4 +10,7 @@ public sealed class CameraFollow
 
     /// <summary>Seconds to close most of the gap to the goal position; 0 follows rigidly.</summary>
     public float Damping { get; set; }
+
+    /// <summary>Read the offset in the target's heading alone, so the camera stays level when the target pitches or rolls.</summary>
+    public bool Level { get; set; }
 }

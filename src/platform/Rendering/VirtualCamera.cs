@@ -53,6 +53,19 @@ public sealed class VirtualCamera : Component
         Rendering?.Remove(this);
     }
 
+    /// <summary>The target's turn about world up alone.</summary>
+    private static Quaternion Heading(Transform t)
+    {
+        Vector3 f = t.Forward;
+        f.Y = 0f;
+        if (f.LengthSquared() < 1e-6f)
+        {
+            f = -t.Up;   // pointing straight up or down: its belly or roof shows the way it faces
+            f.Y = 0f;
+        }
+        return f.LengthSquared() < 1e-6f ? Quaternion.Identity : Rotations.LookRotation(f, Vector3.UnitY);
+    }
+
     /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>
     internal void UpdateState(float realDelta, float gameDelta)
     {
@@ -60,7 +73,7 @@ public sealed class VirtualCamera : Component
         if (FollowTarget.IsAlive())
         {
             var t = FollowTarget!;
-            Vector3 goal = t.Position + Vector3.Transform(Follow.Offset, t.Rotation);
+            Vector3 goal = t.Position + Vector3.Transform(Follow.Offset, Follow.Level ? Heading(t) : t.Rotation);
             float damping = Follow.Damping;
             if (placed && damping > 0f && float.IsFinite(damping))
                 position = Vector3.Lerp(state.Position, goal, 1f - MathF.Exp(-realDelta / damping));

@@ -69,7 +69,8 @@ public static class CarBuilder
         for (int i = 0; i < wheelSpots.Length; i++)
         {
             var spot = wheelSpots[i] + new Vector3(0f, -r, 0f);
-            var wheel = root.AddChild(i < steered ? $"FrontWheel{i}" : $"RearWheel{i}");
+            // Under the drift pivot, so a drift turns the whole car, but not under the body, which rolls and pitches.
+            var wheel = pivot.AddChild(i < steered ? $"FrontWheel{i}" : $"RearWheel{i}");
             wheel.Transform.LocalPosition = spot;
             var tyre = i < steered ? wheel.AddChild("Tyre") : wheel;
             var mr = tyre.Add<MeshRenderer>();
@@ -147,6 +148,7 @@ public static class CarBuilder
         float back = 4.8f + look.Length * 0.75f, up = 2.2f + look.Height * 0.85f;
         vcam.Follow.Offset = new Vector3(0f, up, -back);
         vcam.Follow.Damping = 0.12f;
+        vcam.Follow.Level = true;
         vcam.Noise.PositionAmplitude = new Vector3(0.35f, 0.35f, 0.15f);
         vcam.Noise.RotationAmplitude = new Vector3(1.6f, 1.6f, 1.2f);
         vcam.Noise.Frequency = 9f;

@@ -223,7 +223,7 @@ public sealed class DriveCore : Component
     {
         // Per-step smoothing factors scale with the frame time so the look is the same at any frame rate.
         float perStep = Time.Delta / Platform.Timing.Time.FixedStep;
-        Quaternion sphereTurn = rb.IsAlive() ? rb!.Transform.LocalRotation : Quaternion.Identity;
+        Quaternion sphereTurn = rb.IsAlive() ? RollAboutAxle(rb!.Transform.LocalRotation) : Quaternion.Identity;
 
         float steer = aiMode ? aiTurn : horizontalInput;
         foreach (var wheel in frontWheels)
@@ -266,6 +266,16 @@ public sealed class DriveCore : Component
             SetSmoke(RLSmoke, sliding);
             SetSmoke(RRSmoke, sliding);
         }
+    }
+
+    /// <summary>
+    /// The part of the sphere's turn about the axle (x). The sphere's own orientation also gathers every
+    /// heading the car has had; wheels given all of it would wobble about their other axes after a turn.
+    /// </summary>
+    private static Quaternion RollAboutAxle(Quaternion q)
+    {
+        float len = MathF.Sqrt(q.X * q.X + q.W * q.W);
+        return len < 1e-6f ? Quaternion.Identity : new Quaternion(q.X / len, 0f, 0f, q.W / len);
     }
 
     private static void SetSmoke(Particles? smoke, bool on)
