@@ -5,6 +5,7 @@ using Game.Content.Templates;
 using Game.State;
 using Platform.Backends;
 using Platform.Core;
+using Platform.Physics;
 using Platform.Inputs;
 using Platform.Maths;
 
@@ -33,13 +34,20 @@ public sealed class ArenaBenchmark : IBenchmark
         });
         GameSetup.Configure(engine);
         engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
-        engine.LoadScene(1);
+        engine.LoadScene(3); // the city block: closed all round, so the whole field stays in play
         var rng = new Rng(3);
         string[] kinds = { VehicleNames.PoliceCar, VehicleNames.SWAT, VehicleNames.PoliceSUV, VehicleNames.Truck, VehicleNames.Mustang };
-        for (int i = 0; i < EnemyCars; i++)
+        var start = engine.Scene.FindWithTag("Player")!.Transform.Position;
+        for (int placed = 0, tries = 0; placed < EnemyCars && tries < 5000; tries++)
         {
-            var at = new Vector3(rng.Range(-60f, 60f), 2f, rng.Range(-60f, 60f));
-            engine.Create(Cars.Enemy(kinds[i % kinds.Length]), at, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
+            // On open drivable ground around the start: ground below, nothing solid in the way.
+            var at = start + new Vector3(rng.Range(-70f, 70f), 0f, rng.Range(10f, 120f));
+            if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var hit, 40f, LayerMask.Everything)) continue;
+            if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
+            var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
+            if (engine.Physics.OverlapSphere(spot, 3.5f, LayerMask.Of(GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy)).Length > 0) continue;
+            engine.Create(Cars.Enemy(kinds[placed % kinds.Length]), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
+            placed++;
         }
         var player = engine.Scene.FindWithTag("Player")!.Get<Game.PlayerHealth>()!;
         player.health = float.MaxValue;   // the benchmark is about cost, not about surviving
@@ -47,10 +55,10 @@ public sealed class ArenaBenchmark : IBenchmark
         long frame = 0;
         void Script()
         {
-            // Circles and figure eights with the throttle mostly down.
+            // Tight circles in the open with the throttle mostly down, a drift now and then.
             double t = frame * FrameSeconds;
-            engine.Input.Override(Axes.Vertical, t % 9.0 < 7.5 ? 1f : -0.5f);
-            engine.Input.Override(Axes.Horizontal, MathF.Sin((float)t * 0.7f));
+            engine.Input.Override(Axes.Vertical, t % 9.0 < 7.5 ? 0.7f : -0.5f);
+            engine.Input.Override(Axes.Horizontal, 0.8f);
             engine.Input.Override(Axes.Jump, t % 6.0 < 0.8 ? 1f : 0f);
             frame++;
         }
@@ -60,6 +68,7 @@ public sealed class ArenaBenchmark : IBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         engine.Profiler.Reset();
+        int carsAtStart = engine.Scene.All<Game.DriveCore>().Count;
 
         int frames = (int)(MeasuredSeconds / FrameSeconds);
         var costs = new double[frames];
@@ -109,7 +118,8 @@ public sealed class ArenaBenchmark : IBenchmark
 
         Array.Sort(costs);
         double worldPerStep = worldInGame * 1000.0 / Math.Max(1, steps);
-        output.Line("cars", cars);
+        output.Line("cars_at_start", carsAtStart);
+        output.Line("cars_at_end", cars);
         output.Line("frames", frames);
         output.Line("frame_mean_ms", total * 1000.0 / frames, "0.000");
         output.Line("frame_p99_ms", costs[(int)(frames * 0.99)], "0.000");

@@ -17,7 +17,7 @@ public sealed class Trail : Component
         public bool StartsStretch;
     }
 
-    private Point[] points = new Point[64];
+    private Point[] points = Array.Empty<Point>();
     private int head, count;
     private bool wasEmitting;
     private double now;
@@ -59,6 +59,13 @@ public sealed class Trail : Component
     {
         Rendering?.Add(this);
         wasEmitting = false;
+        // The whole ribbon up front: a trail that starts emitting mid-game allocates nothing.
+        int cap = Math.Clamp(MaxPoints, 2, 4096);
+        if (points.Length < cap)
+        {
+            points = new Point[cap];
+            head = count = 0;
+        }
     }
 
     protected internal override void OnDisabled()

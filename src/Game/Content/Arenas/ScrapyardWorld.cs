@@ -155,8 +155,9 @@ public static class ScrapyardWorld
     {
         var fence = JunkyardProps.Fence(60);
         Material[] looks = { Steel, Rust, DarkSteel };
-        var box = new Vector3(2f * Half + 2f, 6f, 1f);
-        var centre = new Vector3(0f, 2.5f, 0f);
+        // Thick and tall behind the thin panels: a pile of cars shoving one another never squeezes one through.
+        var box = new Vector3(2f * Half + 8f, 9f, 6f);
+        var centre = new Vector3(0f, 4f, 2.5f);
         WorldKit.Obstacle(engine, world, "Fence North", fence, looks, new Vector3(0f, -0.5f, Half - 0.5f), 0f, box, centre);
         WorldKit.Obstacle(engine, world, "Fence South", fence, looks, new Vector3(0f, -0.5f, -Half + 0.5f), 180f, box, centre);
         WorldKit.Obstacle(engine, world, "Fence East", fence, looks, new Vector3(Half - 0.5f, -0.5f, 0f), 90f, box, centre);
