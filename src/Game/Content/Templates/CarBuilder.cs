@@ -34,13 +34,14 @@ public static class CarBuilder
 
         // The car body: the heading and the hull that crashes into things.
         var body = root.Add<Body>();
-        body.Mass = t.BodyMass;
+        var hullSize = new Vector3(look.Width * 0.95f, look.Height * 0.75f, look.Length * 0.95f);
+        body.Mass = t.BodyTurnInertia * 12f / (hullSize.X * hullSize.X + hullSize.Z * hullSize.Z);
         body.UseGravity = false;
         body.AngularDamping = t.BodyTurnDamping;
         // Knocks may turn the heading but never pitch or roll the body: the dynamics tilt it to the ground.
         body.Locks = AxisLocks.TurnX | AxisLocks.TurnZ;
         var hull = root.Add<BoxCollider>();
-        hull.Size = new Vector3(look.Width * 0.95f, look.Height * 0.75f, look.Length * 0.95f);
+        hull.Size = hullSize;
         hull.Center = new Vector3(0f, -r + look.Height * 0.55f + 0.15f, 0f);
 
         // The rolling sphere.

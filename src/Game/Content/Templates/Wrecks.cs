@@ -32,7 +32,7 @@ public static class Wrecks
         root.Layer = GameLayers.Debris;
 
         var body = root.Add<Body>();
-        body.Mass = t.BodyMass * 4f;
+        body.Mass = t.SphereMass * 2f;
         body.AngularDamping = 2f;
         body.LinearDamping = 0.3f;
         var hull = root.Add<BoxCollider>();
