@@ -95,6 +95,8 @@ public static class Program
         engine.Shutdown();
 
         Console.WriteLine($"frames: {engine.Time.FrameCount}");
+        Console.WriteLine($"game_seconds: {engine.Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"real_seconds: {engine.Time.UnscaledElapsed.ToString("0.00", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"scene: {engine.Scene.Name}");
         Console.WriteLine($"entities: {engine.EntityCount}");
         Console.WriteLine($"errors: {engine.HookErrors}");
