@@ -351,6 +351,7 @@ public sealed class Engine : IDisposable
         ArgumentNullException.ThrowIfNull(system);
         system.Engine = this;
         systems.Add(system);
+        system.Attached();
     }
 
     public T? GetSystem<T>() where T : EngineSystem

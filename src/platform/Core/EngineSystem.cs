@@ -8,6 +8,9 @@ public abstract class EngineSystem
 {
     public Engine Engine { get; internal set; } = null!;
 
+    /// <summary>The system has just been added to its engine.</summary>
+    protected internal virtual void Attached() { }
+
     /// <summary>Poll phase, after input is read.</summary>
     protected internal virtual void Poll() { }
 

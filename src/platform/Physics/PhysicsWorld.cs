@@ -836,6 +836,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ======================================================================= scenes
 
+    protected internal override void Attached() => JitterLogBridge.Attach(Engine.Log);
+
     protected internal override void SceneUnloading()
     {
         foreach (var b in bodies) { b.rb = null; b.world = null; b.colliders.Clear(); }
