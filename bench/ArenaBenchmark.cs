@@ -93,8 +93,11 @@ public sealed class ArenaBenchmark : IBenchmark
             if (engine.Profiler.Bytes(ph) > 0) phaseBytes.Add(($"bytes_per_frame_in_{ph}", (double)engine.Profiler.Bytes(ph) / frames));
 
         // The same bodies stepped by the physics world alone: windows of a few steps with every game
-        // component switched off, each right after a stretch of normal play, against that stretch's end.
-        var gameParts = engine.Scene.All<Component>().Where(c => c is not Platform.Physics.Body and not Platform.Physics.Collider && c.Enabled).ToList();
+        // component but the body links switched off, each right after a stretch of normal play, against
+        // that stretch's end.
+        // The body link stays: it is the joint that holds each car body to its sphere.
+        var gameParts = engine.Scene.All<Component>()
+            .Where(c => c is not Platform.Physics.Body and not Platform.Physics.Collider and not Game.Content.Behaviours.CarBodyLink && c.Enabled).ToList();
         double aloneSeconds = 0, beforeSeconds = 0;
         long aloneSteps = 0, beforeSteps = 0;
         for (int round = 0; round < 12; round++)
