@@ -42,7 +42,7 @@ public sealed class ArenaBenchmark : IBenchmark
         {
             // On open drivable ground around the start: ground below, nothing solid in the way.
             var at = start + new Vector3(rng.Range(-70f, 70f), 0f, rng.Range(10f, 120f));
-            if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var hit, 40f, LayerMask.Everything)) continue;
+            if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vectors.Up, out var hit, 40f, LayerMask.Everything)) continue;
             if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
             var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
             if (engine.Physics.OverlapSphere(spot, 3.5f, LayerMask.Of(GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy)).Length > 0) continue;

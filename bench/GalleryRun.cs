@@ -5,6 +5,7 @@ using Platform.Backends;
 using Platform.Core;
 using Platform.Inputs;
 using Platform.Physics;
+using Platform.Maths;
 
 namespace Bench;
 
@@ -64,7 +65,7 @@ public sealed class GalleryRun : IBenchmark
             Frames(engine, 8);
             Shot(engine, backend, prefix + "-3-air.png"); pictures++;
             Frames(engine, 100);
-            if (Vector3.Dot(player.Transform.Up, Vector3.UnitY) > 0.9f) upright++;
+            if (Vector3.Dot(player.Transform.Up, Vectors.Up) > 0.9f) upright++;
 
             Hold(engine, vertical: 0.4f, horizontal: 0.3f, jump: 0f);
             var tuning = Tuning.For(car);

@@ -3,6 +3,7 @@ using Game.Content;
 using Game.Content.Arenas;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Maths;
 
 namespace Game.Tests;
 
@@ -82,7 +83,7 @@ public class ArenaWorldTests
 
         foreach (var p in spawns)
         {
-            Assert.True(engine.Physics.Raycast(p, -Vector3.UnitY, out var hit, 4f, GroundOnly), $"no ground below {p}");
+            Assert.True(engine.Physics.Raycast(p, -Vectors.Up, out var hit, 4f, GroundOnly), $"no ground below {p}");
             Assert.Equal(WorldKit.DrivableTag, hit.Collider.Entity.Tag);
             Assert.Equal(GameLayers.Ground, hit.Collider.Layer);
             Assert.InRange(hit.Distance, 0.5f, 3f);
@@ -99,7 +100,7 @@ public class ArenaWorldTests
     public void A_ball_dropped_at_the_player_spawn_comes_to_rest_on_the_ground(string name)
     {
         using var engine = Load(name, out _, out var layout);
-        Assert.True(engine.Physics.Raycast(layout.PlayerSpawn, -Vector3.UnitY, out var ground, 4f, GroundOnly));
+        Assert.True(engine.Physics.Raycast(layout.PlayerSpawn, -Vectors.Up, out var ground, 4f, GroundOnly));
         var ball = Ball(engine, layout.PlayerSpawn, Vector3.Zero);
 
         engine.RunSeconds(4.0);
@@ -146,7 +147,7 @@ public class ArenaWorldTests
 
         Assert.True(ball.IsAlive());
         Assert.True(flight.LongestFlight > 0.3f, $"longest time in the air {flight.LongestFlight:F2} s");
-        Assert.True(engine.Physics.Raycast(ball.Position, -Vector3.UnitY, out var hit, 2f, GroundOnly), $"not on the ground at {ball.Position}");
+        Assert.True(engine.Physics.Raycast(ball.Position, -Vectors.Up, out var hit, 2f, GroundOnly), $"not on the ground at {ball.Position}");
         Assert.Equal(WorldKit.DrivableTag, hit.Collider.Entity.Tag);
         Assert.True(ball.Velocity.Length() > 20f, $"crashed on landing: {ball.Velocity.Length():F1} units per second left");
     }
@@ -172,7 +173,7 @@ public class ArenaWorldTests
         protected internal override void OnPhysicsStep()
         {
             var body = Get<Body>()!;
-            bool grounded = Engine.Physics.Raycast(body.Position, -Vector3.UnitY, out var hit, 1.35f, GroundOnly);
+            bool grounded = Engine.Physics.Raycast(body.Position, -Vectors.Up, out var hit, 1.35f, GroundOnly);
             if (grounded)
             {
                 Vector3 along = Target - hit.Normal * Vector3.Dot(Target, hit.Normal);

@@ -132,7 +132,7 @@ public class DynamicsTests
         rig.Car.Transform.Rotation = rig.CarBody.Rotation;
         rig.OneStep();
         rig.OneStep();
-        float tilt = Vectors.Angle(rig.Car.Transform.Up, Vector3.UnitY);
+        float tilt = Vectors.Angle(rig.Car.Transform.Up, Vectors.Up);
         Assert.InRange(tilt, 30f * 0.98f * 0.98f - 0.3f, 30f * 0.98f + 0.3f);
         Assert.Equal(-2f * 7f * 0.14f, rig.Sphere.Velocity.Y, 2);
     }

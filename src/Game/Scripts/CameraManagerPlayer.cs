@@ -18,7 +18,7 @@ public sealed class CameraManagerPlayer : Component
     internal CameraFollow? body;
     internal Vector3 initialOffset;
     internal int cycle = 1;
-    internal Component? networkObject;
+    internal Component? networkedCar;
 
     protected internal override void OnFirstFrame()
     {

@@ -116,7 +116,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Vectors.Up, Rotation);
 
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -180,7 +180,7 @@ public sealed class Transform
         Rotation = Rotations.LookRotation(d, up);
     }
 
-    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vectors.Up);
 
     /// <summary>
     /// Moves this transform under a new parent (null: the top level). With keepWorld the world placement

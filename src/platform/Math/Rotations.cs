@@ -14,7 +14,7 @@ public static class Rotations
     public static Quaternion FromEuler(float x, float y, float z)
     {
         Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Mathx.Deg2Rad);
-        Quaternion qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Mathx.Deg2Rad);
+        Quaternion qy = Quaternion.CreateFromAxisAngle(Vectors.Up, y * Mathx.Deg2Rad);
         Quaternion qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Mathx.Deg2Rad);
         // The right-most factor acts first: z, then x, then y.
         return qy * qx * qz;
@@ -85,7 +85,7 @@ public static class Rotations
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vectors.Up);
 
     /// <summary>Shortest rotation that turns direction from into direction to.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
@@ -98,7 +98,7 @@ public static class Rotations
         if (d <= -1f + 1e-6f)
         {
             Vector3 axis = Vector3.Cross(Vector3.UnitX, a);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, a);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vectors.Up, a);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }
         Vector3 c = Vector3.Cross(a, b);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Maths;
 
 namespace Platform.Rendering;
 
@@ -72,12 +73,12 @@ public sealed class MeshBuilder
     {
         Vector3 h = size * 0.5f;
         Span<Vector3> q = stackalloc Vector3[4];
-        BoxFace(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h, q);
-        BoxFace(-Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h, q);
-        BoxFace(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, q);
-        BoxFace(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, q);
-        BoxFace(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, q);
-        BoxFace(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, q);
+        BoxFace(Vector3.UnitX, Vectors.Up, Vector3.UnitZ, h, q);
+        BoxFace(-Vector3.UnitX, Vectors.Up, Vector3.UnitZ, h, q);
+        BoxFace(Vectors.Up, Vector3.UnitX, Vector3.UnitZ, h, q);
+        BoxFace(-Vectors.Up, Vector3.UnitX, Vector3.UnitZ, h, q);
+        BoxFace(Vector3.UnitZ, Vector3.UnitX, Vectors.Up, h, q);
+        BoxFace(-Vector3.UnitZ, Vector3.UnitX, Vectors.Up, h, q);
         return this;
     }
 
@@ -98,7 +99,7 @@ public sealed class MeshBuilder
         var a = new Vector3(-h.X, -h.Y, -h.Z); var b = new Vector3(h.X, -h.Y, -h.Z);
         var c = new Vector3(h.X, -h.Y, h.Z); var d = new Vector3(-h.X, -h.Y, h.Z);
         var e = new Vector3(h.X, h.Y, h.Z); var f = new Vector3(-h.X, h.Y, h.Z);
-        Face(-Vector3.UnitY, a, b, c, d);
+        Face(-Vectors.Up, a, b, c, d);
         Face(Vector3.UnitZ, d, c, e, f);
         Face(new Vector3(0f, size.Z, -size.Y), a, b, e, f);
         Face(Vector3.UnitX, b, c, e);
@@ -124,8 +125,8 @@ public sealed class MeshBuilder
             Vector3 outward = d0 + d1;
             Triangle(outward, b0, b1, u1);
             Triangle(outward, b0, u1, u0);
-            Triangle(Vector3.UnitY, topCentre, u0, u1);
-            Triangle(-Vector3.UnitY, bottomCentre, b0, b1);
+            Triangle(Vectors.Up, topCentre, u0, u1);
+            Triangle(-Vectors.Up, bottomCentre, b0, b1);
         }
         return this;
     }
@@ -157,7 +158,7 @@ public sealed class MeshBuilder
     public MeshBuilder Plane(float width, float depth)
     {
         float x = width * 0.5f, z = depth * 0.5f;
-        return Face(Vector3.UnitY, new Vector3(-x, 0f, -z), new Vector3(x, 0f, -z), new Vector3(x, 0f, z), new Vector3(-x, 0f, z));
+        return Face(Vectors.Up, new Vector3(-x, 0f, -z), new Vector3(x, 0f, -z), new Vector3(x, 0f, z), new Vector3(-x, 0f, z));
     }
 
     /// <summary>

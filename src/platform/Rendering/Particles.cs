@@ -39,7 +39,7 @@ public sealed class Particles : Component
     public float SpeedVariation { get; set; } = 0.4f;
 
     /// <summary>Emission direction in the entity's axes.</summary>
-    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    public Vector3 Direction { get; set; } = Vectors.Up;
 
     /// <summary>Half-angle of the emission cone in degrees.</summary>
     public float SpreadAngle { get; set; } = 20f;
@@ -181,7 +181,7 @@ public sealed class Particles : Component
         if (count == live.Length) Array.Resize(ref live, Math.Min(live.Length * 2, Math.Max(cap, 16)));
         if (count >= live.Length) return;
         Vector3 dir = Vectors.Normalize(Direction);
-        if (dir == Vector3.Zero) dir = Vector3.UnitY;
+        if (dir == Vector3.Zero) dir = Vectors.Up;
         dir = Cone(rng, dir, SpreadAngle * Mathx.Deg2Rad);
         Vector3 start = RandomInBall(rng) * EmitterRadius;
         float speed = Speed * (1f + rng.Range(-SpeedVariation, SpeedVariation));
@@ -207,7 +207,7 @@ public sealed class Particles : Component
         float cos = MathF.Cos(halfAngle * MathF.Sqrt(rng.Value01()));
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
         float phi = rng.Range(0f, MathF.Tau);
-        Vector3 t = MathF.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, axis)) : Vector3.UnitX;
+        Vector3 t = MathF.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vectors.Up, axis)) : Vector3.UnitX;
         Vector3 b = Vector3.Cross(axis, t);
         return axis * cos + (t * MathF.Cos(phi) + b * MathF.Sin(phi)) * sin;
     }

@@ -160,7 +160,7 @@ public sealed class RenderSystem : EngineSystem
             ShadowStrength = sun?.ShadowStrength ?? 0f,
             ShadowFilter = level.ShadowFilter,
         };
-        if (world.SunDirection == Vector3.Zero) world.SunDirection = -Vector3.UnitY;
+        if (world.SunDirection == Vector3.Zero) world.SunDirection = -Vectors.Up;
         var post = PostFor(level);
         world.Offscreen = post.Any;
         if (sun != null && sun.Shadows && level.Shadows && level.ShadowMapSize > 0)
@@ -235,7 +235,7 @@ public sealed class RenderSystem : EngineSystem
     {
         float extent = level.ShadowDistance;
         Vector3 focus = eye + forward * (extent * 0.4f);
-        Quaternion lightRotation = Rotations.LookRotation(sunDirection, MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        Quaternion lightRotation = Rotations.LookRotation(sunDirection, MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vectors.Up);
         // Snap the focus to whole shadow texels so the map does not shimmer as the camera moves.
         float texel = 2f * extent / level.ShadowMapSize;
         Vector3 local = Vector3.Transform(focus, Quaternion.Inverse(lightRotation));
@@ -285,7 +285,7 @@ public sealed class RenderSystem : EngineSystem
         // Furthest first, so nearer smoke covers further smoke.
         Array.Sort(fxKeys, fxItems, 0, n);
         Vector3 right = Vector3.Transform(Vector3.UnitX, eyeRotation);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, eyeRotation);
+        Vector3 up = Vector3.Transform(Vectors.Up, eyeRotation);
         for (int i = 0; i < n; i++)
         {
             int written;

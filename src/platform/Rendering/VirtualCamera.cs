@@ -63,7 +63,7 @@ public sealed class VirtualCamera : Component
             f = -t.Up;   // pointing straight up or down: its belly or roof shows the way it faces
             f.Y = 0f;
         }
-        return f.LengthSquared() < 1e-6f ? Quaternion.Identity : Rotations.LookRotation(f, Vector3.UnitY);
+        return f.LengthSquared() < 1e-6f ? Quaternion.Identity : Rotations.LookRotation(f, Vectors.Up);
     }
 
     /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>
@@ -85,7 +85,7 @@ public sealed class VirtualCamera : Component
         {
             var t = LookAtTarget!;
             Vector3 d = t.TransformPoint(LookAtOffset) - position;
-            if (d.LengthSquared() > 1e-10f) rotation = Rotations.LookRotation(d, Vector3.UnitY);
+            if (d.LengthSquared() > 1e-10f) rotation = Rotations.LookRotation(d, Vectors.Up);
         }
         state = new CameraPose(position, rotation, FieldOfView);
         placed = true;

@@ -15,10 +15,10 @@ public class RotationTests
     {
         { 0, 90, 0, Vector3.UnitZ, Vector3.UnitX },          // yaw +90: forward turns right
         { 0, -90, 0, Vector3.UnitZ, -Vector3.UnitX },
-        { 90, 0, 0, Vector3.UnitZ, -Vector3.UnitY },          // pitch +90: nose down
-        { 0, 0, 90, Vector3.UnitX, Vector3.UnitY },           // roll +90: right side up
-        { 90, 90, 0, Vector3.UnitZ, -Vector3.UnitY },         // pitch then yaw: still straight down
-        { 0, 90, 90, Vector3.UnitX, Vector3.UnitY },          // z first, then y: right -> up, yaw keeps up
+        { 90, 0, 0, Vector3.UnitZ, -Vectors.Up },          // pitch +90: nose down
+        { 0, 0, 90, Vector3.UnitX, Vectors.Up },           // roll +90: right side up
+        { 90, 90, 0, Vector3.UnitZ, -Vectors.Up },         // pitch then yaw: still straight down
+        { 0, 90, 90, Vector3.UnitX, Vectors.Up },          // z first, then y: right -> up, yaw keeps up
         { 90, 0, 90, Vector3.UnitX, Vector3.UnitZ },          // z first (x -> y), then x (y -> z)
         { 0, 180, 0, Vector3.UnitZ, -Vector3.UnitZ },
     };
@@ -58,24 +58,24 @@ public class RotationTests
     public void Look_rotation_puts_forward_along_the_direction_and_up_toward_up()
     {
         var dir = Vector3.Normalize(new Vector3(1, 0.5f, 2));
-        var q = Rotations.LookRotation(dir, Vector3.UnitY);
+        var q = Rotations.LookRotation(dir, Vectors.Up);
         Near(dir, Vector3.Transform(Vector3.UnitZ, q));
-        var up = Vector3.Transform(Vector3.UnitY, q);
+        var up = Vector3.Transform(Vectors.Up, q);
         Assert.True(up.Y > 0.8f);
         Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Rotations.LookRotation(Vector3.UnitX)));
         // An upside-down hint (world down) flips the roll: the camera's up points down.
-        var q2 = Rotations.LookRotation(Vector3.UnitZ, -Vector3.UnitY);
-        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q2));
+        var q2 = Rotations.LookRotation(Vector3.UnitZ, -Vectors.Up);
+        Near(-Vectors.Up, Vector3.Transform(Vectors.Up, q2));
         Assert.Equal(Quaternion.Identity, Rotations.LookRotation(Vector3.Zero));
     }
 
     [Fact]
     public void From_to_rotation_takes_the_shortest_arc_and_handles_opposite_directions()
     {
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Rotations.FromToRotation(Vector3.UnitZ, Vector3.UnitY)));
-        var flat = Rotations.FromToRotation(Vector3.UnitY, new Vector3(0, 1, 1));
+        Near(Vectors.Up, Vector3.Transform(Vector3.UnitZ, Rotations.FromToRotation(Vector3.UnitZ, Vectors.Up)));
+        var flat = Rotations.FromToRotation(Vectors.Up, new Vector3(0, 1, 1));
         Assert.Equal(45f, Rotations.Angle(Quaternion.Identity, flat), 3);
-        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitY, Rotations.FromToRotation(Vector3.UnitY, -Vector3.UnitY)));
+        Near(-Vectors.Up, Vector3.Transform(Vectors.Up, Rotations.FromToRotation(Vectors.Up, -Vectors.Up)));
     }
 
     [Fact]

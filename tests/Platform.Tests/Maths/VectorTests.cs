@@ -32,10 +32,10 @@ public class VectorTests
     [Fact]
     public void Signed_angle_about_up_is_positive_to_the_right_and_for_a_zero_cross_product()
     {
-        Assert.Equal(90f, Vectors.SignedAngle(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), 3);
-        Assert.Equal(-90f, Vectors.SignedAngle(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY), 3);
-        Assert.Equal(180f, Vectors.SignedAngle(Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY), 3); // straight behind
-        Assert.Equal(0f, Vectors.SignedAngle(Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitY), 3);
+        Assert.Equal(90f, Vectors.SignedAngle(Vector3.UnitZ, Vector3.UnitX, Vectors.Up), 3);
+        Assert.Equal(-90f, Vectors.SignedAngle(Vector3.UnitZ, -Vector3.UnitX, Vectors.Up), 3);
+        Assert.Equal(180f, Vectors.SignedAngle(Vector3.UnitZ, -Vector3.UnitZ, Vectors.Up), 3); // straight behind
+        Assert.Equal(0f, Vectors.SignedAngle(Vector3.UnitZ, Vector3.UnitZ, Vectors.Up), 3);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Maths;
 
 namespace Platform.Tests.Physics;
 
@@ -60,7 +61,7 @@ public class QueryTests
         car.UseGravity = false;
 
         // A ground check from the car's own centre sees the ground, not the car.
-        Assert.True(engine.Physics.Raycast(car.Position, -Vector3.UnitY, out var down, 3.5f));
+        Assert.True(engine.Physics.Raycast(car.Position, -Vectors.Up, out var down, 3.5f));
         Assert.Equal("Ground", down.Collider.Name);
         Assert.Equal(0.5f, down.Distance, 3);
 
@@ -81,12 +82,12 @@ public class QueryTests
         PhysicsKit.Ground(engine);
         PhysicsKit.FlatMesh(engine, 10, 1f, y: 1f, name: "Deck");
 
-        Assert.True(engine.Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out var hit));
+        Assert.True(engine.Physics.Raycast(new Vector3(x, 5f, z), -Vectors.Up, out var hit));
         Assert.Equal("Deck", hit.Collider.Name);
         Assert.Equal(4f, hit.Distance, 4);
         Assert.True(hit.Normal.Y > 0.999f);
         // From below, the back face lets the ray through to nothing.
-        Assert.False(engine.Physics.Raycast(new Vector3(x, 0.5f, z), Vector3.UnitY, out _));
+        Assert.False(engine.Physics.Raycast(new Vector3(x, 0.5f, z), Vectors.Up, out _));
     }
 
     [Fact]
@@ -96,20 +97,20 @@ public class QueryTests
         PhysicsKit.Ground(engine);
         PhysicsKit.StaticBox(engine, "Crate", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), WallA);
 
-        Assert.True(engine.Physics.SphereCast(new Vector3(0.2f, 6f, 0f), 0.5f, -Vector3.UnitY, out var hit, 10f));
+        Assert.True(engine.Physics.SphereCast(new Vector3(0.2f, 6f, 0f), 0.5f, -Vectors.Up, out var hit, 10f));
         Assert.Equal("Crate", hit.Collider.Name);
         Assert.Equal(3.5f, hit.Distance, 2);
         Assert.Equal(2f, hit.Point.Y, 2);
         Assert.True(hit.Normal.Y > 0.99f, $"normal {hit.Normal}");
 
-        Assert.True(engine.Physics.SphereCast(new Vector3(0.2f, 6f, 0f), 0.5f, -Vector3.UnitY, out var past, 10f, LayerMask.Of(0)));
+        Assert.True(engine.Physics.SphereCast(new Vector3(0.2f, 6f, 0f), 0.5f, -Vectors.Up, out var past, 10f, LayerMask.Of(0)));
         Assert.Equal("Ground", past.Collider.Name);
         Assert.Equal(5.5f, past.Distance, 2);
 
         // Starting inside the crate: the crate is ignored.
-        Assert.True(engine.Physics.SphereCast(new Vector3(0f, 1f, 0f), 0.5f, -Vector3.UnitY, out var inside, 10f));
+        Assert.True(engine.Physics.SphereCast(new Vector3(0f, 1f, 0f), 0.5f, -Vectors.Up, out var inside, 10f));
         Assert.Equal("Ground", inside.Collider.Name);
-        Assert.False(engine.Physics.SphereCast(new Vector3(0.2f, 6f, 0f), 0.5f, -Vector3.UnitY, out _, 3f));
+        Assert.False(engine.Physics.SphereCast(new Vector3(0.2f, 6f, 0f), 0.5f, -Vectors.Up, out _, 3f));
     }
 
     [Fact]

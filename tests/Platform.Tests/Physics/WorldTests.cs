@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Maths;
 
 namespace Platform.Tests.Physics;
 
@@ -138,7 +139,7 @@ public class WorldTests
         e.Add<MeshCollider>().SetMesh(vertices, new[] { 0, 1, 2, 0, 1, 9, 0, 0, 2, 0, 1, 3, 1 });
         var empty = engine.CreateEntity("Empty").Add<MeshCollider>();
 
-        Assert.True(engine.Physics.Raycast(new Vector3(-1f, 3f, -1f), -Vector3.UnitY, out var hit));
+        Assert.True(engine.Physics.Raycast(new Vector3(-1f, 3f, -1f), -Vectors.Up, out var hit));
         Assert.Same(e.Get<MeshCollider>(), hit.Collider);
         Assert.True(engine.Log.Contains("MeshCollider on 'Deck' has 3 bad triangle(s)"));
         Assert.True(engine.Log.Contains("MeshCollider on 'Empty' has no triangles"));

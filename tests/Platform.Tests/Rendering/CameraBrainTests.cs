@@ -44,7 +44,7 @@ public class CameraBrainTests
         var (s, brain) = WithBrain();
         using var _ = s;
         var a = s.Virtual("a", 2, Vector3.UnitX);
-        var b = s.Virtual("b", 2, Vector3.UnitY);
+        var b = s.Virtual("b", 2, Vectors.Up);
         s.Engine.RunFrames(1);
         Assert.Same(b, brain.ActiveVirtualCamera);
         a.Enabled = false;

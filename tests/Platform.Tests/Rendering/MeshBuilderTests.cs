@@ -87,7 +87,7 @@ public class MeshBuilderTests
         using var s = new RenderScene();
         s.Camera(new Vector3(0, 0, -5));
         var r = s.Box("car", Vector3.Zero, Color.Red);
-        r.Mesh = new MeshBuilder().Part(0).Box(Vector3.One).Part(1).At(Vector3.UnitY).Box(Vector3.One).Build("two parts");
+        r.Mesh = new MeshBuilder().Part(0).Box(Vector3.One).Part(1).At(Vectors.Up).Box(Vector3.One).Build("two parts");
         var body = new Material("body", Color.Red);
         var glass = new Material("glass", Color.Blue);
         r.Materials = new[] { body };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Maths;
 
 namespace Game.Content.Arenas;
 
@@ -103,8 +104,8 @@ public sealed class TerrainGrid
         if (n.Y < 0f) n = -n;
         n = Vector3.Normalize(n);
         int part = Paint?.Invoke((a + b + c) / 3f, n) ?? 0;
-        mesh.Part(part).Triangle(Vector3.UnitY, a, b, c);
-        collider.Triangle(Vector3.UnitY, a, b, c);
+        mesh.Part(part).Triangle(Vectors.Up, a, b, c);
+        collider.Triangle(Vectors.Up, a, b, c);
     }
 
     private void Skirt(MeshBuilder mesh, ColliderMeshBuilder collider, Vector3 p, Vector3 q, Vector3 outward)

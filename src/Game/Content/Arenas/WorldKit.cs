@@ -117,7 +117,7 @@ public static class WorldKit
         Quaternion rotation = Rotations.FromEuler(0f, yaw, 0f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         float height = rise + RampSink;
-        var e = Drivable(engine, parent, name, foot + forward * (length * 0.5f) + Vector3.UnitY * (height * 0.5f - RampSink), rotation);
+        var e = Drivable(engine, parent, name, foot + forward * (length * 0.5f) + Vectors.Up * (height * 0.5f - RampSink), rotation);
         e.Transform.LocalScale = new Vector3(width, height, length);
         Draw(e, Meshes.Wedge, new[] { material }, shadows: true);
         var wedge = unitWedge.Value;
@@ -166,8 +166,8 @@ public static class WorldKit
         float length = along.Length();
         if (length < 1e-3f) throw new ArgumentException("A span needs two different ends.", nameof(end));
         Vector3 dir = along / length;
-        Quaternion rotation = Rotations.LookRotation(dir, Vector3.UnitY);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+        Quaternion rotation = Rotations.LookRotation(dir, Vectors.Up);
+        Vector3 up = Vector3.Transform(Vectors.Up, rotation);
         Vector3 from = start - dir * underlap;
         Vector3 centre = (from + end) * 0.5f - up * (thickness * 0.5f);
         var e = Drivable(engine, parent, name, centre, rotation);
@@ -193,7 +193,7 @@ public static class WorldKit
     {
         var e = engine.CreateEntity(name, parent);
         e.Layer = GameLayers.Obstacle;
-        e.Transform.SetPositionAndRotation(baseCentre + Vector3.UnitY * (size.Y * 0.5f), Rotations.FromEuler(0f, yaw, 0f));
+        e.Transform.SetPositionAndRotation(baseCentre + Vectors.Up * (size.Y * 0.5f), Rotations.FromEuler(0f, yaw, 0f));
         e.Transform.LocalScale = size;
         Draw(e, Meshes.Box, new[] { material }, shadows: true);
         e.Add<BoxCollider>();
@@ -303,9 +303,9 @@ public static class WorldKit
             var outward = new Vector3(mid.X, 0f, mid.Y);
             Vector3 a0 = new(a.X, bottom, a.Y), b0 = new(b.X, bottom, b.Y), a1 = new(a.X, top, a.Y), b1 = new(b.X, top, b.Y);
             mesh.Part(sidePart).Face(outward, a0, b0, b1, a1);
-            mesh.Part(topPart).Triangle(Vector3.UnitY, centreTop, a1, b1);
+            mesh.Part(topPart).Triangle(Vectors.Up, centreTop, a1, b1);
             collider?.Quad(outward, a0, b0, b1, a1);
-            collider?.Triangle(Vector3.UnitY, centreTop, a1, b1);
+            collider?.Triangle(Vectors.Up, centreTop, a1, b1);
         }
     }
 
@@ -324,7 +324,7 @@ public static class WorldKit
         var c = new Vector3(0.5f, -0.5f, 0.5f); var d = new Vector3(-0.5f, -0.5f, 0.5f);
         var e = new Vector3(0.5f, 0.5f, 0.5f); var f = new Vector3(-0.5f, 0.5f, 0.5f);
         var w = new ColliderMeshBuilder();
-        w.Quad(-Vector3.UnitY, a, b, c, d);
+        w.Quad(-Vectors.Up, a, b, c, d);
         w.Quad(Vector3.UnitZ, d, c, e, f);
         w.Quad(new Vector3(0f, 1f, -1f), a, b, e, f);
         w.Triangle(Vector3.UnitX, b, c, e);

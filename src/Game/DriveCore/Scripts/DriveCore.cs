@@ -115,7 +115,7 @@ public sealed class DriveCore : Component
         if (!rb.IsAlive() || Engine.Physics == null) return false;
         float current = SphereRadius();
         Vector3 spherePosition = rb!.Transform.Position;
-        origin = spherePosition + Vector3.UnitY * current;
+        origin = spherePosition + Vectors.Up * current;
         float reach = current + 3f;
         switch (groundCheck)
         {
@@ -154,7 +154,7 @@ public sealed class DriveCore : Component
             verticalInput < -0.1f || aiSpeed < -0.1f || carVelocity.Z < -1f)
         {
             float steer = aiMode ? aiTurn * rev : horizontalInput;
-            carBody!.AddTorque(Vector3.UnitY * (steer * s * turn * 100f * g), ForceKind.Force);
+            carBody!.AddTorque(Vectors.Up * (steer * s * turn * 100f * g), ForceKind.Force);
         }
 
         if (aiMode) rb!.Locks = aiBreak > 0.1f ? AxisLocks.TurnX : AxisLocks.None;
@@ -188,7 +188,7 @@ public sealed class DriveCore : Component
 
     private void AirborneMovement()
     {
-        AlignBody(Vector3.UnitY, 0.02f);
+        AlignBody(Vectors.Up, 0.02f);
         if (useEffects)
         {
             if (RLSkid != null) RLSkid.Emitting = false;
@@ -201,7 +201,7 @@ public sealed class DriveCore : Component
         if (airControl)
         {
             float g = turnCurve.Evaluate(SpeedFraction(carVelocity.Length()));
-            carBody!.AddTorque(Vector3.UnitY * (horizontalInput * turn * 100f * g), ForceKind.Force);
+            carBody!.AddTorque(Vectors.Up * (horizontalInput * turn * 100f * g), ForceKind.Force);
         }
         float f = Mathx.Clamp01(Time.Delta * gravity);
         rb!.Velocity += Vectors.Down * gravity * f;
@@ -323,7 +323,7 @@ public sealed class DriveCore : Component
                 aiSpeed = d > 5f ? 1f : -1f;
             }
             float curve = turnCurve.Evaluate(aiDesiredTurning / 90f);
-            aiTurn = Vectors.SignedAngle(forward, direction, Vector3.UnitY) > 0f ? curve : -curve;
+            aiTurn = Vectors.SignedAngle(forward, direction, Vectors.Up) > 0f ? curve : -curve;
         }
         else
         {
