@@ -16,6 +16,8 @@ public sealed class AllocationTrace : EventListener
     /// <summary>Benchmarks call this when their measured part begins, so set-up allocations are not counted.</summary>
     public static void BeginMeasuring() => recording = true;
 
+    public static void EndMeasuring() => recording = false;
+
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (on && source.Name == "Microsoft-Windows-DotNETRuntime")

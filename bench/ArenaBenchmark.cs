@@ -19,12 +19,19 @@ public sealed class ArenaBenchmark : IBenchmark
 {
     private const int EnemyCars = 40;
     private const float FrameSeconds = 1f / 60f;
-    private const double WarmupSeconds = 5.0, MeasuredSeconds = 60.0;
+    private const double WarmupSeconds = 15.0, MeasuredSeconds = 60.0;
 
     public string Name => "arena";
     public string Description => "one arena, the player's car and 40 driving cars: frame cost, physics share, bytes per frame";
 
     public void Run(BenchOutput output)
+    {
+        // Single-threaded first (the world's own work), then the game's default threading, the headline.
+        Match(output, PhysicsThreading.SingleThreaded, "single_");
+        Match(output, PhysicsThreading.Automatic, "");
+    }
+
+    private static void Match(BenchOutput output, PhysicsThreading threading, string prefix)
     {
         using var engine = new Engine(new EngineOptions
         {
@@ -33,6 +40,7 @@ public sealed class ArenaBenchmark : IBenchmark
             Seed = 11,
         });
         GameSetup.Configure(engine);
+        engine.Physics.Threading = threading;
         engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
         engine.LoadScene(3); // the city block: closed all round, so the whole field stays in play
         var rng = new Rng(3);
@@ -83,6 +91,7 @@ public sealed class ArenaBenchmark : IBenchmark
             costs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        AllocationTrace.EndMeasuring();
         long steps = engine.Time.StepCount - steps0;
         double worldInGame = engine.Profiler.PhysicsWorldSeconds;
         double physicsPhase = engine.Profiler.Seconds(FramePhase.Physics);
@@ -121,18 +130,18 @@ public sealed class ArenaBenchmark : IBenchmark
 
         Array.Sort(costs);
         double worldPerStep = worldInGame * 1000.0 / Math.Max(1, steps);
-        output.Line("cars_at_start", carsAtStart);
-        output.Line("cars_at_end", cars);
-        output.Line("frames", frames);
-        output.Line("frame_mean_ms", total * 1000.0 / frames, "0.000");
-        output.Line("frame_p99_ms", costs[(int)(frames * 0.99)], "0.000");
-        output.Line("physics_phase_share", physicsPhase / total, "0.000");
-        output.Line("world_step_share", worldInGame / total, "0.000");
-        output.Line("world_step_in_game_ms", worldPerStep, "0.000");
-        output.Line("world_step_in_play_ms", worldBefore * 1000.0, "0.000");
-        output.Line("world_step_alone_ms", worldAlone * 1000.0, "0.000");
-        foreach (var (key, value) in phaseBytes) output.Line(key, value, "0.#");
-        output.Line("bytes_per_frame", (double)bytes / frames, "0.#");
-        output.Line("ratio", worldBefore / worldAlone, "0.000");
+        output.Line(prefix + "cars_at_start", carsAtStart);
+        output.Line(prefix + "cars_at_end", cars);
+        output.Line(prefix + "frames", frames);
+        output.Line(prefix + "frame_mean_ms", total * 1000.0 / frames, "0.000");
+        output.Line(prefix + "frame_p99_ms", costs[(int)(frames * 0.99)], "0.000");
+        output.Line(prefix + "physics_phase_share", physicsPhase / total, "0.000");
+        output.Line(prefix + "world_step_share", worldInGame / total, "0.000");
+        output.Line(prefix + "world_step_in_game_ms", worldPerStep, "0.000");
+        output.Line(prefix + "world_step_in_play_ms", worldBefore * 1000.0, "0.000");
+        output.Line(prefix + "world_step_alone_ms", worldAlone * 1000.0, "0.000");
+        foreach (var (key, value) in phaseBytes) output.Line(prefix + key, value, "0.#");
+        output.Line(prefix + "bytes_per_frame", (double)bytes / frames, "0.#");
+        output.Line(prefix + "ratio", worldBefore / worldAlone, "0.000");
     }
 }

@@ -7,6 +7,14 @@ namespace Platform.Timing;
 public sealed class RoutineScheduler
 {
     private readonly Engine engine;
+    private sealed class EmptySteps : IEnumerator
+    {
+        public static readonly EmptySteps Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
+
     private readonly List<Routine> active = new();
     private readonly Stack<Routine> pool = new();
     private int doneCount;
@@ -17,6 +25,15 @@ public sealed class RoutineScheduler
     public int Count => active.Count - doneCount;
 
     internal Routine Start(Component owner, IEnumerator steps) => Start(owner, steps, pooled: false);
+
+    /// <summary>
+    /// Makes room for this many more handle-less routines up front, for a component that will start
+    /// one every frame: they then cost nothing while the game runs.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (int i = 0; i < count; i++) pool.Push(new Routine(null!, EmptySteps.Instance, 0) { IsDone = true });
+    }
 
     /// <summary>Starts a routine nobody holds a handle to; its handle object is reused once it ends.</summary>
     internal void Run(Component owner, IEnumerator steps) => Start(owner, steps, pooled: true);

@@ -79,7 +79,22 @@ public sealed class DriveCore : Component
         radius = SphereRadius();
         virtualCamera = GetInChildren<VirtualCamera>();
         if (virtualCamera != null) virtualCamera.Priority = aiMode ? 0 : 1;
-        if (aiMode) aiTarget = Scene.FindWithTag("Player")?.Transform;
+        if (aiMode)
+        {
+            aiTarget = Scene.FindWithTag("Player")?.Transform;
+            ReserveStuckChecks();
+        }
+    }
+
+    /// <summary>
+    /// A stuck check starts every frame and lives up to two seconds, so a computer-driven car keeps about
+    /// two seconds of frames' worth of them at once; made now, they cost nothing while the car drives.
+    /// </summary>
+    private void ReserveStuckChecks()
+    {
+        int frames = 2 * Math.Max(60, Time.TargetFrameRate) + 10;
+        for (int i = stuckChecks.Count; i < frames; i++) stuckChecks.Push(new StuckCheck(this));
+        Engine.Routines.Reserve(frames);
     }
 
     private float SphereRadius()
