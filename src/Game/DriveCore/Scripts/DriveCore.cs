@@ -127,7 +127,8 @@ public sealed class DriveCore : Component
     /// <summary>Looks for drivable ground below the sphere; refreshes <see cref="hit"/> and <see cref="origin"/>.</summary>
     internal bool IsGrounded()
     {
-        if (!rb.IsAlive() || Engine.Physics == null) return false;
+        var physics = Engine.GetSystem<PhysicsWorld>();
+        if (!rb.IsAlive() || physics == null) return false;
         float current = SphereRadius();
         Vector3 spherePosition = rb!.Transform.Position;
         origin = spherePosition + Vectors.Up * current;
@@ -135,9 +136,9 @@ public sealed class DriveCore : Component
         switch (groundCheck)
         {
             case GroundCheck.Sphere:
-                return Engine.Physics.SphereCast(origin, radius + 0.1f, -Transform.Up, out hit, reach, drivableSurface);
+                return physics.SphereCast(origin, radius + 0.1f, -Transform.Up, out hit, reach, drivableSurface);
             case GroundCheck.RayCast:
-                return Engine.Physics.Raycast(spherePosition, Vectors.Down, out hit, reach, drivableSurface);
+                return physics.Raycast(spherePosition, Vectors.Down, out hit, reach, drivableSurface);
             default:
                 return false;
         }
