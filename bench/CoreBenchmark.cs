@@ -18,13 +18,13 @@ public sealed class CoreBenchmark : IBenchmark
     private sealed class Spinner : Component
     {
         public float angle;
-        protected internal override void OnFrame() => angle += Time.Delta * 10f;
+        protected override void OnFrame() => angle += Time.Delta * 10f;
     }
 
     private sealed class Stepper : Component
     {
         public float speed;
-        protected internal override void OnPhysicsStep() => speed += Time.Delta;
+        protected override void OnPhysicsStep() => speed += Time.Delta;
     }
 
     public void Run(BenchOutput output)

@@ -64,9 +64,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         public int Index;
         private Body body = null!;
 
-        protected internal override void OnFirstFrame() => body = Get<Body>()!;
+        protected override void OnFirstFrame() => body = Get<Body>()!;
 
-        protected internal override void OnPhysicsStep() => body.AddForce(Acceleration(Index, Time.StepCount), ForceKind.Acceleration);
+        protected override void OnPhysicsStep() => body.AddForce(Acceleration(Index, Time.StepCount), ForceKind.Acceleration);
     }
 
     /// <summary>Bytes per step allocated on the stepping thread and in the whole process (JIT and runtime threads included).</summary>

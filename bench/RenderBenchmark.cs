@@ -133,7 +133,7 @@ public sealed class RenderBenchmark : IBenchmark
     {
         private float angle;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             angle += Time.Delta;
             Transform.LocalPosition = new Vector3(MathF.Sin(angle) * 3f, 1f, MathF.Cos(angle) * 3f + 4f);

@@ -7,7 +7,7 @@ public sealed class ListEnabler : Component
 {
     internal List<Entity?> gameObjects = new();
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         foreach (var go in gameObjects)
         {

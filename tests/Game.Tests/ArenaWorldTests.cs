@@ -157,7 +157,7 @@ public class ArenaWorldTests
     {
         public readonly List<Collider> Entered = new();
 
-        protected internal override void OnVolumeEnter(Collider other) => Entered.Add(other);
+        protected override void OnVolumeEnter(Collider other) => Entered.Add(other);
     }
 
     /// <summary>
@@ -170,7 +170,7 @@ public class ArenaWorldTests
         public float LongestFlight;
         private float flight;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             var body = Get<Body>()!;
             bool grounded = Engine.Physics.Raycast(body.Position, -Vectors.Up, out var hit, 1.35f, GroundOnly);

@@ -13,13 +13,13 @@ public sealed class ARE_YOU_RESTARTED : Component
     internal float timer;
     internal Body? rb;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         rb = Get<Body>();
         Time.TargetFrameRate = 60;
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (rb == null) return;
         float speed = rb.Velocity.Length();

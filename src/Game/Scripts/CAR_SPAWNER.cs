@@ -14,7 +14,7 @@ public sealed class CAR_SPAWNER : Component
     internal Template? BTRPrefab;
     internal Template? DoomPrefab;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Time.TargetFrameRate = 300;
         Template? chosen = Prefs.GetString(PrefKeys.CarSelected) switch

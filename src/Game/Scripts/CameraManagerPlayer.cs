@@ -20,7 +20,7 @@ public sealed class CameraManagerPlayer : Component
     internal int cycle = 1;
     internal Component? networkedCar;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         if (vcam == null) return;
         body = vcam.Follow;

@@ -18,9 +18,9 @@ public sealed class CameraMotor : Component
     internal Camera? camera1;
     internal bool isShaking = true;
 
-    protected internal override void OnFirstFrame() => camera1 = Get<Camera>();
+    protected override void OnFirstFrame() => camera1 = Get<Camera>();
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!objectToFollow.IsAlive()) return;
         LookAtTarget();

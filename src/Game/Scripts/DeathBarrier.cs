@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>A volume outside the playable arena: the player's car dies in it, enemies vanish.</summary>
 public sealed class DeathBarrier : Component
 {
-    protected internal override void OnVolumeEnter(Collider other)
+    protected override void OnVolumeEnter(Collider other)
     {
         if (other.Entity.Tag == "Player")
         {

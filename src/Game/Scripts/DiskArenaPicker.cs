@@ -30,7 +30,7 @@ public sealed class DiskArenaPicker : Component
     internal Sprite[]? sprites;
     internal int SceneToLoad = 0;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float step = SpinDegreesPerSecond * Time.Delta;
         if (rotateOpenDesert) Spin(OpenDesertDisk, step);

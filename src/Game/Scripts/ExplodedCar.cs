@@ -12,7 +12,7 @@ public sealed class ExplodedCar : Component
     public bool isPlayer;
     public bool isBoss;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         foreach (var part in ObjectsToDetach)
         {

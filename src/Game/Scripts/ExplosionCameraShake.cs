@@ -7,7 +7,7 @@ public sealed class ExplosionCameraShake : Component
 {
     internal CameraManagerPlayer? player;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         var car = Scene.FindWithTag("Player");
         player = car?.Root.Get<CameraManagerPlayer>();

@@ -14,7 +14,7 @@ public sealed class GameModeManager : Component
     public bool BTRMode;
     public bool DoomMode;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         switch (Prefs.GetString(PrefKeys.GameMode))
         {

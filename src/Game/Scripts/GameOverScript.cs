@@ -15,7 +15,7 @@ public sealed class GameOverScript : Component
     public bool isBTR;
     public bool isDoom;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         scoreManager = Scene.Find("ScoreManager")?.Get<ScoreManager>();
         scoreText = TextOfChild(0);

@@ -27,7 +27,7 @@ public sealed class MainMenuUIManager : Component
 
     public const string RenderScaleKey = "RenderScale";
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (!Prefs.HasKey(PrefKeys.Coins)) Prefs.SetInt(PrefKeys.Coins, 0);
         if (coinText != null) coinText.Value = "Coins : " + Formats.Integer(Prefs.GetInt(PrefKeys.Coins));

@@ -32,14 +32,14 @@ public sealed class PlayerHealth : Component
     internal DriveCore? controller;
     internal Camera? mainCamera;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         if (isBoss) { if (healthSlider != null) healthSlider.Max = health; }
         else if (isPlayer && sliderOnTop != null) sliderOnTop.Max = health;
         mainCamera = Engine.Rendering?.MainCamera;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         ShowEffect(BlackSmokeEffect, health <= midDamageHealth);
         ShowEffect(FireEffect, health <= highDamageHealth);

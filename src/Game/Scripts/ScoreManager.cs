@@ -22,7 +22,7 @@ public sealed class ScoreManager : Component
     public AudioClip[] coinSounds = Array.Empty<AudioClip>();
     public AudioSource? source;
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!gameFinished) score += Time.Delta;
         ShowScore();

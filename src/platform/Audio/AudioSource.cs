@@ -89,12 +89,12 @@ public sealed class AudioSource : Component
         if (Engine.Audio?.Start(this, oneShot, oneShot: true, scale) != null) oneShots++;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         main = null;
         Engine.Audio?.StopAllOf(this);

@@ -73,43 +73,78 @@ public abstract class Component
 
     /// <summary>Creation step: inside the call that creates the entity, after every authored value is set
     /// (for an entity created inactive, when it is first activated).</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>First-frame pass: once, before the component's first physics step or frame step.</summary>
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnFirstFrame() { }
 
     /// <summary>Frame pass: once per rendered frame; <see cref="Time"/>.Delta is the scaled frame time.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Physics phase: once per fixed step, before the world step; Delta is the fixed step.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>Late pass: after the frame pass and the timed routines.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
 
     /// <summary>Render phase, last: the immediate-mode GUI pass (draws and answers its own buttons).</summary>
-    protected internal virtual void OnGuiPass() { }
+    protected virtual void OnGuiPass() { }
 
     /// <summary>Whenever the component becomes enabled and active, right after <see cref="OnCreate"/> the first time.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
     /// <summary>Whenever the component stops being enabled and active, and before <see cref="OnDestroyed"/>.</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>End of frame: the component or its entity is removed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>Physics phase, contact reports: a collider of this entity (or of its body) started touching another.</summary>
-    protected internal virtual void OnContact(Contact contact) { }
+    protected virtual void OnContact(Contact contact) { }
 
     /// <summary>Physics phase, volume reports: a collider entered a volume of this entity (or of its body).</summary>
-    protected internal virtual void OnVolumeEnter(Collider other) { }
+    protected virtual void OnVolumeEnter(Collider other) { }
 
     /// <summary>Physics phase, volume reports: once per step for each collider still inside.</summary>
-    protected internal virtual void OnVolumeStay(Collider other) { }
+    protected virtual void OnVolumeStay(Collider other) { }
 
     /// <summary>Physics phase, volume reports: a collider left; none for destroyed or switched-off colliders.</summary>
-    protected internal virtual void OnVolumeExit(Collider other) { }
+    protected virtual void OnVolumeExit(Collider other) { }
+
+    // ---------------- how the engine calls the hooks ----------------
+    // The hooks are protected so that only the engine calls them; these are the engine's way in.
+
+    internal void InvokeCreate() => OnCreate();
+    internal void InvokeFirstFrame() => OnFirstFrame();
+    internal void InvokeFrame() => OnFrame();
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+    internal void InvokeLateFrame() => OnLateFrame();
+    internal void InvokeGuiPass() => OnGuiPass();
+    internal void InvokeEnabled() => OnEnabled();
+    internal void InvokeDisabled() => OnDisabled();
+    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeContact(in Contact contact) => OnContact(contact);
+    internal void InvokeVolumeEnter(Collider other) => OnVolumeEnter(other);
+    internal void InvokeVolumeStay(Collider other) => OnVolumeStay(other);
+    internal void InvokeVolumeExit(Collider other) => OnVolumeExit(other);
+
+    /// <summary>The hooks' method names, for the per-type table of overridden hooks and for log lines.</summary>
+    internal static class HookNames
+    {
+        public const string Create = nameof(OnCreate);
+        public const string FirstFrame = nameof(OnFirstFrame);
+        public const string Frame = nameof(OnFrame);
+        public const string PhysicsStep = nameof(OnPhysicsStep);
+        public const string LateFrame = nameof(OnLateFrame);
+        public const string GuiPass = nameof(OnGuiPass);
+        public const string Enabled = nameof(OnEnabled);
+        public const string Disabled = nameof(OnDisabled);
+        public const string Destroyed = nameof(OnDestroyed);
+        public const string Contact = nameof(OnContact);
+        public const string VolumeEnter = nameof(OnVolumeEnter);
+        public const string VolumeStay = nameof(OnVolumeStay);
+        public const string VolumeExit = nameof(OnVolumeExit);
+    }
 
     // ---------------- conveniences ----------------
 

@@ -284,24 +284,24 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Delivers a contact report to one component, with the engine's fault handling.</summary>
-    public void DeliverContact(Component c, in Physics.Contact contact)
+    internal void DeliverContact(Component c, in Physics.Contact contact)
     {
         if ((c.hooks & Hooks.Contact) == 0 || !c.CanRun) return;
-        try { c.OnContact(contact); }
-        catch (Exception e) when (!RethrowHookExceptions) { Fault(c, nameof(Component.OnContact), e); }
+        try { c.InvokeContact(contact); }
+        catch (Exception e) when (!RethrowHookExceptions) { Fault(c, Component.HookNames.Contact, e); }
     }
 
     /// <summary>Delivers a volume report (enter, stay or exit) to one component, with the engine's fault handling.</summary>
-    public void DeliverVolume(Component c, Hooks which, Physics.Collider other)
+    internal void DeliverVolume(Component c, Hooks which, Physics.Collider other)
     {
         if ((c.hooks & which) == 0 || !c.CanRun) return;
         try
         {
             switch (which)
             {
-                case Hooks.VolumeEnter: c.OnVolumeEnter(other); break;
-                case Hooks.VolumeStay: c.OnVolumeStay(other); break;
-                case Hooks.VolumeExit: c.OnVolumeExit(other); break;
+                case Hooks.VolumeEnter: c.InvokeVolumeEnter(other); break;
+                case Hooks.VolumeStay: c.InvokeVolumeStay(other); break;
+                case Hooks.VolumeExit: c.InvokeVolumeExit(other); break;
                 default: throw new ArgumentException("Not a volume hook.", nameof(which));
             }
         }
@@ -330,7 +330,7 @@ public sealed class Engine : IDisposable
         c.SetEnabledSilently(false);
         if (wasLive && (c.hooks & Hooks.Disabled) != 0)
         {
-            try { c.OnDisabled(); }
+            try { c.InvokeDisabled(); }
             catch (Exception e2) when (!RethrowHookExceptions) { Log.Error($"Engine: OnDisabled of {c.GetType().Name} also threw: {e2.Message}"); }
         }
     }

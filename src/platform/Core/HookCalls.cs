@@ -11,54 +11,54 @@ internal interface IHookCall
 
 internal struct FrameCall : IHookCall
 {
-    public static string Name => nameof(Component.OnFrame);
-    public static void Call(Component c) => c.OnFrame();
+    public static string Name => Component.HookNames.Frame;
+    public static void Call(Component c) => c.InvokeFrame();
 }
 
 internal struct PhysicsStepCall : IHookCall
 {
-    public static string Name => nameof(Component.OnPhysicsStep);
-    public static void Call(Component c) => c.OnPhysicsStep();
+    public static string Name => Component.HookNames.PhysicsStep;
+    public static void Call(Component c) => c.InvokePhysicsStep();
 }
 
 internal struct LateFrameCall : IHookCall
 {
-    public static string Name => nameof(Component.OnLateFrame);
-    public static void Call(Component c) => c.OnLateFrame();
+    public static string Name => Component.HookNames.LateFrame;
+    public static void Call(Component c) => c.InvokeLateFrame();
 }
 
 internal struct GuiPassCall : IHookCall
 {
-    public static string Name => nameof(Component.OnGuiPass);
-    public static void Call(Component c) => c.OnGuiPass();
+    public static string Name => Component.HookNames.GuiPass;
+    public static void Call(Component c) => c.InvokeGuiPass();
 }
 
 internal struct CreateCall : IHookCall
 {
-    public static string Name => nameof(Component.OnCreate);
-    public static void Call(Component c) => c.OnCreate();
+    public static string Name => Component.HookNames.Create;
+    public static void Call(Component c) => c.InvokeCreate();
 }
 
 internal struct FirstFrameCall : IHookCall
 {
-    public static string Name => nameof(Component.OnFirstFrame);
-    public static void Call(Component c) => c.OnFirstFrame();
+    public static string Name => Component.HookNames.FirstFrame;
+    public static void Call(Component c) => c.InvokeFirstFrame();
 }
 
 internal struct EnabledCall : IHookCall
 {
-    public static string Name => nameof(Component.OnEnabled);
-    public static void Call(Component c) => c.OnEnabled();
+    public static string Name => Component.HookNames.Enabled;
+    public static void Call(Component c) => c.InvokeEnabled();
 }
 
 internal struct DisabledCall : IHookCall
 {
-    public static string Name => nameof(Component.OnDisabled);
-    public static void Call(Component c) => c.OnDisabled();
+    public static string Name => Component.HookNames.Disabled;
+    public static void Call(Component c) => c.InvokeDisabled();
 }
 
 internal struct DestroyedCall : IHookCall
 {
-    public static string Name => nameof(Component.OnDestroyed);
-    public static void Call(Component c) => c.OnDestroyed();
+    public static string Name => Component.HookNames.Destroyed;
+    public static void Call(Component c) => c.InvokeDestroyed();
 }

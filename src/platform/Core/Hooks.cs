@@ -29,19 +29,19 @@ internal static class HookTable
 
     private static readonly (string method, Hooks hook)[] Names =
     {
-        (nameof(Component.OnCreate), Hooks.Create),
-        (nameof(Component.OnFirstFrame), Hooks.FirstFrame),
-        (nameof(Component.OnFrame), Hooks.Frame),
-        (nameof(Component.OnPhysicsStep), Hooks.PhysicsStep),
-        (nameof(Component.OnLateFrame), Hooks.LateFrame),
-        (nameof(Component.OnGuiPass), Hooks.GuiPass),
-        (nameof(Component.OnEnabled), Hooks.Enabled),
-        (nameof(Component.OnDisabled), Hooks.Disabled),
-        (nameof(Component.OnDestroyed), Hooks.Destroyed),
-        (nameof(Component.OnContact), Hooks.Contact),
-        (nameof(Component.OnVolumeEnter), Hooks.VolumeEnter),
-        (nameof(Component.OnVolumeStay), Hooks.VolumeStay),
-        (nameof(Component.OnVolumeExit), Hooks.VolumeExit),
+        (Component.HookNames.Create, Hooks.Create),
+        (Component.HookNames.FirstFrame, Hooks.FirstFrame),
+        (Component.HookNames.Frame, Hooks.Frame),
+        (Component.HookNames.PhysicsStep, Hooks.PhysicsStep),
+        (Component.HookNames.LateFrame, Hooks.LateFrame),
+        (Component.HookNames.GuiPass, Hooks.GuiPass),
+        (Component.HookNames.Enabled, Hooks.Enabled),
+        (Component.HookNames.Disabled, Hooks.Disabled),
+        (Component.HookNames.Destroyed, Hooks.Destroyed),
+        (Component.HookNames.Contact, Hooks.Contact),
+        (Component.HookNames.VolumeEnter, Hooks.VolumeEnter),
+        (Component.HookNames.VolumeStay, Hooks.VolumeStay),
+        (Component.HookNames.VolumeExit, Hooks.VolumeExit),
     };
 
     public static Hooks For(Type type) => Cache.GetOrAdd(type, static t =>

@@ -251,7 +251,7 @@ public sealed class Body : Component
         WakeUp();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         var w = Engine.GetSystem<PhysicsWorld>();
         if (w == null)
@@ -262,7 +262,7 @@ public sealed class Body : Component
         w.Add(this);
     }
 
-    protected internal override void OnDisabled() => world?.Remove(this);
+    protected override void OnDisabled() => world?.Remove(this);
 
     /// <summary>Velocity kept while out of the world, handed to the simulation on joining.</summary>
     internal Vector3 StoredVelocity => velocity;

@@ -95,7 +95,7 @@ public abstract class Collider : Component
 
     internal PhysicsMaterial EffectiveMaterial => Material ?? world?.DefaultMaterial ?? PhysicsWorld.FallbackMaterial;
 
-    protected internal sealed override void OnEnabled()
+    protected sealed override void OnEnabled()
     {
         var w = Engine.GetSystem<PhysicsWorld>();
         if (w == null)
@@ -106,7 +106,7 @@ public abstract class Collider : Component
         w.Add(this);
     }
 
-    protected internal sealed override void OnDisabled() => world?.Remove(this);
+    protected sealed override void OnDisabled() => world?.Remove(this);
 
     /// <summary>The collider's shape in its own frame, sizes scaled, without the centre offset or <see cref="AxisRotation"/>.</summary>
     internal abstract RigidBodyShape CreatePlainShape(Vector3 scale);

@@ -74,7 +74,7 @@ public sealed class Animator : Component
         Enter(s);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (CurrentState == null) return;
         bool wasEntered = entered;

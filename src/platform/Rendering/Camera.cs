@@ -80,7 +80,7 @@ public sealed class Camera : Component
         return new ViewRay(Transform.Position + dir * near, dir);
     }
 
-    protected internal override void OnEnabled() => Rendering?.Add(this);
+    protected override void OnEnabled() => Rendering?.Add(this);
 
-    protected internal override void OnDisabled() => Rendering?.Remove(this);
+    protected override void OnDisabled() => Rendering?.Remove(this);
 }

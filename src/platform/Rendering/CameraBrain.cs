@@ -20,9 +20,9 @@ public sealed class CameraBrain : Component
 
     public bool IsBlending => blending;
 
-    protected internal override void OnEnabled() => Rendering?.Add(this);
+    protected override void OnEnabled() => Rendering?.Add(this);
 
-    protected internal override void OnDisabled() => Rendering?.Remove(this);
+    protected override void OnDisabled() => Rendering?.Remove(this);
 
     /// <summary>Chooses the live camera and moves this entity (and its camera's field of view) to it.</summary>
     internal void Apply(VirtualCamera? best, float realDelta)

@@ -28,7 +28,7 @@ public sealed class Light : Component
 
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnabled() => Rendering?.Add(this);
+    protected override void OnEnabled() => Rendering?.Add(this);
 
-    protected internal override void OnDisabled() => Rendering?.Remove(this);
+    protected override void OnDisabled() => Rendering?.Remove(this);
 }

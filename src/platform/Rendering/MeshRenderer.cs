@@ -63,7 +63,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    protected internal override void OnEnabled() => Rendering?.Add(this);
+    protected override void OnEnabled() => Rendering?.Add(this);
 
-    protected internal override void OnDisabled() => Rendering?.Remove(this);
+    protected override void OnDisabled() => Rendering?.Remove(this);
 }

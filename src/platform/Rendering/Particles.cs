@@ -125,13 +125,13 @@ public sealed class Particles : Component
         for (int i = 0; i < n; i++) Spawn(rng, m, budget);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Rendering?.Add(this);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Rendering?.Remove(this);
         IsPlaying = false;

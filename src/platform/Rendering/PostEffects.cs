@@ -25,7 +25,7 @@ public sealed class PostEffects : Component
     /// <summary>Multiplies the picture (warm or cool grading).</summary>
     public Color Tint { get; set; } = new(1.02f, 1f, 0.96f);
 
-    protected internal override void OnEnabled() => Rendering?.Add(this);
+    protected override void OnEnabled() => Rendering?.Add(this);
 
-    protected internal override void OnDisabled() => Rendering?.Remove(this);
+    protected override void OnDisabled() => Rendering?.Remove(this);
 }

@@ -55,7 +55,7 @@ public sealed class Trail : Component
 
     public void Clear() => count = 0;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Rendering?.Add(this);
         wasEmitting = false;
@@ -68,7 +68,7 @@ public sealed class Trail : Component
         }
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Rendering?.Remove(this);
         count = 0;

@@ -39,15 +39,15 @@ public sealed class VirtualCamera : Component
     public bool IsLive { get; internal set; }
 
     // Seeded from the creation order, not the game's random numbers, which the view must never disturb.
-    protected internal override void OnCreate() => Noise.Reseed((int)(sequence % int.MaxValue) + 1);
+    protected override void OnCreate() => Noise.Reseed((int)(sequence % int.MaxValue) + 1);
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         placed = false;
         Rendering?.Add(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         IsLive = false;
         Rendering?.Remove(this);

@@ -50,7 +50,7 @@ public sealed class Canvas : Component
         return this;
     }
 
-    protected internal override void OnEnabled() => UiSystem.For(Engine).AddCanvas(this);
+    protected override void OnEnabled() => UiSystem.For(Engine).AddCanvas(this);
 
-    protected internal override void OnDisabled() => UiSystem.For(Engine).RemoveCanvas(this);
+    protected override void OnDisabled() => UiSystem.For(Engine).RemoveCanvas(this);
 }

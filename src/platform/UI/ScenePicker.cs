@@ -32,13 +32,13 @@ public sealed class ScenePicker : Component
             : null;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         pick ??= Pick;
         UiSystem.For(Engine).WorldPicker = pick;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         // Another picker may have taken over since; leave it in place.
         var ui = UiSystem.For(Engine);

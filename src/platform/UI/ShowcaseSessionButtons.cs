@@ -8,7 +8,7 @@ internal sealed class ShowcaseSessionButtons : Component
 {
     internal Text? Status;
 
-    protected internal override void OnGuiPass()
+    protected override void OnGuiPass()
     {
         if (Gui.Button(new Rect(0f, 0f, 200f, 40f), "Host") && Status != null) Status.Value = "Host pressed";
         if (Gui.Button(new Rect(0f, 40f, 200f, 40f), "Join") && Status != null) Status.Value = "Join pressed";

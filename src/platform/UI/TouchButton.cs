@@ -36,7 +36,7 @@ public sealed class TouchButton : UiComponent, IPointerDownReceiver, IPointerUpR
         if (--holders == 0) Engine.Input.SetVirtualButton(ButtonName, false);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (holders == 0) return;
         holders = 0;

@@ -53,7 +53,7 @@ public sealed class TouchStick : UiComponent, IDragReceiver
         if (e.PointerId == pointer) Release();
     }
 
-    protected internal override void OnDisabled() => Release();
+    protected override void OnDisabled() => Release();
 
     private void Follow(Vector2 p)
     {

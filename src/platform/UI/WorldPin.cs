@@ -15,7 +15,7 @@ public sealed class WorldPin : Component
     public Vector3 Offset { get; set; }
 
     /// <summary>Late pass: after everything has moved for the frame, before the canvases draw.</summary>
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         var camera = Rendering?.MainCamera;
         if (camera == null || !Target.IsAlive()) return;

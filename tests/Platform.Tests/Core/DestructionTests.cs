@@ -7,16 +7,16 @@ public class DestructionTests
     private sealed class Counter : Component
     {
         public int Frames, Destroyed, Disabled;
-        protected internal override void OnFrame() => Frames++;
-        protected internal override void OnDisabled() => Disabled++;
-        protected internal override void OnDestroyed() => Destroyed++;
+        protected override void OnFrame() => Frames++;
+        protected override void OnDisabled() => Disabled++;
+        protected override void OnDestroyed() => Destroyed++;
     }
 
     private sealed class SceneLoader : Component
     {
         public string? SceneSeenLate;
-        protected internal override void OnFrame() => Engine.LoadScene(1);
-        protected internal override void OnLateFrame() => SceneSeenLate = Scene.Name;
+        protected override void OnFrame() => Engine.LoadScene(1);
+        protected override void OnLateFrame() => SceneSeenLate = Scene.Name;
     }
 
     private static Engine Started()

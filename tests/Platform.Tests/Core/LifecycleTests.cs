@@ -145,7 +145,7 @@ public class LifecycleTests
     private sealed class Thrower : Component
     {
         public int Frames;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             Frames++;
             throw new InvalidOperationException("boom");

@@ -10,13 +10,13 @@ internal class Recorder : Component
 
     private void Note(string hook) => Journal.Add($"{Label}:{hook}");
 
-    protected internal override void OnCreate() => Note("Create");
-    protected internal override void OnEnabled() => Note("Enabled");
-    protected internal override void OnFirstFrame() => Note("FirstFrame");
-    protected internal override void OnPhysicsStep() => Note("PhysicsStep");
-    protected internal override void OnFrame() => Note("Frame");
-    protected internal override void OnLateFrame() => Note("LateFrame");
-    protected internal override void OnGuiPass() => Note("GuiPass");
-    protected internal override void OnDisabled() => Note("Disabled");
-    protected internal override void OnDestroyed() => Note("Destroyed");
+    protected override void OnCreate() => Note("Create");
+    protected override void OnEnabled() => Note("Enabled");
+    protected override void OnFirstFrame() => Note("FirstFrame");
+    protected override void OnPhysicsStep() => Note("PhysicsStep");
+    protected override void OnFrame() => Note("Frame");
+    protected override void OnLateFrame() => Note("LateFrame");
+    protected override void OnGuiPass() => Note("GuiPass");
+    protected override void OnDisabled() => Note("Disabled");
+    protected override void OnDestroyed() => Note("Destroyed");
 }

@@ -14,7 +14,7 @@ public class BodyTests
         public bool Torque;
         private bool done;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             if (done) return;
             done = true;

@@ -13,11 +13,11 @@ internal sealed class Recorder : Component
 
     public int Count(string what, long step) => Volumes.Count(v => v.what == what && v.step == step);
 
-    protected internal override void OnContact(Contact contact) => Contacts.Add((Time.StepCount, contact));
+    protected override void OnContact(Contact contact) => Contacts.Add((Time.StepCount, contact));
 
-    protected internal override void OnVolumeEnter(Collider other) => Volumes.Add((Time.StepCount, "enter", other));
+    protected override void OnVolumeEnter(Collider other) => Volumes.Add((Time.StepCount, "enter", other));
 
-    protected internal override void OnVolumeStay(Collider other) => Volumes.Add((Time.StepCount, "stay", other));
+    protected override void OnVolumeStay(Collider other) => Volumes.Add((Time.StepCount, "stay", other));
 
-    protected internal override void OnVolumeExit(Collider other) => Volumes.Add((Time.StepCount, "exit", other));
+    protected override void OnVolumeExit(Collider other) => Volumes.Add((Time.StepCount, "exit", other));
 }

@@ -10,7 +10,7 @@ public class RollingTests
     {
         public float MaxUpSpeed, MinY = float.MaxValue, MaxY = float.MinValue;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             var b = Get<Body>()!;
             MaxUpSpeed = MathF.Max(MaxUpSpeed, MathF.Abs(b.Velocity.Y));
@@ -84,7 +84,7 @@ public class RollingTests
         public float FloorFriction;
         public float ArrivalSpeed = -1f;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             var body = Get<Body>()!;
             if (ArrivalSpeed < 0f && body.Position.X > 1f)

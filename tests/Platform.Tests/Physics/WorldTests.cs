@@ -89,7 +89,7 @@ public class WorldTests
 
     private sealed class Thrower : Component
     {
-        protected internal override void OnContact(Contact contact) => throw new InvalidOperationException("boom");
+        protected override void OnContact(Contact contact) => throw new InvalidOperationException("boom");
     }
 
     [Fact]

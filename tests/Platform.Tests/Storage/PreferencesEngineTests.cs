@@ -8,7 +8,7 @@ public class PreferencesEngineTests
 {
     private sealed class Payer : Component
     {
-        protected internal override void OnFirstFrame() => Prefs.SetInt("Coins", Prefs.GetInt("Coins") + 12);
+        protected override void OnFirstFrame() => Prefs.SetInt("Coins", Prefs.GetInt("Coins") + 12);
     }
 
     [Fact]

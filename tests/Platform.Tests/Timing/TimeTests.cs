@@ -8,7 +8,7 @@ public class TimeTests
     {
         public int Steps;
         public float LastDelta;
-        protected internal override void OnPhysicsStep() { Steps++; LastDelta = Time.Delta; }
+        protected override void OnPhysicsStep() { Steps++; LastDelta = Time.Delta; }
     }
 
     private static (Engine, StepCounter) Make(float frameSeconds)

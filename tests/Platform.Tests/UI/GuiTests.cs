@@ -11,7 +11,7 @@ public class GuiTests
         public readonly List<string> Pressed = new();
         public long Frame;
 
-        protected internal override void OnGuiPass()
+        protected override void OnGuiPass()
         {
             Frame = Time.FrameCount;
             if (Gui.Button(new Rect(0f, 0f, 200f, 40f), "Host")) Pressed.Add($"Host@{Frame}");

@@ -12,9 +12,9 @@ public sealed class CarBodyLink : Component
     internal Body? sphere;
     internal Body? body;
 
-    protected internal override void OnFirstFrame() => body ??= Get<Body>();
+    protected override void OnFirstFrame() => body ??= Get<Body>();
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!sphere.IsAlive() || !body.IsAlive()) return;
         // Velocity, not a teleport: the body keeps its contacts, and any drift from the sphere closes within a step.

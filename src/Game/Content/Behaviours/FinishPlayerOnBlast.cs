@@ -5,7 +5,7 @@ namespace Game.Content.Behaviours;
 /// <summary>The stuck car's self-destruct charge: the player's car loses all its health when it goes off.</summary>
 public sealed class FinishPlayerOnBlast : Component
 {
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         var health = Scene.FindWithTag("Player")?.Root.Get<Game.PlayerHealth>();
         if (health != null) health.health -= 1e10f;

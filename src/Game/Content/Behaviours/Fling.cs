@@ -10,7 +10,7 @@ public sealed class Fling : Component
     internal Vector3 outward;
     internal float speed = 8f;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         var body = Get<Body>();
         if (body == null) return;

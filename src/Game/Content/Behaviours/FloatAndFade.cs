@@ -14,14 +14,14 @@ public sealed class FloatAndFade : Component
     private RectLayout? layout;
     private Text? text;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         layout = Get<RectLayout>();
         text = GetInChildren<Text>();
         start = layout?.Offset ?? Vector2.Zero;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         age += (float)Time.UnscaledDelta;
         float k = Math.Clamp(age / seconds, 0f, 1f);

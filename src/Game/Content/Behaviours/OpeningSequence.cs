@@ -20,9 +20,9 @@ public sealed class OpeningSequence : Component
     internal Text? title;
     private float age;
 
-    protected internal override void OnEnabled() => age = 0f;
+    protected override void OnEnabled() => age = 0f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         age += Time.UnscaledDelta;
         float k = Mathx.Clamp01(age / seconds);

@@ -11,7 +11,7 @@ public sealed class RestartCountdown : Component
     internal Text? text;
     private int shown = -1;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         seconds -= Time.Delta;
         int left = Math.Max(0, (int)MathF.Ceiling(seconds));

@@ -7,5 +7,5 @@ public sealed class SelfDestruct : Component
 {
     internal float seconds = 3f;
 
-    protected internal override void OnFirstFrame() => Destroy(Entity, seconds);
+    protected override void OnFirstFrame() => Destroy(Entity, seconds);
 }

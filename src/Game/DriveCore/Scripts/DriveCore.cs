@@ -74,7 +74,7 @@ public sealed class DriveCore : Component
 
     // ======================================================================= start-up
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         radius = SphereRadius();
         virtualCamera = GetInChildren<VirtualCamera>();
@@ -107,7 +107,7 @@ public sealed class DriveCore : Component
 
     // ======================================================================= every frame
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (aiMode && aiTarget.IsAlive())
         {
@@ -146,7 +146,7 @@ public sealed class DriveCore : Component
 
     // ======================================================================= physics step
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!rb.IsAlive() || !carBody.IsAlive()) return;
         carVelocity = carBody!.Transform.InverseTransformDirection(carBody.Velocity);

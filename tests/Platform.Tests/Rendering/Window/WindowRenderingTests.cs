@@ -127,7 +127,7 @@ public class WindowRenderingTests
 
     private sealed class Overlay : Component
     {
-        protected internal override void OnGuiPass()
+        protected override void OnGuiPass()
         {
             var g = Engine.Backend.Graphics;
             g.FillRect(new Rect(10, 10, 40, 40), Color.Green);
