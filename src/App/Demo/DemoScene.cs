@@ -36,6 +36,11 @@ public static class DemoScene
         int index = 100;
         while (catalog.ByIndex(index) != null) index++;
         catalog.Register(index, Name, Build);
+        if (catalog.ByName(UiShowcase.SceneName) == null)
+        {
+            while (catalog.ByIndex(index) != null) index++;
+            catalog.Register(index, UiShowcase.SceneName, UiShowcase.Build);
+        }
     }
 
     public static void Build(Engine engine)

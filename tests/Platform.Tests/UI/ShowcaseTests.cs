@@ -3,6 +3,7 @@ using Platform.Backends;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;
+using App.Demo;
 
 namespace Platform.Tests.UI;
 

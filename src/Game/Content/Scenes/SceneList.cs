@@ -15,6 +15,5 @@ public static class SceneList
         catalog.Register(3, "Pokio", static e => ArenaScene.Build(e, Arenas.PokioWorld.Build));
         catalog.Register(4, "RoofCherry", static e => ArenaScene.Build(e, Arenas.RoofCherryWorld.Build));
         catalog.Register(GarageBuildIndex, GarageScene.Name, GarageScene.Build);
-        catalog.Register(99, Platform.UI.UiShowcase.SceneName, Platform.UI.UiShowcase.Build);
     }
 }

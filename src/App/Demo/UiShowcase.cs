@@ -1,8 +1,9 @@
+using Platform.UI;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Platform.UI;
+namespace App.Demo;
 
 /// <summary>
 /// A menu screen built with the kit: every widget kind, the on-screen controls and two immediate-mode
@@ -62,7 +63,7 @@ public static class UiShowcase
         quality.ValueChanged.Add(i => Say($"Quality {quality.Options[i]}"));
 
         UiKit.Stick(root, "Stick", 170f);
-        UiKit.ActionButton(root, "JumpButton", Inputs.Axes.Jump, "JUMP", UiAnchor.BottomRight, new Vector2(-UiTheme.Space5, -UiTheme.Space5), 104f);
+        UiKit.ActionButton(root, "JumpButton", Platform.Inputs.Axes.Jump, "JUMP", UiAnchor.BottomRight, new Vector2(-UiTheme.Space5, -UiTheme.Space5), 104f);
         UiKit.ActionButton(root, "FireButton", "Fire", "FIRE", UiAnchor.BottomRight, new Vector2(-UiTheme.Space5 - 10f, -UiTheme.Space5 - 104f - UiTheme.Space4), 84f);
 
         root.Add<ShowcaseSessionButtons>().Status = status;

@@ -1,12 +1,13 @@
+using Platform.UI;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Platform.UI;
+namespace App.Demo;
 
 /// <summary>The showcase's immediate-mode buttons, drawn in fixed pixel rectangles from the top-left.</summary>
-internal sealed class ShowcaseSessionButtons : Component
+public sealed class ShowcaseSessionButtons : Component
 {
-    internal Text? Status;
+    public Text? Status;
 
     protected override void OnGuiPass()
     {
