@@ -32,8 +32,8 @@ public static class GameLayers
         t.Define(Ground, "Ground");
         t.Define(Obstacle, "Obstacle");
         t.Define(Wheels, "Wheels");
-        t.Define(Player, "Player");
-        t.Define(Enemy, "Enemy");
+        t.Define(Player, GameTags.Player);
+        t.Define(Enemy, GameTags.Enemy);
         t.Define(Projectile, "Projectile");
         t.Define(Volume, "Volume");
         t.Define(Debris, "Debris");

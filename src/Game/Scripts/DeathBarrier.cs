@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Physics;
+using Game.Content;
 
 namespace Game;
 
@@ -8,11 +9,11 @@ public sealed class DeathBarrier : Component
 {
     protected override void OnVolumeEnter(Collider other)
     {
-        if (other.Entity.Tag == "Player")
+        if (other.Entity.Tag == GameTags.Player)
         {
             var health = other.Entity.Root.Get<PlayerHealth>();
             if (health != null) health.health -= 1e10f;
         }
-        if (other.Entity.Tag == "Enemy") Destroy(other.Entity);
+        if (other.Entity.Tag == GameTags.Enemy) Destroy(other.Entity);
     }
 }

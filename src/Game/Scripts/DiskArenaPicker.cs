@@ -3,6 +3,7 @@ using Game.State;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;
+using Game.Content.Scenes;
 
 namespace Game;
 
@@ -28,7 +29,7 @@ public sealed class DiskArenaPicker : Component
     internal Image? backgroundDiskImage;
     /// <summary>Entry i is the picture of the arena with build index i + 1.</summary>
     internal Sprite[]? sprites;
-    internal int SceneToLoad = 0;
+    internal int SceneToLoad = SceneList.MainMenu;
 
     protected override void OnFrame()
     {
@@ -46,7 +47,7 @@ public sealed class DiskArenaPicker : Component
         rotatePokio = false;
         rotateRoofCherry = false;
         rotateOpenDesert = true;
-        SceneToLoad = 2;
+        SceneToLoad = SceneList.OpenDesert;
     }
 
     public void PokioClicked()
@@ -57,7 +58,7 @@ public sealed class DiskArenaPicker : Component
         rotateOpenDesert = false;
         rotateRoofCherry = false;
         rotatePokio = true;
-        SceneToLoad = 3;
+        SceneToLoad = SceneList.Pokio;
     }
 
     public void RoofCherryClicked()
@@ -68,7 +69,7 @@ public sealed class DiskArenaPicker : Component
         rotateOpenDesert = false;
         rotatePokio = false;
         rotateRoofCherry = true;
-        SceneToLoad = 4;
+        SceneToLoad = SceneList.RoofCherry;
     }
 
     public void DiskClicked(int sceneIndex)

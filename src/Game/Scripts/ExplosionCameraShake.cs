@@ -1,4 +1,5 @@
 using Platform.Core;
+using Game.Content;
 
 namespace Game;
 
@@ -9,7 +10,7 @@ public sealed class ExplosionCameraShake : Component
 
     protected override void OnFirstFrame()
     {
-        var car = Scene.FindWithTag("Player");
+        var car = Scene.FindWithTag(GameTags.Player);
         player = car?.Root.Get<CameraManagerPlayer>();
         player?.TriggerExplosion(Transform.Position);
     }

@@ -2,6 +2,7 @@ using Game.Common;
 using Game.State;
 using Platform.Core;
 using Platform.UI;
+using Game.Content.Scenes;
 
 namespace Game;
 
@@ -46,5 +47,5 @@ public sealed class GameOverScript : Component
 
     public void RESTART() => Engine.LoadScene(Scene.BuildIndex);
 
-    public void MAINMENU() => Engine.LoadScene(0);
+    public void MAINMENU() => Engine.LoadScene(SceneList.MainMenu);
 }

@@ -4,6 +4,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;
+using Game.Content.Scenes;
 
 namespace Game;
 
@@ -47,15 +48,15 @@ public sealed class MainMenuUIManager : Component
         Canvas?.SetActive(true);
     }
 
-    public void TRACK_1_CLICKED() => Engine.LoadScene(1);
+    public void TRACK_1_CLICKED() => Engine.LoadScene(SceneList.Scrapyard);
 
-    public void TRACK_2_CLICKED() => Engine.LoadScene(2);
+    public void TRACK_2_CLICKED() => Engine.LoadScene(SceneList.OpenDesert);
 
-    public void GARAGE_CLICKED() => Engine.LoadScene("Garage");
+    public void GARAGE_CLICKED() => Engine.LoadScene(SceneList.GarageName);
 
     public void EXIT_CLICKED() => Engine.Quit();
 
-    public void RETURN_CLICKED() => Engine.LoadScene(0);
+    public void RETURN_CLICKED() => Engine.LoadScene(SceneList.MainMenu);
 
     public void LOAD_A_SCENE(int index) => Engine.LoadScene(index);
 }

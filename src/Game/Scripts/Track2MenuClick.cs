@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.UI;
+using Game.Content.Scenes;
 
 namespace Game;
 
@@ -9,12 +10,12 @@ public sealed class Track2MenuClick : Component, IClickReceiver, IPointerDownRec
     public void PointerClick(PointerEvent e)
     {
         Log.Info("click yummers");
-        Engine.LoadScene(2);
+        Engine.LoadScene(SceneList.OpenDesert);
     }
 
     public void PointerDown(PointerEvent e)
     {
         Log.Info("nazadi danisan");
-        Engine.LoadScene(2);
+        Engine.LoadScene(SceneList.OpenDesert);
     }
 }

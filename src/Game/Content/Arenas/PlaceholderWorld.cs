@@ -16,7 +16,7 @@ public static class PlaceholderWorld
         sun.Transform.Rotation = Rotations.FromEuler(50f, 30f, 0f);
 
         var ground = engine.CreateEntity("Ground");
-        ground.Tag = "DrivableSurface";
+        ground.Tag = GameTags.DrivableSurface;
         ground.Layer = GameLayers.Ground;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(160f, 1f, 160f);
@@ -26,7 +26,7 @@ public static class PlaceholderWorld
         gr.Material = Materials.Of(Palette.Dirt);
 
         var ramp = engine.CreateEntity("Ramp");
-        ramp.Tag = "DrivableSurface";
+        ramp.Tag = GameTags.DrivableSurface;
         ramp.Layer = GameLayers.Ground;
         ramp.Transform.Position = new Vector3(0f, 1.5f, 30f);
         ramp.Transform.LocalScale = new Vector3(10f, 3f, 14f);

@@ -14,7 +14,7 @@ namespace Game.Content.Arenas;
 /// </summary>
 public static class WorldKit
 {
-    public const string DrivableTag = "DrivableSurface";
+    public const string DrivableTag = GameTags.DrivableSurface;
 
     /// <summary>Ramps sink this far into what they stand on, so that no lip is left to bump a rolling wheel.</summary>
     public const float RampSink = 0.05f;

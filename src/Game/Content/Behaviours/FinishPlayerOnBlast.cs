@@ -7,7 +7,7 @@ public sealed class FinishPlayerOnBlast : Component
 {
     protected override void OnFirstFrame()
     {
-        var health = Scene.FindWithTag("Player")?.Root.Get<Game.PlayerHealth>();
+        var health = Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.PlayerHealth>();
         if (health != null) health.health -= 1e10f;
     }
 }

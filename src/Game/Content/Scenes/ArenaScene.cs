@@ -83,7 +83,7 @@ public static class ArenaScene
         scoreText.Layout.Place(UiAnchor.TopLeft, new Vector2(32f, 24f), new Vector2(420f, 54f));
 
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
-            e.Scene.FindWithTag("Player")?.Root.Get<Game.CameraManagerPlayer>()?.ChangeLook());
+            e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.CameraManagerPlayer>()?.ChangeLook());
         look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
 
         UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);

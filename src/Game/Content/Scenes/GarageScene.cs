@@ -58,7 +58,7 @@ public static class GarageScene
             UiTheme.TextBody, TextAlign.Center, "Note");
         note.Color = UiTheme.TextMuted;
         note.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -84f), new Vector2(900f, 30f));
-        widgets.Button(root, "BackButton", "MAIN MENU", () => engine.LoadScene(0), UiAnchor.BottomLeft,
+        widgets.Button(root, "BackButton", "MAIN MENU", () => engine.LoadScene(SceneList.MainMenu), UiAnchor.BottomLeft,
             UiKit.Inward(UiAnchor.BottomLeft, UiTheme.Space4), new Vector2(240f, 56f), leading: Sprites.ArrowLeft);
     }
 }

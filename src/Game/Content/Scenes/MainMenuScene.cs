@@ -194,9 +194,9 @@ public static class MainMenuScene
         var tags = root.AddChild("DiscTags");
         tags.Add<RectLayout>().Fill();
         tags.Add<Opacity>();
-        DiscTag(tags, "OpenDesertTag", "OPEN DESERT", picker.OpenDesertDisk!, picker.OpenDesertClicked, () => picker.DiskClicked(2), widgets);
-        DiscTag(tags, "PokioTag", "POKIO", picker.PokioDisk!, picker.PokioClicked, () => picker.DiskClicked(3), widgets);
-        DiscTag(tags, "RoofCherryTag", "ROOF CHERRY", picker.RoofCherryDisk!, picker.RoofCherryClicked, () => picker.DiskClicked(4), widgets);
+        DiscTag(tags, "OpenDesertTag", "OPEN DESERT", picker.OpenDesertDisk!, picker.OpenDesertClicked, () => picker.DiskClicked(SceneList.OpenDesert), widgets);
+        DiscTag(tags, "PokioTag", "POKIO", picker.PokioDisk!, picker.PokioClicked, () => picker.DiskClicked(SceneList.Pokio), widgets);
+        DiscTag(tags, "RoofCherryTag", "ROOF CHERRY", picker.RoofCherryDisk!, picker.RoofCherryClicked, () => picker.DiskClicked(SceneList.RoofCherry), widgets);
 
         var frame = root.AddChild("ArenaFrame");
         var frameLayout = frame.Add<RectLayout>().Place(UiAnchor.Center, new Vector2(0f, 36f), new Vector2(1020f, 430f));

@@ -2,18 +2,31 @@ using Platform.Core;
 
 namespace Game.Content.Scenes;
 
-/// <summary>The scene catalog: build index 0 the main menu, 1 to 4 the arenas, and the garage by name.</summary>
+/// <summary>
+/// The scene catalog and the one table of build indices: 0 the main menu, 1 to 4 the arenas, then the
+/// garage, which the game loads by its name.
+/// </summary>
 public static class SceneList
 {
-    public const int GarageBuildIndex = 5;
+    public const int MainMenu = 0;
+    public const int Scrapyard = 1;
+    public const int OpenDesert = 2;
+    public const int Pokio = 3;
+    public const int RoofCherry = 4;
+    public const int Garage = 5;
+
+    public const string GarageName = GarageScene.Name;
+
+    /// <summary>The arenas by build index, first to last.</summary>
+    public static readonly int[] ArenaIndices = { Scrapyard, OpenDesert, Pokio, RoofCherry };
 
     public static void Register(SceneCatalog catalog)
     {
-        catalog.Register(0, MainMenuScene.Name, MainMenuScene.Build);
-        catalog.Register(1, "Scrapyard", static e => ArenaScene.Build(e, Arenas.ScrapyardWorld.Build));
-        catalog.Register(2, "OpenDesert", static e => ArenaScene.Build(e, Arenas.OpenDesertWorld.Build));
-        catalog.Register(3, "Pokio", static e => ArenaScene.Build(e, Arenas.PokioWorld.Build));
-        catalog.Register(4, "RoofCherry", static e => ArenaScene.Build(e, Arenas.RoofCherryWorld.Build));
-        catalog.Register(GarageBuildIndex, GarageScene.Name, GarageScene.Build);
+        catalog.Register(MainMenu, MainMenuScene.Name, MainMenuScene.Build);
+        catalog.Register(Scrapyard, "Scrapyard", static e => ArenaScene.Build(e, Arenas.ScrapyardWorld.Build));
+        catalog.Register(OpenDesert, "OpenDesert", static e => ArenaScene.Build(e, Arenas.OpenDesertWorld.Build));
+        catalog.Register(Pokio, "Pokio", static e => ArenaScene.Build(e, Arenas.PokioWorld.Build));
+        catalog.Register(RoofCherry, "RoofCherry", static e => ArenaScene.Build(e, Arenas.RoofCherryWorld.Build));
+        catalog.Register(Garage, GarageScene.Name, GarageScene.Build);
     }
 }

@@ -28,7 +28,7 @@ public static class CarBuilder
     public static void Build(Entity root, CarTuning t, CarLook look, CarRole role)
     {
         bool player = role == CarRole.Player;
-        root.Tag = player ? "Player" : "Enemy";
+        root.Tag = player ? GameTags.Player : GameTags.Enemy;
         root.Layer = player ? GameLayers.Player : GameLayers.Enemy;
         float r = t.SphereRadius;
 

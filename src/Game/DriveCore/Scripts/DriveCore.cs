@@ -7,6 +7,7 @@ using Platform.Maths;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Timing;
+using Game.Content;
 
 namespace Game;
 
@@ -81,7 +82,7 @@ public sealed class DriveCore : Component
         if (virtualCamera != null) virtualCamera.Priority = aiMode ? 0 : 1;
         if (aiMode)
         {
-            aiTarget = Scene.FindWithTag("Player")?.Transform;
+            aiTarget = Scene.FindWithTag(GameTags.Player)?.Transform;
             ReserveStuckChecks();
         }
     }
