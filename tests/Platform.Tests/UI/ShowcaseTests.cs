@@ -96,8 +96,8 @@ public class ShowcaseTests
         ui.Click(new Vector2(100f, 60f));
         Assert.Equal("Join pressed", status.Value);
 
-        ui.Tap(Inputs.Key.Down);
-        ui.Tap(Inputs.Key.Enter);
+        ui.Tap(Platform.Inputs.Key.Down);
+        ui.Tap(Platform.Inputs.Key.Enter);
         Assert.Equal("PLAY pressed", status.Value);
     }
 }

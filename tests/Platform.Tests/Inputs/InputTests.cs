@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Inputs;
 
-namespace Platform.Tests.InputMapping;
+namespace Platform.Tests.Inputs;
 
 public class InputTests
 {

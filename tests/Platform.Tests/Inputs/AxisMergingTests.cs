@@ -2,7 +2,7 @@ using Platform.Backends;
 using Platform.Core;
 using Platform.Inputs;
 
-namespace Platform.Tests.Input;
+namespace Platform.Tests.Inputs;
 
 public class AxisMergingTests
 {
