@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform.Backends;
+using Platform.Diagnostics;
+using Platform.Inputs;
+using Platform.Maths;
+using Platform.Rendering;
+using Platform.Storage;
+using Platform.Timing;
+
+namespace Platform.Core;
+
+// Destruction at the end of the frame and after a delay.
+public sealed partial class Engine
+{
+    /// <summary>Removes an entity and its subtree at the end of the frame, or after a delay in scaled seconds.</summary>
+    public void Destroy(Entity? target, float delaySeconds = 0f)
+    {
+        CheckDelay(delaySeconds);
+        if (target == null || target.destroyed) return;
+        if (delaySeconds > 0f)
+        {
+            delayedDestroys.Add((target, null, Time.Elapsed + delaySeconds));
+            return;
+        }
+        if (target.destroyRequested) return;
+        target.destroyRequested = true;
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes one component at the end of the frame, or after a delay in scaled seconds.</summary>
+    public void Destroy(Component? target, float delaySeconds = 0f)
+    {
+        CheckDelay(delaySeconds);
+        if (target == null || target.destroyed) return;
+        if (delaySeconds > 0f)
+        {
+            delayedDestroys.Add((null, target, Time.Elapsed + delaySeconds));
+            return;
+        }
+        if (target.destroyRequested) return;
+        target.destroyRequested = true;
+        componentDestroyQueue.Add(target);
+    }
+
+    private static void CheckDelay(float delaySeconds)
+    {
+        if (!float.IsFinite(delaySeconds) || delaySeconds < 0f)
+            throw new ArgumentException("A destroy delay must be a finite number of seconds of at least 0.", nameof(delaySeconds));
+    }
+
+    private void ProcessDestroyRequests()
+    {
+        // Removals asked for by OnDestroyed hooks are served in the same frame.
+        for (int i = 0; i < destroyQueue.Count || i < componentDestroyQueue.Count; i++)
+        {
+            if (i < componentDestroyQueue.Count) DestroyNow(componentDestroyQueue[i]);
+            if (i < destroyQueue.Count) DestroyNow(destroyQueue[i]);
+        }
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+    }
+
+    private void ProcessDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        double now = Time.Elapsed + 1e-9;
+        int n = delayedDestroys.Count, kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var item = delayedDestroys[i];
+            if (item.due > now)
+            {
+                delayedDestroys[kept++] = item;
+                continue;
+            }
+            if (item.entity != null) DestroyNow(item.entity);
+            if (item.component != null) DestroyNow(item.component);
+        }
+        // Delays asked for by hooks during this pass sit after n; keep them.
+        for (int i = n; i < delayedDestroys.Count; i++) delayedDestroys[kept++] = delayedDestroys[i];
+        delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
+        if (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0) ProcessDestroyRequests();
+    }
+
+    private void DestroyNow(Entity e)
+    {
+        if (e.destroyed) return;
+        DisableTree(e);
+        DestroyTree(e);
+        e.Transform.DetachForDestroy();
+        anyRemoved = true;
+    }
+
+    private void DisableTree(Entity e)
+    {
+        if (e.destroyed) return;
+        e.DeactivatedStamp = ++DeactivationStamp;
+        var list = e.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.liveEnabled && !c.destroyed) Disable(c);
+        }
+        var t = e.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DisableTree(t.GetChild(i).Entity);
+    }
+
+    private void DestroyTree(Entity e)
+    {
+        if (e.destroyed) return;
+        var list = e.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.destroyed) continue;
+            if (c.created) Call<DestroyedCall>(c, Hooks.Destroyed);
+            c.destroyed = true;
+        }
+        e.destroyed = true;
+        var t = e.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).Entity);
+    }
+
+    private void DestroyNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.liveEnabled) Disable(c);
+        if (c.created) Call<DestroyedCall>(c, Hooks.Destroyed);
+        c.destroyed = true;
+        c.Entity.RemoveComponent(c);
+        anyRemoved = true;
+    }
+
+    private void Compact()
+    {
+        anyRemoved = false;
+        frameList.RemoveAll(DeadComponent);
+        physicsList.RemoveAll(DeadComponent);
+        lateList.RemoveAll(DeadComponent);
+        guiList.RemoveAll(DeadComponent);
+        firstFramePending.RemoveAll(DeadComponent);
+        entities.RemoveAll(DeadEntity);
+        faulted.RemoveWhere(static c => c.destroyed);
+    }
+}

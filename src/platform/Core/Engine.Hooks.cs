@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform.Backends;
+using Platform.Diagnostics;
+using Platform.Inputs;
+using Platform.Maths;
+using Platform.Rendering;
+using Platform.Storage;
+using Platform.Timing;
+
+namespace Platform.Core;
+
+// The per-hook passes, contact and volume delivery, and what happens when a hook throws.
+public sealed partial class Engine
+{
+    private void RunList<T>(List<Component> list) where T : struct, IHookCall
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.CanRun) continue;
+            try
+            {
+                T.Call(c);
+            }
+            catch (Exception e) when (!RethrowHookExceptions)
+            {
+                Fault(c, T.Name, e);
+            }
+        }
+    }
+
+    private void FirstFramePass()
+    {
+        int n = firstFramePending.Count;
+        if (n == 0) return;
+        for (int i = 0; i < n; i++)
+        {
+            var c = firstFramePending[i];
+            c.firstFrameQueued = false;
+            if (c.destroyed || c.firstFrameDone || !c.IsActiveAndEnabled) continue;
+            c.firstFrameDone = true;
+            Call<FirstFrameCall>(c, Hooks.FirstFrame);
+        }
+        firstFramePending.RemoveRange(0, n);
+    }
+
+    private void Call<T>(Component c, Hooks hook) where T : struct, IHookCall
+    {
+        if ((c.hooks & hook) == 0) return;
+        try
+        {
+            T.Call(c);
+        }
+        catch (Exception e) when (!RethrowHookExceptions)
+        {
+            Fault(c, T.Name, e);
+        }
+    }
+
+    /// <summary>Delivers a contact report to one component, with the engine's fault handling.</summary>
+    internal void DeliverContact(Component c, in Physics.Contact contact)
+    {
+        if ((c.hooks & Hooks.Contact) == 0 || !c.CanRun) return;
+        try { c.InvokeContact(contact); }
+        catch (Exception e) when (!RethrowHookExceptions) { Fault(c, Component.HookNames.Contact, e); }
+    }
+
+    /// <summary>Delivers a volume report (enter, stay or exit) to one component, with the engine's fault handling.</summary>
+    internal void DeliverVolume(Component c, Hooks which, Physics.Collider other)
+    {
+        if ((c.hooks & which) == 0 || !c.CanRun) return;
+        try
+        {
+            switch (which)
+            {
+                case Hooks.VolumeEnter: c.InvokeVolumeEnter(other); break;
+                case Hooks.VolumeStay: c.InvokeVolumeStay(other); break;
+                case Hooks.VolumeExit: c.InvokeVolumeExit(other); break;
+                default: throw new ArgumentException("Not a volume hook.", nameof(which));
+            }
+        }
+        catch (Exception e) when (!RethrowHookExceptions) { Fault(c, which.ToString(), e); }
+    }
+
+    private void Fault(Component c, string hook, Exception e)
+    {
+        HookErrors++;
+        if (faulted.Add(c))
+            Log.Error($"Engine: {hook} of {c.GetType().Name} on '{PathOf(c.Entity)}' threw {e.GetType().Name}: {e.Message}; the component is switched off.\n{e.StackTrace}");
+        DisableAfterFault(c);
+    }
+
+    internal void ReportRoutineFault(Component owner, Exception e)
+    {
+        HookErrors++;
+        Log.Error($"Engine: a routine of {owner.GetType().Name} on '{PathOf(owner.Entity)}' threw {e.GetType().Name}: {e.Message}; the routine ends.\n{e.StackTrace}");
+    }
+
+    private void DisableAfterFault(Component c)
+    {
+        if (!c.Enabled) return;
+        bool wasLive = c.liveEnabled;
+        c.liveEnabled = false;
+        c.SetEnabledSilently(false);
+        if (wasLive && (c.hooks & Hooks.Disabled) != 0)
+        {
+            try { c.InvokeDisabled(); }
+            catch (Exception e2) when (!RethrowHookExceptions) { Log.Error($"Engine: OnDisabled of {c.GetType().Name} also threw: {e2.Message}"); }
+        }
+    }
+
+    /// <summary>"Root/Child/Entity" for log lines.</summary>
+    public static string PathOf(Entity e)
+    {
+        var parts = new List<string>();
+        for (Transform? t = e.Transform; t != null; t = t.Parent) parts.Add(t.Entity.Name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Physics.Shapes;
+
+namespace Platform.Physics;
+
+// Bodies and colliders joining and leaving the world, and the Jitter2 bodies and shapes behind them.
+public sealed partial class PhysicsWorld
+{
+    internal void Add(Body b)
+    {
+        b.world = this;
+        pendingBodies.Add(b);
+    }
+
+    internal void Remove(Body b)
+    {
+        pendingBodies.Remove(b);
+        var rb = b.rb;
+        if (rb != null)
+        {
+            b.KeepVelocities(rb.Velocity, rb.AngularVelocity);
+            WakeTouching(rb);
+            scratchColliders.Clear();
+            scratchColliders.AddRange(b.colliders);
+            foreach (var c in scratchColliders) Detach(c, forgetOverlaps: false, bodyGoing: true);
+            world.Remove(rb);
+            bodies.Remove(b);
+            b.rb = null;
+            foreach (var c in scratchColliders) Queue(c);
+            scratchColliders.Clear();
+        }
+        b.ClearPushes();
+        b.world = null;
+    }
+
+    internal void Add(Collider c)
+    {
+        c.world = this;
+        Queue(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        Detach(c, forgetOverlaps: true, bodyGoing: false);
+        if (c.queued) { pendingColliders.Remove(c); c.queued = false; }
+        c.world = null;
+    }
+
+    /// <summary>The collider's shape settings changed: it is rebuilt before the next step or query.</summary>
+    internal void Rebuild(Collider c, bool volumeChanged = false)
+    {
+        if (c.world != this) return;
+        Detach(c, forgetOverlaps: volumeChanged, bodyGoing: false);
+        Queue(c);
+    }
+
+    internal void MassChanged(Body b)
+    {
+        var rb = b.rb;
+        if (rb == null || b.IsKinematic) return;
+        var inertia = JSymmetricMatrix.Zero;
+        float volume = 0f;
+        foreach (var c in b.colliders)
+        {
+            if (c.shape == null) continue;
+            c.shape.CalculateMassInertia(out var i, out _, out float m);
+            inertia += i;
+            volume += m;
+        }
+        // Shapes give inertia at unit density; scale it to the body's mass (a 0.5 sphere without any).
+        inertia = volume > 1e-12f ? inertia * (b.Mass / volume) : JSymmetricMatrix.Identity * (0.1f * b.Mass);
+        rb.SetMassInertia(inertia, b.Mass, false);
+        rb.SetActivationState(true);
+    }
+
+    /// <summary>A filter setting changed: the next step ends contacts it now refuses; a sleeper must be awake for it.</summary>
+    internal void WakeOwner(Collider c)
+    {
+        var rb = c.JitterBody;
+        if (rb != null) Wake(rb);
+    }
+
+    internal void ContentWarning(Collider c, string what) =>
+        Engine.Log.Warning($"Physics: {c.GetType().Name} on '{Engine.PathOf(c.Entity)}': {what}.");
+
+    private void Queue(Collider c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        pendingColliders.Add(c);
+    }
+
+    /// <summary>Registrations since the last step or query take effect: bodies first, then colliders find their body.</summary>
+    private void Flush()
+    {
+        if (pendingBodies.Count > 0)
+        {
+            for (int i = 0; i < pendingBodies.Count; i++)
+            {
+                var b = pendingBodies[i];
+                if (b.world != this || b.rb != null) continue;
+                CreateBody(b);
+                // Colliders below it that belonged elsewhere now belong to it.
+                scratchColliders.Clear();
+                b.Entity.GetAllInChildren(scratchColliders);
+                foreach (var c in scratchColliders)
+                {
+                    if (c.world != this || !c.attached || ReferenceEquals(c.owner, b) || FindOwner(c) != b) continue;
+                    Detach(c, forgetOverlaps: false, bodyGoing: false);
+                    Queue(c);
+                }
+                scratchColliders.Clear();
+            }
+            pendingBodies.Clear();
+        }
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            c.queued = false;
+            if (c.world == this && !c.attached) Attach(c);
+        }
+        pendingColliders.Clear();
+    }
+
+    private void CreateBody(Body b)
+    {
+        var t = b.Transform;
+        var rb = world.CreateRigidBody();
+        rb.Position = t.Position;
+        rb.Orientation = t.Rotation;
+        rb.Damping = (0f, 0f);
+        rb.AffectedByGravity = false;
+        rb.EnableCcd = b.ContinuousCollision;
+        rb.AllowedMotion = Body.ToMotionAxes(b.Locks);
+        rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.Tag = b;
+        Subscribe(rb);
+        b.rb = rb;
+        b.syncedVersion = t.Version;
+        rb.Velocity = b.StoredVelocity;
+        rb.AngularVelocity = b.StoredAngularVelocity;
+        bodies.Add(b);
+        depthOrderDirty = true;
+        MassChanged(b);
+    }
+
+    private void Subscribe(RigidBody rb)
+    {
+        // Jitter2 raises an arbiter's events on both bodies; take each once.
+        rb.BeginCollide += a => { if (a.Body1 == rb) contacts.Begin(a); };
+        rb.EndCollide += a => { if (a.Body1 == rb) contacts.End(a); };
+    }
+
+    private static Body? FindOwner(Collider c)
+    {
+        if (c.IsMesh) return null;
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.Entity.Components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Body b && b.rb != null && b.world != null) return b;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var t = c.Transform;
+        var owner = FindOwner(c);
+        c.owner = owner;
+        c.filterLayer = c.Entity.Layer;
+        c.filterExcluded = c.ExcludedLayers.Value;
+        c.builtScale = t.LossyScale;
+        c.syncedVersion = t.Version;
+        c.attached = true;
+
+        if (c.IsMesh)
+        {
+            if (c.IsVolume) ContentWarning(c, "a mesh cannot be a volume; it stays solid");
+            if (c.GetInParent<Body>() != null) ContentWarning(c, "a mesh is always static; the body above it does not move it");
+            AttachMesh((MeshCollider)c);
+            return;
+        }
+        if (c.IsVolume)
+        {
+            c.volumeShape = c.CreatePlainShape(c.builtScale);
+            volumes.Add(c);
+            owner?.colliders.Add(c);
+            return;
+        }
+        if (owner != null)
+        {
+            RelativePose(c, owner, out var offset, out var rotation);
+            c.shape = MakeShape(c, offset, rotation);
+            owner.rb!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            owner.colliders.Add(c);
+            MassChanged(owner);
+        }
+        else
+        {
+            var rb = NewStaticBody(t);
+            c.shape = MakeShape(c, c.Center * c.builtScale, c.AxisRotation);
+            rb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.staticBody = rb;
+            WakeAround(rb);
+        }
+        shapeOwners[c.shape.ShapeId] = c;
+        solids.Add(c);
+    }
+
+    private void AttachMesh(MeshCollider c)
+    {
+        var mesh = c.BuildMesh(c.builtScale);
+        if (mesh == null) return;
+        var rb = NewStaticBody(c.Transform);
+        scratchShapes.Clear();
+        for (int i = 0; i < mesh.Indices.Length; i++)
+        {
+            var s = new OwnedTriangleShape(c, mesh, i);
+            scratchShapes.Add(s);
+            shapeOwners[s.ShapeId] = c;
+        }
+        rb.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
+        scratchShapes.Clear();
+        c.staticBody = rb;
+        solids.Add(c);
+        WakeAround(rb);
+    }
+
+    private RigidBody NewStaticBody(Transform t)
+    {
+        var rb = world.CreateRigidBody();
+        rb.MotionType = MotionType.Static;
+        rb.Position = t.Position;
+        rb.Orientation = t.Rotation;
+        Subscribe(rb);
+        placedStatics.Add(rb);
+        return rb;
+    }
+
+    private static RigidBodyShape MakeShape(Collider c, Vector3 offset, Quaternion rotation)
+    {
+        c.shapeOffset = offset;
+        c.shapeRotation = rotation;
+        bool atOrigin = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-6f;
+        if (atOrigin && c.CreateOwnedShapeAtOrigin(c.builtScale) is { } direct) return direct;
+        return new OwnedTransformedShape(c, c.CreatePlainShape(c.builtScale), offset, JMatrix.CreateFromQuaternion(rotation));
+    }
+
+    /// <summary>The collider's shape placement in its body's frame, from the two entities' world placements.</summary>
+    private static void RelativePose(Collider c, Body b, out Vector3 offset, out Quaternion rotation)
+    {
+        var bt = b.Transform;
+        var ct = c.Transform;
+        Quaternion inverse = Quaternion.Conjugate(bt.Rotation);
+        offset = Vector3.Transform(ct.TransformPoint(c.Center) - bt.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * ct.Rotation * c.AxisRotation);
+    }
+
+    /// <summary>Takes the collider's Jitter2 state away; its pairs end without reports.</summary>
+    private void Detach(Collider c, bool forgetOverlaps, bool bodyGoing)
+    {
+        if (!c.attached) return;
+        if (forgetOverlaps) volumeTracker.Forget(c);
+        if (c.volumeShape != null)
+        {
+            volumes.Remove(c);
+            c.owner?.colliders.Remove(c);
+            c.volumeShape = null;
+        }
+        else if (c.staticBody != null)
+        {
+            var rb = c.staticBody;
+            WakeTouching(rb);
+            foreach (var s in rb.Shapes) shapeOwners.Remove(s.ShapeId);
+            world.Remove(rb);
+            c.staticBody = null;
+            solids.Remove(c);
+        }
+        else if (c.shape != null && c.owner != null)
+        {
+            var body = c.owner;
+            if (!bodyGoing && body.rb != null)
+            {
+                RemoveArbitersOf(body.rb, c);
+                body.rb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            }
+            body.colliders.Remove(c);
+            if (!bodyGoing) MassChanged(body);
+            solids.Remove(c);
+        }
+        if (c.shape != null) shapeOwners.Remove(c.shape.ShapeId);
+        contacts.Forget(c);
+        c.shape = null;
+        c.owner = null;
+        c.attached = false;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Physics.Shapes;
+
+namespace Platform.Physics;
+
+// Scene changes and shutting down: a fresh world for each scene.
+public sealed partial class PhysicsWorld
+{
+    protected internal override void Attached() => JitterLogBridge.Attach(Engine.Log);
+
+    protected internal override void SceneUnloading()
+    {
+        foreach (var b in bodies) { b.rb = null; b.world = null; b.colliders.Clear(); }
+        foreach (var b in pendingBodies) b.world = null;
+        foreach (var c in solids) Reset(c);
+        foreach (var c in volumes) Reset(c);
+        foreach (var c in pendingColliders) Reset(c);
+        bodies.Clear();
+        solids.Clear();
+        volumes.Clear();
+        pendingBodies.Clear();
+        pendingColliders.Clear();
+        shapeOwners.Clear();
+        placedStatics.Clear();
+        contacts.Clear();
+        volumeTracker.Clear();
+        world.PreSubStep -= beforeSubstep;
+        world.Dispose();
+        world = NewWorld();
+    }
+
+    protected internal override void Shutdown()
+    {
+        world.PreSubStep -= beforeSubstep;
+        world.Dispose();
+    }
+
+    private static void Reset(Collider c)
+    {
+        c.world = null;
+        c.queued = false;
+        c.attached = false;
+        c.owner = null;
+        c.staticBody = null;
+        c.shape = null;
+        c.volumeShape = null;
+    }
+
+    private World NewWorld()
+    {
+        var w = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = JVector.Zero,
+            BroadPhaseFilter = layerFilter,
+            NarrowPhaseFilter = contactFilter,
+        };
+        w.PreSubStep += beforeSubstep;
+        return w;
+    }
+
+    private void SortBodiesByDepth()
+    {
+        depthOrderDirty = false;
+        foreach (var b in bodies)
+        {
+            int d = 0;
+            for (var t = b.Transform.Parent; t != null; t = t.Parent) d++;
+            b.depth = d;
+        }
+        // Parents place their entities before their children, so a child body's placement wins.
+        SmallSort.Sort(bodies, BodyDepthOrder.Instance);
+    }
+}
