@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+
+namespace Game;
+
+// The computer driver: every frame it looks at its target and sets throttle, steering and brake;
+// a stuck check backs a slow car out.
+public sealed partial class DriveCore
+{
+    /// <summary>Ahead and closer than this (units), the computer brakes; behind and closer, it reverses.</summary>
+    private const float NearTargetDistance = 5f;
+
+    /// <summary>Closer than this (units), the computer stops steering.</summary>
+    private const float OnTargetDistance = 1f;
+
+    /// <summary>Forward speed (units per second) above which a sharp turn makes the computer brake.</summary>
+    private const float BrakeIntoTurnSpeed = 15f;
+
+    /// <summary>The angle to the target (degrees) that maps to the end of <see cref="turnCurve"/>.</summary>
+    private const float FullSteerAngle = 90f;
+
+    /// <summary>Below this speed (units per second) after a second, the car counts as stuck.</summary>
+    internal const float StuckSpeed = 2f;
+
+    private readonly Stack<StuckCheck> stuckChecks = new();
+
+    private void AIGenerateStats()
+    {
+        Vector3 own = Transform.Position;
+        Vector3 forward = Transform.Forward;
+        Vector3 target = aiTarget!.Position;
+
+        Vector3 flat = Vectors.Normalize(new Vector3(target.X, own.Y, target.Z) - own);
+        Vector3 heading = Vectors.Normalize(forward);
+        Vector3 projected = Vectors.ProjectOnPlane(flat, Transform.Up);
+        aiDesiredTurning = MathF.Abs(Vectors.Angle(heading, projected));
+
+        float d = Vector3.Distance(own, target);
+        Vector3 direction = Vectors.Normalize(target - own);
+        float facing = Vectors.Angle(direction, forward);
+        aiBreak = facing > aiBreakAngle && carVelocity.Z > BrakeIntoTurnSpeed ? 1f : 0f;
+
+        if (d > OnTargetDistance)
+        {
+            if (Vector3.Dot(direction, forward) > 0f)
+            {
+                aiSpeed = 1f;
+                aiBreak = d < NearTargetDistance ? 1f : 0f;
+            }
+            else
+            {
+                aiSpeed = d > NearTargetDistance ? 1f : -1f;
+            }
+            float curve = turnCurve.Evaluate(aiDesiredTurning / FullSteerAngle);
+            aiTurn = Vectors.SignedAngle(forward, direction, Vectors.Up) > 0f ? curve : -curve;
+        }
+        else
+        {
+            aiBreak = carVelocity.Z > RollingSpeed ? -1f : 0f;
+            aiTurn = 0f;
+        }
+        RunRoutine(isStuck());
+    }
+
+    /// <summary>
+    /// A stuck check starts every frame and lives up to two seconds, so a computer-driven car keeps about
+    /// two seconds of frames' worth of them at once; made now, they cost nothing while the car drives.
+    /// </summary>
+    private void ReserveStuckChecks()
+    {
+        int frames = 2 * Math.Max(60, Time.TargetFrameRate) + 10;
+        for (int i = stuckChecks.Count; i < frames; i++) stuckChecks.Push(new StuckCheck(this));
+        Engine.Routines.Reserve(frames);
+    }
+
+    /// <summary>The stuck check (see <see cref="StuckCheck"/>): one starts every frame the driver runs.</summary>
+    private IEnumerator isStuck()
+    {
+        var check = stuckChecks.Count > 0 ? stuckChecks.Pop() : new StuckCheck(this);
+        check.Reset();
+        return check;
+    }
+
+    internal bool IsSlowEnoughToBeStuck() => rb.IsAlive() && rb!.Velocity.Length() < StuckSpeed;
+
+    internal void Recycle(StuckCheck check) => stuckChecks.Push(check);
+}
