@@ -1,12 +1,8 @@
 using System.Numerics;
-using System.Text;
-using Platform.Diagnostics;
 using Platform.Rendering;
 using Raylib_cs;
 using PColor = Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
-using RMesh = Raylib_cs.Mesh;
-using RMaterial = Raylib_cs.Material;
 
 namespace Platform.Backends;
 

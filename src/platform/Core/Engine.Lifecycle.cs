@@ -1,12 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
-using Platform.Backends;
 using Platform.Diagnostics;
-using Platform.Inputs;
-using Platform.Maths;
-using Platform.Rendering;
-using Platform.Storage;
-using Platform.Timing;
 
 namespace Platform.Core;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Platform.Backends;
 using Platform.Diagnostics;
 using Platform.Inputs;

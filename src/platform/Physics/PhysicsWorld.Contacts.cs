@@ -1,11 +1,6 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Platform.Core;
-using Platform.Maths;
-using Platform.Physics.Shapes;
 
 namespace Platform.Physics;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Content.Art;
 using Game.Content.Menu;
-using Game.State;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
