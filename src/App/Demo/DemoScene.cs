@@ -49,20 +49,20 @@ public static class DemoScene
         sun.Transform.Rotation = Rotations.FromEuler(50f, -35f, 0f);
         sun.Add<Light>();
 
-        Solid(engine, "Ground", Meshes.Plane, Ground, new Vector3(0f, 0f, 0f), Vector3.Zero, new Vector3(120f, 1f, 120f));
-        Solid(engine, "Road", Meshes.Cylinder(32), Road, new Vector3(0f, 0.01f, 0f), Vector3.Zero, new Vector3(26f, 0.02f, 26f));
-        Solid(engine, "Ramp", Meshes.Wedge, Sand, new Vector3(-14f, 0.75f, 6f), new Vector3(0f, 30f, 0f), new Vector3(4f, 1.5f, 5f));
-        Solid(engine, "RedBox", Meshes.Box, Red, new Vector3(6f, 1f, 18f), new Vector3(0f, 20f, 0f), new Vector3(2f, 2f, 2f));
-        Solid(engine, "BlueBox", Meshes.Box, Blue, new Vector3(-6f, 1f, 18f), new Vector3(0f, -15f, 0f), new Vector3(2f, 2f, 2f));
+        MeshRenderer.CreateSolid(engine, "Ground", Meshes.Plane, Ground, new Vector3(0f, 0f, 0f), Vector3.Zero, new Vector3(120f, 1f, 120f));
+        MeshRenderer.CreateSolid(engine, "Road", Meshes.Cylinder(32), Road, new Vector3(0f, 0.01f, 0f), Vector3.Zero, new Vector3(26f, 0.02f, 26f));
+        MeshRenderer.CreateSolid(engine, "Ramp", Meshes.Wedge, Sand, new Vector3(-14f, 0.75f, 6f), new Vector3(0f, 30f, 0f), new Vector3(4f, 1.5f, 5f));
+        MeshRenderer.CreateSolid(engine, "RedBox", Meshes.Box, Red, new Vector3(6f, 1f, 18f), new Vector3(0f, 20f, 0f), new Vector3(2f, 2f, 2f));
+        MeshRenderer.CreateSolid(engine, "BlueBox", Meshes.Box, Blue, new Vector3(-6f, 1f, 18f), new Vector3(0f, -15f, 0f), new Vector3(2f, 2f, 2f));
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            Solid(engine, $"Pillar{i}", Meshes.Cylinder(8), Stone, new Vector3(MathF.Sin(a) * 22f, 2f, MathF.Cos(a) * 22f), Vector3.Zero, new Vector3(1.2f, 4f, 1.2f));
+            MeshRenderer.CreateSolid(engine, $"Pillar{i}", Meshes.Cylinder(8), Stone, new Vector3(MathF.Sin(a) * 22f, 2f, MathF.Cos(a) * 22f), Vector3.Zero, new Vector3(1.2f, 4f, 1.2f));
         }
-        var crate = Solid(engine, "Crate", Meshes.Box, Crate, new Vector3(14f, 0.75f, -4f), new Vector3(0f, 10f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
-        Fire(crate, new Vector3(0f, 0.5f, 0f));
-        var lamp = Solid(engine, "Lamp", Meshes.Sphere(8, 12), Lamp, new Vector3(0f, 5f, 0f), Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f));
-        Solid(engine, "LampPost", Meshes.Cylinder(6), Stone, new Vector3(0f, 2.2f, 0f), Vector3.Zero, new Vector3(0.3f, 4.4f, 0.3f));
+        var crate = MeshRenderer.CreateSolid(engine, "Crate", Meshes.Box, Crate, new Vector3(14f, 0.75f, -4f), new Vector3(0f, 10f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
+        Fire(crate.Entity, new Vector3(0f, 0.5f, 0f));
+        var lamp = MeshRenderer.CreateSolid(engine, "Lamp", Meshes.Sphere(8, 12), Lamp, new Vector3(0f, 5f, 0f), Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f));
+        MeshRenderer.CreateSolid(engine, "LampPost", Meshes.Cylinder(6), Stone, new Vector3(0f, 2.2f, 0f), Vector3.Zero, new Vector3(0.3f, 4.4f, 0.3f));
         _ = lamp;
 
         var car = Car(engine);
@@ -90,18 +90,6 @@ public static class DemoScene
         wide.Priority = 5;
 
         engine.CreateEntity("Director").Add<DemoDirector>().Cameras = new[] { chase, wide };
-    }
-
-    private static Entity Solid(Engine engine, string name, Mesh mesh, Material material, Vector3 position, Vector3 euler, Vector3 scale)
-    {
-        var e = engine.CreateEntity(name);
-        e.Transform.Position = position;
-        e.Transform.EulerAngles = euler;
-        e.Transform.LocalScale = scale;
-        var r = e.Add<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return e;
     }
 
     private static Mesh CarMesh() => Meshes.Shared("demo car", static () =>

@@ -19,6 +19,19 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>A new entity that shows one mesh in one material at a world placement (set pieces, props).</summary>
+    public static MeshRenderer CreateSolid(Engine engine, string name, Mesh mesh, Material material, Vector3 position, Vector3 euler, Vector3 scale)
+    {
+        var e = engine.CreateEntity(name);
+        e.Transform.Position = position;
+        e.Transform.EulerAngles = euler;
+        e.Transform.LocalScale = scale;
+        var r = e.Add<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+
     /// <summary>The materials, one per mesh part.</summary>
     public Material[] Materials
     {

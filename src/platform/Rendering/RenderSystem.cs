@@ -53,33 +53,21 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>The switched-on camera of highest depth (the latest switched on among equals).</summary>
-    public Camera? DrawnCamera
-    {
-        get
-        {
-            Camera? best = null;
-            foreach (var c in cameras)
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                if (best == null || c.Depth > best.Depth || (c.Depth == best.Depth && c.enabledStamp > best.enabledStamp)) best = c;
-            }
-            return best;
-        }
-    }
+    public Camera? DrawnCamera => Highest(cameras, static c => c.Depth, static c => c.enabledStamp);
 
     /// <summary>The live virtual camera of highest priority (the latest switched on among equals).</summary>
-    public VirtualCamera? BestVirtualCamera
+    public VirtualCamera? BestVirtualCamera => Highest(virtualCameras, static v => v.Priority, static v => v.enabledStamp);
+
+    /// <summary>The switched-on entry of highest rank; among equals the one switched on last.</summary>
+    private static T? Highest<T>(List<T> list, Func<T, int> rank, Func<T, long> stamp) where T : Component
     {
-        get
+        T? best = null;
+        foreach (var x in list)
         {
-            VirtualCamera? best = null;
-            foreach (var v in virtualCameras)
-            {
-                if (!v.IsActiveAndEnabled) continue;
-                if (best == null || v.Priority > best.Priority || (v.Priority == best.Priority && v.enabledStamp > best.enabledStamp)) best = v;
-            }
-            return best;
+            if (!x.IsActiveAndEnabled) continue;
+            if (best == null || rank(x) > rank(best) || (rank(x) == rank(best) && stamp(x) > stamp(best))) best = x;
         }
+        return best;
     }
 
     /// <summary>The sun in use: the first light switched on.</summary>

@@ -26,15 +26,15 @@ public static class ShowroomSet
         light.FogColor = Background;
         light.FogDensity = 0.014f;
 
-        Solid(engine, "Floor", Meshes.Plane, MenuMaterials.Floor, new Vector3(8f, 0f, 2f), Vector3.Zero, new Vector3(90f, 1f, 60f));
-        Solid(engine, "FloorGrid", FloorGrid(), MenuMaterials.FloorMark, new Vector3(0f, 0.004f, 0f), Vector3.Zero, Vector3.One).CastShadows = false;
-        Solid(engine, "BackWall", Meshes.Box, MenuMaterials.Wall, new Vector3(8f, 6f, 13.4f), Vector3.Zero, new Vector3(80f, 12f, 0.6f));
-        Solid(engine, "WallPanels", WallPanels(), MenuMaterials.WallPanel, Vector3.Zero, Vector3.Zero, Vector3.One);
-        Solid(engine, "WallLights", WallLights(), MenuMaterials.LightStrip, Vector3.Zero, Vector3.Zero, Vector3.One).CastShadows = false;
+        MeshRenderer.CreateSolid(engine, "Floor", Meshes.Plane, MenuMaterials.Floor, new Vector3(8f, 0f, 2f), Vector3.Zero, new Vector3(90f, 1f, 60f));
+        MeshRenderer.CreateSolid(engine, "FloorGrid", FloorGrid(), MenuMaterials.FloorMark, new Vector3(0f, 0.004f, 0f), Vector3.Zero, Vector3.One).CastShadows = false;
+        MeshRenderer.CreateSolid(engine, "BackWall", Meshes.Box, MenuMaterials.Wall, new Vector3(8f, 6f, 13.4f), Vector3.Zero, new Vector3(80f, 12f, 0.6f));
+        MeshRenderer.CreateSolid(engine, "WallPanels", WallPanels(), MenuMaterials.WallPanel, Vector3.Zero, Vector3.Zero, Vector3.One);
+        MeshRenderer.CreateSolid(engine, "WallLights", WallLights(), MenuMaterials.LightStrip, Vector3.Zero, Vector3.Zero, Vector3.One).CastShadows = false;
 
-        Solid(engine, "TyreStack", MenuMeshes.TyreStack, MenuMaterials.Tyre, new Vector3(-5.5f, 0f, 9.5f), Vector3.Zero, Vector3.One);
-        Solid(engine, "TyreStack", MenuMeshes.TyreStack, MenuMaterials.Tyre, new Vector3(-4.5f, 0f, 10.6f), Vector3.Zero, Vector3.One);
-        Solid(engine, "TyreStack", MenuMeshes.TyreStack, MenuMaterials.Tyre, new Vector3(27f, 0f, 9.5f), Vector3.Zero, Vector3.One);
+        MeshRenderer.CreateSolid(engine, "TyreStack", MenuMeshes.TyreStack, MenuMaterials.Tyre, new Vector3(-5.5f, 0f, 9.5f), Vector3.Zero, Vector3.One);
+        MeshRenderer.CreateSolid(engine, "TyreStack", MenuMeshes.TyreStack, MenuMaterials.Tyre, new Vector3(-4.5f, 0f, 10.6f), Vector3.Zero, Vector3.One);
+        MeshRenderer.CreateSolid(engine, "TyreStack", MenuMeshes.TyreStack, MenuMaterials.Tyre, new Vector3(27f, 0f, 9.5f), Vector3.Zero, Vector3.One);
         Barrel(engine, MenuMaterials.RedDrum, new Vector3(11.2f, 0f, 10.4f));
         Barrel(engine, MenuMaterials.BlueDrum, new Vector3(12.1f, 0f, 11.2f));
         Barrel(engine, MenuMaterials.RedDrum, new Vector3(12.6f, 0f, 10.2f));
@@ -111,21 +111,9 @@ public static class ShowroomSet
         }
     }
 
-    public static MeshRenderer Solid(Engine engine, string name, Mesh mesh, Material material, Vector3 position, Vector3 euler, Vector3 scale)
-    {
-        var e = engine.CreateEntity(name);
-        e.Transform.Position = position;
-        e.Transform.EulerAngles = euler;
-        e.Transform.LocalScale = scale;
-        var r = e.Add<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return r;
-    }
-
     private static void Barrel(Engine engine, Material paint, Vector3 at)
     {
-        var r = Solid(engine, "Barrel", MenuMeshes.Barrel, paint, at, Vector3.Zero, Vector3.One);
+        var r = MeshRenderer.CreateSolid(engine, "Barrel", MenuMeshes.Barrel, paint, at, Vector3.Zero, Vector3.One);
         r.Materials = new[] { paint, MenuMaterials.Dark };
     }
 

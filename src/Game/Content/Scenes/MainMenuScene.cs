@@ -57,7 +57,7 @@ public static class MainMenuScene
         picker.RoofCherryDisk = Disc(row, "RoofCherryDisk", "RoofCherry", DiscSpacing, MenuMaterials.RoofCherryDisc, picker.RoofCherryClicked, widgets);
         for (int i = -1; i <= 1; i++)
         {
-            var stand = ShowroomSet.Solid(engine, "DiscStand", MenuMeshes.DiscStand, MenuMaterials.Metal,
+            var stand = MeshRenderer.CreateSolid(engine, "DiscStand", MenuMeshes.DiscStand, MenuMaterials.Metal,
                 DiscRowAt + new Vector3(i * DiscSpacing, 0f, 0.12f), Vector3.Zero, Vector3.One);
             stand.Materials = new[] { MenuMaterials.Metal, MenuMaterials.Dark };
         }
@@ -85,7 +85,7 @@ public static class MainMenuScene
     {
         Entity Sign(string name, Vector3 at, float yaw, Material board)
         {
-            var r = ShowroomSet.Solid(engine, name, MenuMeshes.Signpost, board, at, new Vector3(0f, yaw, 0f), Vector3.One);
+            var r = MeshRenderer.CreateSolid(engine, name, MenuMeshes.Signpost, board, at, new Vector3(0f, yaw, 0f), Vector3.One);
             r.Materials = new[] { board, MenuMaterials.Dark };
             var box = r.Entity.Add<BoxCollider>();
             box.Center = new Vector3(0.05f, 2.1f, 0f);
@@ -101,7 +101,7 @@ public static class MainMenuScene
 
     private static void Trophy(Engine engine)
     {
-        var r = ShowroomSet.Solid(engine, "Trophy", MenuMeshes.Trophy, MenuMaterials.Gold, new Vector3(-1.2f, 0f, 7.6f), new Vector3(0f, 20f, 0f), Vector3.One);
+        var r = MeshRenderer.CreateSolid(engine, "Trophy", MenuMeshes.Trophy, MenuMaterials.Gold, new Vector3(-1.2f, 0f, 7.6f), new Vector3(0f, 20f, 0f), Vector3.One);
         r.Materials = new[] { MenuMaterials.Gold, MenuMaterials.Stone };
         var box = r.Entity.Add<BoxCollider>();
         box.Center = new Vector3(0f, 1f, 0f);

@@ -26,55 +26,60 @@ public static class Effects
     /// <summary>Puts an explosion (fire, smoke, sparks, bang, camera shake) on an entity.</summary>
     public static void AddExplosion(Entity root, float scale) => BuildExplosion(root, scale, selfDestruct: false);
 
+    private static readonly ParticleLook Fireball = new(Rate: 500f, Lifetime: 0.7f, Speed: 9f, Spread: 180f, Radius: 0.6f,
+        Gravity: new Vector3(0f, 2f, 0f), StartSize: 1.6f, EndSize: 3.2f, StartColor: Palette.FireCore, EndColor: Palette.FireEdge,
+        MaxParticles: 90, Blend: BlendKind.Additive, Drag: 3f, Burst: true, BurstSeconds: 0.12f, PlayOnEnable: true);
+
+    private static readonly ParticleLook BlastSmoke = new(Rate: 160f, Lifetime: 2.2f, Speed: 4f, Spread: 70f, Radius: 0.8f,
+        Gravity: new Vector3(0f, 1.5f, 0f), StartSize: 1.8f, EndSize: 5f, StartColor: new Color(0.18f, 0.16f, 0.15f, 0.8f),
+        EndColor: new Color(0.35f, 0.33f, 0.32f, 0f), MaxParticles: 60, Burst: true, BurstSeconds: 0.25f, PlayOnEnable: true);
+
+    private static readonly ParticleLook BlastSparks = new(Rate: 400f, Lifetime: 0.9f, Speed: 18f, Spread: 180f, Radius: 0.1f,
+        Gravity: new Vector3(0f, -14f, 0f), StartSize: 0.25f, EndSize: 0.05f, StartColor: new Color(1f, 0.85f, 0.4f),
+        EndColor: new Color(1f, 0.3f, 0f, 0f), MaxParticles: 40, Blend: BlendKind.Additive, Burst: true, BurstSeconds: 0.08f, PlayOnEnable: true);
+
+    private static readonly ParticleLook EngineSmoke = new(Rate: 22f, Lifetime: 2.2f, Speed: 3f, Spread: 18f, Radius: 0.3f,
+        Gravity: new Vector3(0f, 1.2f, 0f), StartSize: 0.7f, EndSize: 2.6f, StartColor: Palette.Smoke,
+        EndColor: new Color(0.25f, 0.25f, 0.25f, 0f), MaxParticles: 70);
+
+    private static readonly ParticleLook EngineFire = new(Rate: 40f, Lifetime: 0.6f, Speed: 2.5f, Spread: 20f, Radius: 0.35f,
+        Gravity: new Vector3(0f, 3f, 0f), StartSize: 0.8f, EndSize: 0.2f, StartColor: Palette.FireCore, EndColor: Palette.FireEdge,
+        MaxParticles: 40, Blend: BlendKind.Additive);
+
+    private static readonly ParticleLook TyreSmokeLook = new(Rate: 30f, Lifetime: 1.4f, Speed: 1.2f, Spread: 60f, Radius: 0.25f,
+        Gravity: new Vector3(0f, 0.6f, 0f), StartSize: 0.6f, EndSize: 2.4f, StartColor: new Color(0.85f, 0.85f, 0.85f, 0.45f),
+        EndColor: new Color(0.9f, 0.9f, 0.9f, 0f), MaxParticles: 60);
+
+    /// <summary>A child entity with a particle effect of the given look.</summary>
+    public static Particles Emitter(Entity parent, string name, Vector3 at, ParticleLook look)
+    {
+        var p = parent.AddChild(name).Add<Particles>();
+        p.Transform.LocalPosition = at;
+        p.PlayOnEnable = look.PlayOnEnable;
+        p.Looping = !look.Burst;
+        if (look.Burst) p.Duration = look.BurstSeconds;
+        p.EmissionRate = look.Rate;
+        p.Lifetime = look.Lifetime;
+        p.Speed = look.Speed;
+        p.SpreadAngle = look.Spread;
+        p.EmitterRadius = look.Radius;
+        p.Gravity = look.Gravity;
+        p.Drag = look.Drag;
+        p.StartSize = look.StartSize;
+        p.EndSize = look.EndSize;
+        p.StartColor = look.StartColor;
+        p.EndColor = look.EndColor;
+        p.Blend = look.Blend;
+        p.MaxParticles = look.MaxParticles;
+        return p;
+    }
+
     private static void BuildExplosion(Entity root, float scale, bool selfDestruct = true)
     {
-        var fire = root.AddChild("Fireball").Add<Particles>();
-        fire.Looping = false;
-        fire.Duration = 0.12f;
-        fire.EmissionRate = 500f * scale;
-        fire.Lifetime = 0.7f;
-        fire.Speed = 9f * scale;
-        fire.SpreadAngle = 180f;
-        fire.EmitterRadius = 0.6f * scale;
-        fire.Drag = 3f;
-        fire.Gravity = new Vector3(0f, 2f, 0f);
-        fire.StartSize = 1.6f * scale;
-        fire.EndSize = 3.2f * scale;
-        fire.StartColor = Palette.FireCore;
-        fire.EndColor = Palette.FireEdge;
-        fire.Blend = BlendKind.Additive;
-        fire.MaxParticles = (int)(90 * scale);
-
-        var smoke = root.AddChild("Smoke").Add<Particles>();
-        smoke.Looping = false;
-        smoke.Duration = 0.25f;
-        smoke.EmissionRate = 160f * scale;
-        smoke.Lifetime = 2.2f;
-        smoke.Speed = 4f * scale;
-        smoke.SpreadAngle = 70f;
-        smoke.EmitterRadius = 0.8f * scale;
-        smoke.Gravity = new Vector3(0f, 1.5f, 0f);
-        smoke.StartSize = 1.8f * scale;
-        smoke.EndSize = 5f * scale;
-        smoke.StartColor = new Color(0.18f, 0.16f, 0.15f, 0.8f);
-        smoke.EndColor = new Color(0.35f, 0.33f, 0.32f, 0f);
-        smoke.MaxParticles = (int)(60 * scale);
-
-        var sparks = root.AddChild("Sparks").Add<Particles>();
-        sparks.Looping = false;
-        sparks.Duration = 0.08f;
-        sparks.EmissionRate = 400f;
-        sparks.Lifetime = 0.9f;
-        sparks.Speed = 18f * scale;
-        sparks.SpreadAngle = 180f;
-        sparks.Gravity = new Vector3(0f, -14f, 0f);
-        sparks.Drag = 0.5f;
-        sparks.StartSize = 0.25f;
-        sparks.EndSize = 0.05f;
-        sparks.StartColor = new Color(1f, 0.85f, 0.4f);
-        sparks.EndColor = new Color(1f, 0.3f, 0f, 0f);
-        sparks.Blend = BlendKind.Additive;
-        sparks.MaxParticles = 40;
+        Emitter(root, "Fireball", Vector3.Zero, Fireball.Scaled(scale));
+        Emitter(root, "Smoke", Vector3.Zero, BlastSmoke.Scaled(scale));
+        // Sparks fly faster in a bigger blast but stay as many and as small.
+        Emitter(root, "Sparks", Vector3.Zero, BlastSparks with { Speed = BlastSparks.Speed * scale });
 
         var bang = root.Add<AudioSource>();
         bang.Clip = Sounds.Explosion;
@@ -85,65 +90,15 @@ public static class Effects
     }
 
     /// <summary>Thick black smoke from a damaged engine; starts stopped.</summary>
-    public static Particles DamageSmoke(Entity parent, Vector3 at, float scale = 1f)
-    {
-        var p = parent.AddChild("BlackSmoke").Add<Particles>();
-        p.Transform.LocalPosition = at;
-        p.PlayOnEnable = false;
-        p.EmissionRate = 22f * scale;
-        p.Lifetime = 2.2f;
-        p.Speed = 3f;
-        p.SpreadAngle = 18f;
-        p.EmitterRadius = 0.3f * scale;
-        p.Gravity = new Vector3(0f, 1.2f, 0f);
-        p.StartSize = 0.7f * scale;
-        p.EndSize = 2.6f * scale;
-        p.StartColor = Palette.Smoke;
-        p.EndColor = new Color(0.25f, 0.25f, 0.25f, 0f);
-        p.MaxParticles = 70;
-        return p;
-    }
+    public static Particles DamageSmoke(Entity parent, Vector3 at, float scale = 1f) =>
+        Emitter(parent, "BlackSmoke", at, EngineSmoke.Scaled(scale, speedAndCount: false));
 
     /// <summary>Flames licking out of a badly damaged car; starts stopped.</summary>
-    public static Particles DamageFire(Entity parent, Vector3 at, float scale = 1f)
-    {
-        var p = parent.AddChild("Fire").Add<Particles>();
-        p.Transform.LocalPosition = at;
-        p.PlayOnEnable = false;
-        p.EmissionRate = 40f * scale;
-        p.Lifetime = 0.6f;
-        p.Speed = 2.5f;
-        p.SpreadAngle = 20f;
-        p.EmitterRadius = 0.35f * scale;
-        p.Gravity = new Vector3(0f, 3f, 0f);
-        p.StartSize = 0.8f * scale;
-        p.EndSize = 0.2f * scale;
-        p.StartColor = Palette.FireCore;
-        p.EndColor = Palette.FireEdge;
-        p.Blend = BlendKind.Additive;
-        p.MaxParticles = 40;
-        return p;
-    }
+    public static Particles DamageFire(Entity parent, Vector3 at, float scale = 1f) =>
+        Emitter(parent, "Fire", at, EngineFire.Scaled(scale, speedAndCount: false));
 
     /// <summary>Pale tyre smoke behind a sliding wheel; starts stopped.</summary>
-    public static Particles TyreSmoke(Entity parent, string name, Vector3 at)
-    {
-        var p = parent.AddChild(name).Add<Particles>();
-        p.Transform.LocalPosition = at;
-        p.PlayOnEnable = false;
-        p.EmissionRate = 30f;
-        p.Lifetime = 1.4f;
-        p.Speed = 1.2f;
-        p.SpreadAngle = 60f;
-        p.EmitterRadius = 0.25f;
-        p.Gravity = new Vector3(0f, 0.6f, 0f);
-        p.StartSize = 0.6f;
-        p.EndSize = 2.4f;
-        p.StartColor = new Color(0.85f, 0.85f, 0.85f, 0.45f);
-        p.EndColor = new Color(0.9f, 0.9f, 0.9f, 0f);
-        p.MaxParticles = 60;
-        return p;
-    }
+    public static Particles TyreSmoke(Entity parent, string name, Vector3 at) => Emitter(parent, name, at, TyreSmokeLook);
 
     /// <summary>A dark rubber mark on the ground behind a wheel; not emitting at first.</summary>
     public static Trail SkidMark(Entity parent, string name, Vector3 at, float width)
