@@ -26,6 +26,13 @@ public sealed class Input
 
     public bool GamepadAvailable => now.GamepadAvailable;
 
+    /// <summary>
+    /// While set (a paused match), every named axis reads 0, so nothing drives, shoots or aims; keys, pad
+    /// buttons and the pointer still reach the interface. Game code that reads a key or the pointer for
+    /// play tests this flag itself. A scene load clears it.
+    /// </summary>
+    public bool GameplayBlocked { get; set; }
+
     /// <summary>Called by the engine at the start of each frame with the backend's device state.</summary>
     internal void Update(RawInput raw)
     {
@@ -51,6 +58,7 @@ public sealed class Input
     /// <summary>The axis value in -1..1; unknown names read 0.</summary>
     public float GetAxis(string name)
     {
+        if (GameplayBlocked) return 0f;
         if (overrides.TryGetValue(name, out float forced)) return forced;
         float best = 0f;
         Merge(ref best, DeviceAxis(name));
@@ -83,6 +91,7 @@ public sealed class Input
     {
         virtualAxes.Clear();
         virtualButtons.Clear();
+        GameplayBlocked = false;
     }
 
     private static void Merge(ref float best, float v)
