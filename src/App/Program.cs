@@ -99,6 +99,7 @@ public static class Program
         Console.WriteLine($"real_seconds: {engine.Time.UnscaledElapsed.ToString("0.00", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"scene: {engine.Scene.Name}");
         Console.WriteLine($"entities: {engine.EntityCount}");
+        foreach (var counter in engine.Counters.All) Console.WriteLine(RunCounters.Format(counter));
         Console.WriteLine($"errors: {engine.HookErrors}");
         backend.Dispose();
         return 0;

@@ -8,6 +8,7 @@ public static class GameSetup
     public static void Configure(Engine engine)
     {
         GameLayers.Define(engine);
+        State.RunFigures.Declare(engine);
         Scenes.SceneList.Register(engine.Scenes);
     }
 }

@@ -12,7 +12,7 @@ public sealed class DeathBarrier : Component
         if (other.Entity.Tag == GameTags.Player)
         {
             var health = other.Entity.Root.Get<PlayerHealth>();
-            if (health != null) health.health -= 1e10f;
+            health?.TakeDamage(1e10f, Common.DamageSide.None);
         }
         if (other.Entity.Tag == GameTags.Enemy) Destroy(other.Entity);
     }

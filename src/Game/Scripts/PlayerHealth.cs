@@ -1,12 +1,16 @@
+using Game.Common;
+using Game.State;
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.UI;
 
 namespace Game;
 
 /// <summary>
-/// A vehicle's health. Every damage source subtracts from <see cref="health"/> directly; this component
-/// shows damage smoke and fire, keeps the health bar up to date and carries out the death.
+/// A vehicle's health. Every damage source goes through <see cref="TakeDamage"/>, which subtracts from
+/// <see cref="health"/> directly and remembers who dealt the blow; this component shows damage smoke and
+/// fire, keeps the health bar up to date and carries out the death.
 /// </summary>
 public sealed class PlayerHealth : Component
 {
@@ -31,6 +35,40 @@ public sealed class PlayerHealth : Component
     internal ScoreManager? scoreManager;
     internal DriveCore? controller;
     internal Camera? mainCamera;
+
+    /// <summary>The side and the car of the last blow that hurt (for kill credit); none before any.</summary>
+    internal DamageSide lastDamageSide;
+    internal Entity? lastDamageDealer;
+
+    private Counter? damageDealt, damageTaken, enemiesKilled, playerDeaths;
+
+    protected override void OnCreate()
+    {
+        var counters = Engine.Counters;
+        damageDealt = counters[RunFigures.DamageDealt];
+        damageTaken = counters[RunFigures.DamageTaken];
+        enemiesKilled = counters[RunFigures.EnemiesKilled];
+        playerDeaths = counters[RunFigures.PlayerDeaths];
+    }
+
+    /// <summary>
+    /// The one door for damage: lowers <see cref="health"/> by the amount, unclamped (a negative amount
+    /// heals; a dying vehicle keeps taking damage), and notes the side and car that dealt it. The match
+    /// figures count only what the vehicle had left to lose.
+    /// </summary>
+    public void TakeDamage(float amount, DamageSide side, Entity? dealer = null)
+    {
+        if (float.IsNaN(amount)) return;
+        float before = health;
+        health -= amount;
+        if (amount <= 0f) return;
+        lastDamageSide = side;
+        lastDamageDealer = dealer;
+        float lost = MathF.Min(amount, MathF.Max(0f, before));
+        if (lost <= 0f || isDead) return;
+        if (isPlayer) damageTaken?.Add(lost);
+        else if (side == DamageSide.Player) damageDealt?.Add(lost);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -73,6 +111,8 @@ public sealed class PlayerHealth : Component
             }
         }
         isDead = true;
+        if (isPlayer) playerDeaths?.Add(1);
+        else if (lastDamageSide == DamageSide.Player) enemiesKilled?.Add(1);
         if (ExplodedCar != null) Create(ExplodedCar, Transform.Position, Transform.Rotation);
         Destroy(Entity);
     }

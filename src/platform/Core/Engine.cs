@@ -64,6 +64,9 @@ public sealed partial class Engine : IDisposable
     public SceneCatalog Scenes { get; } = new();
     public RoutineScheduler Routines { get; }
     public Profiler Profiler { get; } = new();
+
+    /// <summary>The figures of the whole run (across scene loads) that the application reports at the end.</summary>
+    public RunCounters Counters { get; } = new();
     public Platform.Audio.AudioSystem? Audio => GetSystem<Platform.Audio.AudioSystem>();
     public UI.UiSystem Ui => UI.UiSystem.For(this);
     public Physics.PhysicsWorld Physics => GetSystem<Physics.PhysicsWorld>() ?? throw new InvalidOperationException("This engine has no physics world.");

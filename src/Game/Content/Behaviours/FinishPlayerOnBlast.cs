@@ -8,6 +8,6 @@ public sealed class FinishPlayerOnBlast : Component
     protected override void OnFirstFrame()
     {
         var health = Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.PlayerHealth>();
-        if (health != null) health.health -= 1e10f;
+        health?.TakeDamage(1e10f, Common.DamageSide.None);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Content.Art;
 using Game.Content.Behaviours;
+using Game.Controls;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Physics;
@@ -31,6 +32,10 @@ public static class CarBuilder
         root.Tag = player ? GameTags.Player : GameTags.Enemy;
         root.Layer = player ? GameLayers.Player : GameLayers.Enemy;
         float r = t.SphereRadius;
+
+        // The car's own input comes first, so that every reader of a frame finds it filled the same way.
+        root.Add<CarInput>();
+        if (player) root.Add<LocalPlayerInput>();
 
         // The car body: the heading and the hull that crashes into things.
         var body = root.Add<Body>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Controls;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Maths;
@@ -77,10 +78,15 @@ public sealed partial class DriveCore : Component
     internal bool isReversing;
     internal int rev = 1;
 
+    /// <summary>The car's own input (on its root): who fills it, the player or a pilot, is none of this component's business.</summary>
+    internal CarInput? carInput;
+    private static readonly CarControls NoControls;
+
     // ======================================================================= start-up
 
     protected override void OnFirstFrame()
     {
+        carInput = Entity.Root.Get<CarInput>();
         radius = SphereRadius();
         virtualCamera = GetInChildren<VirtualCamera>();
         if (virtualCamera != null) virtualCamera.Priority = aiMode ? 0 : 1;
@@ -107,14 +113,17 @@ public sealed partial class DriveCore : Component
         }
         else if (!aiMode)
         {
-            horizontalInput = Input.GetAxis(Platform.Inputs.Axes.Horizontal);
-            verticalInput = Input.GetAxis(Platform.Inputs.Axes.Vertical);
+            ref readonly var controls = ref Controls;
+            horizontalInput = controls.Horizontal;
+            verticalInput = controls.Vertical;
         }
         Visuals();
         Audio();
     }
 
-    private float Jump => Input.GetAxis(Platform.Inputs.Axes.Jump);
+    private ref readonly CarControls Controls => ref carInput != null ? ref carInput.Current : ref NoControls;
+
+    private float Jump => Controls.Jump;
 
     private float SpeedFraction(float speed) => maxSpeed == 0f ? 0f : speed / maxSpeed;
 }

@@ -1,0 +1,21 @@
+using Platform.Core;
+
+namespace Game.State;
+
+/// <summary>
+/// The match figures the application prints when a run ends, summed over every match of the run. They
+/// are counted where they happen: shots by the weapons, damage and deaths at the health's damage door,
+/// waves and spawns by the spawners; never by scanning the scene.
+/// </summary>
+public static class RunFigures
+{
+    public const string ShotsFired = "shots_fired";
+    public const string DamageDealt = "damage_dealt";
+    public const string DamageTaken = "damage_taken";
+    public const string EnemiesKilled = "enemies_killed";
+    public const string PlayerDeaths = "player_deaths";
+
+    /// <summary>Makes every figure appear in the summary, at 0 when nothing happened.</summary>
+    public static void Declare(Engine engine) =>
+        engine.Counters.Declare(ShotsFired, DamageDealt, DamageTaken, EnemiesKilled, PlayerDeaths);
+}
