@@ -10,6 +10,7 @@ public static class Program
         new UiBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
+        new PoolingBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         placedStatics.Clear();
         contacts.Clear();
         volumeTracker.Clear();
+        spareBodies.Clear();
         world.PreSubStep -= beforeSubstep;
         world.Dispose();
         world = NewWorld();
