@@ -12,6 +12,9 @@ public sealed partial class Engine
     /// <summary>Trees of this template put away and not yet taken again.</summary>
     internal int ParkedTrees(Template template) => pools.TryGetValue(template, out var pool) ? pool.Count : 0;
 
+    /// <summary>Frames run to their end.</summary>
+    private long EndedFrames => inFrame ? Time.FrameCount - 1 : Time.FrameCount;
+
     private TreePool PoolOf(Template template)
     {
         if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new TreePool();
@@ -23,7 +26,7 @@ public sealed partial class Engine
     private Entity? TryRevive(Template template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
         if (!pools.TryGetValue(template, out var pool)) return null;
-        var tree = pool.Take(Time.FrameCount);
+        var tree = pool.Take(EndedFrames);
         if (tree == null) return null;
         BeginConstruction();
         tree.Revive(this);
@@ -98,7 +101,7 @@ public sealed partial class Engine
     private void Park(Entity root)
     {
         var tree = root.reuse!;
-        if (tree.IsIntact()) PoolOf(tree.Template).Park(tree, Time.FrameCount);
+        if (tree.IsIntact()) PoolOf(tree.Template).Park(tree, EndedFrames);
         else root.reuse = null;
     }
 

@@ -102,7 +102,7 @@ internal sealed class ReusableTree
     /// <summary>Grows each time the tree is taken again; references from an earlier life carry an older one.</summary>
     public int Life { get; private set; }
 
-    /// <summary>The frame in which the tree was last put away.</summary>
+    /// <summary>Frames ended when the tree was last put away.</summary>
     public long ParkedFrame { get; set; }
 
     /// <summary>

@@ -13,15 +13,17 @@ internal sealed class TreePool
 
     public int Count => parked.Count;
 
-    public void Park(ReusableTree tree, long frame)
+    /// <param name="endedFrames">Frames run to their end so far.</param>
+    public void Park(ReusableTree tree, long endedFrames)
     {
-        tree.ParkedFrame = frame;
+        tree.ParkedFrame = endedFrames;
         parked.Enqueue(tree);
     }
 
-    public ReusableTree? Take(long frame)
+    /// <summary>The oldest tree that has been away for the rest of its frame and one whole frame after.</summary>
+    public ReusableTree? Take(long endedFrames)
     {
-        if (parked.Count == 0 || frame < parked.Peek().ParkedFrame + 2) return null;
+        if (parked.Count == 0 || endedFrames < parked.Peek().ParkedFrame + 2) return null;
         return parked.Dequeue();
     }
 
