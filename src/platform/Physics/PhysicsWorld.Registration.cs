@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld
 
     private RigidBody NewStaticBody(Transform t)
     {
-        var rb = NewRigidBody();
+        var rb = NewStaticRigidBody();
         rb.MotionType = MotionType.Static;
         rb.Position = t.Position;
         rb.Orientation = t.Rotation;

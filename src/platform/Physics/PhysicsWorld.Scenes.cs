@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         contacts.Clear();
         volumeTracker.Clear();
         spareBodies.Clear();
+        spareStatics.Clear();
         world.PreSubStep -= beforeSubstep;
         world.Dispose();
         world = NewWorld();

@@ -8,20 +8,39 @@ using Platform.Physics.Shapes;
 namespace Platform.Physics;
 
 // Jitter2 bodies kept for reuse: bodies and static colliders that join and leave the world many times a
-// second (projectiles of reused templates) allocate nothing. A spare is a static body without shapes,
-// asleep, which costs the simulation nothing.
+// second (projectiles of reused templates) allocate nothing. A spare has no shapes, so the simulation
+// never meets it.
 public sealed partial class PhysicsWorld
 {
-    private const int MaxSpareBodies = 512;
-    private readonly Stack<RigidBody> spareBodies = new();
+    private const int MaxSpareBodies = 256;
+
+    // Dynamic spares never fall asleep while they wait: Jitter2 drops a wake-up asked for in the step
+    // between deciding to put a body to sleep and doing it, so one taken then would not move. For the same
+    // reason a spare is handed out only once a step has passed since it was put back: oldest first.
+    private readonly Queue<(RigidBody rb, long step)> spareBodies = new();
+    private readonly Stack<RigidBody> spareStatics = new();
+    private TimeSpan sleepAfter = TimeSpan.FromSeconds(1);
 
     /// <summary>Spare Jitter2 bodies waiting to be used again.</summary>
-    internal int SpareBodies => spareBodies.Count;
+    internal int SpareBodies => spareBodies.Count + spareStatics.Count;
 
     private RigidBody NewRigidBody()
     {
-        if (spareBodies.Count > 0) return spareBodies.Pop();
+        if (spareBodies.Count > 0 && spareBodies.Peek().step < Engine.Time.StepCount)
+        {
+            var rb = spareBodies.Dequeue().rb;
+            rb.DeactivationTime = sleepAfter;
+            return rb;
+        }
+        return CreateRigidBody();
+    }
+
+    private RigidBody NewStaticRigidBody() => spareStatics.Count > 0 ? spareStatics.Pop() : CreateRigidBody();
+
+    private RigidBody CreateRigidBody()
+    {
         var rb = world.CreateRigidBody();
+        sleepAfter = rb.DeactivationTime;
         Subscribe(rb);
         return rb;
     }
@@ -29,29 +48,30 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a body out of play; its shapes go, and its contacts with them, without reports.</summary>
     private void Retire(RigidBody rb)
     {
-        placedStatics.Remove(rb);
-        if (spareBodies.Count >= MaxSpareBodies)
+        bool isStatic = rb.MotionType == MotionType.Static;
+        if ((isStatic ? spareStatics.Count : spareBodies.Count) >= MaxSpareBodies)
         {
+            placedStatics.Remove(rb);
             world.Remove(rb);
             return;
         }
         // One at a time: clearing them all at once allocates.
         var shapes = rb.Shapes;
         while (shapes.Count > 0) rb.RemoveShape(shapes[shapes.Count - 1], MassInertiaUpdateMode.Preserve);
-        if (rb.MotionType != MotionType.Static)
+        rb.Tag = null;
+        if (isStatic)
         {
-            rb.Velocity = JVector.Zero;
-            rb.AngularVelocity = JVector.Zero;
+            spareStatics.Push(rb);
+            return;
         }
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
         rb.Force = JVector.Zero;
         rb.Torque = JVector.Zero;
-        rb.MotionType = MotionType.Static;
         rb.EnableCcd = false;
         rb.AllowedMotion = MotionAxes.All;
-        rb.Restitution = 0f;
-        rb.Tag = null;
-        rb.SetActivationState(false);
-        spareBodies.Push(rb);
+        rb.DeactivationTime = TimeSpan.MaxValue;
+        spareBodies.Enqueue((rb, Engine.Time.StepCount));
     }
 
     /// <summary>The collider's solid shape, the kept one when its sizes are unchanged.</summary>
