@@ -101,8 +101,16 @@ public sealed partial class Engine
     private void Park(Entity root)
     {
         var tree = root.reuse!;
-        if (tree.IsIntact()) PoolOf(tree.Template).Park(tree, EndedFrames);
-        else root.reuse = null;
+        var pool = PoolOf(tree.Template);
+        if (tree.IsIntact())
+        {
+            pool.Park(tree, EndedFrames);
+            return;
+        }
+        root.reuse = null;
+        if (pool.WarnedShape) return;
+        pool.WarnedShape = true;
+        Log.Warning($"Templates: a tree of '{tree.Template.Name}' lost or gained members or components while it lived; it is not reused, and its template builds another.");
     }
 
     private void DropPools()

@@ -11,6 +11,9 @@ internal sealed class TreePool
     /// <summary>Set when the template's builder makes what a reuse cannot make again; it is then built fresh.</summary>
     public bool Unsupported { get; set; }
 
+    /// <summary>Set once a tree of the template was let go because its shape changed (logged once).</summary>
+    public bool WarnedShape { get; set; }
+
     public int Count => parked.Count;
 
     /// <param name="endedFrames">Frames run to their end so far.</param>

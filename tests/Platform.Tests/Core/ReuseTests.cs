@@ -283,7 +283,7 @@ public class ReuseTests
         Assert.NotSame(e, again);
         Assert.Equal(0, engine.ParkedTrees(template));
         Assert.Equal(change == "child moved out", part.IsAlive());
-        Assert.Equal(change == "outside entity", engine.Log.Lines.Any(l => l.Text.Contains("built afresh")));
+        Assert.Contains(engine.Log.Lines, l => l.Text.Contains(change == "outside entity" ? "built afresh" : "not reused"));
     }
 
     [Fact]
