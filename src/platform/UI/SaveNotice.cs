@@ -1,0 +1,40 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Storage;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A small line in the top-right corner, on top of the canvases, while the preferences store is not
+/// saving: the player learns that progress made now will not be kept. The reason is in the log.
+/// </summary>
+public sealed class SaveNotice : EngineSystem
+{
+    public const string FailingText = "Progress is not being saved";
+    public const string OtherCopyText = "Another copy of the game is running: progress is not being saved";
+    public const string NewerFormatText = "Saved game is from a newer version: progress is not being saved";
+
+    private const float Margin = 8f, Padding = 6f;
+
+    /// <summary>The line for a state; null when there is nothing to say.</summary>
+    public static string? TextFor(SaveState state) => state switch
+    {
+        SaveState.Failing => FailingText,
+        SaveState.OtherCopyRunning => OtherCopyText,
+        SaveState.NewerFormat => NewerFormatText,
+        _ => null,
+    };
+
+    protected internal override void RenderOverlay()
+    {
+        string? text = TextFor(Engine.Prefs.SaveState);
+        if (text == null) return;
+        var g = Engine.Backend.Graphics;
+        float size = MathF.Round(Math.Clamp(Engine.ScreenHeight * 0.018f, 12f, 22f));
+        Vector2 m = g.MeasureText(text, size);
+        var box = new Rect(Engine.ScreenWidth - m.X - 2f * Padding - Margin, Margin, m.X + 2f * Padding, m.Y + 2f * Padding);
+        g.FillRoundedRect(box, 4f, UiTheme.Shadow);
+        g.DrawText(text, new Vector2(box.X + Padding, box.Y + Padding), size, UiTheme.Accent);
+    }
+}
