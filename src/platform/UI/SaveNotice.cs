@@ -15,7 +15,8 @@ public sealed class SaveNotice : EngineSystem
     public const string OtherCopyText = "Another copy of the game is running: progress is not being saved";
     public const string NewerFormatText = "Saved game is from a newer version: progress is not being saved";
 
-    private const float Margin = 8f, Padding = 6f;
+    // Thin enough to sit above the buttons and panels that the game's screens put in their top corners.
+    private const float Margin = 3f, PadX = 6f, PadY = 4f;
 
     /// <summary>The line for a state; null when there is nothing to say.</summary>
     public static string? TextFor(SaveState state) => state switch
@@ -33,8 +34,8 @@ public sealed class SaveNotice : EngineSystem
         var g = Engine.Backend.Graphics;
         float size = MathF.Round(Math.Clamp(Engine.ScreenHeight * 0.018f, 12f, 22f));
         Vector2 m = g.MeasureText(text, size);
-        var box = new Rect(Engine.ScreenWidth - m.X - 2f * Padding - Margin, Margin, m.X + 2f * Padding, m.Y + 2f * Padding);
+        var box = new Rect(Engine.ScreenWidth - m.X - 2f * PadX - Margin, Margin, m.X + 2f * PadX, m.Y + 2f * PadY);
         g.FillRoundedRect(box, 4f, UiTheme.Shadow);
-        g.DrawText(text, new Vector2(box.X + Padding, box.Y + Padding), size, UiTheme.Accent);
+        g.DrawText(text, new Vector2(box.X + PadX, box.Y + PadY), size, UiTheme.Accent);
     }
 }
