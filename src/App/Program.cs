@@ -41,7 +41,7 @@ public static class Program
 
     private static int Run(CommandLine cl, Log log)
     {
-        using var signals = new QuitSignals(log);
+        using var signals = new QuitSignals();
         string prefsDirectory = Preferences.ResolveDirectory(cl.PrefsDirectory);
         using var prefs = new Preferences(prefsDirectory, log);
         IBackend backend;
@@ -84,6 +84,7 @@ public static class Program
         engine.LoadScene(entry.BuildIndex);
         signals.Attach(engine);
         bool shotWritten = window != null && cl.Screenshot != null ? RunWithScreenshot(engine, window, cl) : RunPlain(engine, cl);
+        if (signals.Received is { } signal) log.Info($"App: {signal} received; the game quits as asked.");
         engine.Shutdown();
         prefs.Close();
 

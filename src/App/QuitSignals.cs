@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Platform.Core;
-using Platform.Diagnostics;
 
 namespace App;
 
@@ -15,18 +14,22 @@ internal sealed class QuitSignals : IDisposable
 
     private readonly List<PosixSignalRegistration> registrations = new();
     private readonly object gate = new();
-    private readonly Log log;
     private Engine? engine;
-    private bool requested;
+    private PosixSignal? received;
 
-    public QuitSignals(Log log)
+    public QuitSignals()
     {
-        this.log = log;
         foreach (var signal in Handled)
         {
             try { registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
             catch (PlatformNotSupportedException) { }
         }
+    }
+
+    /// <summary>The signal that ended the run, if one did (the handler itself logs nothing: it runs beside the frame loop).</summary>
+    public PosixSignal? Received
+    {
+        get { lock (gate) return received; }
     }
 
     /// <summary>The engine to stop; a signal that came before it existed stops it at once.</summary>
@@ -35,7 +38,7 @@ internal sealed class QuitSignals : IDisposable
         lock (gate)
         {
             engine = target;
-            if (requested) target.Quit();
+            if (received != null) target.Quit();
         }
     }
 
@@ -43,12 +46,11 @@ internal sealed class QuitSignals : IDisposable
     {
         lock (gate)
         {
-            if (requested) return;
-            requested = true;
+            if (received != null) return;
+            received = context.Signal;
             context.Cancel = true;
             engine?.Quit();
         }
-        log.Info($"App: {context.Signal} received; quitting after this frame.");
     }
 
     public void Dispose()

@@ -35,7 +35,7 @@ public sealed partial class Preferences
         string? problem = TryWrite();
         if (problem == null)
         {
-            if (SaveState == SaveState.Failing) log.Warning($"Preferences: saving to {FilePath} works again.");
+            if (SaveState == SaveState.Failing) log.Info($"Preferences: saving to {FilePath} works again.");
             SaveState = SaveState.Saving;
             SaveProblem = null;
             LastSaveFailed = false;

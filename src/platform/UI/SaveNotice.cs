@@ -18,6 +18,11 @@ public sealed class SaveNotice : EngineSystem
     // Thin enough to sit above the buttons and panels that the game's screens put in their top corners.
     private const float Margin = 3f, PadX = 6f, PadY = 4f;
 
+    // Measured once per text and size, not every frame.
+    private string? measuredText;
+    private float measuredSize;
+    private Vector2 measured;
+
     /// <summary>The line for a state; null when there is nothing to say.</summary>
     public static string? TextFor(SaveState state) => state switch
     {
@@ -33,7 +38,11 @@ public sealed class SaveNotice : EngineSystem
         if (text == null) return;
         var g = Engine.Backend.Graphics;
         float size = MathF.Round(Math.Clamp(Engine.ScreenHeight * 0.018f, 12f, 22f));
-        Vector2 m = g.MeasureText(text, size);
+        if (!ReferenceEquals(text, measuredText) || size != measuredSize)
+        {
+            (measuredText, measuredSize, measured) = (text, size, g.MeasureText(text, size));
+        }
+        Vector2 m = measured;
         var box = new Rect(Engine.ScreenWidth - m.X - 2f * PadX - Margin, Margin, m.X + 2f * PadX, m.Y + 2f * PadY);
         g.FillRoundedRect(box, 4f, UiTheme.Shadow);
         g.DrawText(text, new Vector2(box.X + PadX, box.Y + PadY), size, UiTheme.Accent);
