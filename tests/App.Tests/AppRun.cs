@@ -34,7 +34,7 @@ internal sealed partial class AppRun : IDisposable
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            RedirectStandardInput = true,
+            RedirectStandardInput = true, // never the test run's own input
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "App.dll"));
@@ -45,7 +45,7 @@ internal sealed partial class AppRun : IDisposable
         return new AppRun(Process.Start(start)!);
     }
 
-    /// <summary>Runs to the end; the exit code.</summary>
+    /// <summary>Runs the game to its end.</summary>
     public static AppRun Run(string home, params string[] args)
     {
         var run = Start(home, args);
@@ -65,8 +65,6 @@ internal sealed partial class AppRun : IDisposable
     }
 
     public int ExitCode => process.ExitCode;
-
-    public bool HasExited => process.HasExited;
 
     public void Signal(PosixSignal signal) => Assert.Equal(0, Kill(process.Id, Number(signal)));
 
