@@ -184,16 +184,19 @@ public sealed class UiSystem : EngineSystem
     {
         hits.Clear();
         navigables.Clear();
+        int dialog = 0;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].Modal && canvases[i].IsActiveAndEnabled) dialog = i;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             canvasOrder = i;
-            CollectTree(c, c.Entity, c.ScreenRect, c.Scale, root: true);
+            CollectTree(c, c.Entity, c.ScreenRect, c.Scale, navigation: c.Navigation && i >= dialog, root: true);
         }
     }
 
-    private void CollectTree(Canvas canvas, Entity e, Rect parent, float scale, bool root)
+    private void CollectTree(Canvas canvas, Entity e, Rect parent, float scale, bool navigation, bool root)
     {
         if (!e.ActiveInHierarchy || e.underConstruction) return;
         if (!root && OwnCanvas(e) != null) return;
@@ -209,7 +212,7 @@ public sealed class UiSystem : EngineSystem
                 u.shownRect = r;
                 u.shownScale = scale;
                 if (u.BlocksPointer) blocks = true;
-                if (canvas.Navigation && u is Widget s) navigables.Add(new NavEntry(s, r, canvasOrder, canvas));
+                if (navigation && u is Widget s) navigables.Add(new NavEntry(s, r, canvasOrder, canvas));
             }
             else if (c is IPointerDownReceiver or IPointerUpReceiver or IClickReceiver or IDragReceiver)
             {
@@ -218,7 +221,7 @@ public sealed class UiSystem : EngineSystem
         }
         if (blocks) hits.Add(new HitEntry(e, r));
         var t = e.Transform;
-        for (int i = 0; i < t.ChildCount; i++) CollectTree(canvas, t.GetChild(i).Entity, r, scale, root: false);
+        for (int i = 0; i < t.ChildCount; i++) CollectTree(canvas, t.GetChild(i).Entity, r, scale, navigation, root: false);
     }
 
     private static Rect LayOut(Entity e, Rect parent, float scale, bool root)

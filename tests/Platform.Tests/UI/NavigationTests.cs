@@ -143,8 +143,13 @@ public class NavigationTests
         Assert.True(cancel.IsFocused);
         Assert.True(ui.Engine.Ui.FocusVisible);
         ui.Tap(Key.Left);
+        dialog.Modal = true;                      // a dialog keeps the focus on itself
+        ui.Tap(Key.Up);
         ui.Tap(Key.Enter);
         Assert.Equal(new[] { "A", "Cancel", "Ok" }, pressed);
+        dialog.Modal = false;
+        ui.Tap(Key.Up);
+        Assert.False(ok.IsFocused);
     }
 
     [Fact]

@@ -103,19 +103,19 @@ public static class ArenaScene
         var manager = e.CreateEntity("InGameUIManager").Add<Game.InGameUIManager>();
         var widgets = MenuWidgets.WithClickSound(e);
         var canvas = UiKit.Canvas(e, "PausePanel", sortOrder: 40);
+        canvas.Modal = true;
         var root = canvas.Entity;
-        UiKit.Backdrop(root, "Dimmer", UiTheme.Backdrop.WithAlpha(0.6f));
-        var title = UiKit.Heading(root, "PAUSED", UiTheme.TextTitle, TextAlign.Center);
-        title.Layout.Place(UiAnchor.Top, new Vector2(0f, 70f), new Vector2(600f, 80f));
+        UiKit.Backdrop(root, "Dimmer", UiTheme.Backdrop.WithAlpha(0.78f));
 
-        var actions = UiKit.Panel(root, "PauseActions", UiAnchor.Center, new Vector2(-282f, 20f), 300f);
+        var actions = UiKit.Panel(root, "PauseActions", UiAnchor.Center, new Vector2(-282f, 0f), 300f);
+        UiKit.Heading(actions, "PAUSED");
         canvas.DefaultFocus = widgets.Button(actions, "ResumeButton", "RESUME", manager.ResumeGame, primary: true, trailing: Sprites.ArrowRight);
         widgets.Button(actions, "RestartButton", "RESTART", manager.RestartGame);
         widgets.Button(actions, "MainMenuButton", "MAIN MENU", manager.ReturnToMainMenu, leading: Sprites.ArrowLeft);
         var keys = UiKit.Label(actions, "Esc, P or Start resumes", UiTheme.TextSmall, TextAlign.Center, "Keys");
         keys.Color = UiTheme.TextMuted;
 
-        var panel = UiKit.Panel(root, "PauseSettings", UiAnchor.Center, new Vector2(162f, 20f), 540f);
+        var panel = UiKit.Panel(root, "PauseSettings", UiAnchor.Center, new Vector2(162f, 0f), 540f);
         UiKit.Heading(panel, "SETTINGS");
         var c = SettingsPanel.Rows(panel);
         c.Music.ValueChanged.Add(manager.SetVolumeMusic);

@@ -170,6 +170,7 @@ public static class MainMenuScene
     private static Entity SettingsCanvas(Engine engine, MainMenuUIManager menu, MenuWidgets widgets)
     {
         var canvas = UiKit.Canvas(engine, "SettingsCanvas", sortOrder: 20);
+        canvas.Modal = true;
         var root = canvas.Entity;
         UiKit.Backdrop(root, "Dimmer", UiTheme.Backdrop.WithAlpha(0.55f));
         var panel = UiKit.Panel(root, "SettingsPanel", UiAnchor.Center, Vector2.Zero, 560f);
