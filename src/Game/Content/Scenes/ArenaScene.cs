@@ -98,7 +98,7 @@ public static class ArenaScene
     }
 
     /// <summary>The pause panel over a dimmed match: resume, restart or leave, and the settings.</summary>
-    private static Game.InGameUIManager PauseMenu(Engine e, PostEffects effects)
+    internal static Game.InGameUIManager PauseMenu(Engine e, PostEffects effects)
     {
         var manager = e.CreateEntity("InGameUIManager").Add<Game.InGameUIManager>();
         var widgets = MenuWidgets.WithClickSound(e);
@@ -110,8 +110,8 @@ public static class ArenaScene
         var actions = UiKit.Panel(root, "PauseActions", UiAnchor.Center, new Vector2(-282f, 0f), 300f);
         UiKit.Heading(actions, "PAUSED");
         canvas.DefaultFocus = widgets.Button(actions, "ResumeButton", "RESUME", manager.ResumeGame, primary: true, trailing: Sprites.ArrowRight);
-        widgets.Button(actions, "RestartButton", "RESTART", manager.RestartGame);
-        widgets.Button(actions, "MainMenuButton", "MAIN MENU", manager.ReturnToMainMenu, leading: Sprites.ArrowLeft);
+        widgets.Button(actions, "PauseRestartButton", "RESTART", manager.RestartGame);
+        widgets.Button(actions, "PauseMainMenuButton", "MAIN MENU", manager.ReturnToMainMenu, leading: Sprites.ArrowLeft);
         var keys = UiKit.Label(actions, "Esc, P or Start resumes", UiTheme.TextSmall, TextAlign.Center, "Keys");
         keys.Color = UiTheme.TextMuted;
 
@@ -136,7 +136,7 @@ public static class ArenaScene
     }
 
     /// <summary>The marker over the next target, with its distance: the boss, else the nearest enemy.</summary>
-    private static void Waypoint(Engine e, Entity canvas, Camera camera)
+    internal static Game.WaypointIndicator Waypoint(Engine e, Entity canvas, Camera camera)
     {
         var marker = canvas.AddChild("WaypointMarker");
         marker.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(84f, 72f));
@@ -164,6 +164,7 @@ public static class ArenaScene
         indicator.theCamera = camera;
         point.Add<WaypointTargets>().indicator = indicator;
         marker.SetActive(false);
+        return indicator;
     }
 
     private static Entity Opening(Engine e, string name, ArenaLayout layout, string titleText)

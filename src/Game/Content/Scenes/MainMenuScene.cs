@@ -167,7 +167,7 @@ public static class MainMenuScene
     // ------------------------------------------------------------------ settings
 
     /// <summary>Volumes, quality, render scale and the effects switch, over the showroom; Back returns home.</summary>
-    private static Entity SettingsCanvas(Engine engine, MainMenuUIManager menu, MenuWidgets widgets)
+    internal static Entity SettingsCanvas(Engine engine, MainMenuUIManager menu, MenuWidgets widgets)
     {
         var canvas = UiKit.Canvas(engine, "SettingsCanvas", sortOrder: 20);
         canvas.Modal = true;
