@@ -21,6 +21,9 @@ public sealed class WaypointIndicator : Component
 
     private int shownMetres = -1;
 
+    // The distance texts made so far, so that driving to and fro builds no strings.
+    private readonly string?[] metreTexts = new string?[1000];
+
     /// <summary>Late pass: after everything has moved for the frame.</summary>
     protected override void OnLateFrame()
     {
@@ -55,9 +58,13 @@ public sealed class WaypointIndicator : Component
     {
         if (meter == null) return;
         int metres = (int)distance;
-        // The text changes only when the whole number does, so a steady distance builds no strings.
         if (metres == shownMetres) return;
         shownMetres = metres;
-        meter.Value = Formats.Integer(metres) + "m";
+        if (metres < 0 || metres >= metreTexts.Length)
+        {
+            meter.Value = Formats.Integer(metres) + "m";
+            return;
+        }
+        meter.Value = metreTexts[metres] ??= Formats.Integer(metres) + "m";
     }
 }
