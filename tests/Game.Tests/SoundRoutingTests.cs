@@ -30,6 +30,24 @@ public class SoundRoutingTests
         Assert.Single(sources, s => s.Route!.Mixer == Mixers.Music(engine));
     }
 
+    [Fact]
+    public async Task The_theme_starts_once_it_is_made_and_fades_in_on_real_time_even_when_paused()
+    {
+        var engine = GameTestEngine.Create();
+        GameSetup.Configure(engine);
+        engine.LoadScene(SceneList.MainMenu);
+        var player = engine.Scene.First<MusicPlayer>()!;
+        await Music.MenuTheme.WaitAsync(TimeSpan.FromSeconds(60));
+        engine.Time.Scale = 0f;
+        engine.RunFrames(2);
+        Assert.True(player.source!.IsPlaying);
+        Assert.True(player.source.Loop);
+        Assert.True(player.source.Volume < 0.1f);   // from silence: the loop may start inside a ringing note
+
+        engine.RunSeconds(2);
+        Assert.Equal(player.volume, player.source.Volume);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
