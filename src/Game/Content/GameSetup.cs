@@ -2,7 +2,7 @@ using Platform.Core;
 
 namespace Game.Content;
 
-/// <summary>Registers the game's layers, scenes and mixers with an engine, and starts making its music.</summary>
+/// <summary>Registers the game's layers, scenes and mixers with an engine.</summary>
 public static class GameSetup
 {
     public static void Configure(Engine engine)
@@ -11,6 +11,5 @@ public static class GameSetup
         State.RunFigures.Declare(engine);
         Scenes.SceneList.Register(engine.Scenes);
         Art.Mixers.Configure(engine);
-        Art.Music.Prepare();
     }
 }

@@ -3,8 +3,8 @@ using Platform.Audio;
 namespace Game.Content.Art;
 
 /// <summary>
-/// The game's two themes. Making one takes a moment, so both are made in the background as the game
-/// starts; a scene plays its theme as soon as it is ready and never waits for it.
+/// The game's two themes. Making one takes a moment, so each is made in the background the first time a
+/// scene asks for it; the scene plays it as soon as it is ready and never waits for it.
 /// </summary>
 public static class Music
 {
@@ -14,11 +14,4 @@ public static class Music
     public static Task<AudioClip> MenuTheme => menu.Value;
 
     public static Task<AudioClip> ArenaTheme => arena.Value;
-
-    /// <summary>Starts making both themes.</summary>
-    public static void Prepare()
-    {
-        _ = menu.Value;
-        _ = arena.Value;
-    }
 }
