@@ -5,7 +5,7 @@ using Platform.Storage;
 namespace Platform.Backends;
 
 /// <summary>
-/// The engine's own window choices (full screen), remembered in a small file beside the preferences file
+/// The engine's own window choices (full screen, the quality level), remembered in a small file beside the preferences file
 /// and kept apart from the game's preferences store, whose keys belong to the game.
 /// </summary>
 public sealed class WindowSettings
@@ -28,6 +28,9 @@ public sealed class WindowSettings
     public bool ReadOnly { get; }
 
     public bool FullScreen { get; set; }
+
+    /// <summary>The name of the quality level chosen last; null until one is chosen.</summary>
+    public string? Quality { get; set; }
 
     public static WindowSettings InMemory() => new(null, null, readOnly: false);
 
@@ -54,6 +57,7 @@ public sealed class WindowSettings
             if (eq <= 0) continue;
             string key = line[..eq].Trim(), value = line[(eq + 1)..].Trim();
             if (key == "fullscreen" && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) FullScreen = v != 0;
+            if (key == "quality" && value.Length > 0) Quality = value;
         }
     }
 
@@ -78,6 +82,7 @@ public sealed class WindowSettings
             {
                 w.Write("# Window settings of the engine (not the game's saved state).\n");
                 w.Write($"fullscreen={(FullScreen ? 1 : 0)}\n");
+                if (Quality != null) w.Write($"quality={Quality}\n");
                 w.Flush();
                 f.Flush(flushToDisk: true);
             }
