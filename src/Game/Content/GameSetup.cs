@@ -2,7 +2,7 @@ using Platform.Core;
 
 namespace Game.Content;
 
-/// <summary>Registers the game's layers and scenes with an engine.</summary>
+/// <summary>Registers the game's layers, scenes and mixers with an engine.</summary>
 public static class GameSetup
 {
     public static void Configure(Engine engine)
@@ -10,5 +10,6 @@ public static class GameSetup
         GameLayers.Define(engine);
         State.RunFigures.Declare(engine);
         Scenes.SceneList.Register(engine.Scenes);
+        Art.Mixers.Configure(engine);
     }
 }

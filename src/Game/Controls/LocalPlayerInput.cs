@@ -14,6 +14,8 @@ public sealed class LocalPlayerInput : Component, ICarInputSource
 
     public void Fill(ref CarControls c)
     {
+        // A paused match: nothing drives, shoots or aims, whatever is held.
+        if (Input.GameplayBlocked) return;
         c.Horizontal = Input.GetAxis(Axes.Horizontal);
         c.Vertical = Input.GetAxis(Axes.Vertical);
         c.Jump = Input.GetAxis(Axes.Jump);
