@@ -104,6 +104,7 @@ public sealed partial class Engine
         var pool = PoolOf(tree.Template);
         if (tree.IsIntact())
         {
+            if (Routines.Count > 0) tree.EndRoutines(Routines);
             pool.Park(tree, EndedFrames);
             return;
         }

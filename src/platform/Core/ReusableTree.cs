@@ -147,6 +147,12 @@ internal sealed class ReusableTree
         return true;
     }
 
+    /// <summary>Ends the routines of the tree's components now rather than when they would next resume.</summary>
+    public void EndRoutines(Timing.RoutineScheduler routines)
+    {
+        for (int i = 0; i < owned.Length; i++) routines.StopAll(owned[i]);
+    }
+
     /// <summary>
     /// Brings the tree back as its builder left it, under construction: the caller places it and ends the
     /// construction, which runs the creation steps.
