@@ -13,6 +13,7 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private const int MaxSpareBodies = 256;
+    private const int MaxSpareShapes = 32;
 
     // Dynamic spares never fall asleep while they wait: Jitter2 drops a wake-up asked for in the step
     // between deciding to put a body to sleep and doing it, so one taken then would not move. For the same
@@ -49,14 +50,15 @@ public sealed partial class PhysicsWorld
     private void Retire(RigidBody rb)
     {
         bool isStatic = rb.MotionType == MotionType.Static;
-        if ((isStatic ? spareStatics.Count : spareBodies.Count) >= MaxSpareBodies)
+        var shapes = rb.Shapes;
+        // A mesh's thousands of shapes go faster with the body (which frees them for their colliders too).
+        if (shapes.Count > MaxSpareShapes || (isStatic ? spareStatics.Count : spareBodies.Count) >= MaxSpareBodies)
         {
             placedStatics.Remove(rb);
             world.Remove(rb);
             return;
         }
         // One at a time: clearing them all at once allocates.
-        var shapes = rb.Shapes;
         while (shapes.Count > 0) rb.RemoveShape(shapes[shapes.Count - 1], MassInertiaUpdateMode.Preserve);
         rb.Tag = null;
         if (isStatic)
