@@ -11,6 +11,7 @@ public static class Program
         new PhysicsBenchmark(),
         new RenderBenchmark(),
         new PrefsCrashRun(),
+        new PoolingBenchmark(),
     };
 
     public static int Main(string[] args)

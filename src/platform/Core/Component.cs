@@ -65,6 +65,21 @@ public abstract class Component
 
     internal void SetEnabledSilently(bool value) => enabled = value;
 
+    /// <summary>A shallow copy as the builder left it, kept by a reused tree to put the fields back.</summary>
+    internal Component AuthoredCopy() => (Component)MemberwiseClone();
+
+    /// <summary>The engine's own state back to that of a component just added.</summary>
+    internal void ResetForReuse(bool authoredEnabled)
+    {
+        enabled = authoredEnabled;
+        created = false;
+        firstFrameDone = false;
+        firstFrameQueued = false;
+        liveEnabled = false;
+        destroyed = false;
+        destroyRequested = false;
+    }
+
     internal bool CanRun => enabled && firstFrameDone && !destroyed && Entity.ActiveInHierarchy;
 
     internal bool IsDestroyed => destroyed;
@@ -160,6 +175,8 @@ public abstract class Component
     public void Destroy(Entity? target, float delaySeconds = 0f) => Entity.Engine.Destroy(target, delaySeconds);
 
     public void Destroy(Component? target, float delaySeconds = 0f) => Entity.Engine.Destroy(target, delaySeconds);
+
+    public void Destroy<T>(Handle<T> target, float delaySeconds = 0f) where T : class => Entity.Engine.Destroy(target, delaySeconds);
 
     /// <summary>Starts a timed routine on this component; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator routine) => Entity.Engine.Routines.Start(this, routine);

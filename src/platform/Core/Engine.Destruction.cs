@@ -12,7 +12,7 @@ public sealed partial class Engine
         if (target == null || target.destroyed) return;
         if (delaySeconds > 0f)
         {
-            delayedDestroys.Add((target, null, Time.Elapsed + delaySeconds));
+            delayedDestroys.Add((target, null, target.life, Time.Elapsed + delaySeconds));
             return;
         }
         if (target.destroyRequested) return;
@@ -27,12 +27,23 @@ public sealed partial class Engine
         if (target == null || target.destroyed) return;
         if (delaySeconds > 0f)
         {
-            delayedDestroys.Add((null, target, Time.Elapsed + delaySeconds));
+            delayedDestroys.Add((null, target, target.Entity.life, Time.Elapsed + delaySeconds));
             return;
         }
         if (target.destroyRequested) return;
         target.destroyRequested = true;
         componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>As <see cref="Destroy(Entity?, float)"/>, for an entity or component still in the life the handle was taken in; otherwise nothing.</summary>
+    public void Destroy<T>(Handle<T> target, float delaySeconds = 0f) where T : class
+    {
+        CheckDelay(delaySeconds);
+        switch (target.Target)
+        {
+            case Entity e: Destroy(e, delaySeconds); break;
+            case Component c: Destroy(c, delaySeconds); break;
+        }
     }
 
     private static void CheckDelay(float delaySeconds)
@@ -66,8 +77,9 @@ public sealed partial class Engine
                 delayedDestroys[kept++] = item;
                 continue;
             }
-            if (item.entity != null) DestroyNow(item.entity);
-            if (item.component != null) DestroyNow(item.component);
+            // A delay asked for in an earlier life of a reused tree is void.
+            if (item.entity != null && item.entity.life == item.life) DestroyNow(item.entity);
+            if (item.component != null && item.component.Entity.life == item.life) DestroyNow(item.component);
         }
         // Delays asked for by hooks during this pass sit after n; keep them.
         for (int i = n; i < delayedDestroys.Count; i++) delayedDestroys[kept++] = delayedDestroys[i];
@@ -82,6 +94,7 @@ public sealed partial class Engine
         DestroyTree(e);
         e.Transform.DetachForDestroy();
         anyRemoved = true;
+        ParkTrees(e);
     }
 
     private void DisableTree(Entity e)

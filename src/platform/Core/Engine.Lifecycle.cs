@@ -53,13 +53,14 @@ public sealed partial class Engine
     private Entity Construct(Template template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
         if (parent != null && !parent.IsAlive()) throw new ArgumentException("The parent has been destroyed.", nameof(parent));
+        if (Reuses(template) && TryRevive(template, parent, place, position, rotation) is { } revived) return revived;
         BeginConstruction();
         int mark = constructed.Count;
         Entity root;
         try
         {
             root = CreateEntity(template.Name);
-            template.Build(root);
+            BuildInto(template, root, mark);
             if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
             if (place) root.Transform.SetPositionAndRotation(position, rotation);
         }
@@ -107,15 +108,20 @@ public sealed partial class Engine
     {
         c.sequence = ++nextSequence;
         c.hooks = HookTable.For(c.GetType());
-        if ((c.hooks & Hooks.Frame) != 0) frameList.Add(c);
-        if ((c.hooks & Hooks.PhysicsStep) != 0) physicsList.Add(c);
-        if ((c.hooks & Hooks.LateFrame) != 0) lateList.Add(c);
-        if ((c.hooks & Hooks.GuiPass) != 0) guiList.Add(c);
+        AddToHookLists(c);
         var e = c.Entity;
         if (e.underConstruction || !e.ActiveInHierarchy) return;
         c.created = true;
         Call<CreateCall>(c, Hooks.Create);
         if (c.Enabled && !c.liveEnabled && !c.destroyed && e.ActiveInHierarchy) Enable(c);
+    }
+
+    private void AddToHookLists(Component c)
+    {
+        if ((c.hooks & Hooks.Frame) != 0) frameList.Add(c);
+        if ((c.hooks & Hooks.PhysicsStep) != 0) physicsList.Add(c);
+        if ((c.hooks & Hooks.LateFrame) != 0) lateList.Add(c);
+        if ((c.hooks & Hooks.GuiPass) != 0) guiList.Add(c);
     }
 
     private void Enable(Component c)

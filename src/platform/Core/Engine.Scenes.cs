@@ -62,18 +62,28 @@ public sealed partial class Engine
 
     private void UnloadEverything()
     {
-        // Hooks that run while the scene goes may create entities; they go too.
-        for (int pass = 0; pass < 8; pass++)
+        // Hooks that run while the scene goes may create entities; they go too, and nothing is put away.
+        unloading = true;
+        try
         {
-            bool any = false;
-            var snapshot = entities.ToArray();
-            foreach (var e in snapshot)
+            DropPools();
+            for (int pass = 0; pass < 8; pass++)
             {
-                if (e.destroyed || e.Transform.Parent != null) continue;
-                any = true;
-                DestroyNow(e);
+                bool any = false;
+                var snapshot = entities.ToArray();
+                foreach (var e in snapshot)
+                {
+                    if (e.destroyed || e.Transform.Parent != null) continue;
+                    any = true;
+                    DestroyNow(e);
+                }
+                if (!any) break;
             }
-            if (!any) break;
+            DropPools();
+        }
+        finally
+        {
+            unloading = false;
         }
         Routines.Clear();
         delayedDestroys.Clear();

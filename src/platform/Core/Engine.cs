@@ -27,7 +27,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<Component> firstFramePending = new();
     private readonly List<Entity> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<(Entity? entity, Component? component, double due)> delayedDestroys = new();
+    private readonly List<(Entity? entity, Component? component, int life, double due)> delayedDestroys = new();
     private readonly HashSet<Component> faulted = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<Entity>> spareLists = new();
     private readonly RawInput rawInput = new();

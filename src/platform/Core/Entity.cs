@@ -16,6 +16,8 @@ public sealed class Entity
     internal bool destroyRequested;
     internal bool underConstruction;
     internal long DeactivatedStamp;
+    internal int life;                 // grows each time a reused tree brings the entity back
+    internal ReusableTree? reuse;      // set on the root of a tree its template reuses
 
     internal Entity(Engine engine, string name)
     {
@@ -76,6 +78,26 @@ public sealed class Entity
         if (now == ActiveInHierarchy) return false;
         ActiveInHierarchy = now;
         return true;
+    }
+
+    /// <summary>A reused tree brings the entity back with its authored values; no hooks run.</summary>
+    internal void Restore(string name, string tagValue, int layerValue, bool active, int newLife)
+    {
+        Name = name;
+        tag = tagValue;
+        layer = layerValue;
+        ActiveSelf = active;
+        life = newLife;
+        destroyed = false;
+        destroyRequested = false;
+    }
+
+    /// <summary>Recomputes the activity of this subtree from its own flags, without hooks.</summary>
+    internal void RestoreActivation()
+    {
+        ActiveInHierarchy = ActiveSelf && (Transform.Parent == null || Transform.Parent.Entity.ActiveInHierarchy);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).Entity.RestoreActivation();
     }
 
     internal void OnParentChanged() => Engine.RefreshActivation(this);

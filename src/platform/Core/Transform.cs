@@ -251,6 +251,15 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>A reused tree puts its authored local placement back.</summary>
+    internal void RestoreLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        Invalidate();
+    }
+
     internal void DetachForDestroy()
     {
         parent?.children.Remove(this);

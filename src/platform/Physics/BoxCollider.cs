@@ -16,6 +16,8 @@ public sealed class BoxCollider : Collider
         set { size = value; ShapeChanged(); }
     }
 
+    internal override Vector4 ShapeKey => new(size, 0f);
+
     internal override RigidBodyShape CreatePlainShape(Vector3 scale)
     {
         return new BoxShape(Scaled(scale));

@@ -40,6 +40,8 @@ public sealed class CapsuleCollider : Collider
         _ => Quaternion.Identity,
     };
 
+    internal override Vector4 ShapeKey => new(radius, height, (float)direction, 0f);
+
     internal override RigidBodyShape CreatePlainShape(Vector3 scale)
     {
         var (r, length) = Dimensions(scale);

@@ -37,6 +37,7 @@ public abstract class Collider : Component
     internal int filterExcluded;
     internal int visitStamp;
     internal bool queued;                  // waiting in the world's list of colliders to attach
+    [KeepOnReuse] internal KeptShape keptSolid, keptVolume;   // shapes built before, for joining again
     private bool warnedSize;
 
     /// <summary>The shape's centre in the entity's own axes (scaled with it).</summary>
@@ -118,6 +119,9 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape? CreateOwnedShapeAtOrigin(Vector3 scale);
 
     internal virtual bool IsMesh => false;
+
+    /// <summary>The sizes the shape is built from; a kept shape serves again while they are unchanged.</summary>
+    internal abstract Vector4 ShapeKey { get; }
 
     /// <summary>Size check shared by the shapes: bad sizes become <see cref="MinimumSize"/> with one log line.</summary>
     protected float CheckedSize(float value, string what)

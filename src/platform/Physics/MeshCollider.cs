@@ -34,6 +34,9 @@ public sealed class MeshCollider : Collider
 
     internal override RigidBodyShape? CreateOwnedShapeAtOrigin(Vector3 scale) => null;
 
+    // Meshes are static scenery; their shapes are never kept.
+    internal override Vector4 ShapeKey => default;
+
     /// <summary>The usable triangles in the entity's frame, scaled and offset by the centre; null when none.</summary>
     internal TriangleMesh? BuildMesh(Vector3 scale)
     {

@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
         var scale = v.Transform.LossyScale;
         if (scale == v.builtScale) return;
         v.builtScale = scale;
-        v.volumeShape = v.CreatePlainShape(scale);
+        v.volumeShape = KeptOrNewVolumeShape(v, scale);
     }
 
     internal int NextStamp() => ++stamp;

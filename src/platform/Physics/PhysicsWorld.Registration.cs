@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
             scratchColliders.Clear();
             scratchColliders.AddRange(b.colliders);
             foreach (var c in scratchColliders) Detach(c, forgetOverlaps: false, bodyGoing: true);
-            world.Remove(rb);
+            Retire(rb);
             bodies.Remove(b);
             b.rb = null;
             foreach (var c in scratchColliders) Queue(c);
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
     private void CreateBody(Body b)
     {
         var t = b.Transform;
-        var rb = world.CreateRigidBody();
+        var rb = NewRigidBody();
         rb.Position = t.Position;
         rb.Orientation = t.Rotation;
         rb.Damping = (0f, 0f);
@@ -138,7 +138,6 @@ public sealed partial class PhysicsWorld
         rb.AllowedMotion = Body.ToMotionAxes(b.Locks);
         rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Tag = b;
-        Subscribe(rb);
         b.rb = rb;
         b.syncedVersion = t.Version;
         rb.Velocity = b.StoredVelocity;
@@ -187,7 +186,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.IsVolume)
         {
-            c.volumeShape = c.CreatePlainShape(c.builtScale);
+            c.volumeShape = KeptOrNewVolumeShape(c, c.builtScale);
             volumes.Add(c);
             owner?.colliders.Add(c);
             return;
@@ -233,11 +232,10 @@ public sealed partial class PhysicsWorld
 
     private RigidBody NewStaticBody(Transform t)
     {
-        var rb = world.CreateRigidBody();
+        var rb = NewStaticRigidBody();
         rb.MotionType = MotionType.Static;
         rb.Position = t.Position;
         rb.Orientation = t.Rotation;
-        Subscribe(rb);
         placedStatics.Add(rb);
         return rb;
     }
@@ -247,8 +245,7 @@ public sealed partial class PhysicsWorld
         c.shapeOffset = offset;
         c.shapeRotation = rotation;
         bool atOrigin = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-6f;
-        if (atOrigin && c.CreateOwnedShapeAtOrigin(c.builtScale) is { } direct) return direct;
-        return new OwnedTransformedShape(c, c.CreatePlainShape(c.builtScale), offset, JMatrix.CreateFromQuaternion(rotation));
+        return KeptOrNewShape(c, JMatrix.CreateFromQuaternion(rotation), atOrigin);
     }
 
     /// <summary>The collider's shape placement in its body's frame, from the two entities' world placements.</summary>
@@ -277,7 +274,7 @@ public sealed partial class PhysicsWorld
             var rb = c.staticBody;
             WakeTouching(rb);
             foreach (var s in rb.Shapes) shapeOwners.Remove(s.ShapeId);
-            world.Remove(rb);
+            Retire(rb);
             c.staticBody = null;
             solids.Remove(c);
         }

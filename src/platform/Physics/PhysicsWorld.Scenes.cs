@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
         placedStatics.Clear();
         contacts.Clear();
         volumeTracker.Clear();
+        spareBodies.Clear();
+        spareStatics.Clear();
         world.PreSubStep -= beforeSubstep;
         world.Dispose();
         world = NewWorld();

@@ -18,6 +18,8 @@ public sealed class SphereCollider : Collider
     /// <summary>The radius in world units, as the simulation uses it.</summary>
     public float WorldRadius => CheckedSize(radius * MaxAbs(Transform.LossyScale), "a radius of");
 
+    internal override Vector4 ShapeKey => new(radius, 0f, 0f, 0f);
+
     internal override RigidBodyShape CreatePlainShape(Vector3 scale)
     {
         return new SphereShape(CheckedSize(radius * MaxAbs(scale), "a radius of"));

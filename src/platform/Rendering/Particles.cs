@@ -17,7 +17,7 @@ public sealed class Particles : Component
         public float Age, Life, Size, Angle, Spin;
     }
 
-    private Particle[] live = new Particle[16];
+    [KeepOnReuse] private Particle[] live = new Particle[16];
     private int count;
     private float pending;
     private float playedFor;

@@ -17,7 +17,7 @@ public sealed class Trail : Component
         public bool StartsStretch;
     }
 
-    private Point[] points = Array.Empty<Point>();
+    [KeepOnReuse] private Point[] points = Array.Empty<Point>();
     private int head, count;
     private bool wasEmitting;
     private double now;

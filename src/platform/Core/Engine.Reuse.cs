@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Platform.Core;
+
+// Entity trees of reusable templates: removing one puts it away, creating the template takes it again.
+public sealed partial class Engine
+{
+    private readonly Dictionary<Template, TreePool> pools = new();
+    private int reusableBuilds;   // inside the builder of a reusable template: what it creates belongs to its tree
+    private bool unloading;
+
+    /// <summary>Trees of this template put away and not yet taken again.</summary>
+    internal int ParkedTrees(Template template) => pools.TryGetValue(template, out var pool) ? pool.Count : 0;
+
+    /// <summary>Frames run to their end.</summary>
+    private long EndedFrames => inFrame ? Time.FrameCount - 1 : Time.FrameCount;
+
+    private TreePool PoolOf(Template template)
+    {
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new TreePool();
+        return pool;
+    }
+
+    private bool Reuses(Template template) => template.Reuse && reusableBuilds == 0;
+
+    private Entity? TryRevive(Template template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
+    {
+        if (!pools.TryGetValue(template, out var pool)) return null;
+        var tree = pool.Take(EndedFrames);
+        if (tree == null) return null;
+        BeginConstruction();
+        tree.Revive(this);
+        var root = tree.Root;
+        if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
+        if (place) root.Transform.SetPositionAndRotation(position, rotation);
+        EndConstruction();
+        return root;
+    }
+
+    private void BuildInto(Template template, Entity root, int mark)
+    {
+        bool reusable = Reuses(template);
+        if (reusable) reusableBuilds++;
+        try
+        {
+            template.Build(root);
+        }
+        finally
+        {
+            if (reusable) reusableBuilds--;
+        }
+        if (!reusable) return;
+        var pool = PoolOf(template);
+        if (pool.Unsupported) return;
+        root.reuse = ReusableTree.Record(template, root, constructed.Count - mark);
+        if (root.reuse != null) return;
+        pool.Unsupported = true;
+        Log.Warning($"Templates: '{template.Name}' makes entities outside its root; it is built afresh each time instead of reused.");
+    }
+
+    /// <summary>Sequence numbers for a revived tree, in the same spacing as its first build.</summary>
+    internal long TakeSequences(long count)
+    {
+        long first = nextSequence + 1;
+        nextSequence += count;
+        return first;
+    }
+
+    internal void Rejoin(Entity e)
+    {
+        entities.Add(e);
+        e.underConstruction = true;
+        constructed.Add(e);
+    }
+
+    internal void Rejoin(Component c) => AddToHookLists(c);
+
+    /// <summary>
+    /// After a removal: the trees of reusable templates in it (the removed entity's own, and any hung below
+    /// it from outside) are put away if their shape is still the built one.
+    /// </summary>
+    private void ParkTrees(Entity removed)
+    {
+        if (unloading || pools.Count == 0) return;
+        ParkNested(removed.Transform);
+        if (removed.reuse != null) Park(removed);
+    }
+
+    private void ParkNested(Transform t)
+    {
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i);
+            ParkNested(child);
+            if (child.Entity.reuse == null) continue;
+            child.DetachForDestroy();
+            Park(child.Entity);
+        }
+    }
+
+    private void Park(Entity root)
+    {
+        var tree = root.reuse!;
+        var pool = PoolOf(tree.Template);
+        if (tree.IsIntact())
+        {
+            if (Routines.Count > 0) tree.EndRoutines(Routines);
+            pool.Park(tree, EndedFrames);
+            return;
+        }
+        root.reuse = null;
+        if (pool.WarnedShape) return;
+        pool.WarnedShape = true;
+        Log.Warning($"Templates: a tree of '{tree.Template.Name}' lost or gained members or components while it lived; it is not reused, and its template builds another.");
+    }
+
+    private void DropPools()
+    {
+        foreach (var pool in pools.Values) pool.Clear();
+        pools.Clear();
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Core;
+using Platform.Physics.Shapes;
+
+namespace Platform.Physics;
+
+// Jitter2 bodies kept for reuse: bodies and static colliders that join and leave the world many times a
+// second (projectiles of reused templates) allocate nothing. A spare has no shapes, so the simulation
+// never meets it.
+public sealed partial class PhysicsWorld
+{
+    private const int MaxSpareBodies = 256;
+    private const int MaxSpareShapes = 32;
+
+    // Dynamic spares never fall asleep while they wait: Jitter2 drops a wake-up asked for in the step
+    // between deciding to put a body to sleep and doing it, so one taken then would not move. For the same
+    // reason a spare is handed out only once a step has passed since it was put back: oldest first.
+    private readonly Queue<(RigidBody rb, long step)> spareBodies = new();
+    private readonly Stack<RigidBody> spareStatics = new();
+    private TimeSpan sleepAfter = TimeSpan.FromSeconds(1);
+
+    /// <summary>Spare Jitter2 bodies waiting to be used again.</summary>
+    internal int SpareBodies => spareBodies.Count + spareStatics.Count;
+
+    private RigidBody NewRigidBody()
+    {
+        if (spareBodies.Count > 0 && spareBodies.Peek().step < Engine.Time.StepCount)
+        {
+            var rb = spareBodies.Dequeue().rb;
+            rb.DeactivationTime = sleepAfter;
+            return rb;
+        }
+        return CreateRigidBody();
+    }
+
+    private RigidBody NewStaticRigidBody() => spareStatics.Count > 0 ? spareStatics.Pop() : CreateRigidBody();
+
+    private RigidBody CreateRigidBody()
+    {
+        var rb = world.CreateRigidBody();
+        sleepAfter = rb.DeactivationTime;
+        Subscribe(rb);
+        return rb;
+    }
+
+    /// <summary>Takes a body out of play; its shapes go, and its contacts with them, without reports.</summary>
+    private void Retire(RigidBody rb)
+    {
+        bool isStatic = rb.MotionType == MotionType.Static;
+        var shapes = rb.Shapes;
+        // A mesh's thousands of shapes go faster with the body (which frees them for their colliders too).
+        if (shapes.Count > MaxSpareShapes || (isStatic ? spareStatics.Count : spareBodies.Count) >= MaxSpareBodies)
+        {
+            placedStatics.Remove(rb);
+            world.Remove(rb);
+            return;
+        }
+        // One at a time: clearing them all at once allocates.
+        while (shapes.Count > 0) rb.RemoveShape(shapes[shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+        rb.Tag = null;
+        if (isStatic)
+        {
+            spareStatics.Push(rb);
+            return;
+        }
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.Force = JVector.Zero;
+        rb.Torque = JVector.Zero;
+        rb.EnableCcd = false;
+        rb.AllowedMotion = MotionAxes.All;
+        rb.DeactivationTime = TimeSpan.MaxValue;
+        spareBodies.Enqueue((rb, Engine.Time.StepCount));
+    }
+
+    /// <summary>The collider's solid shape, the kept one when its sizes are unchanged.</summary>
+    private static RigidBodyShape KeptOrNewShape(Collider c, JMatrix placement, bool atOrigin)
+    {
+        var kept = c.keptSolid.Fitting(c.ShapeKey, c.builtScale, atOrigin);
+        if (kept is OwnedTransformedShape ts)
+        {
+            ts.Translation = c.shapeOffset;
+            ts.Transformation = placement;
+            return ts;
+        }
+        if (kept != null) return kept;
+        RigidBodyShape made = atOrigin && c.CreateOwnedShapeAtOrigin(c.builtScale) is { } direct
+            ? direct
+            : new OwnedTransformedShape(c, c.CreatePlainShape(c.builtScale), c.shapeOffset, placement);
+        c.keptSolid.Keep(made, c.ShapeKey, c.builtScale, atOrigin);
+        return made;
+    }
+
+    /// <summary>A volume's free-standing shape, the kept one when its sizes are unchanged.</summary>
+    internal static RigidBodyShape KeptOrNewVolumeShape(Collider c, Vector3 scale)
+    {
+        var kept = c.keptVolume.Fitting(c.ShapeKey, scale, placedAtOrigin: true);
+        if (kept != null) return kept;
+        var made = c.CreatePlainShape(scale);
+        c.keptVolume.Keep(made, c.ShapeKey, scale, placedAtOrigin: true);
+        return made;
+    }
+}
