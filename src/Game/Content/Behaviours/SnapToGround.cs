@@ -1,0 +1,18 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+
+namespace Game.Content.Behaviours;
+
+/// <summary>Drops its entity onto the drivable ground below it when it first appears (mines laid by the scene).</summary>
+public sealed class SnapToGround : Component
+{
+    internal float reachMetres = 200f;
+
+    protected override void OnFirstFrame()
+    {
+        var p = Transform.Position;
+        if (Physics.Raycast(p, Vectors.Down, out var hit, reachMetres, GameLayers.Drivable))
+            Transform.Position = hit.Point;
+    }
+}
