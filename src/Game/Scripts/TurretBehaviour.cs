@@ -67,6 +67,9 @@ public sealed class TurretBehaviour : Component
     private Counter? shotsFired;
     private TurretVolley? playerVolley, enemyVolley;
 
+    /// <summary>Projectiles this turret has launched (each pellet counts), whichever side it is on.</summary>
+    internal long launched;
+
     internal int MuzzleCount => ShootingPosition.Length;
 
     protected override void OnCreate()
@@ -275,6 +278,7 @@ public sealed class TurretBehaviour : Component
             bullet.dealer = Entity.Root;
         }
         shot.Get<Body>()?.AddForce(Transform.Forward * bulletSpeed, ForceKind.Impulse);
+        launched++;
         if (player) shotsFired?.Add(1);
     }
 

@@ -9,8 +9,8 @@ public static class WeaponLook
     public static readonly Color Gunmetal = Color.FromHex("#3A3F45");
     public static readonly Color Blackened = Color.FromHex("#1E2024");
     public static readonly Color Tan = Color.FromHex("#A58E68");
-    public static readonly Color PlayerTracer = Color.FromHex("#FFD75A");
-    public static readonly Color EnemyTracer = Color.FromHex("#FF4A3A");
+    public static readonly Color PlayerTracer = Color.FromHex("#FFB21E");
+    public static readonly Color EnemyTracer = Color.FromHex("#FF3B2A");
     public static readonly Color Flash = Color.FromHex("#FFE08A");
     public static readonly Color MineLight = Color.FromHex("#FF2A1A");
 
@@ -36,7 +36,8 @@ public static class WeaponLook
 
     public static Material FlashMaterial() => Materials.Glowing(Flash, 2.5f);
 
-    public static Material TracerMaterial(bool player) => Materials.Glowing(player ? PlayerTracer : EnemyTracer, 2.5f);
+    /// <summary>A tracer's streak: a dark base under its glow, so it keeps its colour instead of burning white in the sun.</summary>
+    public static Material TracerMaterial(bool player) => Materials.Of(Color.Black, player ? PlayerTracer : EnemyTracer);
 
     public static Material[] RocketMaterials() => new[] { Materials.Of(Palette.PoliceWhite), Materials.Of(Blackened), Materials.Of(Palette.SirenRed) };
 

@@ -116,8 +116,8 @@ public static class WeaponMeshes
     public static Mesh Tracer => Meshes.Shared("tracer", static () =>
     {
         var b = new MeshBuilder();
-        b.At(new Vector3(0f, 0f, -0.9f)).Box(new Vector3(0.07f, 0.07f, 1.8f));
-        b.At(Vector3.Zero).Sphere(0.09f, 3, 6);
+        b.At(new Vector3(0f, 0f, -0.9f)).Box(new Vector3(0.11f, 0.11f, 1.8f));
+        b.At(new Vector3(0f, 0f, -0.1f)).Box(new Vector3(0.16f, 0.16f, 0.4f));
         return b.Build("tracer");
     });
 

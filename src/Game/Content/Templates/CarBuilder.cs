@@ -26,7 +26,7 @@ public enum CarRole
 /// </summary>
 public static class CarBuilder
 {
-    public static void Build(Entity root, CarTuning t, CarLook look, CarRole role)
+    public static void Build(Entity root, CarTuning t, CarLook look, CarRole role, bool armed = true)
     {
         bool player = role == CarRole.Player;
         root.Tag = player ? GameTags.Player : GameTags.Enemy;
@@ -146,7 +146,7 @@ public static class CarBuilder
             PlayerExtras(root, t, look, health, boom.Transform);
             PlayerGuns(root, t, look);
         }
-        else EnemyGun(root, t, look);
+        else if (armed) EnemyGun(root, t, look);
     }
 
     /// <summary>
@@ -175,7 +175,7 @@ public static class CarBuilder
 
         var cameraEntity = pivot.AddChild("WeaponCamera");
         cameraEntity.Tag = GameTags.WeaponCamera;
-        cameraEntity.Transform.LocalPosition = new Vector3(0f, 1.1f, -3.6f);
+        cameraEntity.Transform.LocalPosition = new Vector3(0f, 0.95f, -3f);
         var aim = cameraEntity.Add<VirtualCamera>();
         aim.Priority = 15;
         aim.FieldOfView = 55f;
