@@ -60,6 +60,35 @@ public class FiringModeTests
     }
 
     [Fact]
+    public void The_shoot_button_fires_only_in_manual_mode_while_it_is_held_and_turns_no_aim()
+    {
+        var m = Arena();
+        var gun = m.Car.GetInChildren<TurretBehaviour>()!;
+        var raw = m.Engine.Headless().Input;
+        void Hold(double seconds)
+        {
+            raw.MousePosition = Find(m.Engine, PlayerWeaponManaager.ShootButtonName).Get<RectLayout>()!.PixelRect.Center;
+            raw.MouseButtons[(int)MouseButton.Left] = true;
+            m.Engine.RunSeconds(seconds);
+            raw.MouseButtons[(int)MouseButton.Left] = false;
+            m.Engine.RunFrame();
+        }
+        Hold(0.5);
+        Assert.Equal(0, gun.launched);                        // automatic: the button is not usable
+
+        m.Switch.changeShootingType();
+        m.Engine.RunFrame();
+        var aim = m.Pivot.Rotation;
+        Hold(0.5);
+        long fired = gun.launched;
+        Assert.InRange(fired, 4, 8);
+        m.Engine.RunSeconds(0.5);
+        Assert.InRange(gun.launched - fired, 0, 3);
+        Assert.Equal(aim, m.Pivot.Rotation);
+        Assert.Equal(gun.launched, m.Engine.Counters[RunFigures.ShotsFired].Value);
+    }
+
+    [Fact]
     public void Switching_the_view_alone_leaves_the_weapons_automatic()
     {
         var m = Arena();
