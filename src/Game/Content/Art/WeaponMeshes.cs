@@ -136,9 +136,11 @@ public static class WeaponMeshes
     public static Mesh Mine => Meshes.Shared("mine", static () =>
     {
         var b = new MeshBuilder();
-        b.Part(Dark).At(new Vector3(0f, 0.08f, 0f)).Cylinder(0.7f, 0.16f, 12, topRadius: 0.6f);
-        b.Part(Metal).At(new Vector3(0f, 0.18f, 0f)).Cylinder(0.3f, 0.06f, 10);
-        b.Part(Accent).At(new Vector3(0f, 0.25f, 0f)).Sphere(0.09f, 3, 6);
+        b.Part(Dark).At(new Vector3(0f, 0.1f, 0f)).Cylinder(0.95f, 0.2f, 12, topRadius: 0.8f);
+        b.Part(Metal).At(new Vector3(0f, 0.23f, 0f)).Cylinder(0.4f, 0.08f, 10);
+        for (int i = 0; i < 2; i++)
+            b.Part(Metal).At(new Vector3(0f, 0.22f, 0f), Rotations.FromEuler(0f, 45f + 90f * i, 0f)).Box(new Vector3(0.1f, 0.06f, 1.6f));
+        b.Part(Accent).At(new Vector3(0f, 0.32f, 0f)).Sphere(0.14f, 3, 6);
         return b.Build("mine");
     });
 }
