@@ -166,4 +166,8 @@ public static class Tuning
     /// <summary>Gun and impact sounds fade out with distance from the camera between these.</summary>
     public const float SoundFullMetres = 15f;
     public const float SoundSilentMetres = 140f;
+
+    /// <summary>Explosions carry further.</summary>
+    public const float ExplosionFullMetres = 30f;
+    public const float ExplosionSilentMetres = 300f;
 }

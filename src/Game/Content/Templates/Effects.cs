@@ -144,6 +144,9 @@ public static class Effects
 
         if (sound)
         {
+            var fade = root.Add<DistanceFade>();
+            fade.volume = Math.Min(1f, 0.8f * scale);
+            (fade.fullMetres, fade.silentMetres) = (Tuning.ExplosionFullMetres, Tuning.ExplosionSilentMetres);
             var bang = root.Add<AudioSource>();
             bang.Clip = Sounds.Explosion;
             bang.Volume = Math.Min(1f, 0.8f * scale);
