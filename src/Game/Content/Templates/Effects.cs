@@ -16,6 +16,9 @@ public static class Effects
     /// <summary>A bigger blast for a boss.</summary>
     public static readonly Template BigExplosion = new("BigExplosion", root => BuildExplosion(root, 2f));
 
+    // The shell and rocket blasts and the bullet impacts below are made many times a second in a fight: once
+    // the engine can reuse a template's trees, these (with the projectiles) are the templates to opt in.
+
     /// <summary>An explosive shell's burst: a small fireball and bang.</summary>
     public static readonly Template ShellBlast = new("ShellBlast", root => BuildExplosion(root, 0.55f));
 
