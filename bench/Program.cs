@@ -11,6 +11,7 @@ public static class Program
         new UiBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
+        new PrefsCrashRun(),
     };
 
     public static int Main(string[] args)
@@ -32,6 +33,7 @@ public static class Program
             if (args.Length > 2) gallery.Arenas = args[2].Split(',');
             if (args.Length > 3) gallery.Vehicles = args[3].Split(',');
         }
+        if (bench is PrefsCrashRun crash && crash.Configure(args) is { } usage) { Console.Error.WriteLine(usage); return 2; }
         using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());
         trace.Print();

@@ -23,7 +23,8 @@ public sealed class CommandLine
           --scene INDEX|NAME  start in this scene instead of the main menu (0); "demo" shows the renderer
           --seed N            seed for the game's random numbers
           --prefs DIR         keep the saved game in DIR (also: ARENA_PREFS_DIR)
-          --screenshot FILE   save a PNG of the last frame to FILE (with --frames N: after N frames)
+          --screenshot FILE   save a PNG of the last frame to FILE (with --frames N: after N frames);
+                              the run fails when it cannot be written
           --autoplay          the computer drives your car at the nearest enemy; the guns stay automatic
           --verbose           show every log line on the console, not just warnings and errors
           --help              this text
@@ -44,12 +45,27 @@ public sealed class CommandLine
                 case "--frames": cl.Frames = ParseLong(a, Next(args, ref i), min: 0); break;
                 case "--scene": cl.Scene = Next(args, ref i); break;
                 case "--seed": cl.Seed = (int)ParseLong(a, Next(args, ref i), min: int.MinValue, max: int.MaxValue); break;
-                case "--prefs": cl.PrefsDirectory = Next(args, ref i); break;
+                case "--prefs": cl.PrefsDirectory = Folder(a, Next(args, ref i)); break;
                 case "--screenshot": cl.Screenshot = PngPath(a, Next(args, ref i)); break;
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }
+        cl.Check();
         return cl;
+    }
+
+    private void Check()
+    {
+        if (Screenshot == null) return;
+        if (Headless) throw new FormatException("Option '--screenshot' needs a window; it cannot be used with --headless.");
+        if (Frames == 0) throw new FormatException("Option '--screenshot' needs at least one frame; --frames 0 draws none.");
+    }
+
+    // An empty folder would fall through to the player's real saved game.
+    private static string Folder(string option, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new FormatException($"Option '{option}' needs a folder, not an empty value.");
+        return text;
     }
 
     private static string Next(string[] args, ref int i)

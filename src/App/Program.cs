@@ -41,13 +41,14 @@ public static class Program
 
     private static int Run(CommandLine cl, Log log)
     {
+        using var signals = new QuitSignals();
         string prefsDirectory = Preferences.ResolveDirectory(cl.PrefsDirectory);
+        using var prefs = new Preferences(prefsDirectory, log);
         IBackend backend;
         RaylibBackend? window = null;
         if (cl.Headless)
         {
             backend = new HeadlessBackend();
-            if (cl.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; it is ignored with --headless.");
         }
         else
         {
@@ -58,7 +59,8 @@ public static class Program
             }
             try
             {
-                window = new RaylibBackend(new RaylibWindowOptions { Settings = WindowSettings.Load(prefsDirectory, log), Audio = true }, log);
+                var settings = WindowSettings.Load(prefsDirectory, log, readOnly: !prefs.OwnsFolder);
+                window = new RaylibBackend(new RaylibWindowOptions { Settings = settings, Audio = true }, log);
             }
             catch (InvalidOperationException e)
             {
@@ -68,7 +70,6 @@ public static class Program
             backend = window;
         }
 
-        var prefs = new Preferences(prefsDirectory, log);
         using var engine = new Engine(new EngineOptions { Backend = backend, Prefs = prefs, Log = log, Seed = cl.Seed });
         Game.Content.GameSetup.Configure(engine, cl.Autoplay);
         Demo.DemoScene.Register(engine.Scenes);
@@ -81,18 +82,11 @@ public static class Program
             return 2;
         }
         engine.LoadScene(entry.BuildIndex);
-        if (window != null && cl.Screenshot != null && cl.Frames != 0)
-        {
-            // The screenshot is of the last frame: the run stops one frame early and that frame is captured.
-            engine.Run(cl.Frames > 0 ? cl.Frames - 1 : -1);
-            window.RequestScreenshot(cl.Screenshot);
-            engine.RunFrame();
-        }
-        else
-        {
-            engine.Run(cl.Frames);
-        }
+        signals.Attach(engine);
+        bool shotWritten = window != null && cl.Screenshot != null ? RunWithScreenshot(engine, window, cl) : RunPlain(engine, cl);
+        if (signals.Received is { } signal) log.Info($"App: {signal} received; the game quits as asked.");
         engine.Shutdown();
+        prefs.Close();
 
         Console.WriteLine($"frames: {engine.Time.FrameCount}");
         Console.WriteLine($"game_seconds: {engine.Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)}");
@@ -101,7 +95,43 @@ public static class Program
         Console.WriteLine($"entities: {engine.EntityCount}");
         foreach (var counter in engine.Counters.All) Console.WriteLine(RunCounters.Format(counter));
         Console.WriteLine($"errors: {engine.HookErrors}");
+        Console.WriteLine($"save_failures: {prefs.SaveFailures}");
         backend.Dispose();
-        return 0;
+        return ExitCode(cl, prefs, shotWritten);
+    }
+
+    private static bool RunPlain(Engine engine, CommandLine cl)
+    {
+        engine.Run(cl.Frames);
+        return true;
+    }
+
+    /// <summary>The screenshot is of the last frame: the run stops one frame early and that frame is captured.</summary>
+    private static bool RunWithScreenshot(Engine engine, RaylibBackend window, CommandLine cl)
+    {
+        engine.Run(cl.Frames > 0 ? cl.Frames - 1 : -1);
+        // Judged by the file itself, so that a picture left by an earlier run never counts.
+        DateTime requested = DateTime.UtcNow.AddSeconds(-1);
+        window.RequestScreenshot(cl.Screenshot!);
+        engine.RunFrame();
+        var file = new FileInfo(cl.Screenshot!);
+        return file.Exists && file.Length > 0 && file.LastWriteTimeUtc >= requested;
+    }
+
+    /// <summary>0, or 1 when something the run was asked for did not happen: its last save, its screenshot.</summary>
+    private static int ExitCode(CommandLine cl, Preferences prefs, bool shotWritten)
+    {
+        int code = 0;
+        if (prefs.LastSaveFailed)
+        {
+            Console.Error.WriteLine($"The last save failed ({prefs.SaveProblem}): progress made in this run is not saved in {prefs.Directory}.");
+            code = 1;
+        }
+        if (!shotWritten)
+        {
+            Console.Error.WriteLine($"The screenshot could not be written to {Path.GetFullPath(cl.Screenshot!)}.");
+            code = 1;
+        }
+        return code;
     }
 }

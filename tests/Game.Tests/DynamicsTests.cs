@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content;
 using Game.Content.Templates;
 using Platform.Maths;
 using Platform.Physics;
@@ -32,8 +33,9 @@ public class DynamicsTests
         rig.Hold(DriveRig.Vertical, 1f);
         rig.Move(Vector3.Zero);
         rig.OneStep();
-        Assert.Equal(grounded, rig.Sphere.Velocity.Z > 0.5f);                      // throttle only on the ground
-        Assert.Equal(grounded ? -5f * 0.02f : -7f * 0.14f, rig.Sphere.Velocity.Y, 2);   // downforce on the ground, extra gravity in the air
+        Assert.Equal(grounded, rig.Sphere.Velocity.Z > 0.5f);   // throttle only on the ground
+        // Pressed down on the ground (5 units per second squared); in the air, 0.98 units per second more fall each step.
+        Assert.Equal(grounded ? -0.1f : -0.98f, rig.Sphere.Velocity.Y, 3);
     }
 
     [Fact]
@@ -48,19 +50,48 @@ public class DynamicsTests
         Assert.Equal(0.77f, rig.Drive.frictionMaterial.DynamicFriction);
         rig.Move(new Vector3(-40f, 0f, 20f));
         rig.OneStep();
-        Assert.Equal(1f - MathF.Abs(rig.Drive.carVelocity.X) / 100f, rig.Drive.frictionMaterial.DynamicFriction, 3);
+        Assert.Equal(0.6f, rig.Drive.frictionMaterial.DynamicFriction, 3);   // 40 sideways is 0.4 along the curve
     }
 
-    [Fact]
-    public void Letting_go_coasts_by_the_deceleration_factor_each_step()
+    // The default brake keeps about 97 % of the speed each step; a far stronger one keeps less, never going round.
+    [Theory]
+    [InlineData(1.25f, 0.969697f)]
+    [InlineData(40f, 0.5f)]
+    [InlineData(120f, 0.25f)]
+    public void Letting_go_keeps_the_same_share_of_the_speed_each_step_and_never_reverses(float brake, float kept)
     {
         var rig = new DriveRig();
+        rig.Drive.decelerationMultiplier = brake;
         rig.Move(new Vector3(0f, 0f, 20f));
-        rig.OneStep();
-        rig.Move(new Vector3(0f, 0f, 20f));
-        rig.OneStep();
-        float factor = 1f / (1f + 1.25f * 0.025f);
-        Assert.Equal(20f * factor, rig.Sphere.Velocity.Z, 1);
+        float speed = 20f;
+        for (int i = 0; i < 4; i++)
+        {
+            rig.OneStep();
+            float now = rig.Sphere.Velocity.Z;
+            Assert.Equal(kept, now / speed, 4);
+            speed = now;
+        }
+    }
+
+    // The Mustang's top speed is 52; each step closes acceleration / 500 of what is left to it.
+    [Theory]
+    [InlineData(30f, 0.06f)]
+    [InlineData(10f, 0.02f)]
+    [InlineData(1000f, 1f)]
+    public void Full_throttle_closes_the_same_share_of_the_gap_to_top_speed_each_step(float acceleration, float closed)
+    {
+        var rig = new DriveRig();
+        rig.Drive.accelaration = acceleration;
+        rig.Hold(DriveRig.Vertical, 1f);
+        float gap = 52f;
+        for (int i = 0; i < 4; i++)
+        {
+            rig.OneStep();
+            float now = 52f - rig.Sphere.Velocity.Z;
+            Assert.Equal(1f - closed, now / gap, 4);
+            if (now == 0f) break;
+            gap = now;
+        }
     }
 
     [Fact]
@@ -122,44 +153,59 @@ public class DynamicsTests
         Assert.True(Spin(-10f) < -0.05f);
     }
 
-    [Fact]
-    public void In_the_air_the_car_levels_slowly_and_gains_extra_downward_speed()
+    // A second in the air, tilted 30 degrees and steering right. Both level about 2 % of the way each
+    // step; only the player's car falls faster than the engine's gravity and steers with air control.
+    [Theory]
+    [InlineData(CarRole.Player, 9.81f + 50 * 0.98f, true)]
+    [InlineData(CarRole.Enemy, 9.81f, false)]
+    public void In_the_air_the_car_levels_slowly_and_only_the_player_gets_extra_fall_and_air_steering(CarRole role, float fallSpeed, bool steers)
     {
-        var rig = new DriveRig(height: 30f);
-        rig.Sphere.UseGravity = false;
+        var rig = new DriveRig(role, height: 200f, extra: e =>
+        {
+            var target = e.CreateEntity("Target");
+            target.Tag = GameTags.Player;
+            target.Transform.Position = new Vector3(0f, 200f, 50f);
+        });
         rig.Sphere.Velocity = Vector3.Zero;
         rig.CarBody.Rotation = Rotations.FromEuler(0f, 0f, 30f);
         rig.Car.Transform.Rotation = rig.CarBody.Rotation;
-        rig.OneStep();
-        rig.OneStep();
-        float tilt = Vectors.Angle(rig.Car.Transform.Up, Vectors.Up);
-        Assert.InRange(tilt, 30f * 0.98f * 0.98f - 0.3f, 30f * 0.98f + 0.3f);
-        Assert.Equal(-2f * 7f * 0.14f, rig.Sphere.Velocity.Y, 2);
+        rig.Hold(DriveRig.Horizontal, 1f);
+        rig.Steps(50);
+        Assert.False(rig.Drive.IsGrounded());
+        Assert.InRange(Vectors.Angle(rig.Car.Transform.Up, Vectors.Up), 9f, 13f);
+        Assert.Equal(-fallSpeed, rig.Sphere.Velocity.Y, 1);
+        Assert.Equal(steers, rig.CarBody.AngularVelocity.Y > 0.1f);
+        if (!steers) Assert.Equal(0f, rig.CarBody.AngularVelocity.Y, 4);
     }
 
+    // How long the front wheels (steering half right) and the body's roll (at speed) take to reach
+    // 90 % of their new angle: about the same at 60 and at 240 frames per second.
     [Fact]
-    public void Wheel_and_body_smoothing_is_the_same_at_any_frame_rate()
+    public void Wheels_and_body_follow_the_steering_as_fast_at_any_frame_rate()
     {
-        (float wheel, float roll) After(float frameSeconds)
+        (double wheel, double body) Follow(float frameSeconds)
         {
             var rig = new DriveRig(frameSeconds: frameSeconds);
+            rig.Hold(DriveRig.Vertical, 1f);
             rig.Hold(DriveRig.Horizontal, 0.5f);
-            rig.Drive.Enabled = false;    // visuals only: keep the car where it is
-            rig.Drive.carVelocity = new Vector3(0f, 0f, 20f);
-            var visuals = typeof(DriveCore).GetMethod("Visuals", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-            for (float t = 0f; t < 0.1f - 1e-4f; t += frameSeconds)
+            rig.Move(new Vector3(0f, 0f, 20f));
+            double start = rig.Engine.Time.Elapsed, wheel = double.NaN, body = double.NaN;
+            while (rig.Engine.Time.Elapsed - start < 1.0 && (double.IsNaN(wheel) || double.IsNaN(body)))
             {
                 rig.Engine.RunFrame();
-                visuals.Invoke(rig.Drive, null);
+                double t = rig.Engine.Time.Elapsed - start;
+                float steer = Mathx.DeltaAngle(0f, rig.Drive.frontWheels[0]!.LocalEulerAngles.Y);
+                float roll = Mathx.DeltaAngle(0f, rig.Drive.bodyMesh!.LocalEulerAngles.Z);
+                if (double.IsNaN(wheel) && steer >= 0.9f * 15f) wheel = t;
+                if (double.IsNaN(body) && MathF.Abs(roll) >= 0.9f * 0.5f * Tuning.Mustang.BodyTiltDegrees) body = t;
             }
-            float wheel = Mathx.DeltaAngle(0f, rig.Drive.frontWheels[0]!.LocalEulerAngles.Y);
-            float roll = Mathx.DeltaAngle(0f, rig.Drive.bodyMesh!.LocalEulerAngles.Z);
-            return (wheel, roll);
+            return (wheel, body);
         }
-        var slow = After(1f / 30f);
-        var fast = After(1f / 120f);
-        Assert.Equal(slow.wheel, fast.wheel, 0);
-        Assert.InRange(MathF.Abs(slow.roll - fast.roll), 0f, 0.6f);
-        Assert.InRange(slow.wheel, 10f, 15.01f);
+        var slow = Follow(1f / 60f);
+        var fast = Follow(1f / 240f);
+        Assert.InRange(slow.wheel, 0.03, 0.08);
+        Assert.InRange(slow.body, 0.06, 0.16);
+        Assert.InRange(fast.wheel / slow.wheel, 0.75, 1.5);
+        Assert.InRange(fast.body / slow.body, 0.75, 1.5);
     }
 }

@@ -8,7 +8,7 @@ namespace Game.Tests;
 /// <summary>A headless engine for game tests: hooks rethrow, the log is captured, frames last 1/60 s.</summary>
 internal static class GameTestEngine
 {
-    public static Engine Create(Preferences? prefs = null, float frameSeconds = 1f / 60f, bool standardSystems = true)
+    public static Engine Create(Preferences? prefs = null, float frameSeconds = 1f / 60f, bool standardSystems = true, int seed = 7)
     {
         var log = new Log(console: false) { Capture = true };
         return new Engine(new EngineOptions
@@ -18,7 +18,7 @@ internal static class GameTestEngine
             Prefs = prefs,
             RethrowHookExceptions = true,
             StandardSystems = standardSystems,
-            Seed = 7,
+            Seed = seed,
         });
     }
 

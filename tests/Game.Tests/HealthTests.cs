@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content;
 using Game.Content.Templates;
 using Game.State;
@@ -56,15 +57,19 @@ public class HealthTests
         Assert.False(h.FireEffect!.IsPlaying);
     }
 
-    [Fact]
-    public void Exactly_zero_kills_and_two_hits_in_one_frame_give_one_death_one_wreck_and_one_award()
+    // One blow that leaves exactly 0, or that blow and a second in the same frame.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Exactly_zero_kills_and_two_hits_in_one_frame_give_one_death_one_wreck_and_one_award(int hits)
     {
         var engine = Arena();
         var enemy = AnEnemy(engine);
         var score = engine.Scene.Find("ScoreManager")!.Get<ScoreManager>()!;
         float before = score.score;
-        enemy.health = 0f;
-        enemy.health -= 50f;
+        enemy.TakeDamage(enemy.health, DamageSide.Player);
+        Assert.Equal(0f, enemy.health);
+        if (hits == 2) enemy.TakeDamage(50f, DamageSide.Player);
         engine.RunFrame();
         Assert.True(enemy.isDead);
         engine.RunFrame();

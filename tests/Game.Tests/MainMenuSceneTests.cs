@@ -133,6 +133,31 @@ public class MainMenuSceneTests
         Assert.NotNull(engine.Scene.Find("HomeCanvas"));
     }
 
+    [Fact]
+    public void Enter_tapped_inside_one_frame_as_the_very_first_key_plays_once()
+    {
+        var engine = Game();
+        engine.Headless().Input.KeyPresses.Add(Key.Enter);   // down and up again before the frame: only the queue saw it
+        engine.RunFrames(3);
+        // Counted twice, the second press would have gone to the picker's own default and sent it home.
+        Assert.Null(engine.Scene.Find("HomeCanvas"));
+        Assert.NotNull(engine.Scene.Find("TrackSelection"));
+        Assert.NotNull(engine.Scene.Find("StartCanvas"));
+    }
+
+    [Fact]
+    public void Settings_open_from_the_menu_and_back_returns_home_by_keyboard()
+    {
+        var engine = Game();
+        ClickUi(engine, "SettingsButton");
+        engine.RunFrame();
+        Assert.Null(engine.Scene.Find("HomeCanvas"));
+        Assert.Equal("SettingsBackButton", engine.Ui.Focused?.Entity.Name);
+        Press(engine, Key.Enter);
+        Assert.NotNull(engine.Scene.Find("HomeCanvas"));
+        Assert.Null(engine.Scene.Find("SettingsCanvas"));
+    }
+
     [Theory]
     [InlineData(null, "Coins : 0")]
     [InlineData(250, "Coins : 250")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content;
 using Game.State;
 using Platform.Core;
 using Platform.Inputs;
@@ -52,7 +53,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Play_and_return_switch_the_panels_and_the_handlers_load_their_scenes()
+    public void Play_and_return_switch_the_panels_and_exit_quits()
     {
         var engine = Menu();
         var m = engine.Scene.First<MainMenuUIManager>()!;
@@ -63,15 +64,36 @@ public class MainMenuTests
         m.TRACK_SELECT_RETURN();
         Assert.NotNull(engine.Scene.Find("Home"));
         Assert.Null(engine.Scene.Find("Tracks"));
-
-        m.GARAGE_CLICKED();
-        Assert.Equal("Garage", engine.Scene.Name);
-        engine.LoadScene(0);
-        engine.Scene.First<MainMenuUIManager>()!.LOAD_A_SCENE(4);
-        Assert.Equal(4, engine.Scene.BuildIndex);
-        engine.LoadScene(0);
-        engine.Scene.First<MainMenuUIManager>()!.EXIT_CLICKED();
+        m.EXIT_CLICKED();
         Assert.True(engine.QuitRequested);
+    }
+
+    // Build indices and scene names are what the outside sees (--scene, saved games): stated as numbers here.
+    [Theory]
+    [InlineData("TRACK_1_CLICKED", 1, "Scrapyard")]
+    [InlineData("TRACK_2_CLICKED", 2, "OpenDesert")]
+    [InlineData("GARAGE_CLICKED", 5, "Garage")]
+    [InlineData("RETURN_CLICKED", 0, "MainMenu")]
+    [InlineData("LOAD_A_SCENE(4)", 4, "RoofCherry")]
+    public void Each_menu_handler_loads_its_scene_of_the_game(string handler, int index, string name)
+    {
+        var engine = GameTestEngine.Create();
+        GameSetup.Configure(engine);
+        engine.Scenes.Register(9, "Elsewhere", e => e.CreateEntity("MenuManager").Add<MainMenuUIManager>());
+        engine.LoadScene(9);
+        var m = engine.Scene.First<MainMenuUIManager>()!;
+        Action call = handler switch
+        {
+            "TRACK_1_CLICKED" => m.TRACK_1_CLICKED,
+            "TRACK_2_CLICKED" => m.TRACK_2_CLICKED,
+            "GARAGE_CLICKED" => m.GARAGE_CLICKED,
+            "RETURN_CLICKED" => m.RETURN_CLICKED,
+            "LOAD_A_SCENE(4)" => () => m.LOAD_A_SCENE(4),
+            _ => throw new ArgumentException(handler),
+        };
+        call();
+        Assert.Equal((name, index), (engine.Scene.Name, engine.Scene.BuildIndex));
+        Assert.Equal(0, engine.Log.ErrorCount);
     }
 
     private static void Click(Engine engine, Vector2 p, bool release = true)

@@ -50,6 +50,9 @@ public class ScoringTests
         engine.Time.Scale = 1f;
         engine.RunSeconds(1.0);
         Assert.Equal(frozen, sm.score);
+        sm.IncreaseScore(40f);                 // a late kill after the end still shows
+        engine.RunSeconds(0.1);
+        Assert.Equal("Score : 42", sm.scoreText.Value);
     }
 
     [Theory]
@@ -63,14 +66,32 @@ public class ScoringTests
         var (engine, sm, panel) = Arena();
         engine.Prefs.SetInt(PrefKeys.Coins, 100);
         sm.score = score;
-        sm.gameFinished = true;   // as after the player's death
         panel.SetActive(true);
         engine.RunFrame();
         Assert.Equal(100 + coins, engine.Prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(scoreText, panel.Transform.GetChild(0).Entity.Get<Text>()!.Value);
         Assert.Equal($"Coins : {coins}", panel.Transform.GetChild(1).Entity.Get<Text>()!.Value);
         Assert.Equal(10, sm.source!.OneShotsPlaying);       // ten coin sounds begin together
-        Assert.True(sm.gameFinished);
+        Assert.True(sm.gameFinished);                        // the payout ends the match: the score stands still
+        engine.RunSeconds(1.0);
+        Assert.Equal(score, sm.score);
+    }
+
+    // One long clip among short ones: whatever still sounds a moment after the payout was the long one.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_clip_of_the_coin_sound_list_is_among_the_draws(int longClip)
+    {
+        var (engine, sm, panel) = Arena();
+        static AudioClip Silence(float seconds) => AudioClip.FromSamples("coin", new float[(int)(seconds * 8000)], 1, 8000);
+        sm.coinSounds = new[] { Silence(0.05f), Silence(0.05f) };
+        sm.coinSounds[longClip] = Silence(2f);
+        panel.SetActive(true);
+        engine.RunFrame();
+        Assert.Equal(10, sm.source!.OneShotsPlaying);
+        engine.RunSeconds(0.3);
+        Assert.InRange(sm.source.OneShotsPlaying, 1, 9);
     }
 
     [Fact]

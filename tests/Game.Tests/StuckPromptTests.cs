@@ -41,10 +41,9 @@ public class StuckPromptTests
         var (engine, stuck, body, prompt) = Car();
         Assert.Equal(60, engine.Time.TargetFrameRate);
         body.Velocity = new Vector3(1.0f, 0, 0);        // exactly 1.0 counts as slow
-        stuck.timer = 0f;
-        long start = engine.Time.StepCount;
-        while (engine.Time.StepCount - start < 150) engine.RunFrame();
-        Assert.InRange(stuck.timer, 2.99f, 3.01f);
+        stuck.timer = 2.98f;                            // one step from exactly 3.0 (150 steps from 0 fall just short)
+        Steps(engine, 1);
+        Assert.Equal(3.0f, stuck.timer);
         Assert.False(prompt.ActiveSelf);               // 3.0 s is not yet "more than 3"
         Steps(engine, 1);
         Assert.True(prompt.ActiveSelf);

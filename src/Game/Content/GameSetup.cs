@@ -2,7 +2,7 @@ using Platform.Core;
 
 namespace Game.Content;
 
-/// <summary>Registers the game's layers and scenes with an engine.</summary>
+/// <summary>Registers the game's layers, scenes and mixers with an engine.</summary>
 public static class GameSetup
 {
     /// <param name="autoplay">The computer drives the player's car in every arena (a demo, and how a match is measured).</param>
@@ -11,5 +11,6 @@ public static class GameSetup
         GameLayers.Define(engine);
         State.RunFigures.Declare(engine);
         Scenes.SceneList.Register(engine.Scenes, autoplay);
+        Art.Mixers.Configure(engine);
     }
 }

@@ -33,6 +33,7 @@ public sealed class LocalPlayerInput : Component, ICarInputSource
     public void Fill(ref CarControls c)
     {
         var input = Input;
+        // A paused match: nothing drives, shoots or aims, whatever is held.
         if (input.GameplayBlocked)
         {
             fireWasHeld = false;

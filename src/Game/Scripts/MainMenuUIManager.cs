@@ -1,4 +1,5 @@
 using Game.Common;
+using Game.Content.Art;
 using Game.State;
 using Platform.Audio;
 using Platform.Core;
@@ -8,7 +9,10 @@ using Game.Content.Scenes;
 
 namespace Game;
 
-/// <summary>The main menu: coin balance, its panels, and the ways to the garage, the arenas and out.</summary>
+/// <summary>
+/// The main menu: coin balance, its panels, the ways to the garage, the arenas and out, and the settings
+/// panel's volumes, quality, render scale and effects switch (which here only records the choice).
+/// </summary>
 public sealed class MainMenuUIManager : Component
 {
     internal Text? coinText;
@@ -32,6 +36,54 @@ public sealed class MainMenuUIManager : Component
     {
         if (!Prefs.HasKey(PrefKeys.Coins)) Prefs.SetInt(PrefKeys.Coins, 0);
         if (coinText != null) coinText.Value = "Coins : " + Formats.Integer(Prefs.GetInt(PrefKeys.Coins));
+        ShowStoredEffects();
+        SettingsSteps.ApplyStoredVolumes(Prefs, MusicMixer, SFXMixer, MusicSlider, SFXSlider);
+        SettingsSteps.FillQualityList(qualityDropdown, Rendering?.Quality, SetQualityLevel);
+        (nativeWidth, nativeHeight) = SettingsSteps.NativeSize(Prefs, Rendering?.Screen);
+        SettingsSteps.SetResolution(Rendering?.Screen, nativeWidth, nativeHeight);
+        // The menu itself stays at the native size until the slider moves.
+        SettingsSteps.StoredRenderScale(Prefs, renderScaleSlider);
+        renderScaleSlider?.ValueChanged.Add(OnRenderScaleChanged);
+    }
+
+    protected override void OnFirstFrame() => SettingsSteps.ApplyStoredVolumes(Prefs, MusicMixer, SFXMixer, MusicSlider, SFXSlider);
+
+    private void ShowStoredEffects()
+    {
+        if (toggle != null && SettingsSteps.StoredEffects(Prefs) is bool on) toggle.IsOn = on;
+    }
+
+    public void SetVolumeMusic(float sliderValue)
+    {
+        MusicMixer?.SetFloat(Mixers.MusicParameter, SettingsSteps.Decibels(sliderValue));
+        Prefs.SetFloat(PrefKeys.MusicVolume, sliderValue);
+        Prefs.Flush();
+    }
+
+    public void SetVolumeSFX(float sliderValue)
+    {
+        SFXMixer?.SetFloat(Mixers.SFXParameter, SettingsSteps.Decibels(sliderValue));
+        Prefs.SetFloat(PrefKeys.SFXVolume, sliderValue);
+        Prefs.Flush();
+    }
+
+    private void SetQualityLevel(int index) => Rendering?.Quality.SetLevel(index, applyExpensiveChanges: true);
+
+    private void OnRenderScaleChanged(float scale)
+    {
+        ApplyRenderScale(scale);
+        Prefs.SetFloat(RenderScaleKey, scale);
+        Prefs.Flush();
+    }
+
+    public void ApplyRenderScale(float scale) =>
+        SettingsSteps.SetResolution(Rendering?.Screen, SettingsSteps.Scaled(nativeWidth, scale), SettingsSteps.Scaled(nativeHeight, scale));
+
+    /// <summary>Records the switch for the arenas; the menu's own picture stays as it is.</summary>
+    public void EffectsToggle()
+    {
+        if (toggle == null) return;
+        Prefs.SetString(PrefKeys.Effects, toggle.IsOn ? SettingsSteps.EffectsOn : SettingsSteps.EffectsOff);
     }
 
     public void PLAY_CLICKED()

@@ -55,8 +55,14 @@ public sealed class AudioSource : Component
     /// <summary>Plays <see cref="Clip"/> whenever the source becomes enabled and active (a sound object switched on).</summary>
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>The mixer group the source feeds; null: straight to the final mix.</summary>
+    /// <summary>
+    /// The mixer group the source feeds; null: the engine's <see cref="AudioSystem.DefaultOutput"/> (so a
+    /// new sound lands where the game sends its sounds without anyone routing it), or the final mix.
+    /// </summary>
     public AudioMixerGroup? Output { get; set; }
+
+    /// <summary>Where the source's sound goes now: its own <see cref="Output"/>, else the engine's default group; null for the final mix.</summary>
+    public AudioMixerGroup? Route => Output ?? Engine.Audio?.DefaultOutput;
 
     /// <summary>True while the clip started by <see cref="Play"/> sounds (muted counts as sounding). One-shots are not counted here.</summary>
     public bool IsPlaying => main != null;
@@ -101,7 +107,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The gain the mixer aims for now, before a one-shot's own scale.</summary>
-    internal float TargetGain => Mute ? 0f : volume * (Output?.EffectiveGain ?? 1f);
+    internal float TargetGain(AudioMixerGroup? defaultOutput) => Mute ? 0f : volume * ((Output ?? defaultOutput)?.EffectiveGain ?? 1f);
 
     internal void VoiceEnded(Voice v)
     {

@@ -60,6 +60,9 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>The group that sources without an <see cref="AudioSource.Output"/> of their own feed; null: the final mix.</summary>
+    public AudioMixerGroup? DefaultOutput { get; set; }
+
     /// <summary>Voices sounding, fading ones included.</summary>
     public int VoiceCount => voices.Count;
 
@@ -283,7 +286,7 @@ public sealed class AudioSystem : EngineSystem
         {
             var v = voices[i];
             var s = v.Source;
-            float gain = v.Stopping ? 0f : s.TargetGain * v.VolumeScale;
+            float gain = v.Stopping ? 0f : s.TargetGain(DefaultOutput) * v.VolumeScale;
             double step = s.Pitch * (double)v.Clip.SampleRate / rate;
             if (v.Fresh)
             {

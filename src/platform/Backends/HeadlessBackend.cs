@@ -25,7 +25,10 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>The length of every frame in real seconds.</summary>
     public float FrameSeconds { get; set; }
 
-    /// <summary>Device state handed to the engine at the next frame; tests change it between frames.</summary>
+    /// <summary>
+    /// Device state handed to the engine at the next frame; tests change it between frames. Typed
+    /// characters and key presses are events: they are handed over once, then cleared.
+    /// </summary>
     public RawInput Input { get; } = new();
 
     public bool CloseRequested { get; set; }
@@ -52,6 +55,7 @@ public sealed class HeadlessBackend : IBackend
         graphics.BeginFrame(++frame);
         Input.CopyTo(input);
         Input.TypedChars.Clear();
+        Input.KeyPresses.Clear();
         Input.MouseWheel = 0f;
         return FrameSeconds;
     }

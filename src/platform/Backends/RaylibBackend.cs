@@ -97,6 +97,17 @@ public sealed class RaylibBackend : IBackend, IDisplay
         set => SetFullScreen(value, remember: true);
     }
 
+    public string? QualityName
+    {
+        get => settings.Quality;
+        set
+        {
+            if (value == settings.Quality) return;
+            settings.Quality = value;
+            settings.Save();
+        }
+    }
+
     private void SetFullScreen(bool on, bool remember)
     {
         if (on != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();

@@ -6,16 +6,19 @@ namespace Platform.Backends;
 /// <summary>
 /// Reads keys, mouse, touches and the first gamepad from Raylib. A button seen down at any sample within
 /// a frame counts as down for that frame, so a short click between two samples still shows up as a press
-/// and then a release.
+/// and then a release. Keys also come from Raylib's queue of presses, which keeps a tap that went down and
+/// up again inside one event poll (a fast tap on a slow frame).
 /// </summary>
 internal sealed class RaylibInputReader
 {
     private static readonly int[] KeyCodes = BuildKeyCodes();
+    private static readonly Key[] KeysByCode = BuildKeysByCode();
     private static readonly int[] PadButtonCodes = { 7, 6, 8, 5, 9, 11, 13, 15, 16, 17, 1, 3, 4, 2 };
 
     private readonly bool[] keysSeen = new bool[(int)Key.Count];
     private readonly bool[] mouseSeen = new bool[(int)Inputs.MouseButton.Count];
     private readonly List<char> chars = new();
+    private readonly List<Key> presses = new();
     private float wheel;
 
     private static int[] BuildKeyCodes()
@@ -33,7 +36,16 @@ internal sealed class RaylibInputReader
         return codes;
     }
 
-    /// <summary>Notes what the last event poll left down; call right after every poll.</summary>
+    private static Key[] BuildKeysByCode()
+    {
+        int max = 0;
+        foreach (int c in KeyCodes) max = Math.Max(max, c);
+        var keys = new Key[max + 1];
+        for (int k = 1; k < KeyCodes.Length; k++) if (KeyCodes[k] != 0) keys[KeyCodes[k]] = (Key)k;
+        return keys;
+    }
+
+    /// <summary>Notes what the last event poll left down and drains its queues; call right after every poll (each poll empties them).</summary>
     public void Sample()
     {
         for (int k = 1; k < KeyCodes.Length; k++)
@@ -41,6 +53,8 @@ internal sealed class RaylibInputReader
         for (int b = 0; b < mouseSeen.Length; b++)
             if (Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b) || Raylib.IsMouseButtonPressed((Raylib_cs.MouseButton)b)) mouseSeen[b] = true;
         wheel += Raylib.GetMouseWheelMove();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < KeysByCode.Length && KeysByCode[code] != Key.None) presses.Add(KeysByCode[code]);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and < 0x10000) chars.Add((char)c);
     }
@@ -59,6 +73,9 @@ internal sealed class RaylibInputReader
         raw.TypedChars.Clear();
         raw.TypedChars.AddRange(chars);
         chars.Clear();
+        raw.KeyPresses.Clear();
+        raw.KeyPresses.AddRange(presses);
+        presses.Clear();
 
         // Raylib reports no touch points for a mouse; the input layer then takes the mouse as the pointer.
         raw.Touches.Clear();

@@ -8,6 +8,7 @@ internal static class StandardSystems
         engine.AddSystem(new Physics.PhysicsWorld());
         engine.AddSystem(new Rendering.RenderSystem());
         engine.AddSystem(new UI.UiSystem());
+        engine.AddSystem(new UI.SaveNotice());
         engine.AddSystem(new Audio.AudioSystem());
     }
 }

@@ -11,6 +11,7 @@ public sealed class Input
 {
     private readonly RawInput now = new();
     private readonly RawInput before = new();
+    private readonly bool[] tapped = new bool[(int)Key.Count];
     private readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> overrides = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> virtualButtons = new(StringComparer.Ordinal);
@@ -38,6 +39,16 @@ public sealed class Input
     {
         now.CopyTo(before);
         raw.CopyTo(now);
+        Array.Clear(tapped);
+        // A key tapped between two frames counts as down for this one frame, so it is pressed (and
+        // released the next frame) exactly once, like any other press.
+        for (int i = 0; i < now.KeyPresses.Count; i++)
+        {
+            int k = (int)now.KeyPresses[i];
+            if (k <= 0 || k >= tapped.Length) continue;
+            tapped[k] = true;
+            now.Keys[k] = true;
+        }
         previousPointer = pointerPosition;
         pointerWasHeld = pointerHeld;
         if (now.Touches.Count > 0)
@@ -162,7 +173,8 @@ public sealed class Input
 
     public bool Down(Key k) => now.Keys[(int)k];
 
-    public bool Pressed(Key k) => now.Keys[(int)k] && !before.Keys[(int)k];
+    /// <summary>The key went down in this frame (also when it was released and pressed again since the last frame).</summary>
+    public bool Pressed(Key k) => tapped[(int)k] || (now.Keys[(int)k] && !before.Keys[(int)k]);
 
     public bool Released(Key k) => !now.Keys[(int)k] && before.Keys[(int)k];
 

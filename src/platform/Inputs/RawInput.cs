@@ -19,6 +19,11 @@ public sealed class RawInput
     public readonly bool[] PadButtons = new bool[(int)PadButton.Count];
     /// <summary>Characters typed this frame, for text fields.</summary>
     public readonly List<char> TypedChars = new();
+    /// <summary>
+    /// Keys that went down since the last frame, from the device's queue of presses: a key pressed and
+    /// released again between two frames shows up here though <see cref="Keys"/> never saw it down.
+    /// </summary>
+    public readonly List<Key> KeyPresses = new();
 
     public void CopyTo(RawInput other)
     {
@@ -33,5 +38,7 @@ public sealed class RawInput
         Array.Copy(PadButtons, other.PadButtons, PadButtons.Length);
         other.TypedChars.Clear();
         other.TypedChars.AddRange(TypedChars);
+        other.KeyPresses.Clear();
+        other.KeyPresses.AddRange(KeyPresses);
     }
 }

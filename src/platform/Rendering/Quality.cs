@@ -39,6 +39,9 @@ public sealed class Quality
 
     public QualityLevel Current => levels[Level];
 
+    /// <summary>Heard after every change of level.</summary>
+    public event Action<QualityLevel>? LevelChanged;
+
     /// <summary>Grows with every change of level, so the renderer knows to rebuild what depends on it.</summary>
     public int Version { get; private set; }
 
@@ -56,6 +59,7 @@ public sealed class Quality
         Level = clamped;
         Version++;
         log.Info($"Quality: level '{names[clamped]}'.");
+        LevelChanged?.Invoke(levels[clamped]);
     }
 
     /// <summary>The index of the level with this name, or -1.</summary>

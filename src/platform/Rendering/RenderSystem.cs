@@ -37,7 +37,18 @@ public sealed class RenderSystem : EngineSystem
 
     public Screen Screen => screen ??= new Screen(Engine);
 
-    public Quality Quality => quality ??= new Quality(Engine.Log);
+    /// <summary>The engine's quality levels, starting at the one chosen last time when the display remembers it.</summary>
+    public Quality Quality => quality ??= RememberedQuality();
+
+    private Quality RememberedQuality()
+    {
+        var q = new Quality(Engine.Log);
+        if (Engine.Backend is not Backends.IDisplay display) return q;
+        int chosen = display.QualityName is { } name ? q.IndexOf(name) : -1;
+        if (chosen >= 0) q.SetLevel(chosen);
+        q.LevelChanged += level => display.QualityName = level.Name;
+        return q;
+    }
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats { get; private set; }

@@ -7,21 +7,31 @@ namespace Platform.Storage;
 /// case-sensitive key. Reads take a default; a value stored with another type reads as that default.
 /// Writes reach the disk on <see cref="Flush"/> (the engine flushes at the end of every frame that
 /// changed something, and on quit). A write goes to a temporary file that is synced and then swapped in,
-/// keeping the previous file as a backup, so a crash never leaves a half-written store.
+/// keeping the previous file as a backup, so a crash never leaves a half-written store. One running game
+/// owns the folder (<see cref="FolderLock"/>); a second one reads it but never writes.
 /// </summary>
-public sealed class Preferences
+public sealed partial class Preferences : IDisposable
 {
     public const string FileName = "prefs.txt";
     public const string EnvironmentVariable = "ARENA_PREFS_DIR";
 
+    /// <summary>A saved game is kilobytes; a file above this is damaged and is never read into memory.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly TimeProvider clock;
+    private FolderLock? folderLock;
 
-    public Preferences(string directory, Log log)
+    /// <summary>Opens the store in a folder, taking the folder for this process when no other game holds it.</summary>
+    public Preferences(string directory, Log log, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         Directory = directory;
         this.log = log;
+        this.clock = clock ?? TimeProvider.System;
+        // Without the folder nothing can be saved; the first write would say so anyway, so it is said now.
+        if (TakeFolder() is { } problem && SaveState != SaveState.OtherCopyRunning) Refused(problem);
         Load();
     }
 
@@ -31,6 +41,7 @@ public sealed class Preferences
     private Preferences(Log log)
     {
         this.log = log;
+        clock = TimeProvider.System;
         Directory = null;
     }
 
@@ -45,6 +56,21 @@ public sealed class Preferences
     public bool IsDirty { get; private set; }
 
     public int Count => values.Count;
+
+    /// <summary>Whether changes reach the disk; anything but <see cref="SaveState.Saving"/> is worth telling the player.</summary>
+    public SaveState SaveState { get; private set; }
+
+    /// <summary>Why the store is not saving, in words for a log line; null while it saves.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Writes the disk refused since the store opened.</summary>
+    public int SaveFailures { get; private set; }
+
+    /// <summary>The last write was refused and its changes are still only in memory.</summary>
+    public bool LastSaveFailed { get; private set; }
+
+    /// <summary>This process holds the folder (and so may write to it).</summary>
+    public bool OwnsFolder => folderLock != null;
 
     /// <summary>Picks the store's folder: the command-line choice, then the environment variable, then the user's config folder.</summary>
     public static string ResolveDirectory(string? commandLineDirectory)
@@ -91,96 +117,13 @@ public sealed class Preferences
         IsDirty = true;
     }
 
-    /// <summary>Writes the store to disk now if anything changed; returns false (with a log line) when the disk refused.</summary>
-    public bool Flush()
+    /// <summary>Makes the last save attempt that a retry pause held back, then lets the folder go.</summary>
+    public void Close()
     {
-        if (!IsDirty) return true;
-        if (FilePath == null) { IsDirty = false; return true; }
-        try
-        {
-            System.IO.Directory.CreateDirectory(Directory!);
-            string text = PreferencesFile.Write(values);
-            using (var fs = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
-            {
-                w.Write(text);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(FilePath)) File.Replace(TempPath!, FilePath, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(TempPath!, FilePath);
-            IsDirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Preferences: could not save to {FilePath}: {e.Message}; the changes stay in memory and saving is retried.");
-            return false;
-        }
+        if (IsDirty && (SaveState == SaveState.Saving || (SaveState == SaveState.Failing && retryHeldBack))) Write();
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
-    private void Load()
-    {
-        var main = TryRead(FilePath!, out string mainReason, out bool mainExists);
-        if (main != null) { Adopt(main); return; }
-
-        var backup = TryRead(BackupPath!, out string backupReason, out bool backupExists);
-        if (backup != null)
-        {
-            if (mainExists)
-            {
-                SetAside(FilePath!);
-                log.Warning($"Preferences: {FilePath} is damaged ({mainReason}); using the backup {BackupPath}.");
-            }
-            else
-            {
-                log.Warning($"Preferences: {FilePath} is missing; using the backup {BackupPath}.");
-            }
-            Adopt(backup);
-            IsDirty = true; // write a good main file again
-            return;
-        }
-
-        if (mainExists)
-        {
-            string aside = SetAside(FilePath!);
-            string extra = backupExists ? $"; the backup is damaged too ({backupReason})" : "";
-            log.Warning($"Preferences: {FilePath} cannot be read ({mainReason}){extra}; it was moved to {aside} and the store starts empty.");
-        }
-    }
-
-    private void Adopt(Dictionary<string, PrefValue> loaded)
-    {
-        values.Clear();
-        foreach (var kv in loaded) values[kv.Key] = kv.Value;
-        IsDirty = false;
-    }
-
-    private static Dictionary<string, PrefValue>? TryRead(string path, out string reason, out bool exists)
-    {
-        exists = File.Exists(path);
-        reason = "missing";
-        if (!exists) return null;
-        try
-        {
-            string text = File.ReadAllText(path, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true));
-            return PreferencesFile.Read(text, out reason);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
-        {
-            reason = e.Message;
-            return null;
-        }
-    }
-
-    private string SetAside(string path)
-    {
-        string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        try { File.Move(path, aside, overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Preferences: could not move {path} aside: {e.Message}.");
-        }
-        return aside;
-    }
+    public void Dispose() => Close();
 }

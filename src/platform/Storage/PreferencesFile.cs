@@ -24,10 +24,15 @@ internal static class PreferencesFile
         return text + "checksum\t" + Checksum(text) + "\n";
     }
 
-    /// <summary>Parses a whole file; returns null with a reason when it is damaged in any way.</summary>
-    public static Dictionary<string, PrefValue>? Read(string text, out string reason)
+    /// <summary>
+    /// Parses a whole file; returns null with a reason when it is damaged in any way, or with the version
+    /// when a newer version of the game wrote it (that file is not damaged, only unknown to this one).
+    /// </summary>
+    public static Dictionary<string, PrefValue>? Read(string text, out string reason, out int newerFormat)
     {
         reason = "";
+        newerFormat = NewerFormat(text);
+        if (newerFormat > 0) { reason = $"format {newerFormat}"; return null; }
         int end = text.LastIndexOf("checksum\t", StringComparison.Ordinal);
         if (end < 0 || (end > 0 && text[end - 1] != '\n')) { reason = "no checksum line"; return null; }
         string body = text[..end];
@@ -63,6 +68,23 @@ internal static class PreferencesFile
         }
         if (!sawFormat) { reason = "no format line"; return null; }
         return values;
+    }
+
+    /// <summary>The version on the first line that is not a comment, when it is above this one's; else 0.</summary>
+    private static int NewerFormat(string text)
+    {
+        int at = 0;
+        while (at < text.Length && text[at] == '#')
+        {
+            int eol = text.IndexOf('\n', at);
+            if (eol < 0) return 0;
+            at = eol + 1;
+        }
+        const string Prefix = "format\t";
+        if (string.CompareOrdinal(text, at, Prefix, 0, Prefix.Length) != 0) return 0;
+        int stop = text.IndexOf('\n', at);
+        var digits = text.AsSpan(at + Prefix.Length, (stop < 0 ? text.Length : stop) - at - Prefix.Length).TrimEnd('\r');
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > FormatVersion ? v : 0;
     }
 
     public static string Checksum(string text)

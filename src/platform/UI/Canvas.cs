@@ -25,6 +25,12 @@ public sealed class Canvas : Component
     /// <summary>Whether keyboard and gamepad focus moves over this canvas's widgets (off for in-match controls).</summary>
     public bool Navigation { get; set; } = true;
 
+    /// <summary>A dialog: while it is shown, keyboard and gamepad focus stays on it and the canvases above it.</summary>
+    public bool Modal { get; set; }
+
+    /// <summary>The widget that has the keyboard and gamepad focus when this canvas is shown on top; none: its top-left one.</summary>
+    public Widget? DefaultFocus { get; set; }
+
     /// <summary>Pixels per canvas unit at the current window size.</summary>
     public float Scale
     {

@@ -7,8 +7,10 @@ namespace Platform.UI;
 /// Keyboard and gamepad control of menus: arrow keys or the d-pad move the focus to the nearest
 /// interactable widget in that direction (a focused slider takes left and right for itself), Tab and
 /// Shift+Tab walk the widgets in drawing order, Enter or the gamepad's south button presses the focused
-/// widget (Space too while the focus ring shows), Escape or the east button closes an open list. The first
-/// key press with nothing focused focuses the top-left widget of the topmost canvas. Held keys repeat.
+/// widget (Space too while the focus ring shows), Escape or the east button closes an open list. With
+/// nothing focused, the topmost canvas's default widget (its <see cref="Canvas.DefaultFocus"/>, else its
+/// top-left one) takes the focus unseen, so Enter presses it from the very first key; the first arrow or
+/// Tab only shows the ring where the focus is. Held keys repeat.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -65,35 +67,34 @@ internal sealed class FocusNavigator
             int count = open.Options.Count;
             if (dy != 0 && count > 0) open.highlight = Math.Clamp(open.highlight + dy, 0, count - 1);
             if (submit) open.Choose(open.highlight);
-            else if (cancel || tab) open.Close();
+            else if (cancel || tab)
+            {
+                open.Close();
+                ui.CancelHandled = cancel;
+            }
             return;
-        }
-
-        if (refocus && Focused == null)
-        {
-            refocus = false;
-            var first = First();
-            if (first != null) Set(first, visible: true);
         }
 
         bool moved = dx != 0 || dy != 0 || tab;
         if (Focused == null)
         {
-            if (moved)
-            {
-                var first = First();
-                if (first != null) Set(first, visible: true);
-            }
-            return;
+            var start = Default();
+            if (start == null) return;
+            Set(start, visible: moved || refocus);
+            if (moved) return;
+        }
+        else if (moved && !Visible)
+        {
+            Visible = true;
+            moved = false;
         }
 
         if (moved)
         {
-            Visible = true;
             if (tab) Walk(back ? -1 : 1);
-            else if (!Focused.Interactable || !Focused.Step(dx, dy)) Move(dx, dy);
+            else if (!Focused!.Interactable || !Focused.Step(dx, dy)) Move(dx, dy);
         }
-        if (submit && Focused.Interactable && Focused.IsActiveAndEnabled) Focused.Submit();
+        if (submit && Focused!.Interactable && Focused.IsActiveAndEnabled) Focused.Submit();
     }
 
     private bool Repeat(int i, bool down, float dt)
@@ -119,13 +120,18 @@ internal sealed class FocusNavigator
         return -1;
     }
 
-    /// <summary>The top-left interactable widget of the topmost canvas that has one.</summary>
-    private Widget? First()
+    /// <summary>The default widget of the topmost canvas that has an interactable one: the one it names, else its top-left one.</summary>
+    private Widget? Default()
     {
         var list = ui.navigables;
         int canvas = int.MinValue;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Widget.Interactable) canvas = Math.Max(canvas, list[i].CanvasOrder);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var n = list[i];
+            if (n.CanvasOrder == canvas && n.Widget == n.Canvas.DefaultFocus && n.Widget.Interactable) return n.Widget;
+        }
         Widget? best = null;
         float bestY = float.MaxValue, bestX = float.MaxValue;
         for (int i = 0; i < list.Count; i++)

@@ -57,6 +57,12 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The drop-down whose list is open, if any; only one is open at a time.</summary>
     public Dropdown? OpenDropdown { get; internal set; }
 
+    /// <summary>
+    /// The cancel key (Escape, or the gamepad's east button) closed an open list in this frame: game code
+    /// that also answers that key (a pause menu) lets this press be.
+    /// </summary>
+    public bool CancelHandled { get; internal set; }
+
     /// <summary>Active canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -81,6 +87,7 @@ public sealed class UiSystem : EngineSystem
 
     protected internal override void UiEvents()
     {
+        CancelHandled = false;
         SortCanvases();
         CollectHits();
         var input = Engine.Input;
@@ -177,16 +184,19 @@ public sealed class UiSystem : EngineSystem
     {
         hits.Clear();
         navigables.Clear();
+        int dialog = 0;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].Modal && canvases[i].IsActiveAndEnabled) dialog = i;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             canvasOrder = i;
-            CollectTree(c.Entity, c.ScreenRect, c.Scale, c.Navigation, root: true);
+            CollectTree(c, c.Entity, c.ScreenRect, c.Scale, navigation: c.Navigation && i >= dialog, root: true);
         }
     }
 
-    private void CollectTree(Entity e, Rect parent, float scale, bool navigation, bool root)
+    private void CollectTree(Canvas canvas, Entity e, Rect parent, float scale, bool navigation, bool root)
     {
         if (!e.ActiveInHierarchy || e.underConstruction) return;
         if (!root && OwnCanvas(e) != null) return;
@@ -202,7 +212,7 @@ public sealed class UiSystem : EngineSystem
                 u.shownRect = r;
                 u.shownScale = scale;
                 if (u.BlocksPointer) blocks = true;
-                if (navigation && u is Widget s) navigables.Add(new NavEntry(s, r, canvasOrder));
+                if (navigation && u is Widget s) navigables.Add(new NavEntry(s, r, canvasOrder, canvas));
             }
             else if (c is IPointerDownReceiver or IPointerUpReceiver or IClickReceiver or IDragReceiver)
             {
@@ -211,7 +221,7 @@ public sealed class UiSystem : EngineSystem
         }
         if (blocks) hits.Add(new HitEntry(e, r));
         var t = e.Transform;
-        for (int i = 0; i < t.ChildCount; i++) CollectTree(t.GetChild(i).Entity, r, scale, navigation, root: false);
+        for (int i = 0; i < t.ChildCount; i++) CollectTree(canvas, t.GetChild(i).Entity, r, scale, navigation, root: false);
     }
 
     private static Rect LayOut(Entity e, Rect parent, float scale, bool root)

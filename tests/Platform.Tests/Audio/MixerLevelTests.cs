@@ -85,6 +85,27 @@ public class MixerLevelTests
     }
 
     [Fact]
+    public void Sources_without_a_group_of_their_own_feed_the_default_group()
+    {
+        using var rig = new AudioRig();
+        var sfx = rig.Audio.Mixer("SFX");
+        var music = rig.Audio.Mixer("Music");
+        sfx.Master.VolumeDb = -20f;
+        rig.Audio.DefaultOutput = sfx.Master;
+        var effect = rig.Source(AudioRig.Constant(0.5f, 0.1f), name: "effect");
+        var theme = rig.Source(AudioRig.Constant(0.25f, 0.1f), name: "theme");
+        theme.Output = music.Master;
+        effect.Play();
+        theme.Play();
+
+        var left = rig.Run(1);
+
+        Assert.Same(sfx.Master, effect.Route);
+        Assert.Same(music.Master, theme.Route);
+        Assert.Equal(0.5f * 0.1f + 0.25f, left[0], 1e-6f);
+    }
+
+    [Fact]
     public void A_level_change_while_playing_glides_over_one_frame_then_holds()
     {
         using var rig = new AudioRig();

@@ -81,4 +81,36 @@ public class InputTests
         engine.RunFrame();
         Assert.True(engine.Input.Released(Key.Escape));
     }
+
+    [Fact]
+    public void A_key_pressed_and_released_between_two_frames_is_pressed_once_and_then_released()
+    {
+        var engine = TestEngine.Create();
+        var raw = engine.Headless().Input;
+        var seen = new List<(bool pressed, bool down, bool released)>();
+        void Frame()
+        {
+            engine.RunFrame();
+            seen.Add((engine.Input.Pressed(Key.Enter), engine.Input.Down(Key.Enter), engine.Input.Released(Key.Enter)));
+        }
+
+        raw.KeyPresses.Add(Key.Enter);          // the tap came and went inside one poll: only the queue saw it
+        Frame();
+        Frame();
+        Frame();
+        Assert.Equal(new[] { (true, true, false), (false, false, true), (false, false, false) }, seen);
+
+        // A press the state sees as well is still one press, however long the key stays down.
+        seen.Clear();
+        raw.KeyPresses.Add(Key.Enter);
+        raw.Keys[(int)Key.Enter] = true;
+        Frame();
+        Frame();
+        raw.KeyPresses.Add(Key.Enter);          // released and pressed again between two frames while held
+        Frame();
+        raw.Keys[(int)Key.Enter] = false;
+        Frame();
+        Assert.Equal(new[] { true, false, true, false }, seen.Select(s => s.pressed));
+        Assert.True(seen[^1].released);
+    }
 }

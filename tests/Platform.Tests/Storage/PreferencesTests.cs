@@ -90,10 +90,11 @@ public class PreferencesTests
         p.Flush();
         p.SetInt("Coins", 200);
         p.Flush();                                             // the file with 100 is now the backup
+        p.Dispose();
         File.WriteAllText(p.FilePath!, Damage(p.FilePath!, how));
 
         var log = CapturedLog();
-        var q = new Preferences(dir.Path, log);
+        using var q = new Preferences(dir.Path, log);
         Assert.Equal(100, q.GetInt("Coins"));
         Assert.Single(log.Lines);
         Assert.Contains("using the backup", log.Lines[0].Text);
@@ -109,6 +110,7 @@ public class PreferencesTests
         var p = new Preferences(dir.Path, CapturedLog());
         p.SetInt("Coins", 100);
         p.Flush();
+        p.Dispose();
         File.WriteAllText(p.FilePath!, "not a store at all");
 
         var log = CapturedLog();
@@ -120,6 +122,7 @@ public class PreferencesTests
         Assert.Single(Directory.GetFiles(dir.Path, "prefs.txt.damaged-*"));
         q.SetInt("Coins", 1);
         Assert.True(q.Flush());
+        q.Dispose();
         Assert.Equal(1, new Preferences(dir.Path, CapturedLog()).GetInt("Coins"));
     }
 
@@ -130,6 +133,7 @@ public class PreferencesTests
         var p = new Preferences(dir.Path, CapturedLog());
         p.SetInt("Coins", 10);
         p.Flush();
+        p.Dispose();
         // The crash: a complete or half-written temporary file, never swapped in.
         File.WriteAllText(p.FilePath + ".tmp", "format\t1\nint\tCoins\t99");
 
@@ -139,6 +143,7 @@ public class PreferencesTests
         Assert.Empty(log.Lines);
         q.SetInt("Coins", 11);
         Assert.True(q.Flush());                                // the stale temporary file is simply replaced
+        q.Dispose();
         Assert.Equal(11, new Preferences(dir.Path, CapturedLog()).GetInt("Coins"));
 
         // Crash after the old file was moved to the backup but before the new one arrived.

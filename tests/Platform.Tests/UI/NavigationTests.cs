@@ -120,4 +120,57 @@ public class NavigationTests
         ui.Tap(Key.Enter);
         Assert.Equal(new[] { "A" }, pressed);
     }
+
+    [Fact]
+    public void Enter_as_the_very_first_key_presses_the_default_of_the_topmost_canvas()
+    {
+        var (ui, b, pressed) = Menu();
+        using var _ = ui;
+        ui.Tap(Key.Enter);                        // nothing named: the top-left button
+        Assert.Equal(new[] { "A" }, pressed);
+        Assert.False(ui.Engine.Ui.FocusVisible);
+
+        var dialog = ui.Engine.CreateEntity("Dialog").Add<Canvas>();
+        dialog.SortOrder = 5;
+        var ok = ui.Button("Ok", new Rect(100f, 500f, 200f, 50f), dialog.Entity);
+        var cancel = ui.Button("Cancel", new Rect(400f, 500f, 200f, 50f), dialog.Entity);
+        cancel.Clicked.Add(() => pressed.Add("Cancel"));
+        ok.Clicked.Add(() => pressed.Add("Ok"));
+        dialog.DefaultFocus = cancel;
+        ui.Engine.Ui.SetFocus(null, visible: false);
+        ui.Tap(Key.Enter);
+        ui.Tap(Key.Left);                         // the first arrow only shows where the focus is
+        Assert.True(cancel.IsFocused);
+        Assert.True(ui.Engine.Ui.FocusVisible);
+        ui.Tap(Key.Left);
+        dialog.Modal = true;                      // a dialog keeps the focus on itself
+        ui.Tap(Key.Up);
+        ui.Tap(Key.Enter);
+        Assert.Equal(new[] { "A", "Cancel", "Ok" }, pressed);
+        dialog.Modal = false;
+        ui.Tap(Key.Up);
+        Assert.False(ok.IsFocused);
+    }
+
+    [Fact]
+    public void Escape_on_an_open_list_closes_it_and_says_so_for_that_frame_only()
+    {
+        using var ui = new UiFixture();
+        var dropdown = ui.Element("Quality", new Rect(100f, 100f, 300f, 40f)).Add<Dropdown>();
+        dropdown.AppendOptions(new[] { "Low", "High" });
+        ui.Frame();
+        ui.Tap(Key.Enter);
+        Assert.True(dropdown.IsOpen);
+
+        ui.Raw.Keys[(int)Key.Escape] = true;
+        ui.Frame();
+        Assert.False(dropdown.IsOpen);
+        Assert.True(ui.Engine.Ui.CancelHandled);
+        ui.Raw.Keys[(int)Key.Escape] = false;
+        ui.Frame();
+        Assert.False(ui.Engine.Ui.CancelHandled);
+        ui.Raw.Keys[(int)Key.Escape] = true;      // nothing open: the key is the game's
+        ui.Frame();
+        Assert.False(ui.Engine.Ui.CancelHandled);
+    }
 }

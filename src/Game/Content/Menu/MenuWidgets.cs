@@ -22,6 +22,7 @@ public sealed class MenuWidgets
     {
         var source = engine.CreateEntity("UiSound").Add<AudioSource>();
         source.Volume = 0.8f;
+        source.Output = Mixers.SFX(engine)?.FindGroup(Mixers.Interface);
         return new MenuWidgets(source);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Content.Arenas;
 using Game.Content.Art;
 using Game.Content.Behaviours;
+using Game.Content.Menu;
 using Game.Content.Templates;
 using Game.State;
 using Platform.Audio;
@@ -31,7 +32,7 @@ public static class ArenaScene
         var camera = cameraEntity.Add<Camera>();
         camera.FarClip = 600f;
         cameraEntity.Add<CameraBrain>().BlendSeconds = 0.8f;
-        cameraEntity.Add<PostEffects>();
+        var effects = cameraEntity.Add<PostEffects>();
 
         var layout = world(e);
         cameraEntity.Transform.Position = layout.IntroCameraFrom;
@@ -49,7 +50,10 @@ public static class ArenaScene
         spawner.BTRPrefab = Cars.Player(VehicleNames.BTR);
         spawner.DoomPrefab = Cars.Player(VehicleNames.Doom);
 
-        var canvasMain = CanvasMain(e, out var scoreText);
+        var pause = PauseMenu(e, effects);
+        var canvasMain = CanvasMain(e, pause, out var scoreText);
+        Waypoint(e, canvasMain.Entity, camera);
+        MusicPlayer.Create(e, Music.ArenaTheme);
 
         var scoreEntity = e.CreateEntity("ScoreManager");
         var score = scoreEntity.Add<Game.ScoreManager>();
@@ -94,10 +98,10 @@ public static class ArenaScene
     }
 
     /// <summary>
-    /// The in-match canvas: the score, the camera-view and firing-mode buttons, the on-screen driving
+    /// The in-match canvas: the score, the pause, camera-view and firing-mode buttons, the on-screen driving
     /// controls and the shoot button, laid out in the automatic arrangement (shoot button not usable).
     /// </summary>
-    private static Canvas CanvasMain(Engine e, out Text scoreText)
+    private static Canvas CanvasMain(Engine e, Game.InGameUIManager pause, out Text scoreText)
     {
         var canvas = UiKit.Canvas(e, "CanvasMain", 10);
         canvas.Navigation = false;
@@ -109,6 +113,8 @@ public static class ArenaScene
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.CameraManagerPlayer>()?.ChangeLook());
         look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
+        var pauseButton = UiKit.IconButton(root, "PauseButton", Sprites.Pause, 56f, pause.PauseGame);
+        pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-188f, 28f), new Vector2(56f, 56f));
 
         var mode = UiKit.IconButton(root, Game.PlayerWeaponManaager.ModeButtonName, WeaponIcons.Automatic, 72f, () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.PlayerWeaponManaager>()?.changeShootingType());
@@ -121,6 +127,76 @@ public static class ArenaScene
         shoot.Layout.Place(UiAnchor.BottomRight, new Vector2(-200f, -60f), new Vector2(150f, 96f));
         shoot.Interactable = false;
         return canvas;
+    }
+
+    /// <summary>The pause panel over a dimmed match: resume, restart or leave, and the settings.</summary>
+    internal static Game.InGameUIManager PauseMenu(Engine e, PostEffects effects)
+    {
+        var manager = e.CreateEntity("InGameUIManager").Add<Game.InGameUIManager>();
+        var widgets = MenuWidgets.WithClickSound(e);
+        var canvas = UiKit.Canvas(e, "PausePanel", sortOrder: 40);
+        canvas.Modal = true;
+        var root = canvas.Entity;
+        UiKit.Backdrop(root, "Dimmer", UiTheme.Backdrop.WithAlpha(0.78f));
+
+        var actions = UiKit.Panel(root, "PauseActions", UiAnchor.Center, new Vector2(-282f, 0f), 300f);
+        UiKit.Heading(actions, "PAUSED");
+        canvas.DefaultFocus = widgets.Button(actions, "ResumeButton", "RESUME", manager.ResumeGame, primary: true, trailing: Sprites.ArrowRight);
+        widgets.Button(actions, "PauseRestartButton", "RESTART", manager.RestartGame);
+        widgets.Button(actions, "PauseMainMenuButton", "MAIN MENU", manager.ReturnToMainMenu, leading: Sprites.ArrowLeft);
+        var keys = UiKit.Label(actions, "Esc, P or Start resumes", UiTheme.TextSmall, TextAlign.Center, "Keys");
+        keys.Color = UiTheme.TextMuted;
+
+        var panel = UiKit.Panel(root, "PauseSettings", UiAnchor.Center, new Vector2(162f, 0f), 540f);
+        UiKit.Heading(panel, "SETTINGS");
+        var c = SettingsPanel.Rows(panel);
+        c.Music.ValueChanged.Add(manager.SetVolumeMusic);
+        c.SFX.ValueChanged.Add(manager.SetVolumeSFX);
+        c.Effects.ValueChanged.Add(_ => manager.EffectsToggle());
+
+        manager.PausePanel = root;
+        manager.layer = effects;
+        manager.toggle = c.Effects;
+        manager.MusicMixer = Mixers.Music(e);
+        manager.SFXMixer = Mixers.SFX(e);
+        manager.renderScaleSlider = c.RenderScale;
+        manager.MusicSlider = c.Music;
+        manager.SFXSlider = c.SFX;
+        manager.qualityDropdown = c.Quality;
+        root.SetActive(false);
+        return manager;
+    }
+
+    /// <summary>The marker over the next target, with its distance: the boss, else the nearest enemy.</summary>
+    internal static Game.WaypointIndicator Waypoint(Engine e, Entity canvas, Camera camera)
+    {
+        var marker = canvas.AddChild("WaypointMarker");
+        marker.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(84f, 72f));
+        var face = marker.Add<Image>();
+        face.Color = UiTheme.Panel;
+        face.CornerRadius = 12f;
+        face.BorderWidth = 2f;
+        face.BorderColor = Palette.Hazard;
+        face.BlocksPointers = false;
+        var arrow = marker.AddChild("Arrow");
+        arrow.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 8f), new Vector2(26f, 22f));
+        var icon = arrow.Add<Image>();
+        icon.Sprite = Sprites.ArrowDown;
+        icon.Color = Palette.Hazard;
+        icon.BlocksPointers = false;
+        var meter = UiKit.Label(marker, "", UiTheme.TextBody, TextAlign.Center, "Meter");
+        meter.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -8f), new Vector2(76f, 30f));
+        meter.ShrinkToFit = true;
+
+        var point = e.CreateEntity("Waypoint");
+        var indicator = point.Add<Game.WaypointIndicator>();
+        indicator.img = face;
+        indicator.meter = meter;
+        indicator.offset = new Vector3(0f, 2.6f, 0f);
+        indicator.theCamera = camera;
+        point.Add<WaypointTargets>().indicator = indicator;
+        marker.SetActive(false);
+        return indicator;
     }
 
     private static Entity Opening(Engine e, string name, ArenaLayout layout, string titleText)

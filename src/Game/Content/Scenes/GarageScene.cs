@@ -33,10 +33,15 @@ public static class GarageScene
         ShowroomSet.Build(engine);
         var look = new Vector3(2.6f, 1.2f, 2.5f);
         var from = new Vector3(2.6f, 4.2f, -8.5f);
-        ShowroomSet.MainCamera(engine, from, look, LayerMask.None);
+        var camera = ShowroomSet.MainCamera(engine, from, look, LayerMask.None);
         ShowroomSet.View(engine, "GarageView", from, look, priority: 10);
         ShowroomSet.Turntable(engine, new Vector3(2.6f, 0f, 2.5f), startYaw: 200f);
         var widgets = MenuWidgets.WithClickSound(engine);
+        var sound = engine.CreateEntity("RetreiveSoundInfo").Add<RetreiveSoundInfo>();
+        sound.layer = camera.Entity.Get<PostEffects>();
+        sound.MusicMixer = Mixers.Music(engine);
+        sound.SFXMixer = Mixers.SFX(engine);
+        Behaviours.MusicPlayer.Create(engine, Music.MenuTheme);
 
         var root = UiKit.Canvas(engine, "GarageCanvas").Entity;
         var title = UiKit.Heading(root, "GARAGE", UiTheme.TextTitle);

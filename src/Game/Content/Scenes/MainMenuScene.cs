@@ -37,12 +37,16 @@ public static class MainMenuScene
         Trophy(engine);
 
         var menu = engine.CreateEntity("MainMenuUIManager").Add<MainMenuUIManager>();
-        menu.Canvas = HomeCanvas(engine, menu, widgets, track1Sign, track2Sign);
+        var settings = SettingsCanvas(engine, menu, widgets);
+        menu.Canvas = HomeCanvas(engine, menu, widgets, track1Sign, track2Sign, settings);
         menu.TrackSelection = TrackSelectionCanvas(engine, menu, widgets);
         menu.StartCanvas = PickerCanvas(engine, menu, picker, discRow, widgets);
         menu.animator = picker.animator;
         var top = UiKit.Canvas(engine, "TopBar", sortOrder: 30);
         menu.coinText = MenuWidgets.CoinBadge(top.Entity);
+        menu.MusicMixer = Mixers.Music(engine);
+        menu.SFXMixer = Mixers.SFX(engine);
+        Behaviours.MusicPlayer.Create(engine, Music.MenuTheme);
     }
 
     // ------------------------------------------------------------------ world
@@ -111,9 +115,11 @@ public static class MainMenuScene
 
     // ------------------------------------------------------------------ home
 
-    private static Entity HomeCanvas(Engine engine, MainMenuUIManager menu, MenuWidgets widgets, Transform track1Sign, Transform track2Sign)
+    private static Entity HomeCanvas(Engine engine, MainMenuUIManager menu, MenuWidgets widgets, Transform track1Sign, Transform track2Sign,
+        Entity settings)
     {
-        var root = UiKit.Canvas(engine, "HomeCanvas", sortOrder: 10).Entity;
+        var canvas = UiKit.Canvas(engine, "HomeCanvas", sortOrder: 10);
+        var root = canvas.Entity;
         var title = UiKit.Heading(root, "ARENA CARS", 72f);
         title.Layout.Place(UiAnchor.TopLeft, new Vector2(64f, 64f), new Vector2(640f, 90f));
         var bar = root.AddChild("TitleBar");
@@ -124,8 +130,13 @@ public static class MainMenuScene
         tagline.Layout.Place(UiAnchor.TopLeft, new Vector2(68f, 176f), new Vector2(560f, 34f));
 
         var panel = UiKit.Panel(root, "HomePanel", UiAnchor.TopLeft, new Vector2(64f, 250f), 340f);
-        widgets.Button(panel, "PlayButton", "PLAY", menu.PLAY_CLICKED, primary: true, trailing: Sprites.ArrowRight);
+        canvas.DefaultFocus = widgets.Button(panel, "PlayButton", "PLAY", menu.PLAY_CLICKED, primary: true, trailing: Sprites.ArrowRight);
         widgets.Button(panel, "GarageButton", "GARAGE", menu.GARAGE_CLICKED);
+        widgets.Button(panel, "SettingsButton", "SETTINGS", () =>
+        {
+            root.SetActive(false);
+            settings.SetActive(true);
+        });
         widgets.Button(panel, "ExitButton", "EXIT", menu.EXIT_CLICKED);
 
         var hint = UiKit.Label(root, "Mouse, or arrows and Enter", UiTheme.TextSmall, TextAlign.Left, "Hint");
@@ -151,6 +162,37 @@ public static class MainMenuScene
         pin.Offset = new Vector3(0f, 2.95f, 0f);
         var text = UiKit.Label(tag, label, UiTheme.TextSmall, TextAlign.Center, "Label");
         text.Layout.Fill();
+    }
+
+    // ------------------------------------------------------------------ settings
+
+    /// <summary>Volumes, quality, render scale and the effects switch, over the showroom; Back returns home.</summary>
+    internal static Entity SettingsCanvas(Engine engine, MainMenuUIManager menu, MenuWidgets widgets)
+    {
+        var canvas = UiKit.Canvas(engine, "SettingsCanvas", sortOrder: 20);
+        canvas.Modal = true;
+        var root = canvas.Entity;
+        UiKit.Backdrop(root, "Dimmer", UiTheme.Backdrop.WithAlpha(0.55f));
+        var panel = UiKit.Panel(root, "SettingsPanel", UiAnchor.Center, Vector2.Zero, 560f);
+        UiKit.Heading(panel, "SETTINGS");
+        var c = SettingsPanel.Rows(panel);
+        menu.MusicSlider = c.Music;
+        menu.SFXSlider = c.SFX;
+        menu.qualityDropdown = c.Quality;
+        menu.renderScaleSlider = c.RenderScale;
+        menu.toggle = c.Effects;
+        c.Music.ValueChanged.Add(menu.SetVolumeMusic);
+        c.SFX.ValueChanged.Add(menu.SetVolumeSFX);
+        c.Effects.ValueChanged.Add(_ => menu.EffectsToggle());
+        var note = UiKit.Label(panel, "Visual effects apply in the arenas.", UiTheme.TextSmall, TextAlign.Left, "EffectsNote");
+        note.Color = UiTheme.TextMuted;
+        canvas.DefaultFocus = widgets.Button(panel, "SettingsBackButton", "BACK", () =>
+        {
+            root.SetActive(false);
+            menu.Canvas?.SetActive(true);
+        }, leading: Sprites.ArrowLeft);
+        root.SetActive(false);
+        return root;
     }
 
     // ------------------------------------------------------------------ track selection

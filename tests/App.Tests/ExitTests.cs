@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+using Platform.Tests;
+using Platform.Tests.Rendering.Window;
+
+namespace App.Tests;
+
+/// <summary>How a run ends: its exit code, its summary and its messages.</summary>
+public class ExitTests
+{
+    [Theory]
+    [InlineData("--prefs", "", "needs a folder")]
+    [InlineData("--prefs", "  ", "needs a folder")]
+    [InlineData("--frames 0 --screenshot", "shot.png", "at least one frame")]
+    [InlineData("--headless --screenshot", "shot.png", "needs a window")]
+    public void An_empty_folder_or_a_screenshot_that_cannot_be_taken_is_a_usage_error(string options, string value, string message)
+    {
+        string[] args = [.. options.Split(' '), value];
+        Assert.Contains(message, Assert.Throws<FormatException>(() => CommandLine.Parse(args)).Message);
+        Assert.Equal(2, Program.Main(args));
+    }
+
+    [Fact]
+    public void A_run_whose_saves_are_all_refused_says_so_once_counts_them_and_fails()
+    {
+        using var home = new TempDir();
+        File.WriteAllText(home.File("blocked"), "a file where the save folder should be");
+        using var run = AppRun.Run(home.Path, "--headless", "--frames", "600", "--prefs", Path.Combine(home.File("blocked"), "save"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(1, AppRun.Count(run.Stderr, "could not save"));
+        Assert.Contains("The last save failed", run.Stderr);
+        Assert.Matches(@"save_failures: [1-9]", run.Stdout);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_runs_without_saving_and_both_end_well()
+    {
+        using var home = new TempDir();
+        string prefs = home.File("prefs");
+        using var first = AppRun.Start(home.Path, "--headless", "--prefs", prefs);
+        first.WaitForFile(Path.Combine(prefs, "prefs.txt"));
+        string saved = File.ReadAllText(Path.Combine(prefs, "prefs.txt"));
+
+        using var second = AppRun.Run(home.Path, "--headless", "--frames", "120", "--prefs", prefs);
+        Assert.Equal(0, second.ExitCode);
+        Assert.Contains("another copy of the game", second.Stderr);
+        Assert.Contains("save_failures: 0", second.Stdout);
+
+        first.Signal(PosixSignal.SIGTERM);
+        Assert.Equal(0, first.WaitForExit(60));
+        Assert.Contains("save_failures: 0", first.Stdout);
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(prefs, "prefs.txt")));
+    }
+
+    [Theory]
+    [InlineData(PosixSignal.SIGTERM)]
+    [InlineData(PosixSignal.SIGINT)]
+    [InlineData(PosixSignal.SIGHUP)]
+    public void A_termination_signal_is_a_normal_quit_with_the_summary(PosixSignal signal)
+    {
+        using var home = new TempDir();
+        string prefs = home.File("prefs");
+        using var run = AppRun.Start(home.Path, "--headless", "--prefs", prefs);
+        run.WaitForFile(Path.Combine(prefs, "prefs.txt"));
+        run.Signal(signal);
+        Assert.Equal(0, run.WaitForExit(60));
+        Assert.Contains("frames: ", run.Stdout);
+        Assert.Contains("save_failures: 0", run.Stdout);
+        // The folder is let go on the way out.
+        using var after = AppRun.Run(home.Path, "--headless", "--frames", "1", "--prefs", prefs);
+        Assert.DoesNotContain("another copy", after.Stderr);
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_was_not_written_fails_the_run()
+    {
+        using var home = new TempDir();
+        string prefs = home.File("prefs");
+        using var good = AppRun.Run(home.Path, "--frames", "3", "--prefs", prefs, "--screenshot", home.File("shot.png"));
+        Assert.Equal(0, good.ExitCode);
+        Assert.True(new FileInfo(home.File("shot.png")).Length > 0);
+
+        string nowhere = Path.Combine(home.File("shot.png"), "inside-a-file.png");
+        using var bad = AppRun.Run(home.Path, "--frames", "3", "--prefs", prefs, "--screenshot", nowhere);
+        Assert.Equal(1, bad.ExitCode);
+        Assert.Contains("screenshot could not be written", bad.Stderr);
+    }
+}

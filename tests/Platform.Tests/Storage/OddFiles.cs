@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace Platform.Tests.Storage;
+
+/// <summary>Puts something other than a small regular file where a saved file is expected.</summary>
+internal static partial class OddFiles
+{
+    public static readonly TheoryData<string> Kinds = new() { "huge", "folder", "pipe" };
+
+    public static void Make(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "huge":
+                // Sparse: 64 MiB on paper, nothing on the disk.
+                using (var fs = new FileStream(path, FileMode.Create)) fs.SetLength(64L * 1024 * 1024);
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside.txt"), "x");
+                break;
+            case "pipe":
+                Assert.Equal(0, MakePipe(path, 0x1B6));
+                break;
+            default:
+                throw new ArgumentException(kind);
+        }
+    }
+
+    /// <summary>Named pipes exist only on Unix-like systems.</summary>
+    public static bool Possible(string kind) => kind != "pipe" || !OperatingSystem.IsWindows();
+
+    /// <summary>Runs the action on another thread and fails the test if it hangs (a pipe opened for reading waits forever).</summary>
+    public static T WithinSeconds<T>(double seconds, Func<T> action)
+    {
+        var task = Task.Run(action);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(seconds)), "it hung");
+        return task.Result;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakePipe(string path, uint mode);
+}
