@@ -8,6 +8,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Headless { get; private set; }
     public bool Verbose { get; private set; }
+    public bool Autoplay { get; private set; }
     public long Frames { get; private set; } = -1;
     public string? Scene { get; private set; }
     public int Seed { get; private set; } = Environment.TickCount;
@@ -24,6 +25,7 @@ public sealed class CommandLine
           --prefs DIR         keep the saved game in DIR (also: ARENA_PREFS_DIR)
           --screenshot FILE   save a PNG of the last frame to FILE (with --frames N: after N frames);
                               the run fails when it cannot be written
+          --autoplay          the computer drives your car at the nearest enemy; the guns stay automatic
           --verbose           show every log line on the console, not just warnings and errors
           --help              this text
         """;
@@ -39,6 +41,7 @@ public sealed class CommandLine
                 case "--help": case "-h": cl.Help = true; break;
                 case "--headless": cl.Headless = true; break;
                 case "--verbose": cl.Verbose = true; break;
+                case "--autoplay": cl.Autoplay = true; break;
                 case "--frames": cl.Frames = ParseLong(a, Next(args, ref i), min: 0); break;
                 case "--scene": cl.Scene = Next(args, ref i); break;
                 case "--seed": cl.Seed = (int)ParseLong(a, Next(args, ref i), min: int.MinValue, max: int.MaxValue); break;

@@ -71,7 +71,7 @@ public static class Program
         }
 
         using var engine = new Engine(new EngineOptions { Backend = backend, Prefs = prefs, Log = log, Seed = cl.Seed });
-        Game.Content.GameSetup.Configure(engine);
+        Game.Content.GameSetup.Configure(engine, cl.Autoplay);
         Demo.DemoScene.Register(engine.Scenes);
 
         string start = cl.Scene ?? "0";

@@ -100,4 +100,74 @@ public static class Tuning
     public static readonly IReadOnlyList<CarTuning> Cars = new[] { Mustang, SWAT, Truck, PoliceCar, PoliceSUV, BTR, Doom };
 
     public static CarTuning For(string vehicle) => Cars.FirstOrDefault(c => c.Name == vehicle) ?? Mustang;
+
+    // ---------------------------------------------------------------- guns, by weapon index
+
+    // A player's volley fires the muzzles 0.05 s apart and then pauses; an enemy's fires them all at once.
+    public static readonly GunTuning Minigun0 = new(
+        Name: "Minigun", Model: GunModel.Minigun, Level: 0, DamagePerHit: 4f, PauseSeconds: 0.2f,
+        BulletImpulse: 7.5f, RangeMetres: 42f, Muzzles: 4, ShotPitch: 1.25f);
+
+    public static readonly GunTuning Minigun1 = Minigun0 with { Level = 1, DamagePerHit = 5f, PauseSeconds = 0.12f, RangeMetres = 46f };
+
+    public static readonly GunTuning Minigun2 = Minigun0 with { Level = 2, DamagePerHit = 6.5f, PauseSeconds = 0.05f, BulletImpulse = 8.5f, RangeMetres = 50f };
+
+    public static readonly GunTuning MP5 = new(
+        Name: "MP5", Model: GunModel.Smg, Level: 0, DamagePerHit: 5f, PauseSeconds: 0.12f,
+        BulletImpulse: 7f, RangeMetres: 38f, Muzzles: 1, ShotPitch: 1.4f, ShotVolume: 0.3f);
+
+    public static readonly GunTuning SCAR = new(
+        Name: "SCAR", Model: GunModel.Rifle, Level: 0, DamagePerHit: 14f, PauseSeconds: 0.3f,
+        BulletImpulse: 9f, RangeMetres: 52f, Muzzles: 1, ShotPitch: 0.95f, ShotVolume: 0.4f);
+
+    public static readonly GunTuning AA12 = new(
+        Name: "AA12", Model: GunModel.Shotgun, Level: 0, DamagePerHit: 4.5f, PauseSeconds: 0.55f,
+        BulletImpulse: 6f, RangeMetres: 30f, Muzzles: 1, Shotgun: true, ShotPitch: 0.7f, ShotVolume: 0.45f);
+
+    public static readonly GunTuning DoomCar = new(
+        Name: "DoomCar", Model: GunModel.DoomCannon, Level: 0, DamagePerHit: 18f, PauseSeconds: 0.7f,
+        BulletImpulse: 6f, RangeMetres: 55f, Muzzles: 2, DoomCar: true, Explosive: true, ExplosionRadiusMetres: 5f,
+        ShotPitch: 0.55f, ShotVolume: 0.5f);
+
+    /// <summary>The weapon index table of the cars with upgradable guns: the minigun at levels 0 to 2.</summary>
+    public static readonly IReadOnlyList<GunTuning> UpgradableGuns = new[] { Minigun0, Minigun1, Minigun2 };
+
+    /// <summary>The weapon index table of the police cars' first slot.</summary>
+    public static readonly IReadOnlyList<GunTuning> PoliceGuns = new[] { MP5, SCAR, AA12 };
+
+    /// <summary>Enemy guns hit this much softer than the player's: there are many of them.</summary>
+    public const float EnemyDamageFactor = 0.6f;
+
+    /// <summary>Enemy guns pause this much longer between volleys.</summary>
+    public const float EnemyPauseFactor = 2.5f;
+
+    // ---------------------------------------------------------------- projectiles, effects and mines
+
+    public const float BulletMassKg = 0.05f;
+    public const float BulletRadiusMetres = 0.12f;
+    public const float BulletLifetimeSeconds = 2.5f;
+    public const float RocketLifetimeSeconds = 8f;
+    public const float RocketMassKg = 5f;
+    /// <summary>Loss of a physics rocket's speed per second: with its push it tops out near 100 m/s.</summary>
+    public const float RocketDragPerSecond = 1f;
+    public const float RocketDamage = 25f;
+    public const float RocketExplosionRadiusMetres = 6f;
+
+    /// <summary>A projectile this far from the arena's middle sideways, or this far below or above it, is gone.</summary>
+    public const float ProjectileBoundsHalfWidthMetres = 700f;
+    public const float ProjectileBoundsBelowMetres = 80f;
+    public const float ProjectileBoundsAboveMetres = 400f;
+
+    /// <summary>Seconds a muzzle flash stays at least, however quickly its gun switches it off.</summary>
+    public const float MuzzleFlashSeconds = 0.06f;
+
+    public const float MineTriggerRadiusMetres = 2.2f;
+
+    /// <summary>Gun and impact sounds fade out with distance from the camera between these.</summary>
+    public const float SoundFullMetres = 15f;
+    public const float SoundSilentMetres = 140f;
+
+    /// <summary>Explosions carry further.</summary>
+    public const float ExplosionFullMetres = 30f;
+    public const float ExplosionSilentMetres = 300f;
 }

@@ -119,6 +119,26 @@ public static class SoundMaker
         return FinishOneShot(s, $"gunshot {seed}", drive: 1.8f, peak: 0.9f, fadeOutSeconds: 0.03f);
     }
 
+    /// <summary>A bullet striking something: a bright metallic tick over a short, dull knock.</summary>
+    public static AudioClip BulletHit(int seed = 1)
+    {
+        var rng = new Rng(seed);
+        int n = (int)(0.18f * SampleRate);
+        var s = new float[n];
+        var tickHp = Biquad.HighPass(2500f, 0.7f, SampleRate);
+        var knockLp = Biquad.LowPass(700f, 0.7f, SampleRate);
+        float ring = rng.Range(2600f, 3400f);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float tick = tickHp.Process(Noise(rng)) * MathF.Exp(-t / 0.003f);
+            float tone = MathF.Sin(2f * MathF.PI * ring * t) * MathF.Exp(-t / 0.025f);
+            float knock = knockLp.Process(Noise(rng)) * MathF.Exp(-t / 0.02f);
+            s[i] = 0.9f * tick + 0.35f * tone + 1.1f * knock;
+        }
+        return FinishOneShot(s, $"bullet hit {seed}", drive: 1.4f, peak: 0.7f, fadeOutSeconds: 0.04f);
+    }
+
     /// <summary>A rocket flying off: an ignition burst, then a roar that falls in pitch and fades over two seconds.</summary>
     public static AudioClip Rocket(int seed = 1)
     {

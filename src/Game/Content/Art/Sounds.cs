@@ -22,6 +22,7 @@ public static class Sounds
     public static AudioClip Explosion => Get("explosion", () => SoundMaker.Explosion(5));
     public static AudioClip Gunshot => Get("gunshot", () => SoundMaker.Gunshot(2));
     public static AudioClip Rocket => Get("rocket", () => SoundMaker.Rocket(4));
+    public static AudioClip BulletHit => Get("bullet hit", () => SoundMaker.BulletHit(6));
     public static AudioClip UiClick => Get("click", () => SoundMaker.UiClick(1));
 
     /// <summary>A few coin sounds to pick from at the payout.</summary>

@@ -16,11 +16,15 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// What every arena holds around its world: the main camera, the car spawner at the start, the score
-/// keeper, the in-match canvas "CanvasMain", the game mode and its opening sequences.
+/// keeper, the in-match canvas "CanvasMain", the game mode and its opening sequences, a few armed enemy
+/// cars and mines on the way to them.
 /// </summary>
 public static class ArenaScene
 {
-    public static void Build(Engine e, Func<Engine, ArenaLayout> world, int dummies = 3)
+    /// <summary>Mines lie this far along the way from the start to each standing enemy, this far to its side.</summary>
+    private static readonly (float along, float aside)[] MineSpots = { (0.45f, 7f), (0.7f, -6f) };
+
+    public static void Build(Engine e, Func<Engine, ArenaLayout> world, int dummies = 3, bool autoplay = false)
     {
         // The camera first: the world paints its sky on it.
         var cameraEntity = e.CreateEntity("MainCamera");
@@ -73,10 +77,30 @@ public static class ArenaScene
             var p = layout.EnemySpawns[i];
             float yaw = MathF.Atan2(layout.PlayerSpawn.X - p.X, layout.PlayerSpawn.Z - p.Z) * Mathx.Rad2Deg;
             e.Create(Cars.Dummy(dummyCars[i % dummyCars.Length]), p, Rotations.FromEuler(0f, yaw, 0f));
+            LayMines(e, layout.PlayerSpawn, p);
+        }
+        if (autoplay) e.CreateEntity("Autoplay").Add<Game.Controls.AutoplaySeat>();
+    }
+
+    /// <summary>Mines where a fight passes: on either side of the way from the start to an enemy, dropped onto the ground.</summary>
+    private static void LayMines(Engine e, Vector3 from, Vector3 to)
+    {
+        Vector3 way = to - from;
+        way.Y = 0f;
+        if (way.LengthSquared() < 1f) return;
+        Vector3 side = Vector3.Normalize(new Vector3(way.Z, 0f, -way.X));
+        foreach (var (along, aside) in MineSpots)
+        {
+            var at = from + way * along + side * aside;
+            at.Y = MathF.Max(from.Y, to.Y) + 40f;
+            e.Create(Mines.Mine, at, Quaternion.Identity);
         }
     }
 
-    /// <summary>The in-match canvas: the score, the pause and camera-view buttons and the on-screen driving controls.</summary>
+    /// <summary>
+    /// The in-match canvas: the score, the pause, camera-view and firing-mode buttons, the on-screen driving
+    /// controls and the shoot button, laid out in the automatic arrangement (shoot button not usable).
+    /// </summary>
     private static Canvas CanvasMain(Engine e, Game.InGameUIManager pause, out Text scoreText)
     {
         var canvas = UiKit.Canvas(e, "CanvasMain", 10);
@@ -92,8 +116,16 @@ public static class ArenaScene
         var pauseButton = UiKit.IconButton(root, "PauseButton", Sprites.Pause, 56f, pause.PauseGame);
         pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-188f, 28f), new Vector2(56f, 56f));
 
+        var mode = UiKit.IconButton(root, Game.PlayerWeaponManaager.ModeButtonName, WeaponIcons.Automatic, 72f, () =>
+            e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.PlayerWeaponManaager>()?.changeShootingType());
+        mode.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 100f), new Vector2(72f, 72f));
+
         UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
         UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
+
+        var shoot = UiKit.Button(root, Game.PlayerWeaponManaager.ShootButtonName, "FIRE");
+        shoot.Layout.Place(UiAnchor.BottomRight, new Vector2(-200f, -60f), new Vector2(150f, 96f));
+        shoot.Interactable = false;
         return canvas;
     }
 

@@ -20,13 +20,13 @@ public static class SceneList
     /// <summary>The arenas by build index, first to last.</summary>
     public static readonly int[] ArenaIndices = { Scrapyard, OpenDesert, Pokio, RoofCherry };
 
-    public static void Register(SceneCatalog catalog)
+    public static void Register(SceneCatalog catalog, bool autoplay = false)
     {
         catalog.Register(MainMenu, MainMenuScene.Name, MainMenuScene.Build);
-        catalog.Register(Scrapyard, "Scrapyard", static e => ArenaScene.Build(e, Arenas.ScrapyardWorld.Build));
-        catalog.Register(OpenDesert, "OpenDesert", static e => ArenaScene.Build(e, Arenas.OpenDesertWorld.Build));
-        catalog.Register(Pokio, "Pokio", static e => ArenaScene.Build(e, Arenas.PokioWorld.Build));
-        catalog.Register(RoofCherry, "RoofCherry", static e => ArenaScene.Build(e, Arenas.RoofCherryWorld.Build));
+        catalog.Register(Scrapyard, "Scrapyard", e => ArenaScene.Build(e, Arenas.ScrapyardWorld.Build, autoplay: autoplay));
+        catalog.Register(OpenDesert, "OpenDesert", e => ArenaScene.Build(e, Arenas.OpenDesertWorld.Build, autoplay: autoplay));
+        catalog.Register(Pokio, "Pokio", e => ArenaScene.Build(e, Arenas.PokioWorld.Build, autoplay: autoplay));
+        catalog.Register(RoofCherry, "RoofCherry", e => ArenaScene.Build(e, Arenas.RoofCherryWorld.Build, autoplay: autoplay));
         catalog.Register(Garage, GarageScene.Name, GarageScene.Build);
     }
 }

@@ -26,7 +26,7 @@ public enum CarRole
 /// </summary>
 public static class CarBuilder
 {
-    public static void Build(Entity root, CarTuning t, CarLook look, CarRole role)
+    public static void Build(Entity root, CarTuning t, CarLook look, CarRole role, bool armed = true)
     {
         bool player = role == CarRole.Player;
         root.Tag = player ? GameTags.Player : GameTags.Enemy;
@@ -136,12 +136,80 @@ public static class CarBuilder
         health.FireEffect = Effects.DamageFire(root, new Vector3(0f, -r + look.Height * 0.75f, engineZ), look.Width / 2f);
         health.ExplodedCar = Wrecks.For(look, player);
         health.controller = drive;
+        root.Add<Game.RammingAttack>();
 
         var boom = root.AddChild("ExplosionPoint");
         boom.Transform.LocalPosition = new Vector3(0f, -r + look.Height * 0.5f, 0f);
 
-        if (player) PlayerExtras(root, t, look, health, boom.Transform);
+        if (player)
+        {
+            PlayerExtras(root, t, look, health, boom.Transform);
+            PlayerGuns(root, t, look);
+        }
+        else if (armed) EnemyGun(root, t, look);
     }
+
+    /// <summary>
+    /// The player's first weapon slot on a pivot that dragging turns in manual mode, with the weapon camera
+    /// on the same pivot; the slot holds the car's guns in the order of the weapon index, the first switched
+    /// on, until the garage's loadout picks one. The firing-mode switch sits on the root.
+    /// </summary>
+    private static void PlayerGuns(Entity root, CarTuning t, CarLook look)
+    {
+        var mountPoint = Weapons.MountPoint(look, t.SphereRadius);
+        var mount = root.AddChild("WeaponMount");
+        mount.Transform.LocalPosition = mountPoint;
+        Weapons.Pedestal(mount);
+
+        var pivot = root.AddChild("WeaponPivot");
+        pivot.Transform.LocalPosition = mountPoint + new Vector3(0f, GunHeight, 0f);
+        var swipe = pivot.Add<Game.SwipeRotate>();
+        swipe.isCamera = true;
+        var slot = pivot.AddChild("WeaponSlot0");
+        var guns = Weapons.SlotGuns(look.Name);
+        for (int i = 0; i < guns.Count; i++)
+        {
+            var gun = root.Engine.Create(Weapons.Gun(guns[i], player: true), slot.Transform);
+            if (i > 0) gun.SetActive(false);
+        }
+
+        var cameraEntity = pivot.AddChild("WeaponCamera");
+        cameraEntity.Tag = GameTags.WeaponCamera;
+        cameraEntity.Transform.LocalPosition = new Vector3(0f, 0.95f, -3f);
+        var aim = cameraEntity.Add<VirtualCamera>();
+        aim.Priority = 15;
+        aim.FieldOfView = 55f;
+        cameraEntity.Add<WeaponViewAlign>();
+        var sight = cameraEntity.AddChild("Crosshair");
+        var canvas = sight.Add<Canvas>();
+        canvas.SortOrder = 6;
+        canvas.ScaleWith();
+        var mark = sight.AddChild("Mark");
+        mark.Add<RectLayout>().Place(UiAnchor.Center, new Vector2(0f, 40f), new Vector2(64f, 64f));
+        var img = mark.Add<Image>();
+        img.Sprite = Sprites.Crosshair;
+        img.Color = UiTheme.Text.WithAlpha(0.85f);
+        img.BlocksPointers = false;
+
+        var modes = root.Add<Game.PlayerWeaponManaager>();
+        modes.carCamera = root.Transform.Find("ChaseCamera")?.Entity;
+        modes.manualShoot = WeaponIcons.Manual;
+        modes.autoShoot = WeaponIcons.Automatic;
+    }
+
+    /// <summary>An enemy car's gun on its roof, aimed by itself at the player's car.</summary>
+    private static void EnemyGun(Entity root, CarTuning t, CarLook look)
+    {
+        var mount = root.AddChild("WeaponMount");
+        mount.Transform.LocalPosition = Weapons.MountPoint(look, t.SphereRadius);
+        Weapons.Pedestal(mount);
+        var slot = mount.AddChild("WeaponSlot0");
+        slot.Transform.LocalPosition = new Vector3(0f, GunHeight, 0f);
+        root.Engine.Create(Weapons.Gun(Weapons.EnemyGun(look.Name), player: false), slot.Transform);
+    }
+
+    /// <summary>A gun's pivot above its mount, on top of the pedestal.</summary>
+    private const float GunHeight = 0.38f;
 
     private static void PlayerExtras(Entity root, CarTuning t, CarLook look, Game.PlayerHealth health, Transform boom)
     {

@@ -6,24 +6,27 @@ namespace Game.Content.Templates;
 /// <summary>The car templates: one per vehicle name and role, made once.</summary>
 public static class Cars
 {
-    private static readonly Dictionary<(string, CarRole), Template> cache = new();
+    private static readonly Dictionary<(string, CarRole, bool), Template> cache = new();
     private static readonly object gate = new();
 
     public static Template Player(string vehicle) => For(vehicle, CarRole.Player);
 
-    public static Template Enemy(string vehicle) => For(vehicle, CarRole.Enemy);
+    /// <summary>A computer-driven car; <paramref name="armed"/> gives it its enemy gun (the waves will arm their own).</summary>
+    public static Template Enemy(string vehicle, bool armed = false) => For(vehicle, CarRole.Enemy, armed);
 
-    public static Template Dummy(string vehicle) => For(vehicle, CarRole.Dummy);
+    /// <summary>A standing enemy car, armed: it shoots at the player's car in its range.</summary>
+    public static Template Dummy(string vehicle) => For(vehicle, CarRole.Dummy, armed: true);
 
-    public static Template For(string vehicle, CarRole role)
+    public static Template For(string vehicle, CarRole role, bool armed = true)
     {
         var tuning = Tuning.For(vehicle);
+        if (role == CarRole.Player) armed = true;
         lock (gate)
         {
-            if (!cache.TryGetValue((tuning.Name, role), out var t))
+            if (!cache.TryGetValue((tuning.Name, role, armed), out var t))
             {
                 var look = CarLook.For(tuning.Name);
-                cache[(tuning.Name, role)] = t = new Template(tuning.Name, root => CarBuilder.Build(root, tuning, look, role));
+                cache[(tuning.Name, role, armed)] = t = new Template(tuning.Name, root => CarBuilder.Build(root, tuning, look, role, armed));
             }
             return t;
         }

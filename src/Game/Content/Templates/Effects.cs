@@ -16,6 +16,18 @@ public static class Effects
     /// <summary>A bigger blast for a boss.</summary>
     public static readonly Template BigExplosion = new("BigExplosion", root => BuildExplosion(root, 2f));
 
+    // The shell and rocket blasts and the bullet impacts below are made many times a second in a fight: once
+    // the engine can reuse a template's trees, these (with the projectiles) are the templates to opt in.
+
+    /// <summary>An explosive shell's burst: a small fireball and bang.</summary>
+    public static readonly Template ShellBlast = new("ShellBlast", root => BuildExplosion(root, 0.55f));
+
+    /// <summary>A rocket's blast without a bang of its own: the rocket carries its explosion sound.</summary>
+    public static readonly Template RocketBlast = new("RocketBlast", root => BuildExplosion(root, 0.8f, sound: false));
+
+    /// <summary>Sparks and a puff of dust where a bullet strikes, and the knock of the hit.</summary>
+    public static readonly Template BulletImpact = new("BulletImpact", BuildImpact);
+
     /// <summary>The stuck car's self-destruct: an explosion that finishes the player's car.</summary>
     public static readonly Template SelfDestructBlast = new("SelfDestructBlast", root =>
     {
@@ -25,6 +37,58 @@ public static class Effects
 
     /// <summary>Puts an explosion (fire, smoke, sparks, bang, camera shake) on an entity.</summary>
     public static void AddExplosion(Entity root, float scale) => BuildExplosion(root, scale, selfDestruct: false);
+
+    private static readonly ParticleLook ImpactSparks = new(Rate: 600f, Lifetime: 0.35f, Speed: 11f, Spread: 70f, Radius: 0.05f,
+        Gravity: new Vector3(0f, -18f, 0f), StartSize: 0.16f, EndSize: 0.03f, StartColor: new Color(1f, 0.9f, 0.5f),
+        EndColor: new Color(1f, 0.45f, 0.1f, 0f), MaxParticles: 14, Blend: BlendKind.Additive, Drag: 1f, Burst: true,
+        BurstSeconds: 0.02f, PlayOnEnable: true);
+
+    private static readonly ParticleLook ImpactDust = new(Rate: 200f, Lifetime: 0.6f, Speed: 2.5f, Spread: 50f, Radius: 0.1f,
+        Gravity: new Vector3(0f, 0.5f, 0f), StartSize: 0.35f, EndSize: 1.1f, StartColor: new Color(0.55f, 0.5f, 0.45f, 0.55f),
+        EndColor: new Color(0.6f, 0.58f, 0.55f, 0f), MaxParticles: 6, Burst: true, BurstSeconds: 0.03f, PlayOnEnable: true);
+
+    private static readonly ParticleLook FlameLook = new(Rate: 60f, Lifetime: 0.25f, Speed: 4f, Spread: 10f, Radius: 0.05f,
+        Gravity: Vector3.Zero, StartSize: 0.35f, EndSize: 0.1f, StartColor: Palette.FireCore, EndColor: Palette.FireEdge,
+        MaxParticles: 24, Blend: BlendKind.Additive, PlayOnEnable: true);
+
+    /// <summary>A muzzle flash on a muzzle, pointing out of it; switched off until its gun fires.</summary>
+    public static Entity MuzzleFlash(Entity muzzle)
+    {
+        var e = muzzle.AddChild("MuzzleFlash");
+        var mr = e.Add<MeshRenderer>();
+        mr.Mesh = WeaponMeshes.MuzzleFlash;
+        mr.Material = WeaponLook.FlashMaterial();
+        mr.CastShadows = false;
+        e.SetActive(false);
+        return e;
+    }
+
+    /// <summary>A rocket's exhaust: a glowing cone and flame puffs out of its tail; shown while it flies.</summary>
+    public static Entity RocketFlame(Entity rocket, Vector3 tail)
+    {
+        var e = rocket.AddChild("Flame");
+        e.Transform.LocalPosition = tail;
+        e.Transform.LocalRotation = Platform.Maths.Rotations.FromEuler(0f, 180f, 0f);
+        var mr = e.Add<MeshRenderer>();
+        mr.Mesh = WeaponMeshes.MuzzleFlash;
+        mr.Material = WeaponLook.FlashMaterial();
+        mr.CastShadows = false;
+        var puffs = Emitter(e, "FlamePuffs", Vector3.Zero, FlameLook);
+        puffs.Direction = Vector3.UnitZ;
+        e.SetActive(false);
+        return e;
+    }
+
+    private static void BuildImpact(Entity root)
+    {
+        Emitter(root, "Sparks", Vector3.Zero, ImpactSparks).Direction = -Vector3.UnitZ;
+        Emitter(root, "Dust", Vector3.Zero, ImpactDust).Direction = -Vector3.UnitZ;
+        root.Add<DistanceFade>().volume = 0.5f;
+        var knock = root.Add<AudioSource>();
+        knock.Clip = Sounds.BulletHit;
+        knock.PlayOnEnable = true;
+        root.Add<SelfDestruct>().seconds = 0.8f;
+    }
 
     private static readonly ParticleLook Fireball = new(Rate: 500f, Lifetime: 0.7f, Speed: 9f, Spread: 180f, Radius: 0.6f,
         Gravity: new Vector3(0f, 2f, 0f), StartSize: 1.6f, EndSize: 3.2f, StartColor: Palette.FireCore, EndColor: Palette.FireEdge,
@@ -74,17 +138,23 @@ public static class Effects
         return p;
     }
 
-    private static void BuildExplosion(Entity root, float scale, bool selfDestruct = true)
+    private static void BuildExplosion(Entity root, float scale, bool selfDestruct = true, bool sound = true)
     {
         Emitter(root, "Fireball", Vector3.Zero, Fireball.Scaled(scale));
         Emitter(root, "Smoke", Vector3.Zero, BlastSmoke.Scaled(scale));
         // Sparks fly faster in a bigger blast but stay as many and as small.
         Emitter(root, "Sparks", Vector3.Zero, BlastSparks with { Speed = BlastSparks.Speed * scale });
 
-        var bang = root.Add<AudioSource>();
-        bang.Clip = Sounds.Explosion;
-        bang.Volume = Math.Min(1f, 0.8f * scale);
-        bang.PlayOnEnable = true;
+        if (sound)
+        {
+            var fade = root.Add<DistanceFade>();
+            fade.volume = Math.Min(1f, 0.8f * scale);
+            (fade.fullMetres, fade.silentMetres) = (Tuning.ExplosionFullMetres, Tuning.ExplosionSilentMetres);
+            var bang = root.Add<AudioSource>();
+            bang.Clip = Sounds.Explosion;
+            bang.Volume = Math.Min(1f, 0.8f * scale);
+            bang.PlayOnEnable = true;
+        }
         root.Add<Game.ExplosionCameraShake>();
         if (selfDestruct) root.Add<SelfDestruct>().seconds = 3f;
     }

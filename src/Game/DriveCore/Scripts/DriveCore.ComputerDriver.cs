@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Game.Controls;
 using Platform.Core;
 using Platform.Maths;
 
@@ -62,6 +63,19 @@ public sealed partial class DriveCore
             aiTurn = 0f;
         }
         RunRoutine(isStuck());
+    }
+
+    /// <summary>
+    /// The computer driver at the wheel of a car that keeps the player's dynamics (the autoplay): it chases
+    /// the target and hands its outputs over as the player's axes would come, reversing when stuck.
+    /// </summary>
+    internal void PilotToward(Transform target, ref CarControls controls)
+    {
+        if (stuckChecks.Count == 0) ReserveStuckChecks();
+        aiTarget = target;
+        AIGenerateStats();
+        controls.Horizontal = aiTurn * rev;
+        controls.Vertical = isReversing ? -1f : aiBreak > InputThreshold ? 0f : aiSpeed;
     }
 
     /// <summary>

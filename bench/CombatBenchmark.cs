@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Numerics;
+using Game.Content;
+using Game.Content.Templates;
+using Game.State;
+using Platform.Backends;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Maths;
+
+namespace Bench;
+
+/// <summary>
+/// A fight headless: the city block, the player's car on autoplay and 40 armed computer-driven cars, every
+/// gun firing, 60 s of game time at 60 frames per second after a warm-up. Nobody can die, so the whole
+/// field keeps shooting.
+/// </summary>
+public sealed class CombatBenchmark : IBenchmark
+{
+    private const int EnemyCars = 40;
+    private const float FrameSeconds = 1f / 60f;
+    private const double WarmupSeconds = 15.0, MeasuredSeconds = 60.0;
+
+    public string Name => "combat";
+    public string Description => "the city block, the autoplaying player's car and 40 armed cars all firing: frame cost, projectiles, shots, bytes per frame";
+
+    public void Run(BenchOutput output)
+    {
+        using var engine = new Engine(new EngineOptions
+        {
+            Backend = new HeadlessBackend(FrameSeconds),
+            Log = new Platform.Diagnostics.Log(console: false),
+            Seed = 11,
+        });
+        GameSetup.Configure(engine, autoplay: true);
+        engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
+        engine.Prefs.SetString(PrefKeys.GameMode, "none");   // no opening sequence: straight to the fight
+        engine.LoadScene(Game.Content.Scenes.SceneList.Pokio);
+        PlaceEnemies(engine);
+        foreach (var h in engine.Scene.All<Game.PlayerHealth>()) h.health = float.MaxValue;
+
+        int warm = (int)(WarmupSeconds / FrameSeconds);
+        for (int i = 0; i < warm; i++) engine.RunFrame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        engine.Profiler.Reset();
+        var turrets = engine.Scene.All<Game.TurretBehaviour>();
+        long launched0 = Launched(turrets);
+        double playerShots0 = engine.Counters[RunFigures.ShotsFired].Value;
+        int carsAtStart = engine.Scene.All<Game.DriveCore>().Count;
+
+        int frames = (int)(MeasuredSeconds / FrameSeconds);
+        var costs = new double[frames];
+        long aliveSum = 0;
+        int aliveMost = 0;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        AllocationTrace.BeginMeasuring();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            costs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            int alive = ProjectilesAlive(engine);
+            aliveSum += alive;
+            aliveMost = Math.Max(aliveMost, alive);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        AllocationTrace.EndMeasuring();
+        double total = costs.Sum() / 1000.0;
+        long launched = Launched(turrets) - launched0;
+        double playerShots = engine.Counters[RunFigures.ShotsFired].Value - playerShots0;
+
+        Array.Sort(costs);
+        output.Line("cars_at_start", carsAtStart);
+        output.Line("cars_at_end", engine.Scene.All<Game.DriveCore>().Count);
+        output.Line("guns_firing", turrets.Count(t => t.launched > 0));
+        output.Line("frames", frames);
+        output.Line("frame_mean_ms", total * 1000.0 / frames, "0.000");
+        output.Line("frame_p99_ms", costs[(int)(frames * 0.99)], "0.000");
+        output.Line("physics_phase_share", engine.Profiler.Seconds(FramePhase.Physics) / total, "0.000");
+        output.Line("projectiles_alive_mean", (double)aliveSum / frames, "0.0");
+        output.Line("projectiles_alive_most", aliveMost);
+        output.Line("shots_per_second", launched / MeasuredSeconds, "0.0");
+        output.Line("player_shots_per_second", playerShots / MeasuredSeconds, "0.0");
+        for (var ph = FramePhase.Poll; ph < FramePhase.Count; ph++)
+            if (engine.Profiler.Bytes(ph) > 0) output.Line($"bytes_per_frame_in_{ph}", (double)engine.Profiler.Bytes(ph) / frames, "0.#");
+        output.Line("bytes_per_frame", (double)bytes / frames, "0.#");
+    }
+
+    /// <summary>
+    /// The enemy cars on open drivable ground ahead of the start, as the arena benchmark places them, but
+    /// short of the canal: a car that falls in leaves the fight.
+    /// </summary>
+    private static void PlaceEnemies(Engine engine)
+    {
+        var rng = new Rng(3);
+        string[] kinds = { VehicleNames.PoliceCar, VehicleNames.SWAT, VehicleNames.PoliceSUV, VehicleNames.Truck, VehicleNames.Mustang };
+        var start = engine.Scene.FindWithTag(GameTags.Player)!.Transform.Position;
+        var blockers = LayerMask.Of(GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy);
+        for (int placed = 0, tries = 0; placed < EnemyCars && tries < 5000; tries++)
+        {
+            var at = start + new Vector3(rng.Range(-70f, 70f), 0f, rng.Range(10f, 90f));
+            if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vectors.Up, out var hit, 40f, LayerMask.Everything)) continue;
+            if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
+            var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
+            if (engine.Physics.OverlapSphere(spot, 3.5f, blockers).Length > 0) continue;
+            engine.Create(Cars.Enemy(kinds[placed % kinds.Length], armed: true), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
+            placed++;
+        }
+    }
+
+    private static long Launched(List<Game.TurretBehaviour> turrets)
+    {
+        long n = 0;
+        foreach (var t in turrets) n += t.launched;
+        return n;
+    }
+
+    private static int ProjectilesAlive(Engine engine)
+    {
+        int n = 0;
+        var list = engine.Scene.Entities;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Tag == GameTags.Bullet && list[i].IsAlive()) n++;
+        return n;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Game.Common;
+using Game.Content;
+using Platform.Core;
+using Platform.Physics;
+
+namespace Game;
+
+/// <summary>
+/// A bullet: a body the turret pushes once, then left to the physics engine. On its first contact it hurts
+/// what its side may hurt and removes itself; an explosive bullet also deals area damage and leaves an
+/// explosion.
+/// </summary>
+public sealed class BulletBehaviour : Component, IProjectile
+{
+    public bool isPlayer;
+    public bool isEnemy;
+    public float Damage;
+    public LayerMask PlayerMask;
+    public bool isExplosive;
+    public float ExplosiveRadius;
+    public Template? explosionEffect;
+
+    /// <summary>The car that fired it, for kill credit; set by the firing weapon.</summary>
+    internal Entity? dealer;
+
+    /// <summary>Its removal was asked for in an earlier contact report: it hurts nobody any more.</summary>
+    private bool spent;
+
+    // Runs inside the creation call, before the firing turret sets the side and damage: the template's flag decides.
+    bool IProjectile.InFlight => true;
+
+    protected override void OnCreate()
+    {
+        spent = false;
+        if (!isPlayer) return;
+        var sphere = Get<SphereCollider>();
+        if (sphere != null) sphere.ExcludedLayers = PlayerMask;
+    }
+
+    protected override void OnContact(Contact contact)
+    {
+        if (spent) return;
+        var other = contact.Other;
+        string tag = other.Entity.Tag;
+        bool removing = false;
+        if (isEnemy)
+        {
+            if (tag == GameTags.Player) DamageRules.Direct(other, Damage, DamageSide.Enemy, dealer);
+            DestroyBullets();
+            removing = true;
+        }
+        if (isPlayer)
+        {
+            if (isExplosive) AreaDamageEnemies(DamageRules.HitObject(other).Transform.Position, ExplosiveRadius, Damage);
+            if (tag == GameTags.Enemy)
+            {
+                if (isExplosive) Log.Info("Enemy collision : " + other.Entity.Name);
+                DamageRules.Direct(other, Damage, DamageSide.Player, dealer);
+                DestroyBullets();
+                removing = true;
+            }
+        }
+        if (tag != GameTags.Player)
+        {
+            DestroyBullets();
+            removing = true;
+        }
+        // A removed bullet stays in the world until the frame ends; later steps' contacts are not new hits.
+        spent = removing;
+    }
+
+    private void DestroyBullets()
+    {
+        if (isExplosive && explosionEffect != null) Create(explosionEffect, Transform.Position, Quaternion.Identity);
+        Destroy(Entity);
+    }
+
+    private void AreaDamageEnemies(Vector3 centre, float radius, float damage)
+    {
+        if (!isPlayer) return;
+        DamageRules.Area(Physics, centre, radius, damage, GameTags.Enemy, DamageSide.Player, dealer);
+    }
+}
