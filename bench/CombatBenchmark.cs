@@ -39,8 +39,16 @@ public sealed class CombatBenchmark : IBenchmark
         PlaceEnemies(engine);
         foreach (var h in engine.Scene.All<Game.PlayerHealth>()) h.health = float.MaxValue;
 
+        // Nobody leaves the fight: the canal's death barriers are switched off and a car that falls in is
+        // put back where it started (the autoplayed car would otherwise lead the field in after it).
+        foreach (var barrier in engine.Scene.All<Game.DeathBarrier>()) barrier.Enabled = false;
+        var field = engine.Scene.All<Game.DriveCore>().Select(d => (car: d.Entity, start: d.Entity.Transform.Position)).ToArray();
         int warm = (int)(WarmupSeconds / FrameSeconds);
-        for (int i = 0; i < warm; i++) engine.RunFrame();
+        for (int i = 0; i < warm; i++)
+        {
+            engine.RunFrame();
+            KeepInArena(field);
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         engine.Profiler.Reset();
@@ -60,6 +68,7 @@ public sealed class CombatBenchmark : IBenchmark
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
             costs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            KeepInArena(field);
             int alive = ProjectilesAlive(engine);
             aliveSum += alive;
             aliveMost = Math.Max(aliveMost, alive);
@@ -106,6 +115,16 @@ public sealed class CombatBenchmark : IBenchmark
             if (engine.Physics.OverlapSphere(spot, 3.5f, blockers).Length > 0) continue;
             engine.Create(Cars.Enemy(kinds[placed % kinds.Length], armed: true), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
             placed++;
+        }
+    }
+
+    private static void KeepInArena((Entity car, Vector3 start)[] field)
+    {
+        foreach (var (car, start) in field)
+        {
+            if (!car.IsAlive() || car.Transform.Position.Y > start.Y - 3f) continue;
+            car.Transform.SetPositionAndRotation(start, Quaternion.Identity);
+            foreach (var body in car.GetAllInChildren<Body>()) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
         }
     }
 

@@ -11,22 +11,22 @@ namespace Game.Content.Templates;
 public static class Effects
 {
     /// <summary>A fireball with smoke and a bang that shakes the player's camera by its distance.</summary>
-    public static readonly Template Explosion = new("Explosion", root => BuildExplosion(root, 1f));
+    public static readonly Template Explosion = new("Explosion", root => BuildExplosion(root, 1f), reuse: true);
 
     /// <summary>A bigger blast for a boss.</summary>
     public static readonly Template BigExplosion = new("BigExplosion", root => BuildExplosion(root, 2f));
 
-    // The shell and rocket blasts and the bullet impacts below are made many times a second in a fight: once
-    // the engine can reuse a template's trees, these (with the projectiles) are the templates to opt in.
+    // The shell and rocket blasts and the bullet impacts below are made many times a second in a fight,
+    // so they reuse their entity trees, as the projectiles do.
 
     /// <summary>An explosive shell's burst: a small fireball and bang.</summary>
-    public static readonly Template ShellBlast = new("ShellBlast", root => BuildExplosion(root, 0.55f));
+    public static readonly Template ShellBlast = new("ShellBlast", root => BuildExplosion(root, 0.55f), reuse: true);
 
     /// <summary>A rocket's blast without a bang of its own: the rocket carries its explosion sound.</summary>
-    public static readonly Template RocketBlast = new("RocketBlast", root => BuildExplosion(root, 0.8f, sound: false));
+    public static readonly Template RocketBlast = new("RocketBlast", root => BuildExplosion(root, 0.8f, sound: false), reuse: true);
 
     /// <summary>Sparks and a puff of dust where a bullet strikes, and the knock of the hit.</summary>
-    public static readonly Template BulletImpact = new("BulletImpact", BuildImpact);
+    public static readonly Template BulletImpact = new("BulletImpact", BuildImpact, reuse: true);
 
     /// <summary>The stuck car's self-destruct: an explosion that finishes the player's car.</summary>
     public static readonly Template SelfDestructBlast = new("SelfDestructBlast", root =>

@@ -15,14 +15,14 @@ namespace Game.Content.Templates;
 /// </summary>
 public static class Projectiles
 {
-    // These templates are made many times a second. Once the engine can reuse the trees of a template,
-    // this is where they opt in; their components already reset what a reused tree must not carry over.
-    public static readonly Template PlayerBullet = new("PlayerBullet", root => BuildBullet(root, player: true, explosive: false));
-    public static readonly Template EnemyBullet = new("EnemyBullet", root => BuildBullet(root, player: false, explosive: false));
-    public static readonly Template PlayerShell = new("PlayerShell", root => BuildBullet(root, player: true, explosive: true));
-    public static readonly Template EnemyShell = new("EnemyShell", root => BuildBullet(root, player: false, explosive: true));
-    public static readonly Template StraightRocket = new("StraightRocket", BuildStraightRocket);
-    public static readonly Template PhysicsRocket = new("PhysicsRocket", BuildPhysicsRocket);
+    // These templates are made many times a second, so they reuse their entity trees: a removed
+    // projectile is put away and comes back as a fresh one, and steady fire allocates nothing.
+    public static readonly Template PlayerBullet = new("PlayerBullet", root => BuildBullet(root, player: true, explosive: false), reuse: true);
+    public static readonly Template EnemyBullet = new("EnemyBullet", root => BuildBullet(root, player: false, explosive: false), reuse: true);
+    public static readonly Template PlayerShell = new("PlayerShell", root => BuildBullet(root, player: true, explosive: true), reuse: true);
+    public static readonly Template EnemyShell = new("EnemyShell", root => BuildBullet(root, player: false, explosive: true), reuse: true);
+    public static readonly Template StraightRocket = new("StraightRocket", BuildStraightRocket, reuse: true);
+    public static readonly Template PhysicsRocket = new("PhysicsRocket", BuildPhysicsRocket, reuse: true);
 
     /// <summary>The bullet a gun fires for its side.</summary>
     public static Template BulletFor(GunTuning gun, bool player) =>
