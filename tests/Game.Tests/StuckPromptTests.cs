@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Inputs;
 using Platform.Physics;
 
 namespace Game.Tests;
@@ -68,5 +69,23 @@ public class StuckPromptTests
         Assert.Equal(stuck.explosionTransform!.Position, boom.Transform.Position);
         Assert.Equal(Quaternion.Identity, boom.Transform.Rotation);
         Assert.Null(boom.Parent);
+    }
+
+    [Fact]
+    public void On_a_real_car_the_driving_keys_never_press_the_prompt_and_its_own_key_does()
+    {
+        var rig = new DriveRig();
+        var prompt = rig.Car.Transform.FindDeep("AreYouRestarted")!.Entity;
+        rig.Steps(170);                                 // 3.4 s standing still
+        Assert.True(prompt.ActiveSelf);
+
+        // Steering and the drift or confirm keys would reach a focused button; none is focused here.
+        foreach (var key in new[] { Key.Left, Key.Right, Key.Space, Key.Enter, Key.Space })
+            PlayerHands.Press(rig.Engine, key);
+        Assert.True(prompt.ActiveSelf);
+        Assert.Null(rig.Engine.Scene.Find("SelfDestructBlast"));
+
+        PlayerHands.Press(rig.Engine, Key.X);
+        Assert.NotNull(rig.Engine.Scene.Find("SelfDestructBlast"));
     }
 }

@@ -235,6 +235,9 @@ public static class CarBuilder
         var canvas = canvasEntity.Add<Canvas>();
         canvas.SortOrder = 5;
         canvas.ScaleWith();
+        // No focus ring here: the arrows steer and Space or the pad's confirm button drifts, so focus would
+        // let a driver press SELF-DESTRUCT by accident. The prompt has a key of its own instead.
+        canvas.Navigation = false;
         var barFrame = canvasEntity.AddChild("HealthFrame");
         barFrame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 70f), new Vector2(420f, 34f));
         var frame = barFrame.Add<Image>();
@@ -245,10 +248,14 @@ public static class CarBuilder
         health.sliderOnTop = bar;
 
         var stuck = root.Add<Game.ARE_YOU_RESTARTED>();
-        var prompt = UiKit.Panel(canvasEntity, "AreYouRestarted", UiAnchor.Bottom, new Vector2(0f, -40f), 420f);
+        var prompt = UiKit.Panel(canvasEntity, "AreYouRestarted", UiAnchor.Bottom, new Vector2(0f, -40f), 540f);
         UiKit.Heading(prompt, "Stuck?", align: TextAlign.Center);
-        UiKit.Label(prompt, "Blow the car up and try again.", align: TextAlign.Center);
+        UiKit.Label(prompt, "Blow the car up and try again (X, or Select on a pad).", align: TextAlign.Center);
         UiKit.Button(prompt, "ConfirmButton", "SELF-DESTRUCT", stuck.AreYouREallyRestarted, primary: true);
+        var shortcut = prompt.Add<PressKey>();
+        shortcut.key = Platform.Inputs.Key.X;
+        shortcut.pad = Platform.Inputs.PadButton.Select;
+        shortcut.onPress = stuck.AreYouREallyRestarted;
         prompt.SetActive(false);
         stuck.AreYouRestarted = prompt;
         stuck.Explosion = Effects.SelfDestructBlast;
