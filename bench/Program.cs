@@ -13,6 +13,7 @@ public static class Program
         new RenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
+        new SurvivalRun(),
     };
 
     public static int Main(string[] args)
@@ -34,6 +35,7 @@ public static class Program
             if (args.Length > 2) gallery.Arenas = args[2].Split(',');
             if (args.Length > 3) gallery.Vehicles = args[3].Split(',');
         }
+        if (bench is SurvivalRun survival) survival.Configure(args);
         if (bench is PrefsCrashRun crash && crash.Configure(args) is { } usage) { Console.Error.WriteLine(usage); return 2; }
         using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());

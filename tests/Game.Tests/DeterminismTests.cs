@@ -11,9 +11,9 @@ namespace Game.Tests;
 public class DeterminismTests
 {
     /// <summary>
-    /// A scripted match in the first arena: the player weaves about under full throttle, the parked cars
-    /// wake up as computer drivers and chase it, one of them is wrecked (its parts fly at random), then
-    /// the player is wrecked and paid out. Returns a hash of the whole scene's state at the end.
+    /// A scripted match in the first arena: the player weaves about under full throttle, the first wave
+    /// arrives (random cars with random weapons) and chases it, one of its cars is wrecked (its parts fly
+    /// at random), then the player is wrecked and paid out. Returns a hash of the whole scene's state at the end.
     /// </summary>
     private static ulong Match(int seed, int frames = 720)
     {
@@ -23,15 +23,13 @@ public class DeterminismTests
         engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
         engine.Prefs.SetString(PrefKeys.GameMode, GameModes.Normal);
         engine.LoadScene(1);
-        foreach (var car in engine.Scene.All<PlayerHealth>())
-            if (!car.isPlayer) car.Get<DriveCore>()!.Enabled = true;
 
         for (int f = 0; f < frames; f++)
         {
             engine.Input.Override(Axes.Vertical, f % 240 < 200 ? 1f : -1f);
             engine.Input.Override(Axes.Horizontal, MathF.Sin(f * 0.03f));
             engine.Input.Override(Axes.Jump, f % 150 > 130 ? 1f : 0f);
-            if (f == 300) engine.Scene.All<PlayerHealth>().First(h => !h.isPlayer).TakeDamage(1e6f, DamageSide.Player);
+            if (f == 420) engine.Scene.All<PlayerHealth>().First(h => !h.isPlayer).TakeDamage(1e6f, DamageSide.Player);
             if (f == 600) engine.Scene.FindWithTag(GameTags.Player)!.Get<PlayerHealth>()!.TakeDamage(1e6f, DamageSide.Enemy);
             engine.RunFrame();
         }

@@ -172,6 +172,9 @@ public class FiringModeTests
     public void On_autoplay_the_computer_drives_the_players_car_at_the_nearest_enemy_and_the_guns_stay_automatic()
     {
         var m = Arena(autoplay: true);
+        var spawn = m.Engine.Scene.All<EnemySpawnerManager>()[^1].Transform;   // the farthest
+        var target = m.Engine.Create(Game.Content.Templates.Cars.Dummy(VehicleNames.PoliceCar), spawn.Position, spawn.Rotation);
+        target.Get<PlayerHealth>()!.health = 1e6f;   // it is there to be driven at, not to be wrecked on the way
         m.Engine.RunFrame();
         Assert.IsType<ComputerPilotInput>(m.Car.Get<CarInput>()!.Source);
         float Nearest() => m.Engine.Scene.All<PlayerHealth>().Where(h => !h.isPlayer)

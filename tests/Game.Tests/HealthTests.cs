@@ -12,13 +12,15 @@ namespace Game.Tests;
 
 public class HealthTests
 {
-    /// <summary>An arena on the real content: the spawned player's car and a few enemy dummies.</summary>
+    /// <summary>An arena on the real content: the spawned player's car and a standing enemy at a spawn point.</summary>
     private static Engine Arena()
     {
         var engine = GameTestEngine.Create();
         GameSetup.Configure(engine);
         engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
         engine.LoadScene(1);
+        var spawn = engine.Scene.First<EnemySpawnerManager>()!.Transform;
+        engine.Create(Cars.Dummy(VehicleNames.PoliceCar), spawn.Position, spawn.Rotation);
         engine.RunFrame();
         return engine;
     }

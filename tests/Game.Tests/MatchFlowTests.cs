@@ -44,24 +44,27 @@ public class MatchFlowTests
             Assert.Equal(("Pokio", 3), (engine.Scene.Name, engine.Scene.BuildIndex));
             Assert.Equal(GameModes.Normal, engine.Prefs.GetString(PrefKeys.GameMode));
 
-            // The match: the opening plays, the score counts the seconds, then the player's car is wrecked.
+            // The match: the opening plays, the score counts the seconds (and the first wave's kills), then
+            // the player's car is wrecked.
             engine.RunSeconds(12);
             var score = engine.Scene.Find("ScoreManager")!.Get<ScoreManager>()!;
-            Assert.InRange(score.score, 11.5f, 12.5f);
+            Assert.True(score.score >= 11.5f, $"score {score.score}");
             Assert.True(engine.Scene.First<GameModeManager>()!.NormalMode);
             engine.Scene.FindWithTag("Player")!.Get<PlayerHealth>()!.health = -1f;
             engine.RunFrames(3);
-            Assert.Equal("Coins : 1", Find(engine, "CoinText").Get<Text>()!.Value);
-            Assert.Equal(1, engine.Prefs.GetInt(PrefKeys.Coins));
+            int coins = ScoreManager.CoinsFor(score.score);
+            Assert.True(coins >= 1);
+            Assert.Equal("Coins : " + coins, Find(engine, "CoinText").Get<Text>()!.Value);
+            Assert.Equal(coins, engine.Prefs.GetInt(PrefKeys.Coins));
 
             ClickUi(engine, "MainMenuButton");
             Assert.Equal(0, engine.Scene.BuildIndex);
             engine.RunFrame();
-            Assert.Equal("Coins : 1", engine.Scene.First<MainMenuUIManager>()!.coinText!.Value);
+            Assert.Equal("Coins : " + coins, engine.Scene.First<MainMenuUIManager>()!.coinText!.Value);
             Assert.Equal(0, engine.HookErrors);
 
             var reread = new Preferences(dir, log);
-            Assert.Equal(1, reread.GetInt(PrefKeys.Coins));
+            Assert.Equal(coins, reread.GetInt(PrefKeys.Coins));
             Assert.Equal(GameModes.Normal, reread.GetString(PrefKeys.GameMode));
             engine.Dispose();
         }

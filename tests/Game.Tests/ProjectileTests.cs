@@ -218,7 +218,7 @@ public class ProjectileTests
         gun.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         var target = rig.Car(player ? GameTags.Enemy : GameTags.Player, new Vector3(0f, 1f, 15f), health: 1e6f);
         rig.Wall(new Vector3(0f, 1f, 25f), new Vector3(30f, 10f, 1f));    // catches the pellets that miss
-        rig.Seconds(2.0);
+        rig.Seconds(3.5);    // a slow-turning gun misses with its first volley: the second one hits
         var turret = gun.Get<TurretBehaviour>()!;
         Assert.True(turret.launched > 0);
         Assert.True(CombatRig.Health(target) < 1e6f);

@@ -136,10 +136,13 @@ public static class Tuning
     public static readonly IReadOnlyList<GunTuning> PoliceGuns = new[] { MP5, SCAR, AA12 };
 
     /// <summary>Enemy guns hit this much softer than the player's: there are many of them.</summary>
-    public const float EnemyDamageFactor = 0.6f;
+    public const float EnemyDamageFactor = 0.045f;
 
-    /// <summary>Enemy guns pause this much longer between volleys.</summary>
-    public const float EnemyPauseFactor = 2.5f;
+    /// <summary>Enemy guns pause this much longer between volleys (they fire every barrel at once)...</summary>
+    public const float EnemyPauseFactor = 4f;
+
+    /// <summary>...and never less than this long (seconds).</summary>
+    public const float EnemyShortestPauseSeconds = 0.5f;
 
     // ---------------------------------------------------------------- projectiles, effects and mines
 

@@ -36,6 +36,9 @@ public sealed class PlayerHealth : Component
     internal DriveCore? controller;
     internal Camera? mainCamera;
 
+    /// <summary>Set once the match is won (a boss is beaten): blows no longer count and the car is not wrecked.</summary>
+    internal bool cannotDie;
+
     /// <summary>The side and the car of the last blow that hurt (for kill credit); none before any.</summary>
     internal DamageSide lastDamageSide;
     internal Entity? lastDamageDealer;
@@ -58,7 +61,7 @@ public sealed class PlayerHealth : Component
     /// </summary>
     public void TakeDamage(float amount, DamageSide side, Entity? dealer = null)
     {
-        if (float.IsNaN(amount)) return;
+        if (float.IsNaN(amount) || cannotDie) return;
         float before = health;
         health -= amount;
         if (amount <= 0f) return;
@@ -85,7 +88,7 @@ public sealed class PlayerHealth : Component
         if (isBoss) { if (healthSlider != null) healthSlider.Value = health; }
         else if (isPlayer && sliderOnTop != null) sliderOnTop.Value = health;
 
-        if (health <= 0f && !isDead) Die();
+        if (health <= 0f && !isDead && !cannotDie) Die();
     }
 
     private static void ShowEffect(Particles? effect, bool on)

@@ -15,7 +15,12 @@ public static class RunFigures
     public const string EnemiesKilled = "enemies_killed";
     public const string PlayerDeaths = "player_deaths";
 
+    /// <summary>The highest wave number any spawner reached in one match (the largest over the run).</summary>
+    public const string Waves = "waves";
+
+    public const string EnemiesSpawned = "enemies_spawned";
+
     /// <summary>Makes every figure appear in the summary, at 0 when nothing happened.</summary>
     public static void Declare(Engine engine) =>
-        engine.Counters.Declare(ShotsFired, DamageDealt, DamageTaken, EnemiesKilled, PlayerDeaths);
+        engine.Counters.Declare(ShotsFired, DamageDealt, DamageTaken, EnemiesKilled, PlayerDeaths, Waves, EnemiesSpawned);
 }

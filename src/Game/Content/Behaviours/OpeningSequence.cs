@@ -7,17 +7,25 @@ using Platform.UI;
 namespace Game.Content.Behaviours;
 
 /// <summary>
-/// A game mode's opening: a camera glides over the arena toward the start while the mode's title shows,
-/// then the sequence switches itself off and the car's camera takes the view back.
+/// A game mode's opening: a camera glides over the arena toward the start (or, with a boss to introduce,
+/// toward the boss, keeping it in view) while the mode's title shows, then the sequence switches itself
+/// off and the car's camera takes the view back.
 /// </summary>
 public sealed class OpeningSequence : Component
 {
+    /// <summary>How far from the boss (metres back toward the camera's start, and up) the glide ends.</summary>
+    private const float FocusBack = 17f, FocusUp = 7f, FocusLookUp = 1.5f;
+
     internal VirtualCamera? camera;
     internal Vector3 from;
     internal Vector3 to;
     internal Vector3 lookAt;
     internal float seconds = 3.5f;
     internal Text? title;
+    internal Text? subtitle;
+
+    /// <summary>What the glide ends on, when there is something to introduce.</summary>
+    internal Transform? focus;
     private float age;
 
     protected override void OnEnabled() => age = 0f;
@@ -29,14 +37,21 @@ public sealed class OpeningSequence : Component
         float eased = k * k * (3f - 2f * k);
         if (camera != null)
         {
-            camera.Transform.Position = Vector3.Lerp(from, to, eased);
-            camera.Transform.Rotation = Rotations.LookRotation(lookAt - camera.Transform.Position);
+            var (end, look) = focus.IsAlive() ? Toward(focus!.Position) : (to, lookAt);
+            camera.Transform.Position = Vector3.Lerp(from, end, eased);
+            camera.Transform.Rotation = Rotations.LookRotation(look - camera.Transform.Position);
         }
-        if (title != null)
-        {
-            float alpha = k < 0.15f ? k / 0.15f : k > 0.75f ? (1f - k) / 0.25f : 1f;
-            title.Color = title.Color with { A = Mathx.Clamp01(alpha) };
-        }
+        float alpha = Mathx.Clamp01(k < 0.15f ? k / 0.15f : k > 0.75f ? (1f - k) / 0.25f : 1f);
+        if (title != null) title.Color = title.Color with { A = alpha };
+        if (subtitle != null) subtitle.Color = subtitle.Color with { A = alpha };
         if (age >= seconds) Entity.SetActive(false);
+    }
+
+    private (Vector3 end, Vector3 look) Toward(Vector3 target)
+    {
+        Vector3 back = from - target;
+        back.Y = 0f;
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
+        return (target + back * FocusBack + Vectors.Up * FocusUp, target + Vectors.Up * FocusLookUp);
     }
 }

@@ -16,15 +16,18 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// What every arena holds around its world: the main camera, the car spawner at the start, the score
-/// keeper, the in-match canvas "CanvasMain", the game mode and its opening sequences, a few armed enemy
-/// cars and mines on the way to them.
+/// keeper, the in-match canvas "CanvasMain", the game mode and its opening sequences (a boss mode's brings
+/// its boss), an enemy spawner at every spawn point and mines on the way to the nearest ones.
 /// </summary>
 public static class ArenaScene
 {
-    /// <summary>Mines lie this far along the way from the start to each standing enemy, this far to its side.</summary>
+    /// <summary>Mines lie on the way from the start to this many spawn points.</summary>
+    private const int MinedSpawnPoints = 3;
+
+    /// <summary>Mines lie this far along the way from the start to a spawn point, this far to its side.</summary>
     private static readonly (float along, float aside)[] MineSpots = { (0.45f, 7f), (0.7f, -6f) };
 
-    public static void Build(Engine e, Func<Engine, ArenaLayout> world, int dummies = 3, bool autoplay = false)
+    public static void Build(Engine e, Func<Engine, ArenaLayout> world, bool autoplay = false)
     {
         // The camera first: the world paints its sky on it.
         var cameraEntity = e.CreateEntity("MainCamera");
@@ -65,21 +68,93 @@ public static class ArenaScene
         coinSource.Volume = 0.5f;
         score.source = coinSource;
 
+        var bossBar = BossBar(canvasMain.Entity, out var bossSlider, out var bossName);
         var modes = e.CreateEntity("GameModeManager").Add<Game.GameModeManager>();
         modes.NormalCutscene = Opening(e, "NormalCutscene", layout, "SURVIVE THE WAVES");
-        modes.BTRCutscene = Opening(e, "BTRCutscene", layout, "BOSS FIGHT: BTR");
-        modes.DoomCutscene = Opening(e, "DoomCutscene", layout, "BOSS FIGHT: DOOM");
+        modes.BTRCutscene = Opening(e, "BTRCutscene", layout, "BOSS FIGHT: BTR",
+            "An armoured carrier: a heavy minigun and two rifles. Wreck it before the waves wreck you.");
+        modes.DoomCutscene = Opening(e, "DoomCutscene", layout, "BOSS FIGHT: DOOM",
+            "A monster truck with twin blast cannons. Wreck it before the waves wreck you.");
+        BringsBoss(modes.BTRCutscene, Bosses.BTR, "BTR", layout, bossBar, bossSlider, bossName);
+        BringsBoss(modes.DoomCutscene, Bosses.Doom, "DOOM", layout, bossBar, bossSlider, bossName);
         e.CreateEntity("ListEnabler").Add<Game.ListEnabler>();
 
-        string[] dummyCars = { VehicleNames.PoliceCar, VehicleNames.SWAT, VehicleNames.PoliceSUV, VehicleNames.Truck };
-        for (int i = 0; i < dummies && i < layout.EnemySpawns.Count; i++)
-        {
-            var p = layout.EnemySpawns[i];
-            float yaw = MathF.Atan2(layout.PlayerSpawn.X - p.X, layout.PlayerSpawn.Z - p.Z) * Mathx.Rad2Deg;
-            e.Create(Cars.Dummy(dummyCars[i % dummyCars.Length]), p, Rotations.FromEuler(0f, yaw, 0f));
-            LayMines(e, layout.PlayerSpawn, p);
-        }
+        Spawners(e, layout, canvasMain);
         if (autoplay) e.CreateEntity("Autoplay").Add<Game.Controls.AutoplaySeat>();
+    }
+
+    /// <summary>
+    /// One enemy spawner per spawn point, facing the start: the nearest send the lighter cars, the others
+    /// every kind. Mines lie on the way to the nearest.
+    /// </summary>
+    private static void Spawners(Engine e, ArenaLayout layout, Canvas canvasMain)
+    {
+        var order = ByDistance(layout);
+        for (int rank = 0; rank < order.Length; rank++)
+        {
+            var p = layout.EnemySpawns[order[rank]];
+            var entity = e.CreateEntity("EnemySpawner");
+            entity.Transform.Position = p;
+            entity.Transform.Rotation = Facing(p, layout.PlayerSpawn);
+            var spawner = entity.Add<Game.EnemySpawnerManager>();
+            var kinds = rank < WaveTuning.NearSpawnPoints ? WaveTuning.NearCars : WaveTuning.FarCars;
+            spawner.EnemyCars = Array.ConvertAll(kinds, k => (Template?)Cars.Enemy(k));
+            spawner.maxEnemyToSpawn = WaveTuning.MaxEnemyToSpawn;
+            spawner.timerLimit = WaveTuning.FirstPauseSeconds;
+            spawner.EnemySpawnText = MatchUi.WaveText;
+            spawner.canvas = canvasMain;
+            if (rank < MinedSpawnPoints) LayMines(e, layout.PlayerSpawn, p);
+        }
+    }
+
+    /// <summary>The spawn points' indices, nearest to the start first.</summary>
+    private static int[] ByDistance(ArenaLayout layout)
+    {
+        var order = new int[layout.EnemySpawns.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => Flat(layout.EnemySpawns[a], layout.PlayerSpawn).CompareTo(Flat(layout.EnemySpawns[b], layout.PlayerSpawn)));
+        return order;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).LengthSquared();
+
+    private static Quaternion Facing(Vector3 from, Vector3 to) =>
+        Rotations.FromEuler(0f, MathF.Atan2(to.X - from.X, to.Z - from.Z) * Mathx.Rad2Deg, 0f);
+
+    /// <summary>A boss mode's opening brings its boss in from one of the spawn points.</summary>
+    private static void BringsBoss(Entity? opening, Template boss, string name, ArenaLayout layout,
+        Entity bar, Slider slider, Text label)
+    {
+        if (opening == null) return;
+        var entrance = opening.Add<BossEntrance>();
+        entrance.boss = boss;
+        entrance.spawnPoints = layout.EnemySpawns.ToArray();
+        entrance.start = layout.PlayerSpawn;
+        entrance.bar = bar;
+        entrance.healthSlider = slider;
+        entrance.barName = label;
+        entrance.bossName = name;
+        entrance.opening = opening.Get<OpeningSequence>();
+    }
+
+    /// <summary>The boss's health bar on the in-match canvas, under the player's own; shown when a boss comes.</summary>
+    private static Entity BossBar(Entity canvas, out Slider slider, out Text name)
+    {
+        var frame = canvas.AddChild("BossBar");
+        frame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 116f), new Vector2(600f, 46f));
+        var back = frame.Add<Image>();
+        back.Color = UiTheme.Panel;
+        back.CornerRadius = 8f;
+        back.BorderWidth = 2f;
+        back.BorderColor = Palette.TailLight;
+        back.BlocksPointers = false;
+        name = UiKit.Label(frame, "BOSS", 26f, TextAlign.Left, "BossName");
+        name.Layout.Place(UiAnchor.Left, new Vector2(14f, 0f), new Vector2(110f, 34f));
+        name.Color = Palette.Hazard;
+        slider = UiKit.Bar(frame, "healthSlider", Palette.TailLight, 1f, 450f, 20f);
+        slider.Layout.Place(UiAnchor.Right, new Vector2(-14f, 0f), new Vector2(450f, 20f));
+        frame.SetActive(false);
+        return frame;
     }
 
     /// <summary>Mines where a fight passes: on either side of the way from the start to an enemy, dropped onto the ground.</summary>
@@ -199,7 +274,7 @@ public static class ArenaScene
         return indicator;
     }
 
-    private static Entity Opening(Engine e, string name, ArenaLayout layout, string titleText)
+    private static Entity Opening(Engine e, string name, ArenaLayout layout, string titleText, string? subtitleText = null)
     {
         var root = e.CreateEntity(name);
         var camEntity = root.AddChild("OpeningCamera");
@@ -216,12 +291,23 @@ public static class ArenaScene
         title.Layout.Place(UiAnchor.Top, new Vector2(0f, 200f), new Vector2(1100f, 90f));
         title.Color = Palette.Hazard;
 
+        Text? subtitle = null;
+        if (subtitleText != null)
+        {
+            subtitle = UiKit.Label(canvasEntity, subtitleText, 30f, TextAlign.Center, "Subtitle");
+            subtitle.Layout.Place(UiAnchor.Top, new Vector2(0f, 296f), new Vector2(1100f, 44f));
+            subtitle.Color = UiTheme.Text;
+            subtitle.Shadow = true;
+        }
+
         var seq = root.Add<OpeningSequence>();
         seq.camera = vcam;
         seq.from = layout.IntroCameraFrom;
         seq.to = layout.IntroCameraTo;
         seq.lookAt = layout.IntroLookAt;
         seq.title = title;
+        seq.subtitle = subtitle;
+        if (subtitle != null) seq.seconds = 5f;
         root.SetActive(false);
         return root;
     }

@@ -51,6 +51,7 @@ public static class CarBuilder
 
         // The rolling sphere.
         var sphereEntity = root.AddChild("Sphere");
+        sphereEntity.Tag = root.Tag;   // every collider of a car carries its side's tag
         sphereEntity.Layer = GameLayers.Wheels;
         var sphere = sphereEntity.Add<Body>();
         sphere.Mass = t.SphereMass;
@@ -146,7 +147,7 @@ public static class CarBuilder
             PlayerExtras(root, t, look, health, boom.Transform);
             PlayerGuns(root, t, look);
         }
-        else if (armed) EnemyGun(root, t, look);
+        else if (armed) EnemyArms.Fit(root, t, look);
     }
 
     /// <summary>
@@ -197,19 +198,8 @@ public static class CarBuilder
         modes.autoShoot = WeaponIcons.Automatic;
     }
 
-    /// <summary>An enemy car's gun on its roof, aimed by itself at the player's car.</summary>
-    private static void EnemyGun(Entity root, CarTuning t, CarLook look)
-    {
-        var mount = root.AddChild("WeaponMount");
-        mount.Transform.LocalPosition = Weapons.MountPoint(look, t.SphereRadius);
-        Weapons.Pedestal(mount);
-        var slot = mount.AddChild("WeaponSlot0");
-        slot.Transform.LocalPosition = new Vector3(0f, GunHeight, 0f);
-        root.Engine.Create(Weapons.Gun(Weapons.EnemyGun(look.Name), player: false), slot.Transform);
-    }
-
     /// <summary>A gun's pivot above its mount, on top of the pedestal.</summary>
-    private const float GunHeight = 0.38f;
+    internal const float GunHeight = 0.38f;
 
     private static void PlayerExtras(Entity root, CarTuning t, CarLook look, Game.PlayerHealth health, Transform boom)
     {

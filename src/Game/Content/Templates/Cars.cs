@@ -11,11 +11,22 @@ public static class Cars
 
     public static Template Player(string vehicle) => For(vehicle, CarRole.Player);
 
-    /// <summary>A computer-driven car; <paramref name="armed"/> gives it its enemy gun (the waves will arm their own).</summary>
-    public static Template Enemy(string vehicle, bool armed = false) => For(vehicle, CarRole.Enemy, armed);
+    /// <summary>
+    /// A computer-driven enemy car, as the waves send it: armed with one random weapon per slot (see
+    /// <see cref="EnemyArms"/>) unless <paramref name="armed"/> is false.
+    /// </summary>
+    public static Template Enemy(string vehicle, bool armed = true) => For(vehicle, CarRole.Enemy, armed);
 
-    /// <summary>A standing enemy car, armed: it shoots at the player's car in its range.</summary>
+    /// <summary>A standing enemy car, armed as the waves' cars are.</summary>
     public static Template Dummy(string vehicle) => For(vehicle, CarRole.Dummy, armed: true);
+
+    /// <summary>An enemy car takes less than the player's car of the same kind: there are many of them.</summary>
+    private static CarTuning EnemySide(CarTuning t) => t with
+    {
+        Health = t.Health * WaveTuning.EnemyHealthFactor,
+        SmokeAtHealth = t.SmokeAtHealth * WaveTuning.EnemyHealthFactor,
+        FireAtHealth = t.FireAtHealth * WaveTuning.EnemyHealthFactor,
+    };
 
     public static Template For(string vehicle, CarRole role, bool armed = true)
     {
@@ -26,7 +37,8 @@ public static class Cars
             if (!cache.TryGetValue((tuning.Name, role, armed), out var t))
             {
                 var look = CarLook.For(tuning.Name);
-                cache[(tuning.Name, role, armed)] = t = new Template(tuning.Name, root => CarBuilder.Build(root, tuning, look, role, armed));
+                var row = role == CarRole.Player ? tuning : EnemySide(tuning);
+                cache[(tuning.Name, role, armed)] = t = new Template(tuning.Name, root => CarBuilder.Build(root, row, look, role, armed));
             }
             return t;
         }

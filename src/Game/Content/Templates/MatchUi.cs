@@ -25,9 +25,36 @@ public static class MatchUi
     /// <summary>Shown when the player's car is wrecked: the payout, restart and main menu.</summary>
     public static readonly Template GameOverScreen = new("GameOverScreen", root => Build(root, "WRECKED", false, false, restartCountdown: true));
 
-    /// <summary>Shown when a boss is beaten: records the boss.</summary>
+    private static readonly Template BTRBeaten = BossScreen("BTR DESTROYED", "The BTR is yours to buy in the garage.", true, false);
+    private static readonly Template DoomBeaten = BossScreen("DOOM DESTROYED", "The Doom is yours to buy in the garage.", false, true);
+
+    /// <summary>Shown when a boss is beaten: pays out and records the boss.</summary>
     public static Template BossBeatenScreen(bool isBTR, bool isDoom) =>
-        new("BossBeatenScreen", root => Build(root, "BOSS DESTROYED", isBTR, isDoom, restartCountdown: false));
+        isDoom && !isBTR ? DoomBeaten : isBTR && !isDoom ? BTRBeaten : BossScreen("BOSS DESTROYED", null, isBTR, isDoom);
+
+    private static Template BossScreen(string title, string? note, bool isBTR, bool isDoom) => new("BossBeatenScreen", root =>
+    {
+        Build(root, title, isBTR, isDoom, restartCountdown: false);
+        if (note == null) return;
+        var line = UiKit.Label(root, note, 30f, TextAlign.Center, "BossNote");
+        line.Layout.Place(UiAnchor.Top, new Vector2(0f, 240f), new Vector2(900f, 44f));
+        line.Color = UiTheme.Text;
+    });
+
+    /// <summary>A wave's announcement (its text is set by the spawner): rises from the middle of the screen and fades.</summary>
+    public static readonly Template WaveText = new("EnemySpawnText", root =>
+    {
+        root.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 300f), new Vector2(900f, 100f));
+        var t = root.Add<Text>();
+        t.Size = 80f;
+        t.Align = TextAlign.Center;
+        t.Color = Palette.Hazard;
+        t.Shadow = true;
+        var fade = root.Add<FloatAndFade>();
+        fade.seconds = 2.6f;
+        fade.rise = 70f;
+        root.Add<WaveBanner>();
+    });
 
     private static void Build(Entity root, string title, bool isBTR, bool isDoom, bool restartCountdown)
     {

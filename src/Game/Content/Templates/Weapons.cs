@@ -41,17 +41,6 @@ public static class Weapons
         _ => Tuning.UpgradableGuns,
     };
 
-    /// <summary>The gun an enemy car of this kind carries.</summary>
-    public static GunTuning EnemyGun(string vehicle) => vehicle switch
-    {
-        VehicleNames.PoliceCar => Tuning.MP5,
-        VehicleNames.PoliceSUV => Tuning.SCAR,
-        VehicleNames.Truck => Tuning.Minigun1,
-        VehicleNames.BTR => Tuning.Minigun2,
-        VehicleNames.Doom => Tuning.DoomCar,
-        _ => Tuning.Minigun0,
-    };
-
     private static void BuildGun(Entity root, GunTuning gun, bool player)
     {
         // The weapon object carries the range volume: it sees car bodies, nothing solid.
@@ -84,7 +73,7 @@ public static class Weapons
         turret.Bullet = Projectiles.BulletFor(gun, player);
         turret.ShootingPosition = muzzles;
         turret.ShootEffect = flashes;
-        turret.ShootDelay = gun.PauseSeconds * (player ? 1f : Tuning.EnemyPauseFactor);
+        turret.ShootDelay = player ? gun.PauseSeconds : MathF.Max(gun.PauseSeconds * Tuning.EnemyPauseFactor, Tuning.EnemyShortestPauseSeconds);
         turret.aimOffset = gun.AimDropMetres;
         turret.bulletSpeed = gun.BulletImpulse;
         turret.Damage = gun.DamagePerHit * (player ? 1f : Tuning.EnemyDamageFactor);

@@ -24,6 +24,15 @@ public static class Wrecks
         }
     }
 
+    /// <summary>A beaten boss's wreck: it stays, and it ends the match with the boss panel.</summary>
+    public static Template ForBoss(CarLook look, bool isBTR, bool isDoom) =>
+        new(look.Name + "BossWreck", root =>
+        {
+            Build(root, look, player: false);
+            root.Get<Game.ExplodedCar>()!.isBoss = true;
+            root.Add<BossEnding>().panel = MatchUi.BossBeatenScreen(isBTR, isDoom);
+        });
+
     private static void Build(Entity root, CarLook look, bool player)
     {
         var t = Tuning.For(look.Name);

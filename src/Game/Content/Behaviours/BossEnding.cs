@@ -1,0 +1,24 @@
+using Platform.Core;
+
+namespace Game.Content.Behaviours;
+
+/// <summary>
+/// On a beaten boss's wreck: the match is won. The boss panel comes up (it pays out, records the boss and
+/// hides the in-match canvas); the waves stop and the player's car can no longer be wrecked, so no second
+/// panel and no second payout follow. A boss beaten after the match already ended (the player's car was
+/// wrecked first) brings nothing.
+/// </summary>
+public sealed class BossEnding : Component
+{
+    internal Template? panel;
+
+    protected override void OnFirstFrame()
+    {
+        var score = Scene.Find("ScoreManager")?.Get<Game.ScoreManager>();
+        if (score != null && score.gameFinished) return;
+        foreach (var spawner in Scene.All<Game.EnemySpawnerManager>()) spawner.Entity.SetActive(false);
+        foreach (var car in Scene.All<Game.PlayerHealth>())
+            if (car.isPlayer && !car.isDead) car.cannotDie = true;
+        if (panel != null) Create(panel);
+    }
+}

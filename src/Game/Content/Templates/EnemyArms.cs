@@ -1,0 +1,78 @@
+using System.Numerics;
+using Game.Content.Art;
+using Game.State;
+using Platform.Core;
+
+namespace Game.Content.Templates;
+
+/// <summary>
+/// How enemy cars are armed: their weapon slots, where the slots sit, and the candidates each slot holds
+/// (all switched off in the template; the car's <see cref="Game.AIWeaponManager"/> switches one on).
+/// </summary>
+public static class EnemyArms
+{
+    private static readonly Dictionary<(string, int), Template[]> cache = new();
+    private static readonly object gate = new();
+
+    /// <summary>How many weapon slots an enemy car of this vehicle has.</summary>
+    public static int SlotCount(string vehicle) => vehicle switch
+    {
+        VehicleNames.SWAT or VehicleNames.Truck or VehicleNames.PoliceSUV => 2,
+        _ => 1,
+    };
+
+    /// <summary>
+    /// The enemy-side weapon templates a slot of this vehicle may carry, one of which an enemy car switches
+    /// on: the vehicle's own guns for its first slot, the minigun's levels for the others.
+    /// </summary>
+    public static IReadOnlyList<Template> SlotWeapons(string vehicle, int slot)
+    {
+        lock (gate)
+        {
+            if (!cache.TryGetValue((vehicle, slot), out var list))
+            {
+                var guns = slot == 0 ? Weapons.SlotGuns(vehicle) : Tuning.UpgradableGuns;
+                list = new Template[guns.Count];
+                for (int i = 0; i < guns.Count; i++) list[i] = Weapons.Gun(guns[i], player: false);
+                cache[(vehicle, slot)] = list;
+            }
+            return list;
+        }
+    }
+
+    /// <summary>The slots of an enemy car, each with its candidates switched off, and the car's weapon manager.</summary>
+    public static void Fit(Entity root, CarTuning t, CarLook look)
+    {
+        int count = SlotCount(look.Name);
+        var slots = new Entity?[count];
+        for (int s = 0; s < count; s++)
+        {
+            var slot = Slot(root, s, MountPoint(look, t, s, count));
+            var candidates = SlotWeapons(look.Name, s);
+            for (int i = 0; i < candidates.Count; i++) root.Engine.Create(candidates[i], slot.Transform).SetActive(false);
+            slots[s] = slot;
+        }
+        root.Add<Game.AIWeaponManager>().WeaponSlots = slots;
+    }
+
+    /// <summary>A mount with its turntable on the car and, above it, the holder the weapons hang from.</summary>
+    public static Entity Slot(Entity root, int index, Vector3 mountPoint)
+    {
+        string n = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var mount = root.AddChild("WeaponMount" + n);
+        mount.Transform.LocalPosition = mountPoint;
+        Weapons.Pedestal(mount);
+        var slot = mount.AddChild("WeaponSlot" + n);
+        slot.Transform.LocalPosition = new Vector3(0f, CarBuilder.GunHeight, 0f);
+        return slot;
+    }
+
+    // One slot on the middle of the roof; two side by side.
+    private static Vector3 MountPoint(CarLook look, CarTuning t, int slot, int count)
+    {
+        var roof = Weapons.MountPoint(look, t.SphereRadius);
+        if (count < 2) return roof;
+        float side = look.Width * 0.24f * (slot == 0 ? -1f : 1f);
+        return roof + new Vector3(side, 0f, 0f);
+    }
+}
