@@ -43,7 +43,6 @@ public sealed class EnemySpawnerManager : Component
     /// <summary>Waves this spawner has announced in this match.</summary>
     internal int wave;
 
-    private bool toldNoCars;
     private Counter? wavesReached, enemiesSpawned;
 
     protected override void OnCreate()
@@ -52,7 +51,16 @@ public sealed class EnemySpawnerManager : Component
         enemiesSpawned = Engine.Counters[RunFigures.EnemiesSpawned];
     }
 
-    protected override void OnFirstFrame() => co = StartRoutine(SpawnEnemies(timerLimit));
+    // With nothing to choose from there is nothing to send: the spawner says so once and stays idle.
+    protected override void OnFirstFrame()
+    {
+        if (EnemyCars.Length == 0)
+        {
+            Log.Warning($"EnemySpawnerManager: '{Name}' has no enemy cars to choose from; it sends no waves.");
+            return;
+        }
+        co = StartRoutine(SpawnEnemies(timerLimit));
+    }
 
     protected override void OnFrame()
     {
@@ -95,7 +103,7 @@ public sealed class EnemySpawnerManager : Component
 
     private void Announce()
     {
-        if (EnemySpawnText == null || !HasCars()) return;
+        if (EnemySpawnText == null) return;
         var shown = Create(EnemySpawnText, canvas.IsAlive() ? canvas!.Transform : null);
         var text = shown.GetInChildren<Text>(includeInactive: true);
         if (text != null) text.Value = WaveName(wave);
@@ -106,21 +114,13 @@ public sealed class EnemySpawnerManager : Component
 
     private void SpawnOne()
     {
-        if (!HasCars()) return;
+        if (EnemyCars.Length == 0) return;
         randomPick = Random.Range(0, EnemyCars.Length);
         var template = EnemyCars[randomPick];
         if (template == null) return;
         var at = FreeSpot.Near(Physics, Transform.Position, Transform.Rotation);
         enemies.Add(Create(template, at, Transform.Rotation));
         enemiesSpawned?.Add(1);
-    }
-
-    private bool HasCars()
-    {
-        if (EnemyCars.Length > 0) return true;
-        if (!toldNoCars) Log.Warning($"EnemySpawnerManager: '{Name}' has no enemy cars to choose from; its waves send none.");
-        toldNoCars = true;
-        return false;
     }
 
     /// <summary>Forgets the cars that no longer exist (wrecked, or gone into a death barrier).</summary>
