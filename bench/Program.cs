@@ -14,6 +14,7 @@ public static class Program
         new PrefsCrashRun(),
         new PoolingBenchmark(),
         new SurvivalRun(),
+        new FightPictures(),
     };
 
     public static int Main(string[] args)
@@ -36,6 +37,11 @@ public static class Program
             if (args.Length > 3) gallery.Vehicles = args[3].Split(',');
         }
         if (bench is SurvivalRun survival) survival.Configure(args);
+        if (bench is FightPictures fights)
+        {
+            if (args.Length > 1) fights.Folder = args[1];
+            if (args.Length > 2) fights.Arena = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+        }
         if (bench is PrefsCrashRun crash && crash.Configure(args) is { } usage) { Console.Error.WriteLine(usage); return 2; }
         using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());

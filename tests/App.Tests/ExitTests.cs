@@ -70,6 +70,19 @@ public class ExitTests
         Assert.DoesNotContain("another copy", after.Stderr);
     }
 
+    [Fact]
+    public void An_arena_run_sums_up_the_highest_wave_and_the_enemies_sent()
+    {
+        using var home = new TempDir();
+        using var run = AppRun.Run(home.Path, "--headless", "--scene", "2", "--autoplay", "--frames", "2400", "--seed", "3", "--prefs", home.File("prefs"));
+        Assert.Equal(0, run.ExitCode);
+        int Figure(string name) => int.Parse(System.Text.RegularExpressions.Regex.Match(run.Stdout, $"(?m)^{name}: (\\d+)$").Groups[1].Value);
+        // Six spawn points: one car each by the first wave, two more each by the second, 21 seconds in.
+        Assert.InRange(Figure("waves"), 2, 6);
+        Assert.True(Figure("enemies_spawned") >= 18, run.Stdout);
+        Assert.Contains("errors: 0", run.Stdout);
+    }
+
     [WindowFact]
     public void A_screenshot_that_was_not_written_fails_the_run()
     {

@@ -60,7 +60,7 @@ public class WaveTests
             {
                 Engine.RunFrame();
                 foreach (var e in Engine.Scene.Entities)
-                    if (e.Name == "EnemySpawnText" && seen.Add(e)) Announced.Add((Engine.Time.Elapsed, e.Get<Text>()!.Value));
+                    if (e.Name == "EnemySpawnText" && seen.Add(e)) Announced.Add((Engine.Time.Elapsed, e.GetInChildren<Text>()!.Value));
             }
         }
 
@@ -160,7 +160,7 @@ public class WaveTests
         void Announce(int wave)
         {
             var shown = f.Engine.Create(MatchUi.WaveText, canvas);
-            shown.Get<Text>()!.Value = EnemySpawnerManager.WaveName(wave);
+            shown.GetInChildren<Text>()!.Value = EnemySpawnerManager.WaveName(wave);
         }
         Announce(2);
         Announce(2);
@@ -171,6 +171,6 @@ public class WaveTests
         f.Engine.RunFrames(2);
         Assert.Equal(new[] { "WAVE 3" }, Banners());
 
-        string[] Banners() => f.Engine.Scene.Entities.Where(e => e.Name == "EnemySpawnText").Select(e => e.Get<Text>()!.Value).ToArray();
+        string[] Banners() => f.Engine.Scene.Entities.Where(e => e.Name == "EnemySpawnText").Select(e => e.GetInChildren<Text>()!.Value).ToArray();
     }
 }

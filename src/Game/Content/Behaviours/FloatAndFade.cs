@@ -4,7 +4,7 @@ using Platform.UI;
 
 namespace Game.Content.Behaviours;
 
-/// <summary>Lifts a screen text upward and fades it out, then removes it (kill texts, announcements).</summary>
+/// <summary>Lifts a screen text (and the plate behind it, if any) upward and fades it out, then removes it (kill texts, announcements).</summary>
 public sealed class FloatAndFade : Component
 {
     internal float seconds = 1.6f;
@@ -13,11 +13,15 @@ public sealed class FloatAndFade : Component
     private Vector2 start;
     private RectLayout? layout;
     private Text? text;
+    private Image? plate;
+    private float plateAlpha;
 
     protected override void OnFirstFrame()
     {
         layout = Get<RectLayout>();
         text = GetInChildren<Text>();
+        plate = Get<Image>();
+        plateAlpha = plate?.Color.A ?? 0f;
         start = layout?.Offset ?? Vector2.Zero;
     }
 
@@ -26,7 +30,9 @@ public sealed class FloatAndFade : Component
         age += (float)Time.UnscaledDelta;
         float k = Math.Clamp(age / seconds, 0f, 1f);
         if (layout != null) layout.Offset = start - new Vector2(0f, rise * k);
-        if (text != null) text.Color = text.Color with { A = k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f };
+        float alpha = k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f;
+        if (text != null) text.Color = text.Color with { A = alpha };
+        if (plate != null) plate.Color = plate.Color with { A = plateAlpha * alpha };
         if (age >= seconds) Destroy(Entity);
     }
 }

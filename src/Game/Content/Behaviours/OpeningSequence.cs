@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Maths;
+using Platform.Physics;
 using Platform.Rendering;
 using Platform.UI;
 
@@ -8,13 +9,13 @@ namespace Game.Content.Behaviours;
 
 /// <summary>
 /// A game mode's opening: a camera glides over the arena toward the start (or, with a boss to introduce,
-/// toward the boss, keeping it in view) while the mode's title shows, then the sequence switches itself
+/// to the front of the boss, keeping it in view) while the mode's title shows, then the sequence switches itself
 /// off and the car's camera takes the view back.
 /// </summary>
 public sealed class OpeningSequence : Component
 {
-    /// <summary>How far from the boss (metres back toward the camera's start, and up) the glide ends.</summary>
-    private const float FocusBack = 17f, FocusUp = 7f, FocusLookUp = 1.5f;
+    /// <summary>How far from the boss (metres toward the arena's start, and up) the glide ends.</summary>
+    private const float FocusBack = 20f, FocusUp = 11f, FocusLookUp = 1.5f;
 
     internal VirtualCamera? camera;
     internal Vector3 from;
@@ -49,9 +50,21 @@ public sealed class OpeningSequence : Component
 
     private (Vector3 end, Vector3 look) Toward(Vector3 target)
     {
-        Vector3 back = from - target;
+        // In front of the boss, on the side of the start: it is seen coming at the player.
+        Vector3 back = to - target;
         back.Y = 0f;
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
-        return (target + back * FocusBack + Vectors.Up * FocusUp, target + Vectors.Up * FocusLookUp);
+        Vector3 look = target + Vectors.Up * FocusLookUp;
+        Vector3 end = target + back * FocusBack + Vectors.Up * FocusUp;
+        // Never behind a dune or a wall: the camera comes no farther than what stands between it and the boss.
+        Vector3 way = end - look;
+        float length = way.Length();
+        if (length > 1e-3f && Physics.Raycast(look, way / length, out var hit, length, Sight))
+            end = look + way / length * MathF.Max(MinimumSight, hit.Distance - 1f);
+        return (end, look);
     }
+
+    private const float MinimumSight = 4f;
+
+    private static LayerMask Sight => LayerMask.Of(GameLayers.Ground, GameLayers.Obstacle);
 }

@@ -13,7 +13,7 @@ public sealed class WaveBanner : Component
     protected override void OnFirstFrame()
     {
         var parent = Transform.Parent;
-        var own = Get<Text>();
+        var own = GetInChildren<Text>();
         if (parent == null || own == null) return;
         // Siblings stand in creation order: only the earlier ones are looked at.
         int self = Transform.SiblingIndex;
@@ -21,7 +21,7 @@ public sealed class WaveBanner : Component
         {
             var other = parent.GetChild(i).Entity;
             if (other.Get<WaveBanner>() == null) continue;
-            if (other.Get<Text>()?.Value != own.Value) Destroy(other);
+            if (other.GetInChildren<Text>(includeInactive: true)?.Value != own.Value) Destroy(other);
             else
             {
                 Destroy(Entity);

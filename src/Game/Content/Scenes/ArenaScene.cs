@@ -72,9 +72,9 @@ public static class ArenaScene
         var modes = e.CreateEntity("GameModeManager").Add<Game.GameModeManager>();
         modes.NormalCutscene = Opening(e, "NormalCutscene", layout, "SURVIVE THE WAVES");
         modes.BTRCutscene = Opening(e, "BTRCutscene", layout, "BOSS FIGHT: BTR",
-            "An armoured carrier: a heavy minigun and two rifles. Wreck it before the waves wreck you.");
+            "An armoured carrier: a heavy minigun and two rifles.");
         modes.DoomCutscene = Opening(e, "DoomCutscene", layout, "BOSS FIGHT: DOOM",
-            "A monster truck with twin blast cannons. Wreck it before the waves wreck you.");
+            "A monster truck with twin blast cannons.");
         BringsBoss(modes.BTRCutscene, Bosses.BTR, "BTR", layout, bossBar, bossSlider, bossName);
         BringsBoss(modes.DoomCutscene, Bosses.Doom, "DOOM", layout, bossBar, bossSlider, bossName);
         e.CreateEntity("ListEnabler").Add<Game.ListEnabler>();

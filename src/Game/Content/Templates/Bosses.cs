@@ -15,7 +15,7 @@ public static class Bosses
 
     private static void Build(Entity root, BossTuning boss, bool isBTR, bool isDoom)
     {
-        var look = CarLook.For(boss.Vehicle);
+        var look = Cars.EnemyLook(CarLook.For(boss.Vehicle));
         var car = Tuning.For(boss.Vehicle) with
         {
             Health = boss.Health,

@@ -1,5 +1,6 @@
 using Game.Content.Art;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Game.Content.Templates;
 
@@ -28,6 +29,13 @@ public static class Cars
         FireAtHealth = t.FireAtHealth * WaveTuning.EnemyHealthFactor,
     };
 
+    /// <summary>An enemy car wears a darker coat than the player's car of its kind, so the two are told apart in a brawl.</summary>
+    public static CarLook EnemyLook(CarLook look) => look with
+    {
+        Paint = Color.Lerp(look.Paint, Palette.Burnt, 0.45f),
+        Accent = Color.Lerp(look.Accent, Palette.TailLight, 0.6f),
+    };
+
     public static Template For(string vehicle, CarRole role, bool armed = true)
     {
         var tuning = Tuning.For(vehicle);
@@ -36,7 +44,7 @@ public static class Cars
         {
             if (!cache.TryGetValue((tuning.Name, role, armed), out var t))
             {
-                var look = CarLook.For(tuning.Name);
+                var look = role == CarRole.Player ? CarLook.For(tuning.Name) : EnemyLook(CarLook.For(tuning.Name));
                 var row = role == CarRole.Player ? tuning : EnemySide(tuning);
                 cache[(tuning.Name, role, armed)] = t = new Template(tuning.Name, root => CarBuilder.Build(root, row, look, role, armed));
             }

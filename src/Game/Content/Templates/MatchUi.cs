@@ -41,12 +41,21 @@ public static class MatchUi
         line.Color = UiTheme.Text;
     });
 
-    /// <summary>A wave's announcement (its text is set by the spawner): rises from the middle of the screen and fades.</summary>
+    /// <summary>A wave's announcement (its text is set by the spawner): a plate that rises above the middle of the screen and fades.</summary>
     public static readonly Template WaveText = new("EnemySpawnText", root =>
     {
-        root.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 300f), new Vector2(900f, 100f));
-        var t = root.Add<Text>();
-        t.Size = 80f;
+        var size = new Vector2(460f, 104f);
+        root.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 290f), size);
+        var plate = root.Add<Image>();
+        plate.Color = UiTheme.Panel.WithAlpha(0.82f);
+        plate.CornerRadius = 14f;
+        plate.BorderWidth = 3f;
+        plate.BorderColor = Palette.Hazard;
+        plate.BlocksPointers = false;
+        var label = root.AddChild("Label");
+        label.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, size);
+        var t = label.Add<Text>();
+        t.Size = 72f;
         t.Align = TextAlign.Center;
         t.Color = Palette.Hazard;
         t.Shadow = true;
