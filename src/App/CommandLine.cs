@@ -25,7 +25,7 @@ public sealed class CommandLine
           --prefs DIR         keep the saved game in DIR (also: ARENA_PREFS_DIR)
           --screenshot FILE   save a PNG of the last frame to FILE (with --frames N: after N frames);
                               the run fails when it cannot be written
-          --autoplay          the computer drives your car at the nearest enemy; the guns stay automatic
+          --autoplay          the computer drives your car at the boss or the nearest enemy; the guns stay automatic
           --verbose           show every log line on the console, not just warnings and errors
           --help              this text
         """;

@@ -136,7 +136,7 @@ public static class Tuning
     public static readonly IReadOnlyList<GunTuning> PoliceGuns = new[] { MP5, SCAR, AA12 };
 
     /// <summary>Enemy guns hit this much softer than the player's: there are many of them.</summary>
-    public const float EnemyDamageFactor = 0.045f;
+    public const float EnemyDamageFactor = 0.025f;
 
     /// <summary>Enemy guns pause this much longer between volleys (they fire every barrel at once)...</summary>
     public const float EnemyPauseFactor = 4f;
