@@ -22,11 +22,11 @@ public static class Effects
     /// <summary>An explosive shell's burst: a small fireball and bang.</summary>
     public static readonly Template ShellBlast = new("ShellBlast", root => BuildExplosion(root, 0.55f), reuse: true);
 
-    /// <summary>A rocket's blast without a bang of its own: the rocket carries its explosion sound.</summary>
-    public static readonly Template RocketBlast = new("RocketBlast", root => BuildExplosion(root, 0.8f, sound: false), reuse: true);
+    /// <summary>A rocket's blast and bang.</summary>
+    public static readonly Template RocketBlast = new("RocketBlast", root => BuildExplosion(root, 0.8f), reuse: true);
 
-    /// <summary>A big rocket's blast, as wide as its area damage; the rocket carries the bang.</summary>
-    public static readonly Template BigRocketBlast = new("BigRocketBlast", root => BuildExplosion(root, 1.25f, sound: false), reuse: true);
+    /// <summary>A big rocket's blast, as wide as its area damage, and its bang.</summary>
+    public static readonly Template BigRocketBlast = new("BigRocketBlast", root => BuildExplosion(root, 1.25f), reuse: true);
 
     /// <summary>A homing missile's blast, with its own bang: the missile carries no sound of its own.</summary>
     public static readonly Template MissileBlast = new("MissileBlast", root => BuildExplosion(root, 1.1f), reuse: true);

@@ -87,7 +87,7 @@ public static class Projectiles
         var rocket = root.Add<Game.StraightRocketBehaviour>();
         rocket.ExplosionEffect = big ? Effects.BigRocketBlast : Effects.RocketBlast;
         rocket.FlameEffect = Effects.RocketFlame(root, new Vector3(0f, 0f, -0.5f * scale), scale);
-        rocket.source = Sound(root, "ExplosionSound", Sounds.Explosion, big ? 1f : 0.9f);
+        // The blast carries the bang: a sound left behind by the rocket would keep its tree from being reused.
         rocket.rocketSoundSource = Sound(root, "FlightSound", Sounds.Rocket, 0.5f);
         var tip = root.AddChild("Tip");
         tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.7f * scale);
@@ -153,7 +153,8 @@ public static class Projectiles
         var rocket = root.Add<Game.RocketBehaviour>();
         rocket.ExplosionEffect = Effects.RocketBlast;
         rocket.FlameEffect = Effects.RocketFlame(root, new Vector3(0f, 0f, -0.5f));
-        rocket.source = Sound(root, "ExplosionSound", Sounds.Explosion, 0.9f);
+        // The blast carries the bang, as for the straight rocket.
+
         rocket.rocketSoundSource = Sound(root, "FlightSound", Sounds.Rocket, 0.5f);
         rocket.Damage = Tuning.RocketDamage;
         rocket.ExplosiveRadius = Tuning.RocketExplosionRadiusMetres;
