@@ -138,4 +138,21 @@ public class WeaponContentTests
         engine.RunSeconds(1.0);
         Assert.Equal(0, engine.HookErrors);
     }
+
+    [Fact]
+    public void In_manual_mode_the_fire_key_and_the_shoot_button_each_fire_one_salvo_of_the_arenas_rocket_launcher()
+    {
+        var engine = Arena(VehicleNames.Mustang, ("Mustang0", 4));
+        var launcher = engine.Scene.FindWithTag(GameTags.Player)!.GetInChildren<RocketShooterBehavior>()!;
+        PlayerHands.Press(engine, Platform.Inputs.Key.Q);               // manual firing
+        Assert.True(launcher.ManualControl);
+        long before = launcher.launched;
+        PlayerHands.Press(engine, Controls.LocalPlayerInput.FireKey);
+        engine.RunSeconds(1.5);
+        Assert.Equal(before + Tuning.RocketLauncher1.Holders, launcher.launched);
+        engine.RunSeconds(5.6);                                          // reloaded and ready
+        PlayerHands.ClickUi(engine, PlayerWeaponManaager.ShootButtonName);
+        engine.RunSeconds(1.5);
+        Assert.Equal(before + 2 * Tuning.RocketLauncher1.Holders, launcher.launched);
+    }
 }

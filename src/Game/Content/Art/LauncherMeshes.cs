@@ -33,7 +33,8 @@ public static class LauncherMeshes
         for (int i = 0; i < holders; i++)
         {
             int c = i % columns, r = i / columns;
-            spots[i] = new Vector3((c - (columns - 1) * 0.5f) * gap, ((rows - 1) * 0.5f - r) * gap, 0.2f);
+            // Far enough forward that each rocket's nose shows at the mouth of its tube.
+            spots[i] = new Vector3((c - (columns - 1) * 0.5f) * gap, ((rows - 1) * 0.5f - r) * gap, model == LauncherModel.BigRocketPod ? 0.35f : 0.45f);
         }
         return spots;
     }

@@ -134,10 +134,10 @@ public static class CarBuilder
     private static void PlayerGuns(Entity root, CarTuning t, CarLook look, CarShell shell)
     {
         var pivot = root.AddChild("WeaponPivot");
-        pivot.Transform.LocalPosition = Loadout.WeaponPivotPoint(t, look);
+        pivot.Transform.LocalPosition = Loadout.WeaponPivotPoint(look, t.SphereRadius);
         var swipe = pivot.Add<Game.SwipeRotate>();
         swipe.isCamera = true;
-        var fitting = Loadout.Fit(root, pivot, shell, t, look, player: true);
+        var fitting = Loadout.Fit(root, pivot, shell, t, look, player: true, t.SphereRadius);
 
         var cameraEntity = pivot.AddChild("WeaponCamera");
         cameraEntity.Tag = GameTags.WeaponCamera;

@@ -19,11 +19,12 @@ public static class Loadout
     /// off for <see cref="Game.VehicleWeaponManager"/> to fit (returned); the BTR and the Doom car keep
     /// theirs on.
     /// </summary>
-    public static Game.VehicleWeaponManager? Fit(Entity root, Entity weaponParent, CarShell shell, CarTuning t, CarLook look, bool player)
+    /// <param name="originHeight">How far the model's origin sits above the ground (a driving car's: its sphere's radius).</param>
+    public static Game.VehicleWeaponManager? Fit(Entity root, Entity weaponParent, CarShell shell, CarTuning t, CarLook look, bool player, float originHeight)
     {
         string vehicle = t.Name;
         var data = VehicleData.Upgrades(vehicle);
-        var mountPoint = Weapons.MountPoint(look, t.SphereRadius);
+        var mountPoint = Weapons.MountPoint(look, originHeight);
         var spots = SlotSpots(look, data.MaxWeaponSlotNumber);
         bool chosen = ChoosesWeapons(vehicle);
         int amount = 0;
@@ -64,8 +65,8 @@ public static class Loadout
     }
 
     /// <summary>Where a car's weapon holders hang from, in car space: a gun's height above the mount on its roof.</summary>
-    public static Vector3 WeaponPivotPoint(CarTuning t, CarLook look) =>
-        Weapons.MountPoint(look, t.SphereRadius) + new Vector3(0f, CarBuilder.GunHeight, 0f);
+    public static Vector3 WeaponPivotPoint(CarLook look, float originHeight) =>
+        Weapons.MountPoint(look, originHeight) + new Vector3(0f, CarBuilder.GunHeight, 0f);
 
     /// <summary>The vehicles whose slots hold a saved choice of weapons; the bosses' weapons are fixed.</summary>
     public static bool ChoosesWeapons(string vehicle) => vehicle is not (VehicleNames.BTR or VehicleNames.Doom);
@@ -82,7 +83,8 @@ public static class Loadout
             spots[1] = new Vector3(x, 0f, 0f);
             return spots;
         }
-        float ahead = look.Style == CarStyle.Pickup ? 0.3f : 0.7f;
+        // Slot 0 clear of the light bar, the others on the roof (or in the bed) behind it.
+        float ahead = look.Style switch { CarStyle.Pickup => 0.3f, CarStyle.Suv => 0.1f, _ => 0.7f };
         spots[0] = new Vector3(0f, 0f, ahead);
         for (int i = 1; i < spots.Length; i++)
         {
