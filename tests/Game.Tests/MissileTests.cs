@@ -16,7 +16,7 @@ public class MissileTests
     /// <summary>A missile of the first launcher level, released at once from a point, pointing along +z.</summary>
     private static HomingMissile Launch(CombatRig rig, bool player, Entity? target, Action<HomingMissile>? author = null, Vector3? at = null)
     {
-        var shot = rig.Engine.Create(Projectiles.Missile(Tuning.MissileLauncher0), at ?? new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var shot = rig.Engine.Create(Projectiles.Missile(Tuning.MissileLauncher0, player), at ?? new Vector3(0f, 1f, 0f), Quaternion.Identity);
         var m = shot.Get<HomingMissile>()!;
         m.Hull!.Enabled = false;
         m.isPlayer = player;
@@ -68,6 +68,19 @@ public class MissileTests
     }
 
     [Fact]
+    public void A_players_missile_flies_on_through_the_players_own_car_in_its_way()
+    {
+        var rig = new CombatRig();
+        var own = rig.Car(GameTags.Player, new Vector3(0f, 1f, 12f));
+        var target = rig.Car(GameTags.Enemy, new Vector3(0f, 1f, 30f));
+        var m = Launch(rig, player: true, target);
+        RunUntilGone(rig, m);
+        Assert.InRange(Loss(target), Damage - 0.2f, Damage);
+        Assert.Equal(100f, CombatRig.Health(own));
+        Assert.InRange(Blast(rig).Transform.Position.Z, 26f, 29f);
+    }
+
+    [Fact]
     public void A_sliding_missile_keeps_its_nose_and_reaching_its_target_by_body_contact_deals_its_area_damage()
     {
         var rig = new CombatRig();
@@ -94,7 +107,7 @@ public class MissileTests
         var target = rig.Car(GameTags.Enemy, new Vector3(30f, 1f, 30f));
         var m = Launch(rig, player: true, target, x => (x.faceTarget, x.isSmallMissile) = (false, true));
         rig.Seconds(1.0);
-        Assert.InRange(m.Transform.Position.Z, 14f, 15.5f);
+        Assert.InRange(m.Transform.Position.Z, m.speed * 0.95f, m.speed * 1.05f);
         Assert.Equal(0f, m.Transform.Position.X, 3);
         Assert.Equal(100f, CombatRig.Health(target));
     }
@@ -103,7 +116,8 @@ public class MissileTests
     public void A_missile_that_finds_nothing_flies_straight_and_goes_off_harmlessly_after_10_s_of_flight()
     {
         var rig = new CombatRig();
-        var beside = rig.Car(GameTags.Enemy, new Vector3(12f, 1f, 148f));
+        float reach = Tuning.MissileLauncher0.MissileSpeed * HomingMissile.FlightLimitSeconds;
+        var beside = rig.Car(GameTags.Enemy, new Vector3(12f, 1f, reach - 2f));
         var m = Launch(rig, player: true, target: null);
         rig.Seconds(9.9);
         Assert.True(m.IsAlive());
@@ -111,7 +125,7 @@ public class MissileTests
         Assert.Equal(0f, m.Transform.Position.X, 3);
         rig.Seconds(0.2);
         Assert.False(m.IsAlive());
-        Assert.InRange(Blast(rig).Transform.Position.Z, 147f, 152f);
+        Assert.InRange(Blast(rig).Transform.Position.Z, reach - 3f, reach + 2f);
         Assert.Equal(100f, CombatRig.Health(beside));
         Assert.Equal(0, rig.Logged("PLAYER MISSILE HIT"));
     }
@@ -121,7 +135,7 @@ public class MissileTests
     {
         var rig = new CombatRig();
         var target = rig.Car(GameTags.Enemy, new Vector3(0f, 1f, 3.6f));
-        var shot = rig.Engine.Create(Projectiles.Missile(Tuning.MissileLauncher0), new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var shot = rig.Engine.Create(Projectiles.Missile(Tuning.MissileLauncher0, player: true), new Vector3(0f, 1f, 0f), Quaternion.Identity);
         var m = shot.Get<HomingMissile>()!;
         rig.Frames(1);                                           // its first frame, resting
         (m.isPlayer, m.Damage, m.canShoot, m.checkCols) = (true, Damage, true, true);

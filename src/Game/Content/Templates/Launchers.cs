@@ -58,7 +58,7 @@ public static class Launchers
         Range(root, t.RangeMetres);
         var holders = Body(root, LauncherModel.MissileRack, t.Level, t.Holders);
         var launcher = root.Add<Game.MissileLauncherManager>();
-        launcher.MissilesPrefab = Projectiles.Missile(t);
+        launcher.MissilesPrefab = Projectiles.Missile(t, player);
         launcher.RocketHolderTransforms = holders;
         launcher.PlayerTurret = player;
         launcher.EnemyTurret = !player;

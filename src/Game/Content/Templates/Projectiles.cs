@@ -25,17 +25,21 @@ public static class Projectiles
     public static readonly Template PhysicsRocket = new("PhysicsRocket", BuildPhysicsRocket, reuse: true);
     public static readonly Template BigRocket = new("BigRocket", root => BuildStraightRocket(root, big: true), reuse: true);
 
-    private static readonly Dictionary<MissileLauncherTuning, Template> missiles = new();
+    private static readonly Dictionary<(MissileLauncherTuning, bool), Template> missiles = new();
     private static readonly object gate = new();
 
-    /// <summary>The homing missile of a missile launcher's level; made many times a second, so reused too.</summary>
-    public static Template Missile(MissileLauncherTuning launcher)
+    /// <summary>
+    /// The homing missile of a missile launcher's level for a side; made many times a second, so reused
+    /// too. Its hull passes through its own side's cars, as the player's bullets do: a car that outruns its
+    /// own missile does not set it off.
+    /// </summary>
+    public static Template Missile(MissileLauncherTuning launcher, bool player)
     {
         lock (gate)
         {
-            if (!missiles.TryGetValue(launcher, out var t))
-                missiles[launcher] = t = new Template("Missile" + launcher.Level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    root => BuildMissile(root, launcher), reuse: true);
+            if (!missiles.TryGetValue((launcher, player), out var t))
+                missiles[(launcher, player)] = t = new Template((player ? "Missile" : "EnemyMissile") + launcher.Level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    root => BuildMissile(root, launcher, player), reuse: true);
             return t;
         }
     }
@@ -103,7 +107,7 @@ public static class Projectiles
     private static LayerMask SeenByRays =>
         LayerMask.Of(GameLayers.Default, GameLayers.Ground, GameLayers.Obstacle).With(GameLayers.Enemy).With(GameLayers.Player);
 
-    private static void BuildMissile(Entity root, MissileLauncherTuning t)
+    private static void BuildMissile(Entity root, MissileLauncherTuning t, bool player)
     {
         Projectile(root);
         var model = root.AddChild("Model").Add<MeshRenderer>();
@@ -114,7 +118,9 @@ public static class Projectiles
         body.Mass = Tuning.RocketMassKg;
         body.UseGravity = false;
         body.Locks = AxisLocks.All;
-        root.Add<BoxCollider>().Size = new Vector3(0.26f, 0.26f, 1.1f);
+        var hull = root.Add<BoxCollider>();
+        hull.Size = new Vector3(0.26f, 0.26f, 1.1f);
+        hull.ExcludedLayers = LayerMask.Of(player ? GameLayers.Player : GameLayers.Enemy);
 
         var missile = root.Add<Game.HomingMissile>();
         missile.ExplosionEffect = Effects.MissileBlast;
