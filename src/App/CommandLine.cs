@@ -14,6 +14,15 @@ public sealed class CommandLine
     public string? PrefsDirectory { get; private set; }
     public string? Screenshot { get; private set; }
 
+    /// <summary>Host an online session (on this port; 0 for the default one).</summary>
+    public int? HostPort { get; private set; }
+
+    /// <summary>Join the online session at "address[:port]".</summary>
+    public string? JoinAddress { get; private set; }
+
+    /// <summary>Computer cars the host fills empty places with.</summary>
+    public int Bots { get; private set; }
+
     public const string HelpText = """
         Usage: App [options]
 
@@ -23,6 +32,10 @@ public sealed class CommandLine
           --seed N            seed for the game's random numbers
           --prefs DIR         keep the saved game in DIR (also: ARENA_PREFS_DIR)
           --screenshot FILE   save a PNG of the last frame to FILE (with --frames N: after N frames)
+          --host [PORT]       host an online session (port 7790 unless given); with --headless, a
+                              dedicated host that has no car of its own
+          --join ADDRESS[:PORT]  join the online session at that address
+          --bots N            as host, fill up to N empty places with computer cars
           --verbose           show every log line on the console, not just warnings and errors
           --help              this text
         """;
@@ -43,10 +56,27 @@ public sealed class CommandLine
                 case "--seed": cl.Seed = (int)ParseLong(a, Next(args, ref i), min: int.MinValue, max: int.MaxValue); break;
                 case "--prefs": cl.PrefsDirectory = Next(args, ref i); break;
                 case "--screenshot": cl.Screenshot = PngPath(a, Next(args, ref i)); break;
+                case "--host": cl.HostPort = OptionalPort(args, ref i); break;
+                case "--join": cl.JoinAddress = Address(a, Next(args, ref i)); break;
+                case "--bots": cl.Bots = (int)ParseLong(a, Next(args, ref i), min: 0, max: 32); break;
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }
+        if (cl.HostPort != null && cl.JoinAddress != null) throw new FormatException("Use either --host or --join, not both.");
         return cl;
+    }
+
+    private static int OptionalPort(string[] args, ref int i)
+    {
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return 0;
+        return (int)ParseLong(args[i], args[++i], min: 1, max: 65535);
+    }
+
+    private static string Address(string option, string text)
+    {
+        if (!Platform.Net.SessionRunner.TrySplitAddress(text, 1, out _, out _))
+            throw new FormatException($"Option '{option}' needs an address with an optional :port (1 to 65535), not '{text}'.");
+        return text;
     }
 
     private static string Next(string[] args, ref int i)

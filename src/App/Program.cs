@@ -73,7 +73,9 @@ public static class Program
         Game.Content.GameSetup.Configure(engine);
         Demo.DemoScene.Register(engine.Scenes);
 
-        string start = cl.Scene ?? "0";
+        bool online = cl.HostPort != null || cl.JoinAddress != null;
+        if (online && backend is HeadlessBackend paced) paced.RealTime = true;
+        string start = online ? Game.Content.Scenes.OnlineArenaScene.Name : cl.Scene ?? "0";
         var entry = engine.Scenes.Resolve(start);
         if (entry == null)
         {
@@ -81,6 +83,7 @@ public static class Program
             return 2;
         }
         engine.LoadScene(entry.BuildIndex);
+        if (online) OnlineLaunch.Start(engine, cl);
         if (window != null && cl.Screenshot != null && cl.Frames != 0)
         {
             // The screenshot is of the last frame: the run stops one frame early and that frame is captured.

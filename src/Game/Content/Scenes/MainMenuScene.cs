@@ -43,6 +43,7 @@ public static class MainMenuScene
         menu.animator = picker.animator;
         var top = UiKit.Canvas(engine, "TopBar", sortOrder: 30);
         menu.coinText = MenuWidgets.CoinBadge(top.Entity);
+        engine.CreateEntity("OnlineNotice").Add<Behaviours.OnlineNotice>();
     }
 
     // ------------------------------------------------------------------ world
@@ -126,6 +127,7 @@ public static class MainMenuScene
         var panel = UiKit.Panel(root, "HomePanel", UiAnchor.TopLeft, new Vector2(64f, 250f), 340f);
         widgets.Button(panel, "PlayButton", "PLAY", menu.PLAY_CLICKED, primary: true, trailing: Sprites.ArrowRight);
         widgets.Button(panel, "GarageButton", "GARAGE", menu.GARAGE_CLICKED);
+        widgets.Button(panel, "OnlineButton", "ONLINE", () => engine.LoadScene(SceneList.Online));
         widgets.Button(panel, "ExitButton", "EXIT", menu.EXIT_CLICKED);
 
         var hint = UiKit.Label(root, "Mouse, or arrows and Enter", UiTheme.TextSmall, TextAlign.Left, "Hint");
