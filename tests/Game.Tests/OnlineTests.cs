@@ -1,0 +1,167 @@
+using System.Numerics;
+using Game.Content;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Net;
+using Platform.Physics;
+using Game.Content.Scenes;
+
+namespace Game.Tests;
+
+using static OnlineRig;
+
+public class OnlineTests
+{
+    [Fact]
+    public void Each_player_gets_a_car_at_the_place_of_their_number_tagged_Player_on_their_own_screen_and_Enemy_elsewhere()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var a = rig.Join();
+        var b = rig.Join();
+        Assert.True(rig.RunUntil(() => Runner(a)!.Objects.Count == 3 && Runner(b)!.Objects.Count == 3 && Runner(host)!.Objects.Count == 3));
+
+        var points = Spawner(host).spawnPoints;
+        foreach (var (engine, player) in new[] { (host, 1), (a, 2), (b, 3) })
+        {
+            Assert.Equal(player, Runner(engine)!.LocalPlayer.RawValue);
+            Assert.Equal(player, OwnCar(engine)!.InputAuthority.RawValue);
+            Assert.Single(Runner(engine)!.Objects, o => o.HasInputAuthority);
+            foreach (var car in Runner(engine)!.Objects)
+            {
+                string expected = car.HasInputAuthority ? GameTags.Player : GameTags.Enemy;
+                Assert.All(car.Entity.GetAllInChildren<Collider>(includeInactive: true), c => Assert.Equal(expected, c.Entity.Tag));
+            }
+        }
+        var hostCopyOfA = CarOf(host, 2)!;
+        Assert.Equal(points[2]!.Position.X, hostCopyOfA.Transform.Position.X, 1);
+        Assert.Equal(points[1]!.Position.X, CarOf(host, 1)!.Transform.Position.X, 1);
+        Assert.Equal(points[3]!.Position.X, CarOf(a, 3)!.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void Only_the_host_runs_the_listed_scripts_and_each_car_takes_the_input_of_its_own_player_only()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var a = rig.Join();
+        var b = rig.Join();
+        Assert.True(rig.RunUntil(() => Runner(a)!.Objects.Count == 3 && Runner(b)!.Objects.Count == 3));
+        foreach (var car in Runner(host)!.Objects) Assert.True(car.Get<DriveCore>()!.Enabled);
+        foreach (var car in Runner(a)!.Objects)
+        {
+            Assert.False(car.Get<DriveCore>()!.Enabled);
+            Assert.False(car.Get<PlayerHealth>()!.Enabled);
+        }
+
+        var hostsCar = CarOf(host, 1)!;
+        var carA = CarOf(host, 2)!;
+        var carB = CarOf(host, 3)!;
+        Vector3 hostStart = hostsCar.Transform.Position, aStart = carA.Transform.Position, bStart = carB.Transform.Position;
+        b.Input.Override(Axes.Vertical, 1f);
+        rig.RunFrames(150);
+        Assert.True(carB.Transform.Position.Z - bStart.Z > 5f, "a client's car did not drive on the host");
+        Assert.True(Vector3.Distance(hostsCar.Transform.Position, hostStart) < 0.5f, "the host's car moved without its player");
+        Assert.True(Vector3.Distance(carA.Transform.Position, aStart) < 0.5f, "a car moved on another player's input");
+        Assert.True(Vector3.Distance(CarOf(b, 3)!.Transform.Position, carB.Transform.Position) < 3f, "the client's copy is not where the host has it");
+
+        // B claims A's car: the host drops every such input and A's car stays put.
+        b.Input.Override(Axes.Vertical, null);
+        int dropped = Runner(host)!.DroppedPackets;
+        var forged = new byte[NetProtocol.InputLength];
+        var w = new NetWriter(forged);
+        NetMessages.WriteInput(ref w, 1_000_000, carA.Id, new NetInput { Vertical = 1f });
+        for (int i = 0; i < 60; i++)
+        {
+            Runner(b)!.SendRaw(forged);
+            rig.RunFrames(1);
+        }
+        Assert.True(Runner(host)!.DroppedPackets > dropped);
+        Assert.True(Vector3.Distance(carA.Transform.Position, aStart) < 0.5f, "a forged input steered another player's car");
+    }
+
+    [Fact]
+    public void Health_is_the_hosts_and_a_dead_car_leaves_a_wreck_everywhere_and_comes_back_at_its_place_three_seconds_later()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var client = rig.Join();
+        var onHost = CarOf(host, 2)!;
+        var health = onHost.Get<PlayerHealth>()!;
+        float full = health.health;
+        health.TakeDamage(30f, Common.DamageSide.Enemy);
+        CarOf(client, 2)!.Get<PlayerHealth>()!.health = 1f;   // a client's own idea of its health counts for nothing
+        Assert.True(rig.RunUntil(() => CarOf(client, 2)!.Get<PlayerHealth>()!.health == full - 30f));
+
+        health.TakeDamage(1e6f, Common.DamageSide.Enemy);
+        Assert.True(rig.RunUntil(() => CarOf(client, 2) == null), "the dead car was not removed on the client");
+        double diedAt = host.Time.Elapsed;
+        Assert.Contains(client.Scene.Entities, e => e.Get<ExplodedCar>() != null && !e.Get<ExplodedCar>()!.isPlayer);
+        Assert.Equal(SceneList.Online, client.Scene.BuildIndex);
+
+        Assert.True(rig.RunUntil(() => CarOf(client, 2) != null), "the car never came back");
+        Assert.InRange(host.Time.Elapsed - diedAt, 2.9, 3.4);
+        var back = CarOf(client, 2)!;
+        Assert.Equal(full, back.Get<PlayerHealth>()!.health);
+        Assert.Equal(Spawner(host).spawnPoints[2]!.Position.X, back.Transform.Position.X, 1);
+        Assert.True(back.HasInputAuthority);
+    }
+
+    [Fact]
+    public void A_client_that_stops_answering_loses_its_car_everywhere()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var gone = rig.Join(disconnectTimeoutMs: 600);
+        var other = rig.Join();
+        Assert.True(rig.RunUntil(() => CarOf(other, 2) != null));
+        Runner(gone)!.Vanish();
+        Assert.True(rig.RunUntil(() => CarOf(host, 2) == null && CarOf(other, 2) == null, seconds: 6), "the silent client's car stayed");
+        Assert.Equal(new[] { 1, 3 }, Runner(host)!.ActivePlayers.Select(p => p.RawValue));
+    }
+
+    [Fact]
+    public void When_the_host_leaves_its_clients_go_back_to_the_menu_and_are_told_why()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var client = rig.Join();
+        host.Scene.First<Content.Behaviours.OnlineMatchMenu>()!.Leave();
+        Assert.True(rig.RunUntil(() => client.Scene.BuildIndex == SceneList.MainMenu));
+        Assert.Equal(SceneList.MainMenu, host.Scene.BuildIndex);
+        rig.RunFrames(2);
+        Assert.Equal("The host ended the session.", client.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        Assert.Null(host.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+    }
+
+    [Theory]
+    [InlineData("full")]
+    [InlineData("port")]
+    public void A_start_that_fails_removes_the_runner_and_shows_the_buttons_again_with_the_reason(string how)
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host(playerCount: 2);
+        Engine late;
+        if (how == "full")
+        {
+            rig.Join();
+            late = rig.Peer();
+            _ = Spawner(late).StartGame(SessionMode.Client);
+        }
+        else
+        {
+            late = rig.Peer();
+            _ = Spawner(late).StartGame(SessionMode.Host);
+        }
+        var spawner = Spawner(late);
+        Assert.True(rig.RunUntil(() => spawner.startFailure != null), "the failure was never reported");
+        rig.RunFrames(2);
+        Assert.Null(spawner.networkRunner);
+        Assert.Null(late.Scene.First<SessionRunner>());
+        Assert.Null(late.Scene.First<NetSceneManager>());
+        Assert.Contains(how == "full" ? "full" : "listen", spawner.startFailure);
+        var drawn = ((Platform.Backends.HeadlessGraphics)late.Headless().Graphics).Texts.Select(t => t.text).ToList();
+        Assert.Contains("Host", drawn);
+        Assert.Contains("Join", drawn);
+    }
+}
