@@ -164,4 +164,73 @@ public class OnlineTests
         Assert.Contains("Host", drawn);
         Assert.Contains("Join", drawn);
     }
+
+    [Theory]
+    [InlineData(4, 8, 1, 1)]
+    [InlineData(4, 8, 4, 0)]
+    [InlineData(4, 8, 6, 2)]
+    [InlineData(4, 8, -1, 3)]
+    [InlineData(8, 3, 5, 2)]
+    [InlineData(2, 8, -6, 0)]
+    public void The_spawn_point_is_the_number_modulo_the_smaller_of_the_player_count_and_the_points(int players, int points, int number, int expected)
+    {
+        var engine = GameTestEngine.Create(standardSystems: false);
+        var e = engine.CreateEntity("spawner");
+        var spawner = e.Add<PlayerSpawnerMultiplayer>();
+        spawner.spawnPoints = Enumerable.Range(0, points).Select(i => (Transform?)engine.CreateEntity("p" + i).Transform).ToArray();
+        Assert.Same(spawner.spawnPoints[expected], spawner.SpawnPointFor(number, players));
+    }
+
+    [Fact]
+    public void A_second_join_notice_gives_no_second_car_and_without_spawn_points_nothing_is_spawned()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var spawner = Spawner(host);
+        var runner = Runner(host)!;
+        spawner.OnPlayerJoined(runner, runner.LocalPlayer);
+        Assert.Single(runner.Objects);
+
+        spawner.spawnPoints = Array.Empty<Transform?>();
+        spawner.OnPlayerJoined(runner, new PlayerRef(3));
+        Assert.Single(runner.Objects);
+        Assert.True(host.Log.Contains("no spawn point"));
+    }
+
+    [Fact]
+    public void A_dedicated_host_has_no_car_of_its_own_and_fills_empty_places_with_computer_cars_that_give_way_to_players()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host(SessionMode.Server, playerCount: 2, bots: 2);
+        var runner = Runner(host)!;
+        Assert.True(rig.RunUntil(() => runner.Objects.Count == 2));
+        Assert.All(runner.Objects, o => Assert.False(o.InputAuthority.IsRealPlayer));
+        var bots = runner.Objects.ToList();
+        var starts = bots.Select(b => b.Transform.Position).ToList();
+        rig.RunFrames(120);
+        Assert.All(bots, b => Assert.True(Vector3.Distance(b.Transform.Position, starts[bots.IndexOf(b)]) > 2f, "a computer car did not drive"));
+
+        var client = rig.Join();
+        Assert.True(rig.RunUntil(() => runner.Objects.Count(o => o.IsAlive()) == 2 && Runner(client)!.Objects.Count == 2));
+        Assert.Equal(1, Runner(client)!.LocalPlayer.RawValue);
+        Assert.Equal(1, runner.Objects.Count(o => o.InputAuthority.RawValue == 1));
+        Assert.Equal(1, runner.Objects.Count(o => !o.InputAuthority.IsRealPlayer));
+        Assert.Equal(Spawner(host).spawnPoints[1]!.Position.X, CarOf(host, 1)!.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void The_online_menu_is_a_local_overlay_the_host_simulates_on_underneath()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var client = rig.Join();
+        var carOnHost = CarOf(host, 2)!;
+        host.Scene.First<Content.Behaviours.OnlineMatchMenu>()!.Toggle();
+        client.Input.Override(Axes.Vertical, 1f);
+        float z = carOnHost.Transform.Position.Z;
+        rig.RunFrames(120);
+        Assert.Equal(1f, host.Time.Scale);
+        Assert.True(host.Input.GameplayBlocked);
+        Assert.True(carOnHost.Transform.Position.Z - z > 5f, "the host stopped simulating while its menu was open");
+    }
 }

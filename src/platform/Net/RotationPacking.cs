@@ -4,14 +4,15 @@ namespace Platform.Net;
 
 /// <summary>
 /// A unit rotation in 32 bits: the index of its largest component (2 bits) and the other three in 10 bits
-/// each (the largest follows from unit length). About 0.1 degree at worst; any 32 bits unpack to a unit
+/// each (the largest follows from unit length). A quarter of a degree off at worst; any 32 bits unpack to a unit
 /// rotation, so a packet can carry no broken rotation.
 /// </summary>
 public static class RotationPacking
 {
     private const float Range = 0.70710678f;   // the other three lie in ±1/√2
     private const int Bits = 10;
-    private const int Max = (1 << Bits) - 2;   // even, so that 0 packs exactly
+    private const int Mask = (1 << Bits) - 1;
+    private const int Max = Mask - 1;   // even, so that 0 packs exactly
 
     public static uint Pack(Quaternion q)
     {
@@ -41,7 +42,7 @@ public static class RotationPacking
         for (int i = 0, shift = 2; i < 4; i++)
         {
             if (i == largest) continue;
-            float v = ((packed >> shift) & Max) / (float)Max * 2f - 1f;
+            float v = Math.Min((packed >> shift) & Mask, Max) / (float)Max * 2f - 1f;
             c[i] = v * Range;
             sum += c[i] * c[i];
             shift += Bits;

@@ -127,6 +127,8 @@ public sealed partial class SessionRunner : Component
             IPv6Enabled = false,
             AutoRecycle = true,
             DisconnectTimeout = config.DisconnectTimeoutMs,
+            // A quiet peer is kept alive by pings alone: they must come well within the timeout.
+            PingInterval = Math.Clamp(config.DisconnectTimeoutMs / 4, 100, 1000),
         };
     }
 

@@ -37,9 +37,9 @@ internal sealed class NetRig : IDisposable
         public void OnShutdown(SessionRunner runner, ShutdownReason reason, string message) => Lines.Add("ended " + reason);
     }
 
-    public Peer Add(int playerCount = 4, int disconnectTimeoutMs = 1000)
+    public Peer Add(int playerCount = 4, int disconnectTimeoutMs = 1000, bool rethrow = true)
     {
-        var engine = TestEngine.Create();
+        var engine = TestEngine.Create(rethrow: rethrow);
         engines.Add(engine);
         engine.Scenes.Register(3, "arena", _ => { });
         engine.LoadScene(3);
@@ -55,23 +55,24 @@ internal sealed class NetRig : IDisposable
         return new Peer { Engine = engine, Runner = runner, Record = record };
     }
 
-    public Peer Host(SessionMode mode = SessionMode.Host, int playerCount = 4, int disconnectTimeoutMs = 1000)
+    public Peer Host(SessionMode mode = SessionMode.Host, int playerCount = 4, int disconnectTimeoutMs = 1000, bool rethrow = true, int port = 0)
     {
-        var host = Add(playerCount, disconnectTimeoutMs);
-        host.Start = host.Runner.StartGame(new StartGameArgs { GameMode = mode, SessionName = Session, Port = FreePort() });
+        var host = Add(playerCount, disconnectTimeoutMs, rethrow);
+        host.Start = host.Runner.StartGame(new StartGameArgs { GameMode = mode, SessionName = Session, Port = port > 0 ? port : FreePort() });
         Assert.True(RunUntil(() => host.Start.IsCompleted), "the host never started");
         Assert.True(host.Started.Ok, host.Started.Message);
         return host;
     }
 
-    public Peer Join(Peer host, string session = Session, int disconnectTimeoutMs = 1000, bool wait = true)
+    public Peer Join(Peer host, string session = Session, int disconnectTimeoutMs = 1000, bool wait = true, string? address = "")
     {
         var client = Add(disconnectTimeoutMs: disconnectTimeoutMs);
+        NetSystem.For(client.Engine).Config.Port = host.Runner.LocalPort;
         client.Start = client.Runner.StartGame(new StartGameArgs
         {
             GameMode = SessionMode.Client,
             SessionName = session,
-            Address = "127.0.0.1:" + host.Runner.LocalPort,
+            Address = address == "" ? "127.0.0.1:" + host.Runner.LocalPort : address,
         });
         if (wait) Assert.True(RunUntil(() => client.Start.IsCompleted), "the join never finished");
         return client;
@@ -93,7 +94,7 @@ internal sealed class NetRig : IDisposable
     /// <summary>Runs every peer for this long in real time.</summary>
     public void RunFor(double seconds) => RunUntil(() => false, seconds);
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
