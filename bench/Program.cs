@@ -10,6 +10,8 @@ public static class Program
         new UiBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
+        new NetBenchmark(),
+        new NetFuzzBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -142,6 +142,9 @@ public sealed partial class SessionRunner
         to.Peer.Send(w.Written, NetProtocol.ControlChannel, DeliveryMethod.ReliableOrdered);
     }
 
+    /// <summary>The last packet written for sending (for measurements).</summary>
+    internal void CopySendBuffer(Span<byte> into) => sendBuffer.AsSpan(0, Math.Min(into.Length, sendBuffer.Length)).CopyTo(into);
+
     // ------------------------------------------------------------------ what peers send
 
     internal void OnReceive(NetPeer peer, ReadOnlySpan<byte> data)

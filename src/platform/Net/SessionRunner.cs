@@ -58,6 +58,12 @@ public sealed partial class SessionRunner : Component
     /// <summary>The port this peer's socket is bound to.</summary>
     public int LocalPort => manager?.LocalPort ?? 0;
 
+    /// <summary>Bytes this peer's socket has received so far (for measurements).</summary>
+    public long BytesReceived => manager?.Statistics.BytesReceived ?? 0;
+
+    /// <summary>Bytes this peer's socket has sent so far (for measurements).</summary>
+    public long BytesSent => manager?.Statistics.BytesSent ?? 0;
+
     /// <summary>Packets dropped unread or unused: malformed, over a peer's rate, or for an object the sender does not steer.</summary>
     public int DroppedPackets { get; private set; }
 
@@ -127,6 +133,7 @@ public sealed partial class SessionRunner : Component
             IPv6Enabled = false,
             AutoRecycle = true,
             DisconnectTimeout = config.DisconnectTimeoutMs,
+            EnableStatistics = true,
             // A quiet peer is kept alive by pings alone: they must come well within the timeout.
             PingInterval = Math.Clamp(config.DisconnectTimeoutMs / 4, 100, 1000),
         };

@@ -21,6 +21,9 @@ public sealed class OnlineLobby : Component
     internal SessionBrowser? browser;
     internal string address = "";
     private bool editing;
+    private string shown = "";
+    private readonly List<string> labels = new();
+    private int labelsFor = -1;
 
     private bool Idle => spawner != null && !spawner.networkRunner.IsAlive();
 
@@ -30,11 +33,18 @@ public sealed class OnlineLobby : Component
     {
         if (browser != null) browser.Enabled = Idle;
         if (!Idle || !editing) return;
+        string before = address;
         foreach (char c in Input.TypedChars)
             if (c > ' ' && c < 0x7F && address.Length < MaxAddressLength) address += c;
         if (Input.Pressed(Key.Backspace) && address.Length > 0) address = address[..^1];
+        if (!ReferenceEquals(before, address)) Typed();
         if (Input.Pressed(Key.Enter)) { editing = false; _ = spawner!.StartGame(SessionMode.Client); }
+    }
+
+    private void Typed()
+    {
         NetSystem.For(Engine).Config.JoinAddress = address.Length > 0 ? address : null;
+        shown = address.Length == 0 ? "" : address + "_";
     }
 
     protected override void OnGuiPass()
@@ -44,8 +54,9 @@ public sealed class OnlineLobby : Component
         gui.Panel(new Rect(Left - 8f, Top - 8f, 560f, 330f));
         gui.Text(new Rect(Left, Top, 540f, 26f), "Address to join (empty: the first host nearby)", 18f);
         var field = new Rect(Left, Top + 30f, 380f, 38f);
-        if (gui.Button(field, address.Length == 0 ? (editing ? "_" : "click to type an address") : address + (editing ? "_" : ""))) editing = true;
-        if (gui.Button(new Rect(Left + 390f, Top + 30f, 150f, 38f), "Clear")) { address = ""; editing = true; }
+        string label = address.Length == 0 ? (editing ? "_" : "click to type an address") : editing ? shown : address;
+        if (gui.Button(field, label)) { editing = true; Typed(); }
+        if (gui.Button(new Rect(Left + 390f, Top + 30f, 150f, 38f), "Clear")) { address = ""; editing = true; Typed(); }
         HostsNearby(gui);
         string bots = spawner!.botPlaces > 0 ? "Computer cars: fill empty places" : "Computer cars: none";
         if (gui.Button(new Rect(Left, Top + 230f, 380f, 38f), bots)) spawner.botPlaces = spawner.botPlaces > 0 ? 0 : NetSystem.For(Engine).Config.PlayerCount;
@@ -61,14 +72,24 @@ public sealed class OnlineLobby : Component
             gui.Text(new Rect(Left, Top + 110f, 540f, 26f), "(none heard yet)", 16f);
             return;
         }
+        Label(sessions);
         for (int i = 0; i < sessions.Count && i < 3; i++)
         {
-            var s = sessions[i];
-            string label = $"{s.Address}   {s.Players}/{s.MaxPlayers} players";
-            if (!gui.Button(new Rect(Left, Top + 108f + i * 40f, 540f, 36f), label)) continue;
-            address = s.Address;
-            NetSystem.For(Engine).Config.JoinAddress = address;
+            if (!gui.Button(new Rect(Left, Top + 108f + i * 40f, 540f, 36f), labels[i])) continue;
+            address = sessions[i].Address;
             editing = false;
+            Typed();
         }
+    }
+
+    /// <summary>The list's labels, made again only when a host comes, goes or changes its head count.</summary>
+    private void Label(IReadOnlyList<SessionInfo> sessions)
+    {
+        int key = sessions.Count;
+        foreach (var s in sessions) key = key * 31 + s.Players + s.EndPoint.Port;
+        if (key == labelsFor) return;
+        labelsFor = key;
+        labels.Clear();
+        foreach (var s in sessions) labels.Add($"{s.Address}   {s.Players}/{s.MaxPlayers} players");
     }
 }

@@ -17,6 +17,8 @@ public sealed class OnlineMatchMenu : Component
     internal PlayerSpawnerMultiplayer? spawner;
     internal Entity? controls;
     internal bool open;
+    private string status = "";
+    private int statusPlayers = -1;
 
     private SessionRunner? Runner => spawner != null && spawner.networkRunner.IsAlive() ? spawner.networkRunner : null;
 
@@ -49,7 +51,12 @@ public sealed class OnlineMatchMenu : Component
             return;
         }
         if (!runner.IsRunning) return;
-        gui.Text(new Rect(16f, 12f, 900f, 28f), Status(runner), 20f);
+        if (statusPlayers != runner.ActivePlayers.Count)
+        {
+            statusPlayers = runner.ActivePlayers.Count;
+            status = Status(runner);
+        }
+        gui.Text(new Rect(16f, 12f, 900f, 28f), status, 20f);
         if (open) Overlay(runner);
     }
 

@@ -68,6 +68,9 @@ public static class OnlineArenaScene
         return spawner.StartGame(mode);
     }
 
+    /// <summary>The scene's session runner, once a start has made one.</summary>
+    public static SessionRunner? Runner(Engine e) => e.Scene.First<PlayerSpawnerMultiplayer>()?.networkRunner;
+
     private static Vector3[] GridPlaces()
     {
         var places = new Vector3[8];
@@ -89,13 +92,13 @@ public static class OnlineArenaScene
         return points;
     }
 
-    /// <summary>What is seen before a car of one's own is there: the grid from above and behind.</summary>
+    /// <summary>What is seen before a car of one's own is there: the starting grid from behind, the arena ahead.</summary>
     private static void Overview(Engine e, ArenaLayout layout)
     {
         var view = e.CreateEntity("OverviewCamera");
-        view.Transform.Position = layout.PlayerSpawn + new Vector3(-26f, 18f, -30f);
+        view.Transform.Position = layout.PlayerSpawn + new Vector3(0f, 9f, -24f);
         var target = e.CreateEntity("OverviewTarget").Transform;
-        target.Position = layout.PlayerSpawn + new Vector3(0f, 0f, 6f);
+        target.Position = layout.PlayerSpawn + new Vector3(0f, 0f, 30f);
         var vcam = view.Add<VirtualCamera>();
         vcam.Priority = 0;
         vcam.FieldOfView = 55f;

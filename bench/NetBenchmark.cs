@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Platform.Net;
+
+namespace Bench;
+
+/// <summary>
+/// Snapshots of an online match of 8 cars (a dedicated host, seven computer cars and one client's car)
+/// on 127.0.0.1 in real time: the size of one snapshot, that it fits one datagram, and what a client
+/// receives per second.
+/// </summary>
+public sealed class NetBenchmark : IBenchmark
+{
+    private const int Cars = 8;
+    private const double WarmupSeconds = 2.0, MeasuredSeconds = 10.0;
+
+    /// <summary>What each datagram adds: the transport's sequenced header (4), its checksum (4), UDP and IPv4 (28).</summary>
+    private const int Overhead = 4 + 4 + 28;
+
+    public string Name => "net";
+    public string Description => "online snapshots of 8 cars: bytes per snapshot, packets per snapshot, bytes per second per client";
+
+    public void Run(BenchOutput output)
+    {
+        using var session = new NetSession(Cars, realTime: true);
+        session.RunUntil(() => false, WarmupSeconds);
+
+        var host = session.HostRunner;
+        var client = session.ClientRunner;
+        double received0 = session.Client.Counters[NetSystem.SnapshotsReceivedFigure].Value;
+        long bytes0 = client.BytesReceived;
+        var clock = Stopwatch.StartNew();
+        session.RunUntil(() => false, MeasuredSeconds);
+        double seconds = clock.Elapsed.TotalSeconds;
+        double snapshots = session.Client.Counters[NetSystem.SnapshotsReceivedFigure].Value - received0;
+        long bytes = client.BytesReceived - bytes0;
+
+        int next = 0;
+        int length = host.WriteSnapshot(ref next);
+        int packets = next >= host.Objects.Count ? 1 : 2;
+        const int writes = 20_000;
+        var write = Stopwatch.StartNew();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < writes; i++)
+        {
+            next = 0;
+            host.WriteSnapshot(ref next);
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        output.Line("cars", host.Objects.Count);
+        output.Line("packets_per_snapshot", packets);
+        output.Line("datagram_limit_bytes", 1432);
+        output.Line("wire_bytes_per_snapshot", length + Overhead);
+        output.Line("snapshot_write_us", write.Elapsed.TotalMilliseconds * 1000.0 / writes, "0.00");
+        output.Line("bytes_allocated_per_snapshot", (double)allocated / writes, "0.##");
+        output.Line("snapshots_per_second", snapshots / seconds, "0.0");
+        output.Line("snapshot_bytes_per_second_per_client", length * snapshots / seconds, "0");
+        output.Line("bytes_per_snapshot", length);
+        output.Line("bytes_per_second_per_client", bytes / seconds, "0");
+    }
+}
