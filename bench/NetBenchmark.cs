@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Platform.Core;
 using Platform.Net;
 
 namespace Bench;
@@ -28,8 +29,9 @@ public sealed class NetBenchmark : IBenchmark
         var client = session.ClientRunner;
         double received0 = session.Client.Counters[NetSystem.SnapshotsReceivedFigure].Value;
         long bytes0 = client.BytesReceived;
+        var watch = new StepWatch(client.Objects.First(o => !o.InputAuthority.IsRealPlayer));
         var clock = Stopwatch.StartNew();
-        session.RunUntil(() => false, MeasuredSeconds);
+        session.RunUntil(watch.Frame, MeasuredSeconds);
         double seconds = clock.Elapsed.TotalSeconds;
         double snapshots = session.Client.Counters[NetSystem.SnapshotsReceivedFigure].Value - received0;
         long bytes = client.BytesReceived - bytes0;
@@ -54,8 +56,45 @@ public sealed class NetBenchmark : IBenchmark
         output.Line("snapshot_write_us", write.Elapsed.TotalMilliseconds * 1000.0 / writes, "0.00");
         output.Line("bytes_allocated_per_snapshot", (double)allocated / writes, "0.##");
         output.Line("snapshots_per_second", snapshots / seconds, "0.0");
+        output.Line("remote_car_frames_measured", watch.Steps);
+        output.Line("remote_car_step_jitter", watch.Jitter, "0.000");
         output.Line("snapshot_bytes_per_second_per_client", length * snapshots / seconds, "0");
         output.Line("bytes_per_snapshot", length);
         output.Line("bytes_per_second_per_client", bytes / seconds, "0");
+    }
+
+    /// <summary>
+    /// How evenly a computer car's copy moves on the client from frame to frame while it drives: each
+    /// frame's step against the mean of the steps before and after it (a car speeding up or slowing down
+    /// changes its steps smoothly), over the mean step. About 0 for smooth motion; near 1 when the copy
+    /// moves in jerks, as raw 30 Hz snapshots shown at 60 frames per second would.
+    /// </summary>
+    private sealed class StepWatch(NetObject car)
+    {
+        private System.Numerics.Vector3 last = car.Transform.Position;
+        private double before = -1, previous = -1;
+        private double sum, sumSq;
+
+        public int Steps { get; private set; }
+
+        public double Jitter => Steps < 2 ? double.NaN : Math.Sqrt(sumSq / Steps) / (sum / Steps);
+
+        public bool Frame()
+        {
+            if (!car.IsAlive()) return false;
+            var now = car.Transform.Position;
+            double step = System.Numerics.Vector3.Distance(now, last);
+            last = now;
+            bool driving = car.Velocity.Length() > 5f;
+            if (driving && before >= 0 && previous >= 0)
+            {
+                double off = previous - (before + step) * 0.5;
+                sum += previous;
+                sumSq += off * off;
+                Steps++;
+            }
+            (before, previous) = driving ? (previous, step) : (-1, -1);
+            return false;
+        }
     }
 }

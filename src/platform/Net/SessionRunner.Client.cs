@@ -260,14 +260,15 @@ public sealed partial class SessionRunner
     }
 
     /// <summary>
-    /// Keeps the estimate of the host's clock: a sample that arrived faster than the estimate raises it at
-    /// once (less delay on the way), a slower one lowers it only a little (a late packet says little).
+    /// Keeps the estimate of the host's clock, moving it in small steps so that what is shown by it glides:
+    /// a sample that arrived faster than the estimate raises it quickly (less delay on the way), a slower
+    /// one lowers it only a little (a late packet says little), and one far off resets it.
     /// </summary>
     private void SetClock(double hostTime)
     {
         double sample = hostTime - Time.UnscaledElapsed;
-        if (!clockSet || Math.Abs(sample - clockOffset) > 1.0 || sample > clockOffset) clockOffset = sample;
-        else clockOffset += (sample - clockOffset) * 0.02;
+        if (!clockSet || Math.Abs(sample - clockOffset) > 0.25) clockOffset = sample;
+        else clockOffset += (sample - clockOffset) * (sample > clockOffset ? 0.1 : 0.02);
         clockSet = true;
     }
 

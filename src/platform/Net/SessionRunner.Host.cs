@@ -11,17 +11,18 @@ public sealed partial class SessionRunner
     private readonly byte[] sendBuffer = new byte[NetProtocol.MaxSnapshotBytes];
     private readonly byte[] playerBytes = new byte[NetProtocol.MaxPlayers];
     private readonly RateLimiter discoveryReplies = new(20, 1);
-    private double sessionStart;
+    private long stepsAtStart;
     private double snapshotDue;
     private uint snapshotSequence;
 
     /// <summary>Peers welcomed into the session (a client counts its host).</summary>
     public int PeerCount => Mode == SessionMode.Client ? (IsRunning ? 1 : 0) : joined.Count;
 
-    /// <summary>The host's clock: seconds since the session started.</summary>
-    private double HostTime => Time.UnscaledElapsed - sessionStart;
-
-    private uint HostMilliseconds => (uint)Math.Max(0.0, HostTime * 1000.0);
+    /// <summary>
+    /// The host's clock: simulated seconds since the session started. What a snapshot carries changes only
+    /// at physics steps, so it is stamped with the time of the last step, not of the frame that sends it.
+    /// </summary>
+    private uint HostMilliseconds => (uint)Math.Round(Math.Max(0L, Time.StepCount - stepsAtStart) * (double)Timing.Time.FixedStep * 1000.0);
 
     private void BeginHost(int port)
     {
@@ -36,7 +37,7 @@ public sealed partial class SessionRunner
         }
         IsRunning = true;
         sessionPlayerCount = config.PlayerCount;
-        sessionStart = Time.UnscaledElapsed;
+        stepsAtStart = Time.StepCount;
         snapshotDue = 0;
         Log.Info($"Net: hosting '{SessionName}' on port {manager.LocalPort} for {config.PlayerCount} players.");
         events.Add(new SessionEvent { Kind = SessionEventKind.Started });
