@@ -36,6 +36,8 @@ public sealed class NetBenchmark : IBenchmark
         double snapshots = session.Client.Counters[NetSystem.SnapshotsReceivedFigure].Value - received0;
         long bytes = client.BytesReceived - bytes0;
 
+        var (responseMs, hostMs, ownJitter) = OwnCar(session);
+
         int next = 0;
         int length = host.WriteSnapshot(ref next);
         int packets = next >= host.Objects.Count ? 1 : 2;
@@ -58,9 +60,39 @@ public sealed class NetBenchmark : IBenchmark
         output.Line("snapshots_per_second", snapshots / seconds, "0.0");
         output.Line("remote_car_frames_measured", watch.Steps);
         output.Line("remote_car_step_jitter", watch.Jitter, "0.000");
+        output.Line("own_car_response_on_host_ms", hostMs, "0");
+        output.Line("own_car_response_ms", responseMs, "0");
+        output.Line("own_car_step_jitter", ownJitter, "0.000");
         output.Line("snapshot_bytes_per_second_per_client", length * snapshots / seconds, "0");
         output.Line("bytes_per_snapshot", length);
         output.Line("bytes_per_second_per_client", bytes / seconds, "0");
+    }
+
+    /// <summary>
+    /// The client's own car under its player's throttle: the real time from the press to the first visible
+    /// move of the car on the host (the simulation's own response plus the way there) and on the client's
+    /// screen, then how evenly it drives there for a few seconds.
+    /// </summary>
+    private static (double responseMs, double hostMs, double jitter) OwnCar(NetSession session)
+    {
+        var own = session.ClientRunner.Objects.First(o => o.HasInputAuthority);
+        var onHost = session.HostRunner.FindObject(own.Id)!;
+        session.RunUntil(() => own.Velocity.Length() < 0.5f, 5);
+        var from = own.Transform.Position;
+        var hostFrom = onHost.Transform.Position;
+        session.Client.Input.Override(Platform.Inputs.Axes.Vertical, 1f);
+        var clock = Stopwatch.StartNew();
+        double hostMs = -1;
+        session.RunUntil(() =>
+        {
+            if (hostMs < 0 && System.Numerics.Vector3.Distance(onHost.Transform.Position, hostFrom) > 0.05f) hostMs = clock.Elapsed.TotalMilliseconds;
+            return System.Numerics.Vector3.Distance(own.Transform.Position, from) > 0.05f;
+        }, 5);
+        double responseMs = clock.Elapsed.TotalMilliseconds;
+        var watch = new StepWatch(own);
+        session.RunUntil(watch.Frame, 3);
+        session.Client.Input.Override(Platform.Inputs.Axes.Vertical, null);
+        return (responseMs, hostMs, watch.Jitter);
     }
 
     /// <summary>

@@ -233,4 +233,30 @@ public class OnlineTests
         Assert.True(host.Input.GameplayBlocked);
         Assert.True(carOnHost.Transform.Position.Z - z > 5f, "the host stopped simulating while its menu was open");
     }
+
+    [Fact]
+    public void A_car_that_falls_out_of_the_arena_dies_on_the_host_and_comes_back_to_its_place()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var car = OwnCar(host)!;
+        var below = new Vector3(0f, -50f, -108f);
+        car.Get<Body>()!.Position = below;
+        car.Transform.Find("Sphere")!.Entity.Get<Body>()!.Position = below;
+        Assert.True(rig.RunUntil(() => !car.IsAlive(), seconds: 3), "the fallen car did not die");
+        Assert.True(rig.RunUntil(() => OwnCar(host) != null, seconds: 5), "the fallen car never came back");
+        Assert.Equal(Spawner(host).spawnPoints[1]!.Position.X, OwnCar(host)!.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void Waiting_to_join_lists_the_hosts_of_the_session_heard_nearby()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var waiting = rig.Peer();
+        var browser = waiting.Scene.First<SessionBrowser>()!;
+        Assert.True(rig.RunUntil(() => browser.Sessions.Count == 1, seconds: 4), "no host was heard");
+        Assert.Equal(Runner(host)!.LocalPort, browser.Sessions[0].EndPoint.Port);
+        Assert.Equal((1, 4), (browser.Sessions[0].Players, browser.Sessions[0].MaxPlayers));
+    }
 }

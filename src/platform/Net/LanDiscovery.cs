@@ -22,9 +22,10 @@ internal sealed class LanDiscovery
         requestLength = w.Length;
     }
 
-    public void Ask(NetManager manager, int port)
+    /// <summary>Asks on the local network, or only on this machine when the session keeps to loopback.</summary>
+    public void Ask(NetManager manager, int port, bool localOnly)
     {
-        manager.SendBroadcast(request, 0, requestLength, port);
+        if (!localOnly) manager.SendBroadcast(request, 0, requestLength, port);
         manager.SendUnconnectedMessage(request, 0, requestLength, new IPEndPoint(IPAddress.Loopback, port));
     }
 

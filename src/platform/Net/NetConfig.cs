@@ -22,8 +22,11 @@ public sealed class NetConfig
     /// <summary>"address[:port]" a client joins when its start names none; empty looks for a host nearby.</summary>
     public string? JoinAddress { get; set; }
 
-    /// <summary>Where a host listens: every interface (for players on the local network), or loopback in tests.</summary>
+    /// <summary>Where every socket of a session listens: all interfaces (for players on the local network), or loopback in tests.</summary>
     public IPAddress BindAddress { get; set; } = IPAddress.Any;
+
+    /// <summary>Bound to loopback: nothing leaves this machine, searches for hosts included.</summary>
+    public bool LocalOnly => IPAddress.IsLoopback(BindAddress);
 
     /// <summary>Snapshots per second from the host to each client.</summary>
     public int SnapshotRate { get; set; } = 30;

@@ -34,8 +34,9 @@ public sealed class SessionBrowser : Component
         if (SessionName.Length == 0 || SessionName.Length > NetProtocol.MaxNameLength) return;
         var listener = new EventBasedNetListener();
         listener.NetworkReceiveUnconnectedEvent += Received;
-        manager = new NetManager(listener) { UnconnectedMessagesEnabled = true, IPv6Enabled = false, AutoRecycle = true };
-        if (!manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0))
+        // The same checksum layer as the session's sockets, or neither side would hear the other.
+        manager = new NetManager(listener, new LiteNetLib.Layers.Crc32cLayer()) { UnconnectedMessagesEnabled = true, IPv6Enabled = false, AutoRecycle = true };
+        if (!manager.Start(NetSystem.For(Engine).Config.BindAddress, IPAddress.IPv6Any, 0))
         {
             Log.Warning("Net: the host list could not open a socket; type an address instead.");
             manager = null;
@@ -66,7 +67,8 @@ public sealed class SessionBrowser : Component
         if (now >= nextAsk)
         {
             nextAsk = now + AskEvery;
-            try { discovery.Ask(manager, Port > 0 ? Port : NetSystem.For(Engine).Config.Port); }
+            var config = NetSystem.For(Engine).Config;
+            try { discovery.Ask(manager, Port > 0 ? Port : config.Port, config.LocalOnly); }
             catch (SocketException) { }
         }
         manager.PollEvents();

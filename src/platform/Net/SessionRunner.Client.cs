@@ -46,7 +46,7 @@ public sealed partial class SessionRunner
     {
         manager = NewManager();
         bool open;
-        try { open = manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0); }
+        try { open = manager.Start(config.BindAddress, IPAddress.IPv6Any, 0); }
         catch (Exception e) { open = false; Log.Warning($"Net: opening a socket failed: {e.Message}"); }
         if (!open)
         {
@@ -149,7 +149,7 @@ public sealed partial class SessionRunner
         }
         if (now < nextAsk) return;
         nextAsk = now + AskInterval;
-        try { discovery.Ask(manager, config.Port); }
+        try { discovery.Ask(manager, config.Port, config.LocalOnly); }
         catch (SocketException) { }
     }
 
@@ -241,7 +241,8 @@ public sealed partial class SessionRunner
 
     private void ClientSnapshot(ReadOnlySpan<byte> data)
     {
-        if (!IsRunning || !NetMessages.TryReadSnapshot(data, out uint sequence, out uint hostMs, received, out int count))
+        if (!IsRunning) return;   // state may overtake the welcome on its own channel; the next one will do
+        if (!NetMessages.TryReadSnapshot(data, out uint sequence, out uint hostMs, received, out int count))
         {
             Drop();
             return;
