@@ -31,8 +31,11 @@ public sealed class NetConfig
     /// <summary>Snapshots per second from the host to each client.</summary>
     public int SnapshotRate { get; set; } = 30;
 
-    /// <summary>How far behind the host's clock other peers' objects are shown, in seconds (about three snapshots).</summary>
-    public float InterpolationDelay { get; set; } = 0.1f;
+    /// <summary>
+    /// How far behind the host's clock what others steer is shown, in seconds: enough for one snapshot to
+    /// be late or lost (about two and a half snapshots), no more, for a car at speed is drawn that far back.
+    /// </summary>
+    public float InterpolationDelay { get; set; } = 0.08f;
 
     /// <summary>Silence after which a peer counts as gone, in milliseconds.</summary>
     public int DisconnectTimeoutMs { get; set; } = 4000;
