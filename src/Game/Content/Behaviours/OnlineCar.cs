@@ -1,4 +1,5 @@
 using Game.Controls;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Net;
 using Platform.Rendering;
@@ -20,6 +21,9 @@ public sealed class OnlineCar : NetBehaviour, ICarInputSource, INetInputSource
     internal Entity? chaseCamera;
     internal Entity? carCanvas;
 
+    /// <summary>How loud another player's car is against one's own (the offline cars' 0.25 against 0.45).</summary>
+    private const float OtherCarVolume = 0.55f;
+
     // Press counters: the client counts its presses, the host turns a changed count into one press.
     private byte firePresses, switchPresses;
     private byte heardFire, heardSwitch;
@@ -32,6 +36,7 @@ public sealed class OnlineCar : NetBehaviour, ICarInputSource, INetInputSource
         chaseCamera?.SetActive(mine);
         carCanvas?.SetActive(mine);
         if (mine && chaseCamera?.Get<VirtualCamera>() is { } vcam) vcam.Priority = 10;
+        if (!mine) Quieten();
         if (!obj.HasStateAuthority)
         {
             if (carInput != null) carInput.Source = null;
@@ -42,6 +47,12 @@ public sealed class OnlineCar : NetBehaviour, ICarInputSource, INetInputSource
         if (mine) carInput.Source = localInput;
         else if (obj.InputAuthority.IsRealPlayer) carInput.Source = this;
         else carInput.Source = pilot;
+    }
+
+    /// <summary>Someone else's car sounds like the computer's cars do offline, below one's own.</summary>
+    private void Quieten()
+    {
+        foreach (var source in Entity.GetAllInChildren<AudioSource>(includeInactive: true)) source.Volume *= OtherCarVolume;
     }
 
     /// <summary>The car's own parts move to the layer of its side on the host (the host's car against everyone else's).</summary>
