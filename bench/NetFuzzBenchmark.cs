@@ -8,7 +8,7 @@ namespace Bench;
 /// <summary>
 /// A million random and mutated packets thrown at a running host's decoder (inputs from a joined peer,
 /// connection requests, searches without a connection) between its frames: every exception caught on
-/// the way counts, and the frames must go on at their pace.
+/// the way counts, and the frames must go on at their pace (each frame here also decodes 2,000 packets).
 /// </summary>
 public sealed class NetFuzzBenchmark : IBenchmark
 {
@@ -31,7 +31,7 @@ public sealed class NetFuzzBenchmark : IBenchmark
         var from = new IPEndPoint(IPAddress.Loopback, 40000);
 
         int caught = 0, frames = 0, dropped0 = host.DroppedPackets;
-        double decodeSeconds = 0, slowestFrame = 0;
+        double decodeSeconds = 0, slowestFrame = 0, allFrames = 0;
         long allocated = 0;
         for (int sent = 0; sent < Packets;)
         {
@@ -59,11 +59,14 @@ public sealed class NetFuzzBenchmark : IBenchmark
             frames++;
             long t2 = Stopwatch.GetTimestamp();
             decodeSeconds += (t1 - t0) / (double)Stopwatch.Frequency;
-            slowestFrame = Math.Max(slowestFrame, (t2 - t0) / (double)Stopwatch.Frequency);
+            double frame = (t2 - t0) / (double)Stopwatch.Frequency;
+            slowestFrame = Math.Max(slowestFrame, frame);
+            allFrames += frame;
         }
         output.Line("packets", Packets);
         output.Line("frames", frames);
         output.Line("dropped", host.DroppedPackets - dropped0);
+        output.Line("mean_frame_ms", allFrames * 1000.0 / frames, "0.00");
         output.Line("slowest_frame_ms", slowestFrame * 1000.0, "0.00");
         output.Line("host_still_running", host.IsRunning && session.ClientRunner.IsRunning ? 1 : 0);
         output.Line("bytes_allocated_per_packet", (double)allocated / Packets, "0.###");
