@@ -29,7 +29,7 @@ public sealed class NetBenchmark : IBenchmark
         var client = session.ClientRunner;
         double received0 = session.Client.Counters[NetSystem.SnapshotsReceivedFigure].Value;
         long bytes0 = client.BytesReceived;
-        var watch = new StepWatch(client.Objects.First(o => !o.InputAuthority.IsRealPlayer));
+        var watch = new StepWatch(client.Objects.First(o => !o.SteeredBy.IsSomeone));
         var clock = Stopwatch.StartNew();
         session.RunUntil(watch.Frame, MeasuredSeconds);
         double seconds = clock.Elapsed.TotalSeconds;
@@ -75,7 +75,7 @@ public sealed class NetBenchmark : IBenchmark
     /// </summary>
     private static (double responseMs, double hostMs, double jitter) OwnCar(NetSession session)
     {
-        var own = session.ClientRunner.Objects.First(o => o.HasInputAuthority);
+        var own = session.ClientRunner.Objects.First(o => o.IsSteeredHere);
         var onHost = session.HostRunner.FindObject(own.Id)!;
         session.RunUntil(() => own.Velocity.Length() < 0.5f, 5);
         var from = own.Transform.Position;
@@ -101,7 +101,7 @@ public sealed class NetBenchmark : IBenchmark
     /// changes its steps smoothly), over the mean step. About 0 for smooth motion; near 1 when the copy
     /// moves in jerks, as raw 30 Hz snapshots shown at 60 frames per second would.
     /// </summary>
-    private sealed class StepWatch(NetObject car)
+    private sealed class StepWatch(SharedEntity car)
     {
         private System.Numerics.Vector3 last = car.Transform.Position;
         private double before = -1, previous = -1;

@@ -22,9 +22,9 @@ public sealed class NetFuzzBenchmark : IBenchmark
     {
         using var session = new NetSession(cars: 8, realTime: false);
         var host = session.HostRunner;
-        var ownCar = host.Objects.First(o => o.InputAuthority.IsRealPlayer);
+        var ownCar = host.Objects.First(o => o.SteeredBy.IsSomeone);
         // The client's player, as the host knows it, without its rate limit: every packet reaches the decoder.
-        var sender = new RemotePeer(null, ownCar.InputAuthority, null);
+        var sender = new RemotePeer(null, ownCar.SteeredBy, null);
         var rng = new Random(1234);
         var seeds = Seeds(host, ownCar.Id);
         var buffer = new byte[1500];
@@ -68,7 +68,7 @@ public sealed class NetFuzzBenchmark : IBenchmark
         output.Line("dropped", host.DroppedPackets - dropped0);
         output.Line("mean_frame_ms", allFrames * 1000.0 / frames, "0.00");
         output.Line("slowest_frame_ms", slowestFrame * 1000.0, "0.00");
-        output.Line("host_still_running", host.IsRunning && session.ClientRunner.IsRunning ? 1 : 0);
+        output.Line("host_still_running", host.IsOpen && session.ClientRunner.IsOpen ? 1 : 0);
         output.Line("bytes_allocated_per_packet", (double)allocated / Packets, "0.###");
         output.Line("packets_per_second", Packets / decodeSeconds, "0");
         output.Line("exceptions", caught + host.DecodeExceptions);
@@ -79,7 +79,7 @@ public sealed class NetFuzzBenchmark : IBenchmark
     {
         var input = new byte[NetProtocol.InputLength];
         var w = new NetWriter(input);
-        NetMessages.WriteInput(ref w, 9, carId, new NetInput { Horizontal = 0.3f, Vertical = 1f, Jump = 1f, Buttons = 3 });
+        NetMessages.WriteInput(ref w, 9, carId, new PeerInput { Horizontal = 0.3f, Vertical = 1f, Jump = 1f, Buttons = 3 });
         var handshake = new byte[64];
         var h = new NetWriter(handshake);
         NetMessages.WriteHandshake(ref h, host.SessionName, host.SessionScene.BuildIndex);

@@ -21,11 +21,11 @@ internal sealed class NetSession : IDisposable
     {
         int port = FreePort();
         Host = Peer(port, cars, realTime);
-        _ = OnlineArenaScene.Launch(Host, SessionMode.Server, bots: cars);
-        if (!RunUntil(() => HostRunner is { IsRunning: true } && HostRunner.Objects.Count == cars, 20)) throw new InvalidOperationException("The host never filled its places.");
+        _ = OnlineArenaScene.Launch(Host, SessionMode.Dedicated, bots: cars);
+        if (!RunUntil(() => HostRunner is { IsOpen: true } && HostRunner.Objects.Count == cars, 20)) throw new InvalidOperationException("The host never filled its places.");
         Client = Peer(port, cars, realTime);
         _ = OnlineArenaScene.Launch(Client, SessionMode.Client);
-        if (!RunUntil(() => OnlineArenaScene.Runner(Client) is { IsRunning: true } && ClientRunner.Objects.Count == cars, 20))
+        if (!RunUntil(() => OnlineArenaScene.Runner(Client) is { IsOpen: true } && ClientRunner.Objects.Count == cars, 20))
             throw new InvalidOperationException("The client never saw every car.");
     }
 

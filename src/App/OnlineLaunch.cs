@@ -20,7 +20,7 @@ internal static class OnlineLaunch
         {
             if (cl.HostPort > 0) config.Port = cl.HostPort.Value;
             // Without a window nobody plays at the host: it runs the session and has no car of its own.
-            mode = cl.Headless ? SessionMode.Server : SessionMode.Host;
+            mode = cl.Headless ? SessionMode.Dedicated : SessionMode.Host;
         }
         if (OnlineArenaScene.Launch(engine, mode, cl.Bots) == null)
             engine.Log.Error("Net: the online arena has no session spawner; nothing was started.");

@@ -37,7 +37,7 @@ internal sealed class OnlineRig : IDisposable
         var host = Peer(playerCount);
         Spawner(host).botPlaces = bots;
         _ = Spawner(host).StartGame(mode);
-        Assert.True(RunUntil(() => Runner(host) is { IsRunning: true }), "the host never started");
+        Assert.True(RunUntil(() => Runner(host) is { IsOpen: true }), "the host never started");
         return host;
     }
 
@@ -45,7 +45,7 @@ internal sealed class OnlineRig : IDisposable
     {
         var client = Peer(disconnectTimeoutMs: disconnectTimeoutMs);
         _ = Spawner(client).StartGame(SessionMode.Client);
-        Assert.True(RunUntil(() => Runner(client) is { IsRunning: true } && OwnCar(client) != null), "the client never got its car");
+        Assert.True(RunUntil(() => Runner(client) is { IsOpen: true } && OwnCar(client) != null), "the client never got its car");
         return client;
     }
 
@@ -54,10 +54,10 @@ internal sealed class OnlineRig : IDisposable
     public static SessionRunner? Runner(Engine e) => Spawner(e).networkRunner;
 
     /// <summary>The car this peer's player steers.</summary>
-    public static NetObject? OwnCar(Engine e) => Runner(e)?.Objects.FirstOrDefault(o => o.HasInputAuthority);
+    public static SharedEntity? OwnCar(Engine e) => Runner(e)?.Objects.FirstOrDefault(o => o.IsSteeredHere);
 
     /// <summary>This peer's copy of the car the given player steers.</summary>
-    public static NetObject? CarOf(Engine e, int player) => Runner(e)?.Objects.FirstOrDefault(o => o.InputAuthority.RawValue == player);
+    public static SharedEntity? CarOf(Engine e, int player) => Runner(e)?.Objects.FirstOrDefault(o => o.SteeredBy.Number == player);
 
     public bool RunUntil(Func<bool> done, double seconds = 10)
     {

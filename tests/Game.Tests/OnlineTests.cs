@@ -24,12 +24,12 @@ public class OnlineTests
         var points = Spawner(host).spawnPoints;
         foreach (var (engine, player) in new[] { (host, 1), (a, 2), (b, 3) })
         {
-            Assert.Equal(player, Runner(engine)!.LocalPlayer.RawValue);
-            Assert.Equal(player, OwnCar(engine)!.InputAuthority.RawValue);
-            Assert.Single(Runner(engine)!.Objects, o => o.HasInputAuthority);
+            Assert.Equal(player, Runner(engine)!.OwnPlayer.Number);
+            Assert.Equal(player, OwnCar(engine)!.SteeredBy.Number);
+            Assert.Single(Runner(engine)!.Objects, o => o.IsSteeredHere);
             foreach (var car in Runner(engine)!.Objects)
             {
-                string expected = car.HasInputAuthority ? GameTags.Player : GameTags.Enemy;
+                string expected = car.IsSteeredHere ? GameTags.Player : GameTags.Enemy;
                 Assert.All(car.Entity.GetAllInChildren<Collider>(includeInactive: true), c => Assert.Equal(expected, c.Entity.Tag));
             }
         }
@@ -70,7 +70,7 @@ public class OnlineTests
         int dropped = Runner(host)!.DroppedPackets;
         var forged = new byte[NetProtocol.InputLength];
         var w = new NetWriter(forged);
-        NetMessages.WriteInput(ref w, 1_000_000, carA.Id, new NetInput { Vertical = 1f });
+        NetMessages.WriteInput(ref w, 1_000_000, carA.Id, new PeerInput { Vertical = 1f });
         for (int i = 0; i < 60; i++)
         {
             Runner(b)!.SendRaw(forged);
@@ -104,7 +104,7 @@ public class OnlineTests
         var back = CarOf(client, 2)!;
         Assert.Equal(full, back.Get<PlayerHealth>()!.health);
         Assert.Equal(Spawner(host).spawnPoints[2]!.Position.X, back.Transform.Position.X, 1);
-        Assert.True(back.HasInputAuthority);
+        Assert.True(back.IsSteeredHere);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class OnlineTests
         Assert.True(rig.RunUntil(() => CarOf(other, 2) != null));
         Runner(gone)!.Vanish();
         Assert.True(rig.RunUntil(() => CarOf(host, 2) == null && CarOf(other, 2) == null, seconds: 6), "the silent client's car stayed");
-        Assert.Equal(new[] { 1, 3 }, Runner(host)!.ActivePlayers.Select(p => p.RawValue));
+        Assert.Equal(new[] { 1, 3 }, Runner(host)!.Players.Select(p => p.Number));
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public class OnlineTests
         rig.RunFrames(2);
         Assert.Null(spawner.networkRunner);
         Assert.Null(late.Scene.First<SessionRunner>());
-        Assert.Null(late.Scene.First<NetSceneManager>());
+        Assert.Null(late.Scene.First<SessionSceneHandler>());
         Assert.Contains(how == "full" ? "full" : "listen", spawner.startFailure);
         var drawn = ((Platform.Backends.HeadlessGraphics)late.Headless().Graphics).Texts.Select(t => t.text).ToList();
         Assert.Contains("Host", drawn);
@@ -188,11 +188,11 @@ public class OnlineTests
         var host = rig.Host();
         var spawner = Spawner(host);
         var runner = Runner(host)!;
-        spawner.OnPlayerJoined(runner, runner.LocalPlayer);
+        spawner.PlayerArrived(runner, runner.OwnPlayer);
         Assert.Single(runner.Objects);
 
         spawner.spawnPoints = Array.Empty<Transform?>();
-        spawner.OnPlayerJoined(runner, new PlayerRef(3));
+        spawner.PlayerArrived(runner, new PlayerId(3));
         Assert.Single(runner.Objects);
         Assert.True(host.Log.Contains("no spawn point"));
     }
@@ -201,10 +201,10 @@ public class OnlineTests
     public void A_dedicated_host_has_no_car_of_its_own_and_fills_empty_places_with_computer_cars_that_give_way_to_players()
     {
         using var rig = new OnlineRig();
-        var host = rig.Host(SessionMode.Server, playerCount: 2, bots: 2);
+        var host = rig.Host(SessionMode.Dedicated, playerCount: 2, bots: 2);
         var runner = Runner(host)!;
         Assert.True(rig.RunUntil(() => runner.Objects.Count == 2));
-        Assert.All(runner.Objects, o => Assert.False(o.InputAuthority.IsRealPlayer));
+        Assert.All(runner.Objects, o => Assert.False(o.SteeredBy.IsSomeone));
         var bots = runner.Objects.ToList();
         var starts = bots.Select(b => b.Transform.Position).ToList();
         rig.RunFrames(120);
@@ -212,9 +212,9 @@ public class OnlineTests
 
         var client = rig.Join();
         Assert.True(rig.RunUntil(() => runner.Objects.Count(o => o.IsAlive()) == 2 && Runner(client)!.Objects.Count == 2));
-        Assert.Equal(1, Runner(client)!.LocalPlayer.RawValue);
-        Assert.Equal(1, runner.Objects.Count(o => o.InputAuthority.RawValue == 1));
-        Assert.Equal(1, runner.Objects.Count(o => !o.InputAuthority.IsRealPlayer));
+        Assert.Equal(1, Runner(client)!.OwnPlayer.Number);
+        Assert.Equal(1, runner.Objects.Count(o => o.SteeredBy.Number == 1));
+        Assert.Equal(1, runner.Objects.Count(o => !o.SteeredBy.IsSomeone));
         Assert.Equal(Spawner(host).spawnPoints[1]!.Position.X, CarOf(host, 1)!.Transform.Position.X, 1);
     }
 

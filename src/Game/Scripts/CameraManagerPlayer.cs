@@ -19,9 +19,9 @@ public sealed class CameraManagerPlayer : Component
     internal CameraFollow? body;
     internal Vector3 initialOffset;
     internal int cycle = 1;
-    internal NetObject? networkedCar;
+    internal SharedEntity? networkedCar;
 
-    protected override void OnCreate() => networkedCar = Get<NetObject>();
+    protected override void OnCreate() => networkedCar = Get<SharedEntity>();
 
     protected override void OnFirstFrame()
     {

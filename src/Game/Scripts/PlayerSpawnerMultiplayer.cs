@@ -11,14 +11,14 @@ namespace Game;
 /// joins gets a car at the spawn point of their number, steered by them; a car that dies comes back
 /// after a few seconds, and empty places may be filled with computer cars.
 /// </summary>
-public sealed class PlayerSpawnerMultiplayer : Component, ISessionCallbacks
+public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
 {
     public const string SessionName = "OnlineTesting";
 
     internal SessionRunner? networkRunner;
     internal Transform?[] spawnPoints = Array.Empty<Transform?>();
     internal Template? playerNetworkPrefab;
-    internal Dictionary<PlayerRef, NetObject> spawnCharacter = new();
+    internal Dictionary<PlayerId, SharedEntity> spawnCharacter = new();
 
     /// <summary>Seconds from a car's death to its return.</summary>
     internal float respawnSeconds = 3f;
@@ -29,12 +29,12 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionCallbacks
     /// <summary>Why the last start failed, shown under the buttons; none while nothing failed.</summary>
     internal string? startFailure;
 
-    private NetSceneManager? sceneManager;
-    private readonly Dictionary<int, NetObject> bots = new();
+    private SessionSceneHandler? sceneManager;
+    private readonly Dictionary<int, SharedEntity> bots = new();
     private readonly Dictionary<int, double> respawnAt = new();
     private readonly List<int> due = new();
 
-    public bool IsStarting => networkRunner.IsAlive() && networkRunner!.IsStarting;
+    public bool IsOpening => networkRunner.IsAlive() && networkRunner!.IsOpening;
 
     protected override void OnGuiPass()
     {
@@ -48,24 +48,24 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionCallbacks
     {
         startFailure = null;
         networkRunner = Entity.Add<SessionRunner>();
-        networkRunner.ProvideInput = true;
-        var scene = SceneRef.FromIndex(Scene.BuildIndex);
-        sceneManager = Entity.Add<NetSceneManager>();
-        StartGameResult result;
+        networkRunner.SendsInput = true;
+        var scene = SceneId.OfBuildIndex(Scene.BuildIndex);
+        sceneManager = Entity.Add<SessionSceneHandler>();
+        SessionOutcome result;
         try
         {
-            result = await networkRunner.StartGame(new StartGameArgs
+            result = await networkRunner.Open(new SessionStart
             {
-                GameMode = mode,
+                Mode = mode,
                 SessionName = SessionName,
                 Scene = scene,
-                SceneManager = sceneManager,
+                SceneHandler = sceneManager,
             });
         }
         catch (Exception e)
         {
             Log.Error($"Net: starting the session threw {e.GetType().Name}: {e.Message}");
-            result = new StartGameResult(ShutdownReason.NetworkError, e.Message);
+            result = new SessionOutcome(SessionEndReason.NetworkError, e.Message);
         }
         if (!this.IsAlive() || result.Ok) return;
         StartFailed(result.Message);
@@ -84,25 +84,25 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionCallbacks
 
     // ------------------------------------------------------------------ players
 
-    public void OnPlayerJoined(SessionRunner runner, PlayerRef player)
+    public void PlayerArrived(SessionRunner runner, PlayerId player)
     {
-        if (!runner.IsServer) return;
+        if (!runner.IsHosting) return;
         if (spawnCharacter.ContainsKey(player)) return;   // told twice: still one car
-        RemoveBot(player.RawValue);
+        RemoveBot(player.Number);
         SpawnFor(runner, player);
     }
 
-    public void OnPlayerLeft(SessionRunner runner, PlayerRef player)
+    public void PlayerDeparted(SessionRunner runner, PlayerId player)
     {
-        respawnAt.Remove(player.RawValue);
+        respawnAt.Remove(player.Number);
         if (!spawnCharacter.TryGetValue(player, out var car)) return;
-        runner.Despawn(car);
+        runner.RemoveObject(car);
         spawnCharacter.Remove(player);
     }
 
-    public void OnShutdown(SessionRunner runner, ShutdownReason reason, string message)
+    public void SessionEnded(SessionRunner runner, SessionEndReason reason, string message)
     {
-        if (reason == ShutdownReason.LeftByUser || !this.IsAlive()) return;
+        if (reason == SessionEndReason.LeftByUser || !this.IsAlive()) return;
         NetSystem.For(Engine).PostNotice(message.Length > 0 ? message : "The online session ended.");
         Engine.LoadScene(SceneList.MainMenu);
     }
@@ -116,29 +116,29 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionCallbacks
         return spawnPoints[index];
     }
 
-    private NetObject? SpawnFor(SessionRunner runner, PlayerRef player)
+    private SharedEntity? SpawnFor(SessionRunner runner, PlayerId player)
     {
-        var car = SpawnAt(runner, player.RawValue, player);
+        var car = SpawnAt(runner, player.Number, player);
         if (car != null) spawnCharacter[player] = car;
         return car;
     }
 
-    private NetObject? SpawnAt(SessionRunner runner, int place, PlayerRef steeredBy)
+    private SharedEntity? SpawnAt(SessionRunner runner, int place, PlayerId steeredBy)
     {
-        var point = SpawnPointFor(place, runner.ConfiguredPlayerCount);
+        var point = SpawnPointFor(place, runner.PlayerLimit);
         if (!point.IsAlive() || playerNetworkPrefab == null)
         {
             Log.Warning($"Net: no spawn point (or no car) for place {place}; nothing was spawned.");
             return null;
         }
-        return runner.Spawn(playerNetworkPrefab, point!.Position, Quaternion.Identity, steeredBy);
+        return runner.PlaceObject(playerNetworkPrefab, point!.Position, Quaternion.Identity, steeredBy);
     }
 
     // ------------------------------------------------------------------ the host's match: returns and computer cars
 
     protected override void OnFrame()
     {
-        if (!networkRunner.IsAlive() || !networkRunner!.IsServer) return;
+        if (!networkRunner.IsAlive() || !networkRunner!.IsHosting) return;
         ReturnTheDead(networkRunner);
         KeepBots(networkRunner);
     }
@@ -148,14 +148,14 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionCallbacks
         double now = Time.Elapsed;
         due.Clear();
         foreach (var (player, car) in spawnCharacter)
-            if (!car.IsAlive() && Due(player.RawValue, now)) due.Add(player.RawValue);
+            if (!car.IsAlive() && Due(player.Number, now)) due.Add(player.Number);
         foreach (var (place, car) in bots)
             if (!car.IsAlive() && Due(place, now)) due.Add(-place);
         foreach (int key in due)
         {
             respawnAt.Remove(Math.Abs(key));
-            if (key > 0) SpawnFor(runner, new PlayerRef(key));
-            else if (SpawnAt(runner, -key, PlayerRef.None) is { } bot) bots[-key] = bot;
+            if (key > 0) SpawnFor(runner, new PlayerId(key));
+            else if (SpawnAt(runner, -key, PlayerId.Nobody) is { } bot) bots[-key] = bot;
         }
     }
 
@@ -172,17 +172,17 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionCallbacks
     /// <summary>Fills empty places with computer cars, up to <see cref="botPlaces"/>, and takes back the ones over it.</summary>
     private void KeepBots(SessionRunner runner)
     {
-        int wanted = Math.Clamp(botPlaces, 0, runner.ConfiguredPlayerCount);
-        for (int place = 1; place <= runner.ConfiguredPlayerCount; place++)
+        int wanted = Math.Clamp(botPlaces, 0, runner.PlayerLimit);
+        for (int place = 1; place <= runner.PlayerLimit; place++)
         {
-            bool taken = spawnCharacter.ContainsKey(new PlayerRef(place)) || Contains(runner.ActivePlayers, place);
+            bool taken = spawnCharacter.ContainsKey(new PlayerId(place)) || Contains(runner.Players, place);
             if (bots.ContainsKey(place))
             {
                 if (taken || bots.Count > wanted) RemoveBot(place);
                 continue;
             }
             if (taken || bots.Count >= wanted) continue;
-            var bot = SpawnAt(runner, place, PlayerRef.None);
+            var bot = SpawnAt(runner, place, PlayerId.Nobody);
             if (bot == null) return;
             bots[place] = bot;
         }
@@ -192,13 +192,13 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionCallbacks
     {
         if (!bots.Remove(place, out var bot)) return;
         respawnAt.Remove(place);
-        if (networkRunner.IsAlive() && bot.IsAlive()) networkRunner!.Despawn(bot);
+        if (networkRunner.IsAlive() && bot.IsAlive()) networkRunner!.RemoveObject(bot);
     }
 
-    private static bool Contains(IReadOnlyList<PlayerRef> players, int raw)
+    private static bool Contains(IReadOnlyList<PlayerId> players, int raw)
     {
         for (int i = 0; i < players.Count; i++)
-            if (players[i].RawValue == raw) return true;
+            if (players[i].Number == raw) return true;
         return false;
     }
 }

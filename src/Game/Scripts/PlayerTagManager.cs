@@ -9,21 +9,21 @@ namespace Game;
 /// player steers it, "Enemy" otherwise. Each copy tags itself, so the tags do not depend on the order
 /// the cars arrived in; the damage and targeting rules of this peer's view follow from them.
 /// </summary>
-public sealed class PlayerTagManager : NetBehaviour
+public sealed class PlayerTagManager : SharedComponent
 {
-    protected override void Spawned()
+    protected override void OnPlaced()
     {
         var obj = Object;
         if (obj == null) return;
-        TagTree(Entity, obj.HasInputAuthority ? GameTags.Player : GameTags.Enemy);
-        if (obj.HasInputAuthority) UpdateOtherPlayerTags();
+        TagTree(Entity, obj.IsSteeredHere ? GameTags.Player : GameTags.Enemy);
+        if (obj.IsSteeredHere) UpdateOtherPlayerTags();
     }
 
     private void UpdateOtherPlayerTags()
     {
         foreach (var other in Scene.All<PlayerTagManager>())
         {
-            if (other.Object != null && !other.Object.HasInputAuthority) TagTree(other.Entity, GameTags.Enemy);
+            if (other.Object != null && !other.Object.IsSteeredHere) TagTree(other.Entity, GameTags.Enemy);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Platform.Net;
 /// <summary>
 /// Looking for hosts of a session name nearby: a request broadcast on the local network (and sent to
 /// this machine, where a broadcast may not loop back), and the hosts' replies read into
-/// <see cref="SessionInfo"/>. Replies are checked like every other packet.
+/// <see cref="HostListing"/>. Replies are checked like every other packet.
 /// </summary>
 internal sealed class LanDiscovery
 {
@@ -30,9 +30,9 @@ internal sealed class LanDiscovery
     }
 
     /// <summary>The session a reply announces (at the address it came from, on the port it names), or none.</summary>
-    public SessionInfo? Read(IPEndPoint from, ReadOnlySpan<byte> data)
+    public HostListing? Read(IPEndPoint from, ReadOnlySpan<byte> data)
     {
         if (!NetMessages.TryReadDiscoveryReply(data, sessionName, out int players, out int max, out int port)) return null;
-        return new SessionInfo(sessionName, new IPEndPoint(from.Address, port), players, max);
+        return new HostListing(sessionName, new IPEndPoint(from.Address, port), players, max);
     }
 }

@@ -74,11 +74,11 @@ public static class NetMessages
 
     // ------------------------------------------------------------------ host to client, in order
 
-    public static void WriteWelcome(ref NetWriter w, PlayerRef you, int maxPlayers, int snapshotRate, int sceneIndex, uint hostMs, ReadOnlySpan<byte> players)
+    public static void WriteWelcome(ref NetWriter w, PlayerId you, int maxPlayers, int snapshotRate, int sceneIndex, uint hostMs, ReadOnlySpan<byte> players)
     {
         w.Byte(NetProtocol.Welcome);
         w.UShort(NetProtocol.Version);
-        w.Byte((byte)you.RawValue);
+        w.Byte((byte)you.Number);
         w.Byte((byte)maxPlayers);
         w.Byte((byte)snapshotRate);
         w.Short((short)sceneIndex);
@@ -88,11 +88,11 @@ public static class NetMessages
     }
 
     /// <summary>Reads a welcome; the players already in the session go into <paramref name="players"/> (room for <see cref="NetProtocol.MaxPlayers"/>).</summary>
-    public static bool TryReadWelcome(ReadOnlySpan<byte> data, out PlayerRef you, out int maxPlayers, out int snapshotRate,
+    public static bool TryReadWelcome(ReadOnlySpan<byte> data, out PlayerId you, out int maxPlayers, out int snapshotRate,
         out int sceneIndex, out uint hostMs, Span<byte> players, out int playerCount)
     {
         var r = new NetReader(data);
-        you = PlayerRef.None;
+        you = PlayerId.Nobody;
         maxPlayers = snapshotRate = sceneIndex = playerCount = 0;
         hostMs = 0;
         if (!(r.TryByte(out byte type) && type == NetProtocol.Welcome && r.TryUShort(out ushort version) && version == NetProtocol.Version
@@ -106,49 +106,49 @@ public static class NetMessages
             if (p < 1 || p > max) return false;
             players[i] = p;
         }
-        (you, maxPlayers, snapshotRate, sceneIndex, playerCount) = (new PlayerRef(raw), max, rate, scene, n);
+        (you, maxPlayers, snapshotRate, sceneIndex, playerCount) = (new PlayerId(raw), max, rate, scene, n);
         return true;
     }
 
-    public static void WritePlayer(ref NetWriter w, byte type, PlayerRef player)
+    public static void WritePlayer(ref NetWriter w, byte type, PlayerId player)
     {
         w.Byte(type);
-        w.Byte((byte)player.RawValue);
+        w.Byte((byte)player.Number);
     }
 
-    public static bool TryReadPlayer(ReadOnlySpan<byte> data, out PlayerRef player)
+    public static bool TryReadPlayer(ReadOnlySpan<byte> data, out PlayerId player)
     {
         var r = new NetReader(data);
-        player = PlayerRef.None;
+        player = PlayerId.Nobody;
         if (!r.TryByte(out _) || !r.TryByte(out byte raw) || r.Remaining != 0 || raw < 1 || raw > NetProtocol.MaxPlayers) return false;
-        player = new PlayerRef(raw);
+        player = new PlayerId(raw);
         return true;
     }
 
-    public static void WriteSpawn(ref NetWriter w, ushort id, string template, PlayerRef inputAuthority, Vector3 position, Quaternion rotation)
+    public static void WriteSpawn(ref NetWriter w, ushort id, string template, PlayerId steeredBy, Vector3 position, Quaternion rotation)
     {
         w.Byte(NetProtocol.Spawn);
         w.UShort(id);
-        w.Byte((byte)inputAuthority.RawValue);
+        w.Byte((byte)steeredBy.Number);
         w.Name(template);
         w.Vector3(position);
         w.Rotation(rotation);
     }
 
-    public static bool TryReadSpawn(ReadOnlySpan<byte> data, out ushort id, out ReadOnlySpan<byte> template, out PlayerRef inputAuthority,
+    public static bool TryReadSpawn(ReadOnlySpan<byte> data, out ushort id, out ReadOnlySpan<byte> template, out PlayerId steeredBy,
         out Vector3 position, out Quaternion rotation)
     {
         var r = new NetReader(data);
         id = 0;
         template = default;
-        inputAuthority = PlayerRef.None;
+        steeredBy = PlayerId.Nobody;
         position = default;
         rotation = Quaternion.Identity;
         if (!(r.TryByte(out _) && r.TryUShort(out id) && r.TryByte(out byte raw) && r.TryName(NetProtocol.MaxNameLength, out template)
               && r.TryVector3(out position) && r.TryRotation(out rotation) && r.Remaining == 0))
             return false;
         if (!ValidId(id) || raw > NetProtocol.MaxPlayers || template.Length == 0 || !InsideWorld(position)) return false;
-        inputAuthority = new PlayerRef(raw);
+        steeredBy = new PlayerId(raw);
         return true;
     }
 
@@ -241,7 +241,7 @@ public static class NetMessages
 
     // ------------------------------------------------------------------ client to host
 
-    public static void WriteInput(ref NetWriter w, uint sequence, ushort id, in NetInput input)
+    public static void WriteInput(ref NetWriter w, uint sequence, ushort id, in PeerInput input)
     {
         w.Byte(NetProtocol.Input);
         w.UInt(sequence);
@@ -257,7 +257,7 @@ public static class NetMessages
     }
 
     /// <summary>Reads an input of exactly the right length; a NaN or infinite value drops it, values out of range are clamped.</summary>
-    public static bool TryReadInput(ReadOnlySpan<byte> data, out uint sequence, out ushort id, out NetInput input)
+    public static bool TryReadInput(ReadOnlySpan<byte> data, out uint sequence, out ushort id, out PeerInput input)
     {
         input = default;
         sequence = 0;

@@ -85,7 +85,7 @@ public sealed class NetSystem : EngineSystem
 
     protected internal override void Shutdown()
     {
-        for (int i = runners.Count - 1; i >= 0; i--) runners[i].Shutdown(ShutdownReason.LeftByUser);
+        for (int i = runners.Count - 1; i >= 0; i--) runners[i].Leave(SessionEndReason.LeftByUser);
         for (int i = browsers.Count - 1; i >= 0; i--) browsers[i].Stop();
     }
 }

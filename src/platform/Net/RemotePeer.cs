@@ -5,7 +5,7 @@ namespace Platform.Net;
 /// <summary>What a host knows of one connected peer: its connection, its player and its message budget.</summary>
 internal sealed class RemotePeer
 {
-    public RemotePeer(NetPeer? peer, PlayerRef player, RateLimiter? inputs)
+    public RemotePeer(NetPeer? peer, PlayerId player, RateLimiter? inputs)
     {
         Peer = peer;
         Player = player;
@@ -15,7 +15,7 @@ internal sealed class RemotePeer
     /// <summary>The connection (none for a peer made up by a measurement that never sends to it).</summary>
     public NetPeer? Peer { get; }
 
-    public PlayerRef Player { get; }
+    public PlayerId Player { get; }
 
     /// <summary>Inputs above this rate are dropped unread; none lets everything through.</summary>
     public RateLimiter? Inputs { get; }

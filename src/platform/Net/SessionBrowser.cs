@@ -14,7 +14,7 @@ public sealed class SessionBrowser : Component
     private const double AskEvery = 1.0;
     private const double ForgetAfter = 3.5;
 
-    private readonly List<SessionInfo> sessions = new();
+    private readonly List<HostListing> sessions = new();
     private readonly List<double> lastSeen = new();
     private NetManager? manager;
     private LanDiscovery? discovery;
@@ -27,7 +27,7 @@ public sealed class SessionBrowser : Component
     public int Port { get; set; }
 
     /// <summary>Hosts heard from recently, in the order first heard.</summary>
-    public IReadOnlyList<SessionInfo> Sessions => sessions;
+    public IReadOnlyList<HostListing> Sessions => sessions;
 
     protected override void OnEnabled()
     {
@@ -93,7 +93,7 @@ public sealed class SessionBrowser : Component
         }
     }
 
-    private void Remember(SessionInfo info)
+    private void Remember(HostListing info)
     {
         double now = Time.UnscaledElapsed;
         for (int i = 0; i < sessions.Count; i++)

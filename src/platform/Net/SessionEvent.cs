@@ -23,7 +23,7 @@ internal enum SessionEventKind
 internal struct SessionEvent
 {
     public SessionEventKind Kind;
-    public PlayerRef Player;
+    public PlayerId Player;
     public RemotePeer? Peer;
     public ushort Id;
     public Template? Template;
@@ -35,6 +35,6 @@ internal struct SessionEvent
     public int Rate;
     public int Count;
     public double HostTime;
-    public ShutdownReason Reason;
+    public SessionEndReason Reason;
     public string? Message;
 }

@@ -10,5 +10,5 @@ public enum SessionMode
     Client,
 
     /// <summary>Runs the session without a player of its own (a dedicated host).</summary>
-    Server,
+    Dedicated,
 }

@@ -50,7 +50,7 @@ public sealed partial class SessionRunner
         catch (Exception e) { open = false; Log.Warning($"Net: opening a socket failed: {e.Message}"); }
         if (!open)
         {
-            FailStart(ShutdownReason.NetworkError, "Could not open a network socket.");
+            FailStart(SessionEndReason.NetworkError, "Could not open a network socket.");
             return;
         }
         var w = new NetWriter(handshake);
@@ -72,7 +72,7 @@ public sealed partial class SessionRunner
     {
         if (!TrySplitAddress(address, config.Port, out string host, out int port))
         {
-            FailStart(ShutdownReason.InvalidArguments, $"'{address}' is not an address: use a name or an IP address with an optional :port.");
+            FailStart(SessionEndReason.InvalidArguments, $"'{address}' is not an address: use a name or an IP address with an optional :port.");
             return;
         }
         IPAddress? ip;
@@ -84,11 +84,11 @@ public sealed partial class SessionRunner
                 ip = Array.Find(found, a => a.AddressFamily == AddressFamily.InterNetwork);
             }
             catch (SocketException) { ip = null; }
-            if (shutDown) return;
+            if (ended) return;
         }
         if (ip == null)
         {
-            FailStart(ShutdownReason.ConnectFailed, $"No address was found for '{host}'.");
+            FailStart(SessionEndReason.ConnectFailed, $"No address was found for '{host}'.");
             return;
         }
         Connect(new IPEndPoint(ip, port));
@@ -123,11 +123,11 @@ public sealed partial class SessionRunner
 
     private void Connect(IPEndPoint to)
     {
-        if (manager == null || shutDown) return;
+        if (manager == null || ended) return;
         Log.Info($"Net: joining '{SessionName}' at {to}.");
         discovery = null;
         server = manager.Connect(to, handshake.AsSpan(0, handshakeLength));
-        if (server == null) FailStart(ShutdownReason.ConnectFailed, $"Could not connect to {to}.");
+        if (server == null) FailStart(SessionEndReason.ConnectFailed, $"Could not connect to {to}.");
     }
 
     private void ClientTick()
@@ -144,7 +144,7 @@ public sealed partial class SessionRunner
         if (now > discoveryEnds)
         {
             discovery = null;
-            FailStart(ShutdownReason.ConnectFailed, $"No host of '{SessionName}' answered on the local network.");
+            FailStart(SessionEndReason.ConnectFailed, $"No host of '{SessionName}' answered on the local network.");
             return;
         }
         if (now < nextAsk) return;
@@ -188,23 +188,23 @@ public sealed partial class SessionRunner
         }
         welcomed = true;
         events.Add(new SessionEvent { Kind = SessionEventKind.Welcome, Player = you, Scene = scene, Rate = rate, Count = max, HostTime = hostMs / 1000.0 });
-        for (int i = 0; i < n; i++) events.Add(new SessionEvent { Kind = SessionEventKind.PlayerJoined, Player = new PlayerRef(list[i]) });
+        for (int i = 0; i < n; i++) events.Add(new SessionEvent { Kind = SessionEventKind.PlayerJoined, Player = new PlayerId(list[i]) });
     }
 
     private void ClientWelcomed(in SessionEvent e)
     {
         if (e.Scene != SessionScene.BuildIndex)
         {
-            FailStart(ShutdownReason.WrongScene, "The host plays in another arena.");
+            FailStart(SessionEndReason.WrongScene, "The host plays in another arena.");
             return;
         }
-        IsRunning = true;
-        LocalPlayer = e.Player;
+        IsOpen = true;
+        OwnPlayer = e.Player;
         snapshotRate = e.Rate;
         sessionPlayerCount = e.Count;
         SetClock(e.HostTime);
         system?.Peers.Add(1);
-        Log.Info($"Net: joined '{SessionName}' as {LocalPlayer}.");
+        Log.Info($"Net: joined '{SessionName}' as {OwnPlayer}.");
         RaiseConnected();
         FinishStart();
     }
@@ -241,7 +241,7 @@ public sealed partial class SessionRunner
 
     private void ClientSnapshot(ReadOnlySpan<byte> data)
     {
-        if (!IsRunning) return;   // state may overtake the welcome on its own channel; the next one will do
+        if (!IsOpen) return;   // state may overtake the welcome on its own channel; the next one will do
         if (!NetMessages.TryReadSnapshot(data, out uint sequence, out uint hostMs, received, out int count))
         {
             Drop();
@@ -256,7 +256,7 @@ public sealed partial class SessionRunner
         double hostTime = hostMs / 1000.0;
         for (int i = 0; i < count; i++)
         {
-            if (byId.TryGetValue(received[i].Id, out var obj) && !obj.HasStateAuthority) obj.Receive(hostTime, in received[i]);
+            if (byId.TryGetValue(received[i].Id, out var obj) && !obj.IsOwnedHere) obj.Receive(hostTime, in received[i]);
         }
     }
 
@@ -275,41 +275,41 @@ public sealed partial class SessionRunner
 
     private void ClientDisconnected(DisconnectInfo info)
     {
-        ShutdownReason reason;
+        SessionEndReason reason;
         string message;
-        if (!IsRunning && !welcomed)
+        if (!IsOpen && !welcomed)
         {
             (reason, message) = info.Reason switch
             {
                 DisconnectReason.ConnectionRejected => Refusal(info),
-                DisconnectReason.DisconnectPeerCalled => (ShutdownReason.LeftByUser, "The join was called off."),
-                _ => (ShutdownReason.ConnectFailed, "No host answered at that address."),
+                DisconnectReason.DisconnectPeerCalled => (SessionEndReason.LeftByUser, "The join was called off."),
+                _ => (SessionEndReason.ConnectFailed, "No host answered at that address."),
             };
         }
         else
         {
             (reason, message) = info.Reason switch
             {
-                DisconnectReason.DisconnectPeerCalled => (ShutdownReason.LeftByUser, "You left the session."),
-                DisconnectReason.Timeout => (ShutdownReason.Timeout, "The host stopped answering."),
-                _ => (ShutdownReason.HostLeft, "The host ended the session."),
+                DisconnectReason.DisconnectPeerCalled => (SessionEndReason.LeftByUser, "You left the session."),
+                DisconnectReason.Timeout => (SessionEndReason.Timeout, "The host stopped answering."),
+                _ => (SessionEndReason.HostLeft, "The host ended the session."),
             };
         }
         server = null;
         events.Add(new SessionEvent { Kind = SessionEventKind.Ended, Reason = reason, Message = message });
     }
 
-    private static (ShutdownReason, string) Refusal(DisconnectInfo info)
+    private static (SessionEndReason, string) Refusal(DisconnectInfo info)
     {
         byte code = 0;
         var data = info.AdditionalData;
         if (data != null && data.AvailableBytes == 1) code = data.PeekRemainingBytesSpan()[0];
         return code switch
         {
-            NetProtocol.RejectFull => (ShutdownReason.SessionFull, "The session is full."),
-            NetProtocol.RejectWrongScene => (ShutdownReason.WrongScene, "The host plays in another arena."),
-            NetProtocol.RejectNotHosting => (ShutdownReason.ConnectFailed, "That peer is not hosting a session."),
-            _ => (ShutdownReason.WrongSession, "The host runs another session or another version of the game."),
+            NetProtocol.RejectFull => (SessionEndReason.SessionFull, "The session is full."),
+            NetProtocol.RejectWrongScene => (SessionEndReason.WrongScene, "The host plays in another arena."),
+            NetProtocol.RejectNotHosting => (SessionEndReason.ConnectFailed, "That peer is not hosting a session."),
+            _ => (SessionEndReason.WrongSession, "The host runs another session or another version of the game."),
         };
     }
 
@@ -324,12 +324,12 @@ public sealed partial class SessionRunner
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
-            if (!obj.HasInputAuthority || obj.InputSource == null) continue;
-            var input = default(NetInput);
-            try { obj.InputSource.CollectInput(ref input); }
+            if (!obj.IsSteeredHere || obj.InputSource == null) continue;
+            var input = default(PeerInput);
+            try { obj.InputSource.GatherInput(ref input); }
             catch (Exception e) when (!Engine.RethrowHookExceptions)
             {
-                if (obj.InputSource is Platform.Core.Component c) Engine.ReportCallbackFault(c, "CollectInput", e);
+                if (obj.InputSource is Platform.Core.Component c) Engine.ReportCallbackFault(c, "GatherInput", e);
                 continue;
             }
             var w = new NetWriter(inputBuffer);

@@ -16,7 +16,7 @@ public sealed partial class SessionRunner
     private uint snapshotSequence;
 
     /// <summary>Peers welcomed into the session (a client counts its host).</summary>
-    public int PeerCount => Mode == SessionMode.Client ? (IsRunning ? 1 : 0) : joined.Count;
+    public int PeerCount => Mode == SessionMode.Client ? (IsOpen ? 1 : 0) : joined.Count;
 
     /// <summary>
     /// The host's clock: simulated seconds since the session started. What a snapshot carries changes only
@@ -32,10 +32,10 @@ public sealed partial class SessionRunner
         catch (Exception e) { listening = false; Log.Warning($"Net: opening port {port} failed: {e.Message}"); }
         if (!listening)
         {
-            FailStart(ShutdownReason.NetworkError, $"Could not listen on port {port}: is another host running there?");
+            FailStart(SessionEndReason.NetworkError, $"Could not listen on port {port}: is another host running there?");
             return;
         }
-        IsRunning = true;
+        IsOpen = true;
         sessionPlayerCount = config.PlayerCount;
         stepsAtStart = Time.StepCount;
         snapshotDue = 0;
@@ -43,8 +43,8 @@ public sealed partial class SessionRunner
         events.Add(new SessionEvent { Kind = SessionEventKind.Started });
         if (Mode == SessionMode.Host)
         {
-            LocalPlayer = new PlayerRef(1);
-            events.Add(new SessionEvent { Kind = SessionEventKind.PlayerJoined, Player = LocalPlayer });
+            OwnPlayer = new PlayerId(1);
+            events.Add(new SessionEvent { Kind = SessionEventKind.PlayerJoined, Player = OwnPlayer });
         }
     }
 
@@ -53,7 +53,7 @@ public sealed partial class SessionRunner
     internal void OnConnectionRequest(ConnectionRequest request)
     {
         var data = request.Data;
-        byte refusal = CheckRequest(data.PeekRemainingBytesSpan(), out PlayerRef player);
+        byte refusal = CheckRequest(data.PeekRemainingBytesSpan(), out PlayerId player);
         if (refusal != 0)
         {
             request.Reject(new[] { refusal });
@@ -64,29 +64,29 @@ public sealed partial class SessionRunner
     }
 
     /// <summary>0 to admit (with the player number the peer will get), else the reason for the refusal.</summary>
-    internal byte CheckRequest(ReadOnlySpan<byte> handshake, out PlayerRef player)
+    internal byte CheckRequest(ReadOnlySpan<byte> handshake, out PlayerId player)
     {
-        player = PlayerRef.None;
-        if (!IsServer) return NetProtocol.RejectNotHosting;
+        player = PlayerId.Nobody;
+        if (!IsHosting) return NetProtocol.RejectNotHosting;
         if (!NetMessages.TryReadHandshake(handshake, SessionName, out int scene)) return NetProtocol.RejectWrongSession;
         if (scene != SessionScene.BuildIndex) return NetProtocol.RejectWrongScene;
         player = FreePlayer();
-        return player.IsRealPlayer ? (byte)0 : NetProtocol.RejectFull;
+        return player.IsSomeone ? (byte)0 : NetProtocol.RejectFull;
     }
 
     /// <summary>The lowest player number not taken (by the host's own player or an admitted peer), or nobody when full.</summary>
-    private PlayerRef FreePlayer()
+    private PlayerId FreePlayer()
     {
         for (int raw = 1; raw <= config.PlayerCount; raw++)
         {
-            var p = new PlayerRef(raw);
-            if (p == LocalPlayer) continue;
+            var p = new PlayerId(raw);
+            if (p == OwnPlayer) continue;
             bool taken = false;
             foreach (var r in remotes.Values)
                 if (r.Player == p) { taken = true; break; }
             if (!taken) return p;
         }
-        return PlayerRef.None;
+        return PlayerId.Nobody;
     }
 
     internal void OnPeerConnected(NetPeer peer)
@@ -123,13 +123,13 @@ public sealed partial class SessionRunner
     private void SendWelcome(RemotePeer to)
     {
         int n = 0;
-        foreach (var p in players) playerBytes[n++] = (byte)p.RawValue;
+        foreach (var p in players) playerBytes[n++] = (byte)p.Number;
         var w = new NetWriter(sendBuffer);
         NetMessages.WriteWelcome(ref w, to.Player, config.PlayerCount, config.SnapshotRate, SessionScene.BuildIndex, HostMilliseconds, playerBytes.AsSpan(0, n));
         SendControl(to, in w);
     }
 
-    private void SendPlayerToOthers(byte type, PlayerRef player, RemotePeer? except)
+    private void SendPlayerToOthers(byte type, PlayerId player, RemotePeer? except)
     {
         var w = new NetWriter(sendBuffer);
         NetMessages.WritePlayer(ref w, type, player);
@@ -170,7 +170,7 @@ public sealed partial class SessionRunner
             if (from.Inputs != null && !from.Inputs.Allow(Clock)) { Drop(); return; }
             if (data.Length == 0 || data[0] != NetProtocol.Input) { Drop(); return; }
             if (!NetMessages.TryReadInput(data, out uint sequence, out ushort id, out var input)) { Drop(); return; }
-            if (!from.Player.IsRealPlayer || !byId.TryGetValue(id, out var obj) || obj.InputAuthority != from.Player) { Drop(); return; }
+            if (!from.Player.IsSomeone || !byId.TryGetValue(id, out var obj) || obj.SteeredBy != from.Player) { Drop(); return; }
             obj.OfferInput(sequence, in input, Clock);
         }
         catch (Exception e)
@@ -186,7 +186,7 @@ public sealed partial class SessionRunner
             ClientDiscoveryReply(from, data);
             return;
         }
-        if (!IsServer || !NetMessages.TryReadDiscoveryRequest(data, SessionName)) { Drop(); return; }
+        if (!IsHosting || !NetMessages.TryReadDiscoveryRequest(data, SessionName)) { Drop(); return; }
         if (!discoveryReplies.Allow(Clock) || manager == null) return;
         var w = new NetWriter(sendBuffer);
         NetMessages.WriteDiscoveryReply(ref w, SessionName, players.Count, config.PlayerCount, manager.LocalPort);

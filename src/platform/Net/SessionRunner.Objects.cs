@@ -7,23 +7,23 @@ namespace Platform.Net;
 // Networked objects: spawned and despawned by the host, copied on every client.
 public sealed partial class SessionRunner
 {
-    private readonly List<NetObject> objects = new();
-    private readonly Dictionary<ushort, NetObject> byId = new();
+    private readonly List<SharedEntity> objects = new();
+    private readonly Dictionary<ushort, SharedEntity> byId = new();
     private ushort lastId;
 
     /// <summary>The session's objects on this peer, in the order they were spawned.</summary>
-    public IReadOnlyList<NetObject> Objects => objects;
+    public IReadOnlyList<SharedEntity> Objects => objects;
 
-    public NetObject? FindObject(ushort id) => byId.TryGetValue(id, out var o) ? o : null;
+    public SharedEntity? FindObject(ushort id) => byId.TryGetValue(id, out var o) ? o : null;
 
     /// <summary>
     /// Host: builds the template as a networked object, gives the player input authority over it and
     /// spawns it on every peer. Anywhere else it is refused (a client never spawns) and gives none.
     /// </summary>
-    public NetObject? Spawn(Template template, Vector3 position, Quaternion rotation, PlayerRef inputAuthority)
+    public SharedEntity? PlaceObject(Template template, Vector3 position, Quaternion rotation, PlayerId steeredBy)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!IsServer)
+        if (!IsHosting)
         {
             Log.Warning($"Net: only the host spawns; '{template.Name}' was not spawned here.");
             return null;
@@ -35,16 +35,16 @@ public sealed partial class SessionRunner
             Log.Warning($"Net: the session holds {NetProtocol.MaxObjects} objects already; '{template.Name}' was not spawned.");
             return null;
         }
-        var obj = Build(template, id, inputAuthority, position, rotation);
+        var obj = Build(template, id, steeredBy, position, rotation);
         foreach (var r in joined) SendSpawn(r, obj);
         return obj;
     }
 
     /// <summary>Host: removes the object from the session on every peer. Anywhere else it is refused.</summary>
-    public void Despawn(NetObject? obj)
+    public void RemoveObject(SharedEntity? obj)
     {
-        if (obj == null || !obj.IsSpawned || obj.Runner != this) return;
-        if (!IsServer)
+        if (obj == null || !obj.IsPlaced || obj.Runner != this) return;
+        if (!IsHosting)
         {
             Log.Warning($"Net: only the host despawns; '{obj.Name}' stays.");
             return;
@@ -63,15 +63,15 @@ public sealed partial class SessionRunner
     }
 
     /// <summary>Builds the object with its creation steps held back until its id and authority are set, then completes its spawn.</summary>
-    private NetObject Build(Template template, ushort id, PlayerRef inputAuthority, Vector3 position, Quaternion rotation)
+    private SharedEntity Build(Template template, ushort id, PlayerId steeredBy, Vector3 position, Quaternion rotation)
     {
-        NetObject obj;
+        SharedEntity obj;
         Engine.BeginConstruction();
         try
         {
             var root = Engine.Create(template, position, rotation);
-            obj = root.Get<NetObject>() ?? root.Add<NetObject>();
-            obj.Bind(this, id, inputAuthority, template.Name);
+            obj = root.Get<SharedEntity>() ?? root.Add<SharedEntity>();
+            obj.Bind(this, id, steeredBy, template.Name);
         }
         finally
         {
@@ -83,21 +83,21 @@ public sealed partial class SessionRunner
         return obj;
     }
 
-    private void SendSpawn(RemotePeer to, NetObject obj)
+    private void SendSpawn(RemotePeer to, SharedEntity obj)
     {
         var w = new NetWriter(sendBuffer);
-        NetMessages.WriteSpawn(ref w, obj.Id, obj.TemplateName, obj.InputAuthority, obj.Transform.Position, obj.Transform.Rotation);
+        NetMessages.WriteSpawn(ref w, obj.Id, obj.TemplateName, obj.SteeredBy, obj.Transform.Position, obj.Transform.Rotation);
         SendControl(to, in w);
     }
 
     /// <summary>The object's entity is going: on the host every peer is told, with its last state.</summary>
-    internal void ObjectDestroyed(NetObject obj)
+    internal void ObjectDestroyed(SharedEntity obj)
     {
         if (!byId.TryGetValue(obj.Id, out var known) || known != obj) return;
         byId.Remove(obj.Id);
         objects.Remove(obj);
-        if (!obj.IsSpawned) return;
-        if (IsServer)
+        if (!obj.IsPlaced) return;
+        if (IsHosting)
         {
             var final = default(ObjectState);
             obj.Capture(ref final);
@@ -105,7 +105,7 @@ public sealed partial class SessionRunner
             NetMessages.WriteDespawn(ref w, obj.Id, in final, hasFinal: true);
             foreach (var r in joined) SendControl(r, in w);
         }
-        obj.NotifyDespawned();
+        obj.NotifyRemoved();
     }
 
     private void ClientSpawn(in SessionEvent e)
@@ -127,13 +127,13 @@ public sealed partial class SessionRunner
         byId.Remove(e.Id);
         objects.Remove(obj);
         if (e.HasFinal) obj.ApplyFinal(in e.Final);
-        obj.NotifyDespawned();
+        obj.NotifyRemoved();
         Destroy(obj.Entity);
     }
 
     private void ApplyPendingStates()
     {
-        if (IsServer) return;
+        if (IsHosting) return;
         for (int i = 0; i < objects.Count; i++) objects[i].ApplyPendingState();
     }
 

@@ -8,52 +8,52 @@ namespace Platform.Net;
 /// <summary>
 /// Runs one peer's part of an online session, added as a component. A start (host, client or dedicated
 /// server) is asynchronous and resumes its awaiter on the main thread; the transport is polled once per
-/// frame by the <see cref="NetSystem"/>, and what it reports reaches the game's callbacks after the
+/// frame by the <see cref="NetSystem"/>, and what it reports reaches the game's listeners after the
 /// poll. The host owns every object's state and sends snapshots; clients send their inputs.
 /// </summary>
 public sealed partial class SessionRunner : Component
 {
-    private readonly List<ISessionCallbacks> callbacks = new();
+    private readonly List<ISessionListener> listeners = new();
     private readonly List<SessionEvent> events = new();
-    private readonly List<PlayerRef> players = new();
+    private readonly List<PlayerId> players = new();
     private NetManager? manager;
-    private TaskCompletionSource<StartGameResult>? starting;
+    private TaskCompletionSource<SessionOutcome>? starting;
     private NetSystem? system;
     private NetConfig config = new();
-    private bool shutDown;
+    private bool ended;
     private int sessionPlayerCount;
 
     /// <summary>This peer sends its players' input (clients) or reads it locally (a playing host).</summary>
-    public bool ProvideInput { get; set; }
+    public bool SendsInput { get; set; }
 
     public SessionMode Mode { get; private set; }
 
     /// <summary>A start has been asked for and has not finished yet.</summary>
-    public bool IsStarting => starting != null;
+    public bool IsOpening => starting != null;
 
     /// <summary>Started and not ended.</summary>
-    public bool IsRunning { get; private set; }
+    public bool IsOpen { get; private set; }
 
     /// <summary>This peer runs the session (host or dedicated server).</summary>
-    public bool IsServer => IsRunning && Mode != SessionMode.Client;
+    public bool IsHosting => IsOpen && Mode != SessionMode.Client;
 
-    public bool IsClient => IsRunning && Mode == SessionMode.Client;
+    public bool IsJoined => IsOpen && Mode == SessionMode.Client;
 
     /// <summary>This peer's own player; nobody on a dedicated server and before a client is admitted.</summary>
-    public PlayerRef LocalPlayer { get; private set; }
+    public PlayerId OwnPlayer { get; private set; }
 
     public string SessionName { get; private set; } = "";
 
-    public SceneRef SessionScene { get; private set; } = new(-1);
+    public SceneId SessionScene { get; private set; } = new(-1);
 
     /// <summary>The largest number of players: the engine's session settings, or on a client the host's.</summary>
-    public int ConfiguredPlayerCount => sessionPlayerCount > 0 ? sessionPlayerCount : (system ?? NetSystem.For(Engine)).Config.PlayerCount;
+    public int PlayerLimit => sessionPlayerCount > 0 ? sessionPlayerCount : (system ?? NetSystem.For(Engine)).Config.PlayerCount;
 
     /// <summary>The players in the session, in the order they joined.</summary>
-    public IReadOnlyList<PlayerRef> ActivePlayers => players;
+    public IReadOnlyList<PlayerId> Players => players;
 
     /// <summary>Why the session ended, once it has.</summary>
-    public ShutdownReason EndReason { get; private set; }
+    public SessionEndReason EndReason { get; private set; }
 
     /// <summary>The port this peer's socket is bound to.</summary>
     public int LocalPort => manager?.LocalPort ?? 0;
@@ -75,13 +75,13 @@ public sealed partial class SessionRunner : Component
 
     internal float InterpolationDelay => config.InterpolationDelay;
 
-    public void AddCallbacks(ISessionCallbacks target)
+    public void AddListener(ISessionListener target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (!callbacks.Contains(target)) callbacks.Add(target);
+        if (!listeners.Contains(target)) listeners.Add(target);
     }
 
-    public void RemoveCallbacks(ISessionCallbacks target) => callbacks.Remove(target);
+    public void RemoveListener(ISessionListener target) => listeners.Remove(target);
 
     // ------------------------------------------------------------------ start and end
 
@@ -89,25 +89,25 @@ public sealed partial class SessionRunner : Component
     /// Starts the session. The task completes (its awaiter resuming on the main thread, in a later frame)
     /// when the host listens or the client has been admitted, or with the reason it could not.
     /// </summary>
-    public Task<StartGameResult> StartGame(StartGameArgs args)
+    public Task<SessionOutcome> Open(SessionStart args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        if (IsRunning || starting != null || shutDown)
-            return Task.FromResult(new StartGameResult(ShutdownReason.AlreadyRunning, "This session runner has already been started."));
+        if (IsOpen || starting != null || ended)
+            return Task.FromResult(new SessionOutcome(SessionEndReason.AlreadyRunning, "This session runner has already been started."));
         if (!ValidSessionName(args.SessionName))
-            return Task.FromResult(new StartGameResult(ShutdownReason.InvalidArguments, $"A session name is 1 to {NetProtocol.MaxNameLength} plain characters."));
+            return Task.FromResult(new SessionOutcome(SessionEndReason.InvalidArguments, $"A session name is 1 to {NetProtocol.MaxNameLength} plain characters."));
 
         system = NetSystem.For(Engine);
         config = system.Config;
-        Mode = args.GameMode;
+        Mode = args.Mode;
         SessionName = args.SessionName;
-        SessionScene = args.Scene.IsValid ? args.Scene : SceneRef.FromIndex(Scene.BuildIndex);
-        var sceneManager = args.SceneManager ?? Get<NetSceneManager>();
-        if (sceneManager != null) sceneManager.SessionScene = SessionScene;
+        SessionScene = args.Scene.IsValid ? args.Scene : SceneId.OfBuildIndex(Scene.BuildIndex);
+        var handler = args.SceneHandler ?? Get<SessionSceneHandler>();
+        if (handler != null) handler.SessionScene = SessionScene;
         foreach (var c in Entity.Components)
-            if (c is ISessionCallbacks cb && !callbacks.Contains(cb)) callbacks.Add(cb);
+            if (c is ISessionListener cb && !listeners.Contains(cb)) listeners.Add(cb);
 
-        starting = new TaskCompletionSource<StartGameResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        starting = new TaskCompletionSource<SessionOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
         var task = starting.Task;
         system.Add(this);
         if (Mode == SessionMode.Client) BeginClient(args.Address ?? config.JoinAddress);
@@ -140,38 +140,38 @@ public sealed partial class SessionRunner : Component
     }
 
     /// <summary>Ends a start in progress with a failure: the runner is done and can be removed.</summary>
-    private void FailStart(ShutdownReason reason, string message)
+    private void FailStart(SessionEndReason reason, string message)
     {
         Log.Warning($"Net: the {Mode.ToString().ToLowerInvariant()} start failed: {message}");
         EndReason = reason;
         StopTransport(sendGoodbye: false);
-        shutDown = true;
+        ended = true;
         system?.Remove(this);
         var s = starting;
         starting = null;
         RaiseConnectFailed(reason, message);
-        s?.TrySetResult(new StartGameResult(reason, message));
+        s?.TrySetResult(new SessionOutcome(reason, message));
     }
 
     private void FinishStart()
     {
         var s = starting;
         starting = null;
-        s?.TrySetResult(StartGameResult.Started);
+        s?.TrySetResult(SessionOutcome.Opened);
     }
 
     /// <summary>Leaves the session (a host ends it for everyone). Objects of the session are removed on this peer.</summary>
-    public void Shutdown(ShutdownReason reason = ShutdownReason.LeftByUser, string message = "")
+    public void Leave(SessionEndReason reason = SessionEndReason.LeftByUser, string message = "")
     {
-        if (shutDown) return;
+        if (ended) return;
         if (starting != null)
         {
             FailStart(reason, message.Length > 0 ? message : "The start was called off.");
             return;
         }
-        shutDown = true;
-        bool wasRunning = IsRunning;
-        IsRunning = false;
+        ended = true;
+        bool wasRunning = IsOpen;
+        IsOpen = false;
         EndReason = reason;
         StopTransport(sendGoodbye: true);
         system?.Remove(this);
@@ -196,7 +196,7 @@ public sealed partial class SessionRunner : Component
         }
     }
 
-    protected override void OnDestroyed() => Shutdown(ShutdownReason.LeftByUser);
+    protected override void OnDestroyed() => Leave(SessionEndReason.LeftByUser);
 
     // ------------------------------------------------------------------ every frame
 
@@ -209,7 +209,7 @@ public sealed partial class SessionRunner : Component
             catch (Exception e) { CaughtInDecoding(e, "the transport's poll"); }
         }
         DispatchEvents();
-        if (shutDown) return;
+        if (ended) return;
         ApplyPendingStates();
         if (Mode == SessionMode.Client) ClientTick();
     }
@@ -217,15 +217,15 @@ public sealed partial class SessionRunner : Component
     /// <summary>Late pass: snapshots from the host, inputs from a client; then everything goes out at once.</summary>
     protected override void OnLateFrame()
     {
-        if (manager == null || shutDown) return;
-        if (IsServer) SendSnapshots();
-        else if (IsClient && ProvideInput) SendInputs();
+        if (manager == null || ended) return;
+        if (IsHosting) SendSnapshots();
+        else if (IsJoined && SendsInput) SendInputs();
         manager.TriggerUpdate();
     }
 
     private void DispatchEvents()
     {
-        for (int i = 0; i < events.Count && !shutDown; i++)
+        for (int i = 0; i < events.Count && !ended; i++)
         {
             var e = events[i];
             Dispatch(in e);
@@ -247,55 +247,55 @@ public sealed partial class SessionRunner : Component
             case SessionEventKind.Despawn: ClientDespawn(in e); break;
             case SessionEventKind.Ended:
                 if (starting != null) FailStart(e.Reason, e.Message ?? "");
-                else Shutdown(e.Reason, e.Message ?? "");
+                else Leave(e.Reason, e.Message ?? "");
                 break;
         }
     }
 
-    private void AddPlayer(PlayerRef player)
+    private void AddPlayer(PlayerId player)
     {
         if (players.Contains(player)) return;
         players.Add(player);
         RaisePlayerJoined(player);
     }
 
-    private void RemovePlayer(PlayerRef player)
+    private void RemovePlayer(PlayerId player)
     {
         if (!players.Remove(player)) return;
         RaisePlayerLeft(player);
     }
 
-    // ------------------------------------------------------------------ callbacks, outside the transport
+    // ------------------------------------------------------------------ listeners, outside the transport
 
     private enum Notification { PlayerJoined, PlayerLeft, Connected, ConnectFailed, Shutdown }
 
-    private void RaisePlayerJoined(PlayerRef player) => Raise(Notification.PlayerJoined, player, ShutdownReason.Ok, "");
+    private void RaisePlayerJoined(PlayerId player) => Raise(Notification.PlayerJoined, player, SessionEndReason.Ok, "");
 
-    private void RaisePlayerLeft(PlayerRef player) => Raise(Notification.PlayerLeft, player, ShutdownReason.Ok, "");
+    private void RaisePlayerLeft(PlayerId player) => Raise(Notification.PlayerLeft, player, SessionEndReason.Ok, "");
 
-    private void RaiseConnected() => Raise(Notification.Connected, PlayerRef.None, ShutdownReason.Ok, "");
+    private void RaiseConnected() => Raise(Notification.Connected, PlayerId.Nobody, SessionEndReason.Ok, "");
 
-    private void RaiseConnectFailed(ShutdownReason reason, string message) => Raise(Notification.ConnectFailed, PlayerRef.None, reason, message);
+    private void RaiseConnectFailed(SessionEndReason reason, string message) => Raise(Notification.ConnectFailed, PlayerId.Nobody, reason, message);
 
-    private void RaiseShutdown(ShutdownReason reason, string message) => Raise(Notification.Shutdown, PlayerRef.None, reason, message);
+    private void RaiseShutdown(SessionEndReason reason, string message) => Raise(Notification.Shutdown, PlayerId.Nobody, reason, message);
 
     /// <summary>Tells every callback target (those added during the round wait for the next one).</summary>
-    private void Raise(Notification what, PlayerRef player, ShutdownReason reason, string message)
+    private void Raise(Notification what, PlayerId player, SessionEndReason reason, string message)
     {
-        int n = callbacks.Count;
-        for (int i = 0; i < n && i < callbacks.Count; i++)
+        int n = listeners.Count;
+        for (int i = 0; i < n && i < listeners.Count; i++)
         {
-            var cb = callbacks[i];
+            var cb = listeners[i];
             if (!Alive(cb)) continue;
             try
             {
                 switch (what)
                 {
-                    case Notification.PlayerJoined: cb.OnPlayerJoined(this, player); break;
-                    case Notification.PlayerLeft: cb.OnPlayerLeft(this, player); break;
-                    case Notification.Connected: cb.OnConnectedToServer(this); break;
-                    case Notification.ConnectFailed: cb.OnConnectFailed(this, reason, message); break;
-                    case Notification.Shutdown: cb.OnShutdown(this, reason, message); break;
+                    case Notification.PlayerJoined: cb.PlayerArrived(this, player); break;
+                    case Notification.PlayerLeft: cb.PlayerDeparted(this, player); break;
+                    case Notification.Connected: cb.Admitted(this); break;
+                    case Notification.ConnectFailed: cb.NotAdmitted(this, reason, message); break;
+                    case Notification.Shutdown: cb.SessionEnded(this, reason, message); break;
                 }
             }
             catch (Exception e) when (!Engine.RethrowHookExceptions)
@@ -305,9 +305,9 @@ public sealed partial class SessionRunner : Component
         }
     }
 
-    private static bool Alive(ISessionCallbacks cb) => cb is not Component c || c.IsAlive();
+    private static bool Alive(ISessionListener cb) => cb is not Component c || c.IsAlive();
 
-    private void Fault(ISessionCallbacks cb, string what, Exception e)
+    private void Fault(ISessionListener cb, string what, Exception e)
     {
         if (cb is Component c) Engine.ReportCallbackFault(c, what, e);
         else Engine.ReportCallbackFault(this, what, e);

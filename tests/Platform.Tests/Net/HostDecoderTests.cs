@@ -13,7 +13,7 @@ public class HostDecoderTests
     {
         var bytes = new byte[NetProtocol.InputLength];
         var w = new NetWriter(bytes);
-        NetMessages.WriteInput(ref w, 7, id, new NetInput { Horizontal = h, Vertical = v, Jump = jump, Buttons = buttons, AimDelta = new Vector2(aimX, 0f) });
+        NetMessages.WriteInput(ref w, 7, id, new PeerInput { Horizontal = h, Vertical = v, Jump = jump, Buttons = buttons, AimDelta = new Vector2(aimX, 0f) });
         return bytes;
     }
 
@@ -37,9 +37,9 @@ public class HostDecoderTests
     {
         using var rig = new NetRig();
         var host = rig.Host();
-        var own = host.Runner.Spawn(Box, Vector3.Zero, Quaternion.Identity, new PlayerRef(2))!;
-        var others = host.Runner.Spawn(Box, Vector3.Zero, Quaternion.Identity, new PlayerRef(3))!;
-        var sender = new RemotePeer(null, new PlayerRef(2), null);
+        var own = host.Runner.PlaceObject(Box, Vector3.Zero, Quaternion.Identity, new PlayerId(2))!;
+        var others = host.Runner.PlaceObject(Box, Vector3.Zero, Quaternion.Identity, new PlayerId(3))!;
+        var sender = new RemotePeer(null, new PlayerId(2), null);
 
         host.Runner.HostReceive(sender, packet(own.Id));
 
@@ -55,10 +55,10 @@ public class HostDecoderTests
     {
         using var rig = new NetRig();
         var host = rig.Host();
-        var own = host.Runner.Spawn(Box, Vector3.Zero, Quaternion.Identity, new PlayerRef(2))!;
-        host.Runner.HostReceive(new RemotePeer(null, new PlayerRef(2), null), Input(own.Id, h: -7f, v: 3f, jump: -2f, buttons: 0xFF, aimX: 1e9f));
+        var own = host.Runner.PlaceObject(Box, Vector3.Zero, Quaternion.Identity, new PlayerId(2))!;
+        host.Runner.HostReceive(new RemotePeer(null, new PlayerId(2), null), Input(own.Id, h: -7f, v: 3f, jump: -2f, buttons: 0xFF, aimX: 1e9f));
         Assert.True(own.TryGetInput(out var got));
-        Assert.Equal((-1f, 1f, 0f, NetInput.KnownButtons, NetInput.MaxAimPixels), (got.Horizontal, got.Vertical, got.Jump, got.Buttons, got.AimDelta.X));
+        Assert.Equal((-1f, 1f, 0f, PeerInput.KnownButtons, PeerInput.MaxAimPixels), (got.Horizontal, got.Vertical, got.Jump, got.Buttons, got.AimDelta.X));
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public class HostDecoderTests
     {
         using var rig = new NetRig();
         var host = rig.Host();
-        var own = host.Runner.Spawn(Box, Vector3.Zero, Quaternion.Identity, new PlayerRef(2))!;
-        var sender = new RemotePeer(null, new PlayerRef(2), new RateLimiter(90, 0.25));
+        var own = host.Runner.PlaceObject(Box, Vector3.Zero, Quaternion.Identity, new PlayerId(2))!;
+        var sender = new RemotePeer(null, new PlayerId(2), new RateLimiter(90, 0.25));
         var packet = Input(own.Id);
         for (int i = 0; i < 1000; i++) host.Runner.HostReceive(sender, packet);
         Assert.InRange(host.Runner.DroppedPackets, 950, 1000);
@@ -89,7 +89,7 @@ public class HostDecoderTests
         }
         int scene = host.Engine.Scene.BuildIndex;
         Assert.Equal(0, host.Runner.CheckRequest(Handshake(NetRig.Session, scene), out var player));
-        Assert.Equal(2, player.RawValue);
+        Assert.Equal(2, player.Number);
         Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene, version: 0), out _));
         Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake("onlinetesting", scene), out _));
         Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene)[..^1], out _));

@@ -21,20 +21,20 @@ internal sealed class NetRig : IDisposable
         public required Engine Engine { get; init; }
         public required SessionRunner Runner { get; init; }
         public required Recorder Record { get; init; }
-        public Task<StartGameResult>? Start { get; set; }
+        public Task<SessionOutcome>? Start { get; set; }
 
         /// <summary>How the start ended; default while it runs.</summary>
-        public StartGameResult Started => Start is { IsCompleted: true } t ? t.Result : default;
+        public SessionOutcome Started => Start is { IsCompleted: true } t ? t.Result : default;
     }
 
     /// <summary>Writes down every notification, in order, as short lines.</summary>
-    public sealed class Recorder : Component, ISessionCallbacks
+    public sealed class Recorder : Component, ISessionListener
     {
         public readonly List<string> Lines = new();
-        public void OnPlayerJoined(SessionRunner runner, PlayerRef player) => Lines.Add("joined " + player.RawValue);
-        public void OnPlayerLeft(SessionRunner runner, PlayerRef player) => Lines.Add("left " + player.RawValue);
-        public void OnConnectFailed(SessionRunner runner, ShutdownReason reason, string message) => Lines.Add("failed " + reason);
-        public void OnShutdown(SessionRunner runner, ShutdownReason reason, string message) => Lines.Add("ended " + reason);
+        public void PlayerArrived(SessionRunner runner, PlayerId player) => Lines.Add("joined " + player.Number);
+        public void PlayerDeparted(SessionRunner runner, PlayerId player) => Lines.Add("left " + player.Number);
+        public void NotAdmitted(SessionRunner runner, SessionEndReason reason, string message) => Lines.Add("failed " + reason);
+        public void SessionEnded(SessionRunner runner, SessionEndReason reason, string message) => Lines.Add("ended " + reason);
     }
 
     public Peer Add(int playerCount = 4, int disconnectTimeoutMs = 1000, bool rethrow = true)
@@ -51,14 +51,14 @@ internal sealed class NetRig : IDisposable
         var e = engine.CreateEntity("Session");
         var record = e.Add<Recorder>();
         var runner = e.Add<SessionRunner>();
-        runner.ProvideInput = true;
+        runner.SendsInput = true;
         return new Peer { Engine = engine, Runner = runner, Record = record };
     }
 
     public Peer Host(SessionMode mode = SessionMode.Host, int playerCount = 4, int disconnectTimeoutMs = 1000, bool rethrow = true, int port = 0)
     {
         var host = Add(playerCount, disconnectTimeoutMs, rethrow);
-        host.Start = host.Runner.StartGame(new StartGameArgs { GameMode = mode, SessionName = Session, Port = port > 0 ? port : FreePort() });
+        host.Start = host.Runner.Open(new SessionStart { Mode = mode, SessionName = Session, Port = port > 0 ? port : FreePort() });
         Assert.True(RunUntil(() => host.Start.IsCompleted), "the host never started");
         Assert.True(host.Started.Ok, host.Started.Message);
         return host;
@@ -68,9 +68,9 @@ internal sealed class NetRig : IDisposable
     {
         var client = Add(disconnectTimeoutMs: disconnectTimeoutMs);
         NetSystem.For(client.Engine).Config.Port = host.Runner.LocalPort;
-        client.Start = client.Runner.StartGame(new StartGameArgs
+        client.Start = client.Runner.Open(new SessionStart
         {
-            GameMode = SessionMode.Client,
+            Mode = SessionMode.Client,
             SessionName = session,
             Address = address == "" ? "127.0.0.1:" + host.Runner.LocalPort : address,
         });

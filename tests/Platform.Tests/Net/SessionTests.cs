@@ -15,24 +15,24 @@ public class SessionTests
         var host = rig.Host();
         var client = rig.Join(host);
         Assert.True(client.Started.Ok, client.Started.Message);
-        Assert.True(rig.RunUntil(() => host.Runner.ActivePlayers.Count == 2));
+        Assert.True(rig.RunUntil(() => host.Runner.Players.Count == 2));
 
         NetSystem.For(client.Engine).Templates.Register(Box);
-        var mine = host.Runner.Spawn(Box, new Vector3(1, 2, 3), Quaternion.Identity, client.Runner.LocalPlayer)!;
+        var mine = host.Runner.PlaceObject(Box, new Vector3(1, 2, 3), Quaternion.Identity, client.Runner.OwnPlayer)!;
         Assert.True(rig.RunUntil(() => client.Runner.Objects.Count == 1));
         var copy = client.Runner.Objects[0];
 
         Assert.Equal(new[] { "joined 1", "joined 2" }, host.Record.Lines);
         Assert.Equal(new[] { "joined 1", "joined 2" }, client.Record.Lines);
-        Assert.Equal(2, client.Runner.LocalPlayer.RawValue);
-        Assert.Equal((true, false), (mine.HasStateAuthority, mine.HasInputAuthority));
-        Assert.Equal((false, true), (copy.HasStateAuthority, copy.HasInputAuthority));
+        Assert.Equal(2, client.Runner.OwnPlayer.Number);
+        Assert.Equal((true, false), (mine.IsOwnedHere, mine.IsSteeredHere));
+        Assert.Equal((false, true), (copy.IsOwnedHere, copy.IsSteeredHere));
         Assert.Equal(mine.Id, copy.Id);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
 
         // A client asks to spawn and to despawn: both refused, nothing changes anywhere.
-        Assert.Null(client.Runner.Spawn(Box, Vector3.Zero, Quaternion.Identity, client.Runner.LocalPlayer));
-        client.Runner.Despawn(copy);
+        Assert.Null(client.Runner.PlaceObject(Box, Vector3.Zero, Quaternion.Identity, client.Runner.OwnPlayer));
+        client.Runner.RemoveObject(copy);
         rig.RunFor(0.2);
         Assert.Single(client.Runner.Objects);
         Assert.Single(host.Runner.Objects);
@@ -56,7 +56,7 @@ public class SessionTests
 
         private async Task Go()
         {
-            await runner!.StartGame(new StartGameArgs { GameMode = SessionMode.Host, SessionName = NetRig.Session, Port = NetRig.FreePort() });
+            await runner!.Open(new SessionStart { Mode = SessionMode.Host, SessionName = NetRig.Session, Port = NetRig.FreePort() });
             resumedInFrame = Time.FrameCount;
             resumedOnThread = Environment.CurrentManagedThreadId;
         }
@@ -77,10 +77,10 @@ public class SessionTests
     }
 
     [Theory]
-    [InlineData("wrong name", ShutdownReason.WrongSession)]
-    [InlineData("full", ShutdownReason.SessionFull)]
-    [InlineData("other scene", ShutdownReason.WrongScene)]
-    public void A_peer_with_the_wrong_key_or_scene_or_one_too_many_is_refused_and_told_why(string how, ShutdownReason expected)
+    [InlineData("wrong name", SessionEndReason.WrongSession)]
+    [InlineData("full", SessionEndReason.SessionFull)]
+    [InlineData("other scene", SessionEndReason.WrongScene)]
+    public void A_peer_with_the_wrong_key_or_scene_or_one_too_many_is_refused_and_told_why(string how, SessionEndReason expected)
     {
         using var rig = new NetRig();
         var host = rig.Host(playerCount: 2);
@@ -90,9 +90,9 @@ public class SessionTests
         {
             late = rig.Add();
             NetSystem.For(late.Engine).Config.Port = host.Runner.LocalPort;
-            late.Start = late.Runner.StartGame(new StartGameArgs
+            late.Start = late.Runner.Open(new SessionStart
             {
-                GameMode = SessionMode.Client, SessionName = NetRig.Session, Scene = SceneRef.FromIndex(5),
+                Mode = SessionMode.Client, SessionName = NetRig.Session, Scene = SceneId.OfBuildIndex(5),
                 Address = "127.0.0.1:" + host.Runner.LocalPort,
             });
             Assert.True(rig.RunUntil(() => late.Start.IsCompleted));
@@ -100,9 +100,9 @@ public class SessionTests
         else late = rig.Join(host, session: how == "wrong name" ? "OnlineTestinG" : NetRig.Session);
 
         Assert.Equal(expected, late.Started.Reason);
-        Assert.False(late.Runner.IsRunning);
+        Assert.False(late.Runner.IsOpen);
         Assert.Equal(new[] { "failed " + expected }, late.Record.Lines);
-        Assert.Equal(how == "full" ? 2 : 1, host.Runner.ActivePlayers.Count);
+        Assert.Equal(how == "full" ? 2 : 1, host.Runner.Players.Count);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class SessionTests
         var host = rig.Host();
         var client = rig.Join(host, address: null);
         Assert.True(client.Started.Ok, client.Started.Message);
-        Assert.Equal(2, client.Runner.LocalPlayer.RawValue);
+        Assert.Equal(2, client.Runner.OwnPlayer.Number);
     }
 
     [Fact]
@@ -126,21 +126,21 @@ public class SessionTests
         Assert.True(rig.RunUntil(() => host.Record.Lines.Contains("left 2"), seconds: 5));
         Assert.True(rig.RunUntil(() => stays.Record.Lines.Contains("left 2")));
 
-        host.Runner.Shutdown();
+        host.Runner.Leave();
         Assert.True(rig.RunUntil(() => stays.Record.Lines.Contains("ended HostLeft")));
-        Assert.False(stays.Runner.IsRunning);
+        Assert.False(stays.Runner.IsOpen);
         Assert.Equal("ended LeftByUser", host.Record.Lines[^1]);
     }
 
     /// <summary>Throws at the first player it hears of.</summary>
-    private sealed class Clumsy : Component, ISessionCallbacks
+    private sealed class Clumsy : Component, ISessionListener
     {
         public int heard;
-        public void OnPlayerJoined(SessionRunner runner, PlayerRef player)
+        public void PlayerArrived(SessionRunner runner, PlayerId player)
         {
             if (heard++ == 0) throw new InvalidOperationException("clumsy");
         }
-        public void OnPlayerLeft(SessionRunner runner, PlayerRef player) { }
+        public void PlayerDeparted(SessionRunner runner, PlayerId player) { }
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class SessionTests
         using var rig = new NetRig();
         var host = rig.Add(rethrow: false);
         var clumsy = host.Runner.Entity.Add<Clumsy>();
-        host.Start = host.Runner.StartGame(new StartGameArgs { GameMode = SessionMode.Host, SessionName = NetRig.Session, Port = NetRig.FreePort() });
+        host.Start = host.Runner.Open(new SessionStart { Mode = SessionMode.Host, SessionName = NetRig.Session, Port = NetRig.FreePort() });
         Assert.True(rig.RunUntil(() => host.Start.IsCompleted));
         rig.Join(host);
         rig.Join(host);

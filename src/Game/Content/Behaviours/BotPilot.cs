@@ -17,7 +17,7 @@ public sealed class BotPilot : Component, ICarInputSource
     private const float StuckSeconds = 1.5f;
     private const float ReverseSeconds = 1.2f;
 
-    internal NetObject? self;
+    internal SharedEntity? self;
     private float slowFor;
     private float reverseFor;
 
@@ -50,9 +50,9 @@ public sealed class BotPilot : Component, ICarInputSource
         reverseFor = ReverseSeconds;
     }
 
-    private NetObject? Nearest(SessionRunner runner)
+    private SharedEntity? Nearest(SessionRunner runner)
     {
-        NetObject? best = null;
+        SharedEntity? best = null;
         float bestSq = float.MaxValue;
         var objects = runner.Objects;
         for (int i = 0; i < objects.Count; i++)

@@ -13,7 +13,7 @@ namespace Game.Content.Behaviours;
 /// peer's devices are read for its own car and sent. Only the copy this peer steers shows its camera and
 /// its screen pieces.
 /// </summary>
-public sealed class OnlineCar : NetBehaviour, ICarInputSource, INetInputSource
+public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSource
 {
     internal CarInput? carInput;
     internal LocalPlayerInput? localInput;
@@ -29,15 +29,15 @@ public sealed class OnlineCar : NetBehaviour, ICarInputSource, INetInputSource
     private byte heardFire, heardSwitch;
     private bool heardAny;
 
-    protected override void Spawned()
+    protected override void OnPlaced()
     {
         var obj = Object!;
-        bool mine = obj.HasInputAuthority;
+        bool mine = obj.IsSteeredHere;
         chaseCamera?.SetActive(mine);
         carCanvas?.SetActive(mine);
         if (mine && chaseCamera?.Get<VirtualCamera>() is { } vcam) vcam.Priority = 10;
         if (!mine) Quieten();
-        if (!obj.HasStateAuthority)
+        if (!obj.IsOwnedHere)
         {
             if (carInput != null) carInput.Source = null;
             return;
@@ -45,7 +45,7 @@ public sealed class OnlineCar : NetBehaviour, ICarInputSource, INetInputSource
         SetLayer(Entity, mine ? GameLayers.Player : GameLayers.Enemy);
         if (carInput == null) return;
         if (mine) carInput.Source = localInput;
-        else if (obj.InputAuthority.IsRealPlayer) carInput.Source = this;
+        else if (obj.SteeredBy.IsSomeone) carInput.Source = this;
         else carInput.Source = pilot;
     }
 
@@ -82,7 +82,7 @@ public sealed class OnlineCar : NetBehaviour, ICarInputSource, INetInputSource
     }
 
     /// <summary>Client: this peer's devices, for the car it steers.</summary>
-    public void CollectInput(ref NetInput input)
+    public void GatherInput(ref PeerInput input)
     {
         var c = default(CarControls);
         localInput?.Fill(ref c);
@@ -92,7 +92,7 @@ public sealed class OnlineCar : NetBehaviour, ICarInputSource, INetInputSource
         input.Horizontal = c.Horizontal;
         input.Vertical = c.Vertical;
         input.Jump = c.Jump;
-        input.Buttons = (byte)((c.Fire ? NetInput.FireBit : 0) | (c.AimHeld ? NetInput.AimHeldBit : 0));
+        input.Buttons = (byte)((c.Fire ? PeerInput.FireBit : 0) | (c.AimHeld ? PeerInput.AimHeldBit : 0));
         input.FirePresses = firePresses;
         input.SwitchPresses = switchPresses;
         input.AimDelta = c.AimDelta;

@@ -9,7 +9,7 @@ namespace Game.Content.Behaviours;
 /// body that leans, skids and smoke when it slides and the engine's pitch, from the replicated motion
 /// and controls (from this peer's own controls for the car it steers, so that they answer at once).
 /// </summary>
-public sealed class OnlineCarLook : NetBehaviour
+public sealed class OnlineCarLook : SharedComponent
 {
     private const float WheelSteerDegrees = 30f;
     private const float LeanDegrees = 6f;
@@ -23,17 +23,17 @@ public sealed class OnlineCarLook : NetBehaviour
     private float roll;
     private float steerShown;
 
-    protected override void Spawned()
+    protected override void OnPlaced()
     {
-        if (Object != null && Object.HasStateAuthority) Enabled = false;
+        if (Object != null && Object.IsOwnedHere) Enabled = false;
     }
 
     protected override void OnFrame()
     {
-        if (drive == null || Object == null || !Object.IsSpawned) return;
+        if (drive == null || Object == null || !Object.IsPlaced) return;
         float dt = Time.Delta;
         Vector3 local = Transform.InverseTransformDirection(Object.Velocity);
-        float steer = Object.HasInputAuthority && car != null ? car.LocalControls().Horizontal : state?.steer ?? 0f;
+        float steer = Object.IsSteeredHere && car != null ? car.LocalControls().Horizontal : state?.steer ?? 0f;
         steerShown += (steer - steerShown) * Mathx.Clamp01(12f * dt);
         roll = (roll + local.Z / MathF.Max(0.1f, wheelRadius) * dt * Mathx.Rad2Deg) % 360f;
 

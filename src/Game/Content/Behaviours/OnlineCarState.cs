@@ -9,7 +9,7 @@ namespace Game.Content.Behaviours;
 /// steering and throttle being applied and the drift button. Other peers show the health (bar, smoke,
 /// fire) and, when the car goes with no health left, its wreck where it went.
 /// </summary>
-public sealed class OnlineCarState : NetBehaviour, INetState
+public sealed class OnlineCarState : SharedComponent, ISharedState
 {
     internal PlayerHealth? health;
     internal Game.Controls.CarInput? carInput;
@@ -44,7 +44,7 @@ public sealed class OnlineCarState : NetBehaviour, INetState
     /// <summary>Where the host's health runs the car, it shows itself; elsewhere this shows what the host says.</summary>
     protected override void OnFrame()
     {
-        if (health == null || Object == null || !Object.IsSpawned || Object.HasStateAuthority) return;
+        if (health == null || Object == null || !Object.IsPlaced || Object.IsOwnedHere) return;
         Show(health.BlackSmokeEffect, health.health <= health.midDamageHealth);
         Show(health.FireEffect, health.health <= health.highDamageHealth);
         if (health.sliderOnTop != null) health.sliderOnTop.Value = health.health;
@@ -57,9 +57,9 @@ public sealed class OnlineCarState : NetBehaviour, INetState
         else if (effect.IsPlaying) effect.Stop();
     }
 
-    protected override void Despawned()
+    protected override void OnRemoved()
     {
-        if (health == null || Object == null || Object.HasStateAuthority || health.health > 0f || health.ExplodedCar == null) return;
+        if (health == null || Object == null || Object.IsOwnedHere || health.health > 0f || health.ExplodedCar == null) return;
         Create(health.ExplodedCar, Transform.Position, Transform.Rotation);
     }
 }

@@ -13,8 +13,8 @@ public sealed class OnlineDeathBarrier : Component
     protected override void OnVolumeEnter(Collider other)
     {
         var root = other.Entity.Root;
-        var obj = root.Get<NetObject>();
-        if (obj == null || !obj.HasStateAuthority) return;
+        var obj = root.Get<SharedEntity>();
+        if (obj == null || !obj.IsOwnedHere) return;
         root.Get<PlayerHealth>()?.TakeDamage(1e10f, Common.DamageSide.None);
     }
 }

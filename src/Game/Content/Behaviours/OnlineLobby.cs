@@ -83,7 +83,7 @@ public sealed class OnlineLobby : Component
     }
 
     /// <summary>The list's labels, made again only when a host comes, goes or changes its head count.</summary>
-    private void Label(IReadOnlyList<SessionInfo> sessions)
+    private void Label(IReadOnlyList<HostListing> sessions)
     {
         int key = sessions.Count;
         foreach (var s in sessions) key = key * 31 + s.Players + s.EndPoint.Port;

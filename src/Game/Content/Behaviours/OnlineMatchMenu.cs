@@ -24,7 +24,7 @@ public sealed class OnlineMatchMenu : Component
 
     public void Toggle()
     {
-        if (Runner is not { IsRunning: true }) return;
+        if (Runner is not { IsOpen: true }) return;
         open = !open;
         Input.GameplayBlocked = open;
     }
@@ -32,9 +32,9 @@ public sealed class OnlineMatchMenu : Component
     protected override void OnFrame()
     {
         var runner = Runner;
-        bool playing = runner is { IsRunning: true } && runner.LocalPlayer.IsRealPlayer;
+        bool playing = runner is { IsOpen: true } && runner.OwnPlayer.IsSomeone;
         if (controls != null && controls.ActiveSelf != playing) controls.SetActive(playing);
-        if (runner is not { IsRunning: true } && open) { open = false; Input.GameplayBlocked = false; }
+        if (runner is not { IsOpen: true } && open) { open = false; Input.GameplayBlocked = false; }
         if (Input.Pressed(Key.Escape)) Toggle();
     }
 
@@ -43,17 +43,17 @@ public sealed class OnlineMatchMenu : Component
         var runner = Runner;
         if (runner == null) return;
         var gui = Gui;
-        if (runner.IsStarting)
+        if (runner.IsOpening)
         {
             gui.Panel(new Rect(0f, 0f, 420f, 88f));
             gui.Text(new Rect(12f, 8f, 400f, 30f), runner.Mode == SessionMode.Client ? "Joining..." : "Starting...");
-            if (gui.Button(new Rect(12f, 44f, 160f, 36f), "Cancel")) runner.Shutdown(ShutdownReason.LeftByUser, "The start was called off.");
+            if (gui.Button(new Rect(12f, 44f, 160f, 36f), "Cancel")) runner.Leave(SessionEndReason.LeftByUser, "The start was called off.");
             return;
         }
-        if (!runner.IsRunning) return;
-        if (statusPlayers != runner.ActivePlayers.Count)
+        if (!runner.IsOpen) return;
+        if (statusPlayers != runner.Players.Count)
         {
-            statusPlayers = runner.ActivePlayers.Count;
+            statusPlayers = runner.Players.Count;
             status = Status(runner);
         }
         gui.Text(new Rect(16f, 12f, 900f, 28f), status, 20f);
@@ -62,24 +62,24 @@ public sealed class OnlineMatchMenu : Component
 
     private static string Status(SessionRunner runner)
     {
-        string players = runner.ActivePlayers.Count.ToString(CultureInfo.InvariantCulture) + "/" +
-                         runner.ConfiguredPlayerCount.ToString(CultureInfo.InvariantCulture) + " players";
-        return runner.IsServer
+        string players = runner.Players.Count.ToString(CultureInfo.InvariantCulture) + "/" +
+                         runner.PlayerLimit.ToString(CultureInfo.InvariantCulture) + " players";
+        return runner.IsHosting
             ? $"Hosting '{runner.SessionName}' on port {runner.LocalPort.ToString(CultureInfo.InvariantCulture)} - {players}"
-            : $"{runner.LocalPlayer} in '{runner.SessionName}' - {players}";
+            : $"{runner.OwnPlayer} in '{runner.SessionName}' - {players}";
     }
 
     private void Overlay(SessionRunner runner)
     {
         var gui = Gui;
         float w = 360f, x = (Engine.ScreenWidth - w) * 0.5f, y = Engine.ScreenHeight * 0.3f;
-        gui.Panel(new Rect(x - 20f, y - 20f, w + 40f, runner.IsServer ? 236f : 188f));
+        gui.Panel(new Rect(x - 20f, y - 20f, w + 40f, runner.IsHosting ? 236f : 188f));
         gui.Text(new Rect(x, y, w, 30f), "The match goes on while this is open.", 18f);
         if (gui.Button(new Rect(x, y + 40f, w, 44f), "RESUME")) Toggle();
         if (gui.Button(new Rect(x, y + 92f, w, 44f), "LEAVE")) Leave();
-        if (!runner.IsServer || spawner == null) return;
+        if (!runner.IsHosting || spawner == null) return;
         string bots = spawner.botPlaces > 0 ? "COMPUTER CARS: ON" : "COMPUTER CARS: OFF";
-        if (gui.Button(new Rect(x, y + 144f, w, 44f), bots)) spawner.botPlaces = spawner.botPlaces > 0 ? 0 : runner.ConfiguredPlayerCount;
+        if (gui.Button(new Rect(x, y + 144f, w, 44f), bots)) spawner.botPlaces = spawner.botPlaces > 0 ? 0 : runner.PlayerLimit;
     }
 
     /// <summary>Leaves the session (a host ends it for everyone) and goes back to the main menu.</summary>
@@ -87,7 +87,7 @@ public sealed class OnlineMatchMenu : Component
     {
         open = false;
         Input.GameplayBlocked = false;
-        Runner?.Shutdown(ShutdownReason.LeftByUser);
+        Runner?.Leave(SessionEndReason.LeftByUser);
         Engine.LoadScene(SceneList.MainMenu);
     }
 }

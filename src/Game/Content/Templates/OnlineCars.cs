@@ -38,7 +38,7 @@ public static class OnlineCars
         var health = root.Get<PlayerHealth>()!;
         health.ExplodedCar = Wrecks.For(look, player: false);
 
-        root.Add<NetObject>();
+        root.Add<SharedEntity>();
         var scripts = root.Add<VehicleScriptManager>();
         scripts.scriptsToDisable = new Component?[]
         {
@@ -50,7 +50,7 @@ public static class OnlineCars
         car.carInput = root.Get<CarInput>();
         car.localInput = root.Get<LocalPlayerInput>();
         car.pilot = root.Add<BotPilot>();
-        car.pilot.self = root.Get<NetObject>();
+        car.pilot.self = root.Get<SharedEntity>();
         car.chaseCamera = root.Transform.Find("ChaseCamera")?.Entity;
         car.carCanvas = root.Transform.Find("CarCanvas")?.Entity;
 

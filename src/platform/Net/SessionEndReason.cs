@@ -1,7 +1,7 @@
 namespace Platform.Net;
 
 /// <summary>Why a session ended or never started.</summary>
-public enum ShutdownReason
+public enum SessionEndReason
 {
     Ok = 0,
     /// <summary>This peer left (or its runner was removed).</summary>

@@ -3,9 +3,9 @@ namespace Platform.Net;
 /// <summary>
 /// Game state a networked object adds to every snapshot (at most <see cref="NetProtocol.MaxStateBlock"/>
 /// bytes): written where the state is owned, read on every other peer. Implemented by one
-/// <see cref="NetBehaviour"/> on the object.
+/// <see cref="SharedComponent"/> on the object.
 /// </summary>
-public interface INetState
+public interface ISharedState
 {
     void WriteState(ref NetWriter writer);
 

@@ -6,7 +6,7 @@ namespace Platform.Net;
 /// One peer's controls for one object in one frame, as they travel to the host. Presses are counters
 /// (each press adds one), so a press survives a lost packet and is never counted twice.
 /// </summary>
-public struct NetInput
+public struct PeerInput
 {
     public const byte FireBit = 1;
     public const byte AimHeldBit = 2;

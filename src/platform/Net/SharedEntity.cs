@@ -11,7 +11,7 @@ namespace Platform.Net;
 /// own the state, its bodies are moved, not simulated: what the host owns is shown a little in the past
 /// between snapshots, and what this peer steers is carried forward to now so that it answers at once.
 /// </summary>
-public sealed class NetObject : Component
+public sealed class SharedEntity : Component
 {
     /// <summary>An input older than this (seconds) no longer steers: the object coasts as if released.</summary>
     public const double StaleInputSeconds = 0.5;
@@ -23,16 +23,16 @@ public sealed class NetObject : Component
     private const float SnapDistance = 5f;
 
     private readonly PoseBuffer poses = new();
-    private NetBehaviour[] behaviours = Array.Empty<NetBehaviour>();
-    private INetState? state;
-    private INetInputSource? inputSource;
+    private SharedComponent[] behaviours = Array.Empty<SharedComponent>();
+    private ISharedState? state;
+    private IPeerInputSource? inputSource;
     private Body? body;
     private bool shownValid;
     private Vector3 shownPosition;
     private Vector3 shownVelocity;
 
     // The newest input from the steering peer (host side).
-    private NetInput input;
+    private PeerInput input;
     private uint inputSequence;
     private bool hasInput;
     private double inputTime;
@@ -46,74 +46,74 @@ public sealed class NetObject : Component
     public ushort Id { get; private set; }
 
     /// <summary>The player who steers it; nobody for objects the host steers itself (computer drivers).</summary>
-    public PlayerRef InputAuthority { get; private set; }
+    public PlayerId SteeredBy { get; private set; }
 
     public SessionRunner? Runner { get; private set; }
 
     /// <summary>The spawn has completed on this peer (authority is known from then on).</summary>
-    public bool IsSpawned { get; private set; }
+    public bool IsPlaced { get; private set; }
 
     public string TemplateName { get; private set; } = "";
 
     /// <summary>This peer owns the object's state: the host.</summary>
-    public bool HasStateAuthority => IsSpawned && Runner != null && Runner.IsServer;
+    public bool IsOwnedHere => IsPlaced && Runner != null && Runner.IsHosting;
 
     /// <summary>This peer's player steers the object.</summary>
-    public bool HasInputAuthority =>
-        IsSpawned && Runner != null && InputAuthority.IsRealPlayer && InputAuthority == Runner.LocalPlayer;
+    public bool IsSteeredHere =>
+        IsPlaced && Runner != null && SteeredBy.IsSomeone && SteeredBy == Runner.OwnPlayer;
 
     /// <summary>The object's velocity: its body's where the state is owned, the replicated one elsewhere.</summary>
-    public Vector3 Velocity => HasStateAuthority ? (body.IsAlive() ? body!.Velocity : Vector3.Zero) : shownVelocity;
+    public Vector3 Velocity => IsOwnedHere ? (body.IsAlive() ? body!.Velocity : Vector3.Zero) : shownVelocity;
 
-    internal INetInputSource? InputSource => inputSource;
+    internal IPeerInputSource? InputSource => inputSource;
 
-    internal void Bind(SessionRunner runner, ushort id, PlayerRef inputAuthority, string templateName)
+    internal void Bind(SessionRunner runner, ushort id, PlayerId steeredBy, string templateName)
     {
         Runner = runner;
         Id = id;
-        InputAuthority = inputAuthority;
+        SteeredBy = steeredBy;
         TemplateName = templateName;
     }
 
     /// <summary>Ends the spawn on this peer: the object's networked components learn of it, in hierarchy order.</summary>
     internal void CompleteSpawn()
     {
-        IsSpawned = true;
+        IsPlaced = true;
         body = Get<Body>();
-        var found = Entity.GetAllInChildren<NetBehaviour>(includeInactive: true);
+        var found = Entity.GetAllInChildren<SharedComponent>(includeInactive: true);
         behaviours = found.ToArray();
         foreach (var b in behaviours)
         {
             b.Object = this;
-            state ??= b as INetState;
-            inputSource ??= b as INetInputSource;
+            state ??= b as ISharedState;
+            inputSource ??= b as IPeerInputSource;
         }
-        if (!HasStateAuthority)
+        if (!IsOwnedHere)
         {
             foreach (var b in Entity.GetAllInChildren<Body>(includeInactive: true)) b.IsKinematic = true;
         }
         foreach (var b in behaviours)
         {
             if (!b.IsAlive()) continue;
-            try { b.InvokeSpawned(); }
-            catch (Exception e) when (!Engine.RethrowHookExceptions) { Engine.ReportCallbackFault(b, "Spawned", e); }
+            try { b.InvokePlaced(); }
+            catch (Exception e) when (!Engine.RethrowHookExceptions) { Engine.ReportCallbackFault(b, "OnPlaced", e); }
         }
     }
 
-    internal void NotifyDespawned()
+    internal void NotifyRemoved()
     {
-        if (!IsSpawned) return;
-        IsSpawned = false;
+        if (!IsPlaced) return;
+        IsPlaced = false;
         foreach (var b in behaviours)
         {
             if (!b.IsAlive()) continue;
-            try { b.InvokeDespawned(); }
-            catch (Exception e) when (!Engine.RethrowHookExceptions) { Engine.ReportCallbackFault(b, "Despawned", e); }
+            try { b.InvokeRemoved(); }
+            catch (Exception e) when (!Engine.RethrowHookExceptions) { Engine.ReportCallbackFault(b, "OnRemoved", e); }
         }
     }
 
     /// <summary>Marks the object as gone from the session without telling anyone (the session itself has ended).</summary>
-    internal void Unbind() => IsSpawned = false;
+    internal void Unbind() => IsPlaced = false;
 
     // ------------------------------------------------------------------ host: state out, input in
 
@@ -137,7 +137,7 @@ public sealed class NetObject : Component
     }
 
     /// <summary>Keeps an input if it is newer than the one held (sequences wrap).</summary>
-    internal void OfferInput(uint sequence, in NetInput value, double now)
+    internal void OfferInput(uint sequence, in PeerInput value, double now)
     {
         if (hasInput && (int)(sequence - inputSequence) <= 0) return;
         input = value;
@@ -147,10 +147,10 @@ public sealed class NetObject : Component
     }
 
     /// <summary>Host: the newest input of the player who steers this object, unless none came lately.</summary>
-    public bool TryGetInput(out NetInput value)
+    public bool TryGetInput(out PeerInput value)
     {
         value = default;
-        if (!hasInput || Runner == null || !HasStateAuthority) return false;
+        if (!hasInput || Runner == null || !IsOwnedHere) return false;
         if (Runner.Clock - inputTime > StaleInputSeconds) return false;
         value = input;
         return true;
@@ -196,8 +196,8 @@ public sealed class NetObject : Component
     /// <summary>Late pass: where this peer does not own the state, place the object from the snapshots.</summary>
     protected override void OnLateFrame()
     {
-        if (!IsSpawned || Runner == null || HasStateAuthority || !Runner.IsRunning || poses.Count == 0) return;
-        bool own = HasInputAuthority;
+        if (!IsPlaced || Runner == null || IsOwnedHere || !Runner.IsOpen || poses.Count == 0) return;
+        bool own = IsSteeredHere;
         double at = own ? Runner.HostClock + Runner.OwnLead : Runner.HostClock - Runner.InterpolationDelay;
         if (!poses.Sample(at, out var position, out var rotation, out var velocity)) return;
         if (own) position = Smoothed(position, velocity);
