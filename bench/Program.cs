@@ -13,6 +13,8 @@ public static class Program
         new RenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
+        new NetBenchmark(),
+        new NetFuzzBenchmark(),
     };
 
     public static int Main(string[] args)

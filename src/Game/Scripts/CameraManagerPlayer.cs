@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform.Core;
 using Platform.Maths;
+using Platform.Net;
 using Platform.Rendering;
 using Platform.Timing;
 
@@ -18,7 +19,9 @@ public sealed class CameraManagerPlayer : Component
     internal CameraFollow? body;
     internal Vector3 initialOffset;
     internal int cycle = 1;
-    internal Component? networkedCar;
+    internal SharedEntity? networkedCar;
+
+    protected override void OnCreate() => networkedCar = Get<SharedEntity>();
 
     protected override void OnFirstFrame()
     {
