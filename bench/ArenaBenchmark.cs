@@ -1,37 +1,81 @@
 using System.Diagnostics;
 using System.Numerics;
 using Game.Content;
+using Game.Content.Scenes;
 using Game.Content.Templates;
 using Game.State;
 using Platform.Backends;
 using Platform.Core;
-using Platform.Physics;
 using Platform.Inputs;
 using Platform.Maths;
+using Platform.Physics;
 
 namespace Bench;
 
 /// <summary>
-/// A whole match headless: the player's car under scripted input and 40 computer-driven cars chasing it,
-/// 60 s of game time at 60 frames per second.
+/// Whole matches headless on one core: the player's car under scripted input and 10, 40, 100 and 200
+/// computer-driven cars chasing it, each count in a fresh arena. For each count: the mean and 99th
+/// percentile frame, the world step's share of those frames and the whole frame over the world step
+/// (same frames), and the bytes a frame allocates. The headline is the largest count whose 99th
+/// percentile frame stays within a 60 Hz frame.
 /// </summary>
 public sealed class ArenaBenchmark : IBenchmark
 {
-    private const int EnemyCars = 40;
+    private static readonly int[] Counts = { 10, 40, 100, 200 };
     private const float FrameSeconds = 1f / 60f;
-    private const double WarmupSeconds = 15.0, MeasuredSeconds = 60.0;
+    private const double WarmupSeconds = 10.0, MeasuredSeconds = 40.0;
+    private const double SixtyHzMs = 1000.0 / 60.0;
+
+    /// <summary>
+    /// ARMING HOOK: null until the cars have weapons. When set, it is called once for each computer car
+    /// right after the car is made; it gives the car its weapons and sets it firing, so that every
+    /// measured car is armed and shooting. The output's "armed" line says whether it ran.
+    /// </summary>
+    internal static Action<Engine, Entity>? ArmComputerCar { get; set; }
 
     public string Name => "arena";
-    public string Description => "one arena, the player's car and 40 driving cars: frame cost, physics share, bytes per frame";
+    public string Description => "matches of 10 to 200 computer cars on one core: frame mean and p99, world step share, bytes per frame; cars at 60 fps";
 
     public void Run(BenchOutput output)
     {
-        // Single-threaded first (the world's own work), then the game's default threading, the headline.
-        Match(output, PhysicsThreading.SingleThreaded, "single_");
-        Match(output, PhysicsThreading.Automatic, "");
+        int core = PinToOneCore();
+        output.Line("core", core);
+        output.Line("armed", ArmComputerCar != null ? 1 : 0);
+        int best = 0;
+        foreach (int count in Counts)
+        {
+            var r = Match(count);
+            string p = $"cars_{count}_";
+            output.Line(p + "placed", r.Placed);
+            output.Line(p + "at_end", r.AtEnd);
+            output.Line(p + "frame_mean_ms", r.MeanMs, "0.000");
+            output.Line(p + "frame_p99_ms", r.P99Ms, "0.000");
+            output.Line(p + "world_step_share", r.WorldSeconds / r.FrameSeconds, "0.000");
+            output.Line(p + "frame_over_world_step", r.FrameSeconds / r.WorldSeconds, "0.000");
+            foreach (var (phase, ms) in r.PhaseMs) output.Line(p + $"{phase}_ms", ms, "0.000");
+            output.Line(p + "bytes_per_frame", r.BytesPerFrame, "0.#");
+            if (r.P99Ms < SixtyHzMs && r.Placed == count) best = count;
+        }
+        output.Line("cars_at_60fps_one_core", best);
     }
 
-    private static void Match(BenchOutput output, PhysicsThreading threading, string prefix)
+    /// <summary>
+    /// The whole process on one core: the world steps on the main thread alone (as the game chooses with
+    /// one core), so the figures say what one core buys. BENCH_CORE picks the core.
+    /// </summary>
+    private static int PinToOneCore()
+    {
+        int core = int.TryParse(Environment.GetEnvironmentVariable("BENCH_CORE"), out int c) ? c : Environment.ProcessorCount - 1;
+        core = Math.Clamp(core, 0, Math.Min(63, Environment.ProcessorCount - 1));
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
+            Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(1L << core);
+        return core;
+    }
+
+    private readonly record struct Result(int Placed, int AtEnd, double MeanMs, double P99Ms, double FrameSeconds,
+        double WorldSeconds, double BytesPerFrame, List<(string, double)> PhaseMs);
+
+    private static Result Match(int enemyCars)
     {
         using var engine = new Engine(new EngineOptions
         {
@@ -40,25 +84,13 @@ public sealed class ArenaBenchmark : IBenchmark
             Seed = 11,
         });
         GameSetup.Configure(engine);
-        engine.Physics.Threading = threading;
+        engine.Physics.Threading = PhysicsThreading.SingleThreaded;
         engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
-        engine.LoadScene(3); // the city block: closed all round, so the whole field stays in play
-        var rng = new Rng(3);
-        string[] kinds = { VehicleNames.PoliceCar, VehicleNames.SWAT, VehicleNames.PoliceSUV, VehicleNames.Truck, VehicleNames.Mustang };
-        var start = engine.Scene.FindWithTag("Player")!.Transform.Position;
-        for (int placed = 0, tries = 0; placed < EnemyCars && tries < 5000; tries++)
-        {
-            // On open drivable ground around the start: ground below, nothing solid in the way.
-            var at = start + new Vector3(rng.Range(-70f, 70f), 0f, rng.Range(10f, 120f));
-            if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vectors.Up, out var hit, 40f, LayerMask.Everything)) continue;
-            if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
-            var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
-            if (engine.Physics.OverlapSphere(spot, 3.5f, LayerMask.Of(GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy)).Length > 0) continue;
-            engine.Create(Cars.Enemy(kinds[placed % kinds.Length]), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
-            placed++;
-        }
-        var player = engine.Scene.FindWithTag("Player")!.Get<Game.PlayerHealth>()!;
-        player.health = float.MaxValue;   // the benchmark is about cost, not about surviving
+        engine.LoadScene(SceneList.Pokio); // the city block: closed all round, so the whole field stays in play
+        engine.RunFrame();
+        int placed = PlaceCars(engine, enemyCars);
+        // The benchmark is about cost, not about surviving: nobody's health runs out.
+        foreach (var h in engine.Scene.All<Game.PlayerHealth>()) h.health = float.MaxValue;
 
         long frame = 0;
         void Script()
@@ -76,13 +108,12 @@ public sealed class ArenaBenchmark : IBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         engine.Profiler.Reset();
-        int carsAtStart = engine.Scene.All<Game.DriveCore>().Count;
 
         int frames = (int)(MeasuredSeconds / FrameSeconds);
         var costs = new double[frames];
-        long steps0 = engine.Time.StepCount;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         AllocationTrace.BeginMeasuring();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             Script();
@@ -90,58 +121,51 @@ public sealed class ArenaBenchmark : IBenchmark
             engine.RunFrame();
             costs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         AllocationTrace.EndMeasuring();
-        long steps = engine.Time.StepCount - steps0;
-        double worldInGame = engine.Profiler.PhysicsWorldSeconds;
-        double physicsPhase = engine.Profiler.Seconds(FramePhase.Physics);
-        double total = costs.Sum() / 1000.0;
-        int cars = engine.Scene.All<Game.DriveCore>().Count;
-        var phaseBytes = new List<(string, double)>();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double frameSeconds = costs.Sum() / 1000.0;
+        var phases = new List<(string, double)>();
         for (var ph = FramePhase.Poll; ph < FramePhase.Count; ph++)
-            if (engine.Profiler.Bytes(ph) > 0) phaseBytes.Add(($"bytes_per_frame_in_{ph}", (double)engine.Profiler.Bytes(ph) / frames));
-
-        // The same bodies stepped by the physics world alone: windows of a few steps with every game
-        // component but the body links switched off, each right after a stretch of normal play, against
-        // that stretch's end.
-        // The body link stays: it is the joint that holds each car body to its sphere.
-        var gameParts = engine.Scene.All<Component>()
-            .Where(c => c is not Platform.Physics.Body and not Platform.Physics.Collider and not Game.Content.Behaviours.CarBodyLink && c.Enabled).ToList();
-        double aloneSeconds = 0, beforeSeconds = 0;
-        long aloneSteps = 0, beforeSteps = 0;
-        for (int round = 0; round < 12; round++)
         {
-            for (int i = 0; i < 120; i++) { Script(); engine.RunFrame(); }
-            engine.Profiler.Reset();
-            long s0 = engine.Time.StepCount;
-            for (int i = 0; i < 30; i++) { Script(); engine.RunFrame(); }
-            beforeSeconds += engine.Profiler.PhysicsWorldSeconds;
-            beforeSteps += engine.Time.StepCount - s0;
-            foreach (var c in gameParts) c.Enabled = false;
-            engine.Profiler.Reset();
-            s0 = engine.Time.StepCount;
-            for (int i = 0; i < 30; i++) engine.RunFrame();
-            aloneSeconds += engine.Profiler.PhysicsWorldSeconds;
-            aloneSteps += engine.Time.StepCount - s0;
-            foreach (var c in gameParts) if (c.IsAlive()) c.Enabled = true;
+            double s = engine.Profiler.Seconds(ph);
+            if (s * 1000.0 / frames >= 0.005) phases.Add(($"{ph}_phase".ToLowerInvariant(), s * 1000.0 / frames));
         }
-        double worldAlone = aloneSeconds / Math.Max(1, aloneSteps);
-        double worldBefore = beforeSeconds / Math.Max(1, beforeSteps);
-
+        phases.Add(("outside_phases", (wall - PhaseTotal(engine)) * 1000.0 / frames));
+        int atEnd = 0;
+        foreach (var d in engine.Scene.All<Game.DriveCore>()) if (d.aiMode) atEnd++;
         Array.Sort(costs);
-        double worldPerStep = worldInGame * 1000.0 / Math.Max(1, steps);
-        output.Line(prefix + "cars_at_start", carsAtStart);
-        output.Line(prefix + "cars_at_end", cars);
-        output.Line(prefix + "frames", frames);
-        output.Line(prefix + "frame_mean_ms", total * 1000.0 / frames, "0.000");
-        output.Line(prefix + "frame_p99_ms", costs[(int)(frames * 0.99)], "0.000");
-        output.Line(prefix + "physics_phase_share", physicsPhase / total, "0.000");
-        output.Line(prefix + "world_step_share", worldInGame / total, "0.000");
-        output.Line(prefix + "world_step_in_game_ms", worldPerStep, "0.000");
-        output.Line(prefix + "world_step_in_play_ms", worldBefore * 1000.0, "0.000");
-        output.Line(prefix + "world_step_alone_ms", worldAlone * 1000.0, "0.000");
-        foreach (var (key, value) in phaseBytes) output.Line(prefix + key, value, "0.#");
-        output.Line(prefix + "bytes_per_frame", (double)bytes / frames, "0.#");
-        output.Line(prefix + "ratio", worldBefore / worldAlone, "0.000");
+        return new Result(placed, atEnd, frameSeconds * 1000.0 / frames, costs[(int)(frames * 0.99)], frameSeconds,
+            engine.Profiler.PhysicsWorldSeconds, (double)bytes / frames, phases);
+    }
+
+    private static double PhaseTotal(Engine engine)
+    {
+        double s = 0;
+        for (var ph = FramePhase.Poll; ph < FramePhase.Count; ph++) s += engine.Profiler.Seconds(ph);
+        return s;
+    }
+
+    /// <summary>Computer cars on open drivable ground across the block (not in the canal), facing anywhere.</summary>
+    private static int PlaceCars(Engine engine, int count)
+    {
+        var rng = new Rng(3);
+        string[] kinds = { VehicleNames.PoliceCar, VehicleNames.SWAT, VehicleNames.PoliceSUV, VehicleNames.Truck, VehicleNames.Mustang };
+        var start = engine.Scene.FindWithTag(GameTags.Player)!.Transform.Position;
+        var blockers = LayerMask.Of(GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy);
+        int placed = 0;
+        for (int tries = 0; placed < count && tries < 20000; tries++)
+        {
+            var at = new Vector3(rng.Range(-120f, 120f), start.Y, rng.Range(-120f, 120f));
+            if (at.Z > Game.Content.Arenas.PokioWorld.CanalMinZ - 4f && at.Z < Game.Content.Arenas.PokioWorld.CanalMaxZ + 4f) continue;
+            if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vectors.Up, out var hit, 40f, LayerMask.Everything)) continue;
+            if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
+            var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
+            if (engine.Physics.OverlapSphere(spot, 3.5f, blockers).Length > 0) continue;
+            var car = engine.Create(Cars.Enemy(kinds[placed % kinds.Length]), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
+            ArmComputerCar?.Invoke(engine, car);
+            placed++;
+        }
+        return placed;
     }
 }
