@@ -22,6 +22,10 @@ public sealed class Transform
     private Transform? parent;
     private readonly List<Transform> children = new();
 
+    // Told of the first change after each time it cleared movedNoted (the physics world's sync list).
+    internal ITransformWatcher? watcher;
+    internal bool movedNoted;
+
     internal Transform(Entity entity) => Entity = entity;
 
     public Entity Entity { get; }
@@ -262,6 +266,11 @@ public sealed class Transform
         // Every descendant's world placement depends on this one; versions let observers notice.
         Version++;
         worldDirty = true;
+        if (watcher != null && !movedNoted)
+        {
+            movedNoted = true;
+            watcher.Moved(this);
+        }
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 

@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld
         rb.Tag = b;
         Subscribe(rb);
         b.rb = rb;
+        t.watcher = this;
         b.syncedVersion = t.Version;
         rb.Velocity = b.StoredVelocity;
         rb.AngularVelocity = b.StoredAngularVelocity;
@@ -177,6 +178,7 @@ public sealed partial class PhysicsWorld
         c.builtScale = t.LossyScale;
         c.syncedVersion = t.Version;
         c.attached = true;
+        if (!c.IsVolume || c.IsMesh) t.watcher = this;
 
         if (c.IsMesh)
         {

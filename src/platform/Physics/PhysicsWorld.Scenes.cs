@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
         pendingColliders.Clear();
         shapeOwners.Clear();
         placedStatics.Clear();
+        foreach (var t in moved) t.movedNoted = false;
+        moved.Clear();
         contacts.Clear();
         volumeTracker.Clear();
         world.PreSubStep -= beforeSubstep;

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     protected internal override void PhysicsStep(float dt)
     {
         Flush();
+        SyncMoved();
         PrepareStep(dt);
         LastStepMultiThreaded = Threading switch
         {
@@ -25,6 +26,7 @@ public sealed partial class PhysicsWorld
         Engine.Profiler.AddPhysicsWorld(System.Diagnostics.Stopwatch.GetTimestamp() - start);
         SettleStatics();
         FinishStep();
+        SyncMoved();
         contacts.Dispatch(Engine);
         volumeTracker.Update(world, volumes, table);
         volumeTracker.Dispatch(Engine);
@@ -226,12 +228,51 @@ public sealed partial class PhysicsWorld
                 if (rb != null) DropRejectedContacts(rb);
             }
             if (c.staticBody != null) KeepBounce(c.staticBody, c.EffectiveMaterial.Bounciness);
-            var t = c.Transform;
-            if (t.Version == c.syncedVersion) continue;
-            c.syncedVersion = t.Version;
-            if (c.owner == null) MoveStatic(c);
-            else PlaceOnBody(c);
+            SyncPlacement(c);
         }
+    }
+
+    private void SyncPlacement(Collider c)
+    {
+        var t = c.Transform;
+        if (t.Version == c.syncedVersion) return;
+        c.syncedVersion = t.Version;
+        if (c.owner == null) MoveStatic(c);
+        else PlaceOnBody(c);
+    }
+
+    /// <summary>
+    /// Bodies and solid colliders whose entities moved since the last look catch up with them; returns
+    /// how many it looked at. Transforms that no longer carry anything of this world stop reporting.
+    /// </summary>
+    private int SyncMoved()
+    {
+        int touched = 0;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.movedNoted = false;
+            bool watched = false;
+            var list = t.Entity.Components;
+            for (int j = 0; j < list.Count; j++)
+            {
+                if (list[j] is Body b && b.world == this && b.rb != null)
+                {
+                    watched = true;
+                    touched++;
+                    if (!b.IsKinematic && t.Version != b.syncedVersion) Teleport(b);
+                }
+                else if (list[j] is Collider c && c.world == this && c.attached && c.volumeShape == null)
+                {
+                    watched = true;
+                    touched++;
+                    SyncPlacement(c);
+                }
+            }
+            if (!watched && ReferenceEquals(t.watcher, this)) t.watcher = null;
+        }
+        moved.Clear();
+        return touched;
     }
 
     private void MoveStatic(Collider c)

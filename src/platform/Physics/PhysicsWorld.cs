@@ -14,7 +14,7 @@ namespace Platform.Physics;
 /// bodies place their entities, then contact reports, then volume reports go out. Only this layer sees
 /// Jitter2; the game sees bodies, colliders, materials and queries.
 /// </summary>
-public sealed partial class PhysicsWorld : EngineSystem
+public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
 {
     internal static readonly PhysicsMaterial FallbackMaterial = new();
 
@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Arbiter> scratchArbiters = new();
     private readonly List<RigidBodyShape> scratchShapes = new();
     private readonly List<RigidBody> placedStatics = new();
+    private readonly List<Transform> moved = new();
     private bool depthOrderDirty;
     private bool tableChanged;
     private int stamp;
@@ -108,6 +109,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal LayerCollisionTable Table => table;
+
+    /// <summary>Bodies and colliders that query preparation has looked at since the world began (tests).</summary>
+    internal long QueryPreparationTouches { get; private set; }
 
     // ======================================================================= layers
 
@@ -176,14 +180,15 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private bool WithVolumes(VolumeQuery q) => q == VolumeQuery.Include || (q == VolumeQuery.UseWorldSetting && QueriesHitVolumes);
 
+    /// <summary>
+    /// Queries see what game code moved since the step: only the moved transforms are looked at, so a
+    /// query costs the same however many bodies the world holds.
+    /// </summary>
     private void PrepareQuery()
     {
         Flush();
-        SyncColliders();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (!b.IsKinematic && b.Transform.Version != b.syncedVersion) Teleport(b);
-        }
+        QueryPreparationTouches += SyncMoved();
     }
+
+    void ITransformWatcher.Moved(Transform transform) => moved.Add(transform);
 }
