@@ -42,7 +42,7 @@ public sealed class ArenaBenchmark : IBenchmark
         output.Line("core", core);
         output.Line("armed", ArmComputerCar != null ? 1 : 0);
         int best = 0;
-        foreach (int count in Counts)
+        foreach (int count in ChosenCounts())
         {
             var r = Match(count);
             string p = $"cars_{count}_";
@@ -53,10 +53,19 @@ public sealed class ArenaBenchmark : IBenchmark
             output.Line(p + "world_step_share", r.WorldSeconds / r.FrameSeconds, "0.000");
             output.Line(p + "frame_over_world_step", r.FrameSeconds / r.WorldSeconds, "0.000");
             foreach (var (phase, ms) in r.PhaseMs) output.Line(p + $"{phase}_ms", ms, "0.000");
-            output.Line(p + "bytes_per_frame", r.BytesPerFrame, "0.#");
+            foreach (var (phase, b) in r.PhaseBytes) output.Line(p + $"bytes_per_frame_in_{phase}", b, "0.##");
+            output.Line(p + "bytes_per_frame", r.BytesPerFrame, "0.##");
             if (r.P99Ms < SixtyHzMs && r.Placed == count) best = count;
         }
         output.Line("cars_at_60fps_one_core", best);
+    }
+
+    /// <summary>BENCH_CARS=100,200 runs only those counts (the headline then covers only them).</summary>
+    private static int[] ChosenCounts()
+    {
+        var only = Environment.GetEnvironmentVariable("BENCH_CARS");
+        if (string.IsNullOrWhiteSpace(only)) return Counts;
+        return only.Split(',').Select(int.Parse).ToArray();
     }
 
     /// <summary>
@@ -73,7 +82,7 @@ public sealed class ArenaBenchmark : IBenchmark
     }
 
     private readonly record struct Result(int Placed, int AtEnd, double MeanMs, double P99Ms, double FrameSeconds,
-        double WorldSeconds, double BytesPerFrame, List<(string, double)> PhaseMs);
+        double WorldSeconds, double BytesPerFrame, List<(string, double)> PhaseMs, List<(string, double)> PhaseBytes);
 
     private static Result Match(int enemyCars)
     {
@@ -131,12 +140,15 @@ public sealed class ArenaBenchmark : IBenchmark
             double s = engine.Profiler.Seconds(ph);
             if (s * 1000.0 / frames >= 0.005) phases.Add(($"{ph}_phase".ToLowerInvariant(), s * 1000.0 / frames));
         }
+        var phaseBytes = new List<(string, double)>();
+        for (var ph = FramePhase.Poll; ph < FramePhase.Count; ph++)
+            if (engine.Profiler.Bytes(ph) > 0) phaseBytes.Add((ph.ToString().ToLowerInvariant(), (double)engine.Profiler.Bytes(ph) / frames));
         phases.Add(("outside_phases", (wall - PhaseTotal(engine)) * 1000.0 / frames));
         int atEnd = 0;
-        foreach (var d in engine.Scene.All<Game.DriveCore>()) if (d.aiMode) atEnd++;
+        foreach (var d in engine.Scene.All<Game.DriveCore>()) if (d.aiMode && d.Enabled) atEnd++;
         Array.Sort(costs);
         return new Result(placed, atEnd, frameSeconds * 1000.0 / frames, costs[(int)(frames * 0.99)], frameSeconds,
-            engine.Profiler.PhysicsWorldSeconds, (double)bytes / frames, phases);
+            engine.Profiler.PhysicsWorldSeconds, (double)bytes / frames, phases, phaseBytes);
     }
 
     private static double PhaseTotal(Engine engine)
@@ -146,7 +158,7 @@ public sealed class ArenaBenchmark : IBenchmark
         return s;
     }
 
-    /// <summary>Computer cars on open drivable ground across the block (not in the canal), facing anywhere.</summary>
+    /// <summary>Computer cars on open drivable ground on the player's side of the block, facing anywhere.</summary>
     private static int PlaceCars(Engine engine, int count)
     {
         var rng = new Rng(3);
@@ -156,8 +168,8 @@ public sealed class ArenaBenchmark : IBenchmark
         int placed = 0;
         for (int tries = 0; placed < count && tries < 20000; tries++)
         {
-            var at = new Vector3(rng.Range(-120f, 120f), start.Y, rng.Range(-120f, 120f));
-            if (at.Z > Game.Content.Arenas.PokioWorld.CanalMinZ - 4f && at.Z < Game.Content.Arenas.PokioWorld.CanalMaxZ + 4f) continue;
+            // The player's side of the canal: chasing across it would drown cars and thin the field.
+            var at = new Vector3(rng.Range(-120f, 120f), start.Y, rng.Range(-120f, Game.Content.Arenas.PokioWorld.CanalMinZ - 6f));
             if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vectors.Up, out var hit, 40f, LayerMask.Everything)) continue;
             if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
             var spot = hit.Point + new Vector3(0f, 1.6f, 0f);

@@ -116,6 +116,10 @@ public sealed partial class PhysicsWorld
                 scratchColliders.Clear();
             }
             pendingBodies.Clear();
+            JitterRoom.ForWorld(world, bodies.Count);
+            contacts.Reserve(bodies.Count);
+            for (int i = 0; i < solids.Count; i++)
+                if (solids[i].staticBody is { } rb) JitterRoom.ForStatic(rb, bodies.Count);
         }
         for (int i = 0; i < pendingColliders.Count; i++)
         {
@@ -138,6 +142,7 @@ public sealed partial class PhysicsWorld
         rb.AllowedMotion = Body.ToMotionAxes(b.Locks);
         rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Tag = b;
+        JitterRoom.ForBody(rb);
         Subscribe(rb);
         b.rb = rb;
         t.watcher = this;
@@ -208,6 +213,7 @@ public sealed partial class PhysicsWorld
             c.shape = MakeShape(c, c.Center * c.builtScale, c.AxisRotation);
             rb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = rb;
+            JitterRoom.ForStatic(rb, bodies.Count);
             WakeAround(rb);
         }
         shapeOwners[c.shape.ShapeId] = c;
@@ -230,6 +236,7 @@ public sealed partial class PhysicsWorld
         scratchShapes.Clear();
         c.staticBody = rb;
         solids.Add(c);
+        JitterRoom.ForStatic(rb, bodies.Count);
         WakeAround(rb);
     }
 

@@ -1,0 +1,129 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// Room up front in the tables Jitter2 grows inside its step and gives no way to size: each body's sets
+/// of contacts and of connected bodies, and each island's set of bodies. Without it, every new high (a
+/// bigger pile-up than any before) reallocates one of them during play. The fields are Jitter2's own
+/// internals, looked up once by name; should a later version rename them, nothing is reserved and the
+/// world works as before.
+/// </summary>
+internal static class JitterRoom
+{
+    /// <summary>Shape pairs one body may touch at once (triangles of the ground included).</summary>
+    public const int ContactsPerBody = 32;
+
+    /// <summary>Other bodies one body may touch at once.</summary>
+    public const int ConnectionsPerBody = 16;
+
+    /// <summary>No island gets room for more bodies than this; bigger piles grow their island once.</summary>
+    public const int MaxIslandRoom = 1024;
+
+    private const BindingFlags Internal = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Internal);
+    private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Internal);
+    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Internal);
+    private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Internal);
+    private static readonly FieldInfo? Arbiters = typeof(World).GetField("arbiters", Internal);
+    private static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Internal);
+    private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Internal);
+    private static readonly FieldInfo? DeferredContacts = typeof(World).GetField("deferredContacts", Internal);
+    private static readonly FieldInfo? FreeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Internal);
+    private static readonly string[] StepLists = { "dispatchArbiters", "retiredArbiters", "deferredArbiters", "brokenArbiters" };
+    private static readonly Type? IslandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    private static readonly string[] SplitSearches = { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" };
+
+    /// <summary>Shape pairs in contact, per body in the world, that the world's table of contacts makes room for.</summary>
+    public const int PairsPerBody = 8;
+
+    public static void ForBody(RigidBody rb)
+    {
+        if (BodyContacts?.GetValue(rb) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(ContactsPerBody);
+        if (BodyConnections?.GetValue(rb) is List<RigidBody> connections) connections.EnsureCapacity(ConnectionsPerBody);
+    }
+
+    /// <summary>
+    /// A static body's contacts: one per shape pair touching it, so a big floor touches every car at once
+    /// and a post a few. Room by its footprint (a car per few square metres, or along its edge), at most
+    /// four shapes per body in the world.
+    /// </summary>
+    public static void ForStatic(RigidBody rb, int bodies)
+    {
+        if (rb.Shapes.Count == 0 || BodyContacts?.GetValue(rb) is not HashSet<Arbiter> contacts) return;
+        var box = rb.Shapes[0].WorldBoundingBox;
+        for (int i = 1; i < rb.Shapes.Count; i++) box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, rb.Shapes[i].WorldBoundingBox);
+        float w = box.Max.X - box.Min.X, d = box.Max.Z - box.Min.Z;
+        float byFootprint = MathF.Max(w * d / 2f, 2f * (w + d));
+        int room = (int)MathF.Min(MathF.Max(8f, byFootprint), MathF.Max(8f, 4f * bodies));
+        contacts.EnsureCapacity(room);
+    }
+
+    /// <summary>Room for the given number of bodies: their contacts and their islands.</summary>
+    public static void ForWorld(World world, int bodies)
+    {
+        ForContacts(world, bodies * PairsPerBody);
+        ForIslands(world, bodies);
+        // The broad phase's tree frees and reuses nodes as shapes move; any share of them may be free at once.
+        if (FreeTreeNodes?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(world.DynamicTree.Nodes.Length);
+    }
+
+    /// <summary>The world's table of contacts (split in shards by key) and its pool of contact objects, which it refills by making new ones.</summary>
+    private static void ForContacts(World world, int pairs)
+    {
+        int live = 0;
+        if (ArbiterShards?.GetValue(Arbiters!.GetValue(world)) is Dictionary<ArbiterKey, Arbiter>[] shards && shards.Length > 0)
+        {
+            // Keys spread unevenly over the shards: half as much again.
+            int perShard = pairs * 3 / (2 * shards.Length) + 16;
+            foreach (var shard in shards)
+            {
+                shard.EnsureCapacity(perShard);
+                live += shard.Count;
+            }
+        }
+        if (ArbiterPool?.GetValue(world) is Stack<Arbiter> pool)
+        {
+            pool.EnsureCapacity(pairs);
+            for (int n = pool.Count + live; n < pairs; n++) pool.Push(new Arbiter());
+        }
+        // The step's lists of contacts begun, ended and put off: as many as there are contacts at once.
+        foreach (var name in StepLists)
+        {
+            object? list = typeof(World).GetField(name, Internal)?.GetValue(world);
+            if (list is List<Arbiter> plain) plain.EnsureCapacity(pairs);
+            else list?.GetType().GetMethod("EnsureCapacity", Internal, new[] { typeof(int) })?.Invoke(list, new object[] { pairs });
+        }
+        // The solver's queue of contacts put off to a later pass, one per stepping thread (this one here).
+        if (DeferredContacts?.GetValue(world) is ThreadLocal<Queue<int>> deferred) deferred.Value?.EnsureCapacity(pairs);
+    }
+
+    /// <summary>Every island, in use or pooled, can hold all the bodies (a pile-up makes one island of them).</summary>
+    private static void ForIslands(World world, int bodies)
+    {
+        int room = Math.Min(MaxIslandRoom, Math.Max(16, bodies));
+        foreach (var island in world.Islands) Reserve(island, room);
+        if (IslandPool?.GetValue(world) is not Stack<Island> pool) return;
+        foreach (var island in pool) Reserve(island, room);
+        // Every island can be in the pool at once (all merged into one), or fall asleep in the same step.
+        int islands = world.Islands.Count + pool.Count + 16;
+        pool.EnsureCapacity(islands);
+        if (typeof(World).GetField("inactivateIslands", Internal)?.GetValue(world) is Stack<(Island, bool)> sleeping) sleeping.EnsureCapacity(islands);
+        // Splitting an island searches it from both ends, with lists kept per thread (this one here).
+        if (IslandHelper == null) return;
+        foreach (var name in SplitSearches)
+        {
+            object? search = IslandHelper.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)?.GetValue(null);
+            if (search is Queue<RigidBody> queue) queue.EnsureCapacity(bodies);
+            else if (search is List<RigidBody> list) list.EnsureCapacity(bodies);
+        }
+    }
+
+    private static void Reserve(Island island, int room)
+    {
+        if (IslandBodies?.GetValue(island) is HashSet<RigidBody> set) set.EnsureCapacity(room);
+    }
+}
