@@ -2,15 +2,17 @@ using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Platform.Physics;
 
 /// <summary>
 /// Room up front in the tables Jitter2 grows inside its step and gives no way to size: each body's sets
-/// of contacts and of connected bodies, and each island's set of bodies. Without it, every new high (a
-/// bigger pile-up than any before) reallocates one of them during play. The fields are Jitter2's own
-/// internals, looked up once by name; should a later version rename them, nothing is reserved and the
-/// world works as before.
+/// of contacts and of touching bodies, each island's set of bodies, the world's table and pool of
+/// contacts, the step's lists of contacts, the searches that split islands and the broad phase's free
+/// nodes. Without it, every new high (a bigger pile-up than any before) reallocates one of them during
+/// play. These are Jitter2's own internals, looked up once by name; should a later version rename one,
+/// that table is not reserved and the world works as before (a test names what is missing).
 /// </summary>
 internal static class JitterRoom
 {
@@ -20,25 +22,50 @@ internal static class JitterRoom
     /// <summary>Other bodies one body may touch at once.</summary>
     public const int ConnectionsPerBody = 16;
 
+    /// <summary>Shape pairs in contact, per body in the world, that the world's table of contacts makes room for.</summary>
+    public const int PairsPerBody = 8;
+
     /// <summary>No island gets room for more bodies than this; bigger piles grow their island once.</summary>
     public const int MaxIslandRoom = 1024;
 
     private const BindingFlags Internal = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    private const BindingFlags Shared = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+
     private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Internal);
     private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Internal);
     private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Internal);
     private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Internal);
+    private static readonly FieldInfo? SleepingIslands = typeof(World).GetField("inactivateIslands", Internal);
     private static readonly FieldInfo? Arbiters = typeof(World).GetField("arbiters", Internal);
     private static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Internal);
     private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Internal);
     private static readonly FieldInfo? DeferredContacts = typeof(World).GetField("deferredContacts", Internal);
     private static readonly FieldInfo? FreeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Internal);
-    private static readonly string[] StepLists = { "dispatchArbiters", "retiredArbiters", "deferredArbiters", "brokenArbiters" };
-    private static readonly Type? IslandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
-    private static readonly string[] SplitSearches = { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" };
+    private static readonly FieldInfo?[] StepLists =
+    {
+        typeof(World).GetField("dispatchArbiters", Internal), typeof(World).GetField("retiredArbiters", Internal),
+        typeof(World).GetField("deferredArbiters", Internal), typeof(World).GetField("brokenArbiters", Internal),
+    };
+    private static readonly PropertyInfo?[] SplitSearches = SplitSearchLists();
 
-    /// <summary>Shape pairs in contact, per body in the world, that the world's table of contacts makes room for.</summary>
-    public const int PairsPerBody = 8;
+    /// <summary>The internals that were not found (empty while Jitter2 is the version this was written for).</summary>
+    public static List<string> Missing()
+    {
+        var missing = new List<string>();
+        void Check(object? found, string what) { if (found == null) missing.Add(what); }
+        Check(BodyContacts, "RigidBody.InternalContacts");
+        Check(BodyConnections, "RigidBody.InternalConnections");
+        Check(IslandBodies, "Island.InternalBodies");
+        Check(IslandPool, "World.islandPool");
+        Check(SleepingIslands, "World.inactivateIslands");
+        Check(ArbiterShards, "World.arbiters.dictionaries");
+        Check(ArbiterPool, "World.arbiterPool");
+        Check(DeferredContacts, "World.deferredContacts");
+        Check(FreeTreeNodes, "DynamicTree.freeNodes");
+        foreach (var f in StepLists) Check(f, "World step list");
+        foreach (var p in SplitSearches) Check(p, "IslandHelper search list");
+        return missing;
+    }
 
     public static void ForBody(RigidBody rb)
     {
@@ -55,14 +82,13 @@ internal static class JitterRoom
     {
         if (rb.Shapes.Count == 0 || BodyContacts?.GetValue(rb) is not HashSet<Arbiter> contacts) return;
         var box = rb.Shapes[0].WorldBoundingBox;
-        for (int i = 1; i < rb.Shapes.Count; i++) box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, rb.Shapes[i].WorldBoundingBox);
+        for (int i = 1; i < rb.Shapes.Count; i++) box = JBoundingBox.CreateMerged(box, rb.Shapes[i].WorldBoundingBox);
         float w = box.Max.X - box.Min.X, d = box.Max.Z - box.Min.Z;
         float byFootprint = MathF.Max(w * d / 2f, 2f * (w + d));
-        int room = (int)MathF.Min(MathF.Max(8f, byFootprint), MathF.Max(8f, 4f * bodies));
-        contacts.EnsureCapacity(room);
+        contacts.EnsureCapacity((int)MathF.Min(MathF.Max(8f, byFootprint), MathF.Max(8f, 4f * bodies)));
     }
 
-    /// <summary>Room for the given number of bodies: their contacts and their islands.</summary>
+    /// <summary>Room for the given number of bodies: their contacts, their islands, the broad phase's nodes.</summary>
     public static void ForWorld(World world, int bodies)
     {
         ForContacts(world, bodies * PairsPerBody);
@@ -75,7 +101,7 @@ internal static class JitterRoom
     private static void ForContacts(World world, int pairs)
     {
         int live = 0;
-        if (ArbiterShards?.GetValue(Arbiters!.GetValue(world)) is Dictionary<ArbiterKey, Arbiter>[] shards && shards.Length > 0)
+        if (Arbiters?.GetValue(world) is { } table && ArbiterShards?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards && shards.Length > 0)
         {
             // Keys spread unevenly over the shards: half as much again.
             int perShard = pairs * 3 / (2 * shards.Length) + 16;
@@ -91,9 +117,9 @@ internal static class JitterRoom
             for (int n = pool.Count + live; n < pairs; n++) pool.Push(new Arbiter());
         }
         // The step's lists of contacts begun, ended and put off: as many as there are contacts at once.
-        foreach (var name in StepLists)
+        foreach (var field in StepLists)
         {
-            object? list = typeof(World).GetField(name, Internal)?.GetValue(world);
+            object? list = field?.GetValue(world);
             if (list is List<Arbiter> plain) plain.EnsureCapacity(pairs);
             else list?.GetType().GetMethod("EnsureCapacity", Internal, new[] { typeof(int) })?.Invoke(list, new object[] { pairs });
         }
@@ -106,17 +132,18 @@ internal static class JitterRoom
     {
         int room = Math.Min(MaxIslandRoom, Math.Max(16, bodies));
         foreach (var island in world.Islands) Reserve(island, room);
-        if (IslandPool?.GetValue(world) is not Stack<Island> pool) return;
-        foreach (var island in pool) Reserve(island, room);
-        // Every island can be in the pool at once (all merged into one), or fall asleep in the same step.
-        int islands = world.Islands.Count + pool.Count + 16;
-        pool.EnsureCapacity(islands);
-        if (typeof(World).GetField("inactivateIslands", Internal)?.GetValue(world) is Stack<(Island, bool)> sleeping) sleeping.EnsureCapacity(islands);
-        // Splitting an island searches it from both ends, with lists kept per thread (this one here).
-        if (IslandHelper == null) return;
-        foreach (var name in SplitSearches)
+        if (IslandPool?.GetValue(world) is Stack<Island> pool)
         {
-            object? search = IslandHelper.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)?.GetValue(null);
+            foreach (var island in pool) Reserve(island, room);
+            // Every island can be in the pool at once (all merged into one), or fall asleep in the same step.
+            int islands = world.Islands.Count + pool.Count + 16;
+            pool.EnsureCapacity(islands);
+            if (SleepingIslands?.GetValue(world) is Stack<(Island, bool)> sleeping) sleeping.EnsureCapacity(islands);
+        }
+        // Splitting an island searches it from both ends, with lists kept per thread (this one here).
+        foreach (var p in SplitSearches)
+        {
+            object? search = p?.GetValue(null);
             if (search is Queue<RigidBody> queue) queue.EnsureCapacity(bodies);
             else if (search is List<RigidBody> list) list.EnsureCapacity(bodies);
         }
@@ -125,5 +152,14 @@ internal static class JitterRoom
     private static void Reserve(Island island, int room)
     {
         if (IslandBodies?.GetValue(island) is HashSet<RigidBody> set) set.EnsureCapacity(room);
+    }
+
+    private static PropertyInfo?[] SplitSearchLists()
+    {
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        string[] names = { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" };
+        var found = new PropertyInfo?[names.Length];
+        for (int i = 0; i < names.Length; i++) found[i] = helper?.GetProperty(names[i], Shared);
+        return found;
     }
 }

@@ -145,4 +145,11 @@ public class WorldTests
         Assert.True(engine.Log.Contains("MeshCollider on 'Empty' has no triangles"));
         Assert.NotNull(empty);
     }
+
+    [Fact]
+    public void The_room_made_in_the_solver_tables_finds_every_one_of_them()
+    {
+        // A Jitter2 upgrade that renames one would quietly let play allocate again.
+        Assert.Empty(JitterRoom.Missing());
+    }
 }
