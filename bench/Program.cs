@@ -6,6 +6,7 @@ public static class Program
     {
         new CoreBenchmark(),
         new ArenaBenchmark(),
+        new ThreadingBenchmark(),
         new GalleryRun(),
         new UiBenchmark(),
         new PhysicsBenchmark(),

@@ -19,10 +19,11 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     internal static readonly PhysicsMaterial FallbackMaterial = new();
 
     /// <summary>
-    /// Awake bodies from which <see cref="PhysicsThreading.Automatic"/> steps on several threads. On the
-    /// 20,000-triangle benchmark arena, eight bodies already step twice as fast on several threads.
+    /// Awake bodies from which <see cref="PhysicsThreading.Automatic"/> steps on several threads. Measured
+    /// in whole arena frames (bench threading, 15 cores): below about 100 awake bodies (50 cars) waking the
+    /// workers costs more than they save; at 120 several threads start to win, at 200 bodies by a quarter.
     /// </summary>
-    public const int ThreadingThreshold = 8;
+    public const int ThreadingThreshold = 120;
 
     private World world;
     private readonly LayerCollisionTable table = new();
@@ -95,6 +96,9 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     public bool LastStepMultiThreaded { get; private set; }
 
     public int BodyCount => bodies.Count;
+
+    /// <summary>Bodies that were awake as the last step began.</summary>
+    public int AwakeBodyCount => awakeBodies;
 
     public int ColliderCount => solids.Count + volumes.Count;
 
