@@ -11,7 +11,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// One car on a big flat, frictionless ground, so each rule of the dynamics can be seen in one step
-/// without the tyres' grip mixing in.
+/// without the tyres' grip mixing in (or, asked for, on ground that grips).
 /// </summary>
 internal sealed class DriveRig
 {
@@ -21,14 +21,16 @@ internal sealed class DriveRig
     public Body Sphere => Drive.rb!;
     public Body CarBody => Drive.carBody!;
 
-    public DriveRig(CarRole role = CarRole.Player, bool driftMode = false, float frameSeconds = 1f / 60f, float height = 0f, Action<Engine>? extra = null)
+    public DriveRig(CarRole role = CarRole.Player, bool driftMode = false, float frameSeconds = 1f / 60f, float height = 0f,
+        Action<Engine>? extra = null, bool grip = false)
     {
+        float friction = grip ? 1f : 0f;
         Engine = GameTestEngine.Create(frameSeconds: frameSeconds);
         GameLayers.Define(Engine);
         var tuning = Tuning.Mustang with
         {
             DriftMode = driftMode,
-            FrictionCurve = Curve.Constant(0f),
+            FrictionCurve = Curve.Constant(friction),
             TurnCurve = Curve.Constant(1f),
         };
         var template = new Template("TestCar", root => CarBuilder.Build(root, tuning, CarLook.Mustang, role));
@@ -41,7 +43,7 @@ internal sealed class DriveRig
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             var box = ground.Add<BoxCollider>();
             box.Size = new Vector3(2000f, 1f, 2000f);
-            box.Material = new PhysicsMaterial(0f);
+            box.Material = new PhysicsMaterial(friction);
             extra?.Invoke(e);
             car = e.Create(template, new Vector3(0f, tuning.SphereRadius + height, 0f), Quaternion.Identity);
         });

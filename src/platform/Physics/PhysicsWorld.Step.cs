@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld
         volumeTracker.Dispatch(Engine);
     }
 
+    /// <summary>Rotation moves smaller than this (radians, about 0.0006 degrees) are float noise, not turns.</summary>
+    private const float MinimumTurn = 1e-5f;
+
     private void PrepareStep(float dt)
     {
         if (tableChanged)
@@ -62,9 +65,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++) if (list[i].shape != null) bounce = MathF.Max(bounce, list[i].EffectiveMaterial.Bounciness);
         KeepBounce(rb, bounce);
         // Jitter2 throws a body's contacts away whenever its pose is set, so a move to where the body
-        // already is (a car body kept level on flat ground, every step) leaves the pose alone.
+        // already is (a car body kept level on flat ground, every step) leaves the pose alone; a small
+        // turn still counts, or a body eased toward a rotation would stop short of it.
         if (b.hasMovePosition && Vector3.DistanceSquared(b.movePosition, rb.Position) > 1e-12f) { rb.Position = b.movePosition; b.moveDriven = true; }
-        if (b.hasMoveRotation && MathF.Abs(Quaternion.Dot(b.moveRotation, rb.Orientation)) < 1f - 1e-7f) { rb.Orientation = b.moveRotation; b.moveDriven = true; }
+        if (b.hasMoveRotation && Rotations.TurnRadians(rb.Orientation, b.moveRotation) > MinimumTurn) { rb.Orientation = b.moveRotation; b.moveDriven = true; }
         b.hasMovePosition = b.hasMoveRotation = false;
         // A sleeper asked to wake wakes during the step; its pushes still count, gravity waits.
         bool awake = rb.IsActive;
@@ -85,7 +89,7 @@ public sealed partial class PhysicsWorld
         if (b.AngularDamping > 0f) w *= 1f / (1f + b.AngularDamping * dt);
         // Straight into the data: the property setters would also restart the sleep timer.
         data.Velocity = v;
-        data.AngularVelocity = w;
+        data.AngularVelocity = b.WithoutLockedTurn(w);
     }
 
     private static void PrepareKinematic(Body b, float dt)
@@ -153,6 +157,11 @@ public sealed partial class PhysicsWorld
                 write = rb.IsActive || b.moveDriven || t.Version != b.syncedVersion;
             }
             b.moveDriven = false;
+            if (!b.IsKinematic && b.LockedTurnAxis != Vector3.Zero)
+            {
+                ref RigidBodyData locked = ref rb.Data;
+                locked.AngularVelocity = b.WithoutLockedTurn(locked.AngularVelocity);
+            }
             if (!rb.IsActive && !b.IsKinematic)
             {
                 // Jitter2 puts an island to sleep before solving it, keeping the step's gravity in its velocity.

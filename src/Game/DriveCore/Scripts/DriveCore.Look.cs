@@ -47,8 +47,10 @@ public sealed partial class DriveCore
             Quaternion target = Quaternion.Identity;
             if (carVelocity.Z > RollingSpeed)
             {
+                // The tilt is a size for the computer's clamp: a negative one must not turn the bounds round.
+                float tilt = MathF.Abs(bodyTilt);
                 float roll = aiMode
-                    ? Math.Clamp(aiDesiredTurning * aiTurn, -bodyTilt, bodyTilt)
+                    ? Math.Clamp(aiDesiredTurning * aiTurn, -tilt, tilt)
                     : bodyTilt * horizontalInput;
                 target = Rotations.FromEuler(BodyPitchAtTopSpeed * Mathx.Clamp01(SpeedFraction(carVelocity.Z)), bodyMesh.LocalEulerAngles.Y, roll);
             }
