@@ -66,6 +66,26 @@ public sealed class VirtualCamera : Component
         return f.LengthSquared() < 1e-6f ? Quaternion.Identity : Rotations.LookRotation(f, Vectors.Up);
     }
 
+    /// <summary>Steeper than this (the sine of the angle below or above the horizon), world up starts giving way to the target's heading.</summary>
+    private const float SteepView = 0.9f;
+
+    /// <summary>
+    /// Which way is up in the picture. Looking steeply down (a view from above), world up hardly says
+    /// where the top of the picture lies, and the slightest drift of a target that barely moves would
+    /// spin it round: there the target's heading becomes the top, blended in smoothly as the view steepens.
+    /// </summary>
+    private static Vector3 LookUp(Vector3 look, Transform target)
+    {
+        float steep = MathF.Abs(look.Y) / look.Length();
+        if (steep <= SteepView) return Vectors.Up;
+        float s = (steep - SteepView) / (1f - SteepView);
+        s = s * s * (3f - 2f * s);
+        Vector3 heading = Vector3.Transform(Vector3.UnitZ, Heading(target));
+        // Looking up from below, the heading would turn the picture upside down; its opposite keeps it.
+        if (look.Y > 0f) heading = -heading;
+        return Vectors.Normalize(Vector3.Lerp(Vectors.Up, heading, s));
+    }
+
     /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>
     internal void UpdateState(float realDelta, float gameDelta)
     {
@@ -85,7 +105,7 @@ public sealed class VirtualCamera : Component
         {
             var t = LookAtTarget!;
             Vector3 d = t.TransformPoint(LookAtOffset) - position;
-            if (d.LengthSquared() > 1e-10f) rotation = Rotations.LookRotation(d, Vectors.Up);
+            if (d.LengthSquared() > 1e-10f) rotation = Rotations.LookRotation(d, LookUp(d, t));
         }
         state = new CameraPose(position, rotation, FieldOfView);
         placed = true;

@@ -28,4 +28,28 @@ public class CameraFollowLevelTests
         engine.RunFrame();
         Assert.NotEqual(4f, vcam.Transform.Position.Y, 1);
     }
+
+    [Fact]
+    public void A_view_from_straight_above_keeps_the_target_s_heading_at_the_top_while_the_target_barely_moves()
+    {
+        var engine = TestEngine.Create(standardSystems: true);
+        var car = engine.CreateEntity("car");
+        car.Transform.Rotation = Rotations.FromEuler(0f, 30f, 0f);
+        var vcam = engine.CreateEntity("cam").Add<VirtualCamera>();
+        vcam.FollowTarget = car.Transform;
+        vcam.LookAtTarget = car.Transform;
+        vcam.Follow.Offset = new Vector3(0f, 35f, 0f);
+        vcam.Follow.Damping = 0.12f;
+        vcam.Follow.Level = true;
+        var heading = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation);
+        var rng = new Rng(5);
+        for (int i = 0; i < 120; i++)
+        {
+            // Creeping about by a centimetre at a time, as a car does standing still.
+            car.Transform.Position += new Vector3(rng.Range(-0.01f, 0.01f), 0f, rng.Range(-0.01f, 0.01f));
+            engine.RunFrame();
+            var top = vcam.Transform.Up;
+            Assert.InRange(Vectors.Angle(new Vector3(top.X, 0f, top.Z), heading), 0f, 2f);
+        }
+    }
 }
