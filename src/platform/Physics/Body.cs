@@ -40,6 +40,12 @@ public sealed class Body : Component
     // Velocities as the step began: what contact reports measure, whatever the solver did first.
     internal Vector3 stepVelocity, stepAngularVelocity;
 
+    // The pose as the last step began and as it ended, for drawing between the two.
+    internal Vector3 stepStartPosition, placedPosition;
+    internal Quaternion stepStartRotation = Quaternion.Identity, placedRotation = Quaternion.Identity;
+    internal int placedVersion;
+    internal bool movedInStep;
+
     internal bool hasMovePosition, hasMoveRotation, kinematicMoving, moveDriven;
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;

@@ -53,6 +53,8 @@ public sealed partial class PhysicsWorld
             ref RigidBodyData data = ref b.rb!.Data;
             b.stepVelocity = data.Velocity;
             b.stepAngularVelocity = data.AngularVelocity;
+            b.stepStartPosition = data.Position;
+            b.stepStartRotation = data.Orientation;
         }
     }
 
@@ -157,6 +159,7 @@ public sealed partial class PhysicsWorld
                 write = rb.IsActive || b.moveDriven || t.Version != b.syncedVersion;
             }
             b.moveDriven = false;
+            b.movedInStep = false;
             if (!b.IsKinematic && b.LockedTurnAxis != Vector3.Zero)
             {
                 ref RigidBodyData locked = ref rb.Data;
@@ -181,8 +184,12 @@ public sealed partial class PhysicsWorld
             else
             {
                 t.SetPositionAndRotation(rb.Position, rb.Orientation);
+                b.placedPosition = rb.Position;
+                b.placedRotation = rb.Orientation;
+                b.movedInStep = !b.IsKinematic && (b.placedPosition != b.stepStartPosition || b.placedRotation != b.stepStartRotation);
             }
             b.syncedVersion = t.Version;
+            b.placedVersion = t.Version;
             var list = b.colliders;
             for (int j = 0; j < list.Count; j++) list[j].syncedVersion = list[j].Transform.Version;
         }

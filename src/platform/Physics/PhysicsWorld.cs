@@ -80,6 +80,14 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     public PhysicsThreading Threading { get; set; } = PhysicsThreading.Automatic;
 
     /// <summary>
+    /// Dynamic bodies are drawn between their last two steps, by the share of a step the frame has
+    /// reached, so they move every frame at any frame rate (a step behind the simulation). Their entities
+    /// keep the physics pose; only what is drawn and the cameras that follow them see the drawn one.
+    /// Default true.
+    /// </summary>
+    public bool InterpolateDrawing { get; set; } = true;
+
+    /// <summary>
     /// Whether ray casts, sphere casts and sphere overlaps see volume colliders, unless a query says
     /// otherwise. Default false: queries see only solid colliders.
     /// </summary>

@@ -86,8 +86,8 @@ public sealed class Trail : Component
         }
         if (Emitting)
         {
-            Vector3 p = Transform.Position;
-            Vector3 up = Transform.Up;
+            Vector3 p = Transform.DrawnPosition;
+            Vector3 up = Vector3.Transform(Vector3.UnitY, Transform.DrawnRotation);
             bool fresh = !wasEmitting || count == 0;
             if (fresh || Vector3.DistanceSquared(At(count - 1).Position, p) >= MinVertexDistance * MinVertexDistance)
                 Push(new Point { Position = p, Up = up, Born = now, StartsStretch = fresh });

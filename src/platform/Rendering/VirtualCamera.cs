@@ -54,13 +54,15 @@ public sealed class VirtualCamera : Component
     }
 
     /// <summary>The target's turn about world up alone.</summary>
-    private static Quaternion Heading(Transform t)
+    private static Quaternion Heading(Transform t) => Heading(t.DrawnRotation);
+
+    private static Quaternion Heading(Quaternion rotation)
     {
-        Vector3 f = t.Forward;
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, rotation);
         f.Y = 0f;
         if (f.LengthSquared() < 1e-6f)
         {
-            f = -t.Up;   // pointing straight up or down: its belly or roof shows the way it faces
+            f = -Vector3.Transform(Vectors.Up, rotation);   // pointing straight up or down: its belly or roof shows the way it faces
             f.Y = 0f;
         }
         return f.LengthSquared() < 1e-6f ? Quaternion.Identity : Rotations.LookRotation(f, Vectors.Up);
@@ -92,8 +94,10 @@ public sealed class VirtualCamera : Component
         Vector3 position = Transform.Position;
         if (FollowTarget.IsAlive())
         {
+            // The drawn pose, so the view glides with what is drawn, not with the physics steps.
             var t = FollowTarget!;
-            Vector3 goal = t.Position + Vector3.Transform(Follow.Offset, Follow.Level ? Heading(t) : t.Rotation);
+            Quaternion turn = t.DrawnRotation;
+            Vector3 goal = t.DrawnPosition + Vector3.Transform(Follow.Offset, Follow.Level ? Heading(turn) : turn);
             float damping = Follow.Damping;
             if (placed && damping > 0f && float.IsFinite(damping))
                 position = Vector3.Lerp(state.Position, goal, 1f - MathF.Exp(-realDelta / damping));
@@ -104,7 +108,7 @@ public sealed class VirtualCamera : Component
         if (LookAtTarget.IsAlive())
         {
             var t = LookAtTarget!;
-            Vector3 d = t.TransformPoint(LookAtOffset) - position;
+            Vector3 d = t.DrawnTransformPoint(LookAtOffset) - position;
             if (d.LengthSquared() > 1e-10f) rotation = Rotations.LookRotation(d, LookUp(d, t));
         }
         state = new CameraPose(position, rotation, FieldOfView);

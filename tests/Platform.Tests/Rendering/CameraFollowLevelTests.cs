@@ -52,4 +52,28 @@ public class CameraFollowLevelTests
             Assert.InRange(Vectors.Angle(new Vector3(top.X, 0f, top.Z), heading), 0f, 2f);
         }
     }
+
+    [Fact]
+    public void A_camera_follows_a_body_where_it_is_drawn_between_steps_while_the_body_keeps_its_physics_pose()
+    {
+        var engine = TestEngine.Create(1f / 144f, standardSystems: true);
+        var ball = engine.CreateEntity("ball");
+        ball.Add<Platform.Physics.SphereCollider>();
+        var body = ball.Add<Platform.Physics.Body>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        var vcam = engine.CreateEntity("cam").Add<VirtualCamera>();
+        vcam.FollowTarget = ball.Transform;
+        vcam.Follow.Offset = new Vector3(0f, 3f, -8f);
+        int between = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            engine.RunFrame();
+            float x = vcam.Transform.Position.X;
+            Assert.Equal(ball.Transform.DrawnPosition.X, x, 4);
+            Assert.InRange(x, ball.Transform.Position.X - 6f * 0.02f - 1e-4f, ball.Transform.Position.X + 1e-4f);
+            if (x < ball.Transform.Position.X - 1e-3f) between++;
+        }
+        Assert.True(between > 10);
+    }
 }
