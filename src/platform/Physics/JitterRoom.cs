@@ -25,6 +25,9 @@ internal static class JitterRoom
     /// <summary>Shape pairs in contact, per body in the world, that the world's table of contacts makes room for.</summary>
     public const int PairsPerBody = 8;
 
+    /// <summary>Pairs of overlapping bounding boxes per body the broad phase makes room for (a car among kerbs, walls and the ground's pieces).</summary>
+    public const int BoxPairsPerBody = 48;
+
     /// <summary>No island gets room for more bodies than this; bigger piles grow their island once.</summary>
     public const int MaxIslandRoom = 1024;
 
@@ -40,7 +43,13 @@ internal static class JitterRoom
     private static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Internal);
     private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Internal);
     private static readonly FieldInfo? DeferredContacts = typeof(World).GetField("deferredContacts", Internal);
+    private static readonly FieldInfo? SortedContacts = typeof(World).GetField("sortedContacts", Internal);
+    private static readonly FieldInfo? IslandRanges = typeof(World).GetField("islandRanges", Internal);
+    private static readonly FieldInfo? HandleToIsland = typeof(World).GetField("handleToIsland", Internal);
     private static readonly FieldInfo? FreeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Internal);
+    private static readonly FieldInfo? BoxPairs = typeof(DynamicTree).GetField("potentialPairs", Internal);
+    private static readonly FieldInfo? BoxPairSlots = BoxPairs?.FieldType.GetField("Slots", Internal);
+    private static readonly MethodInfo? BoxPairResize = BoxPairs?.FieldType.GetMethod("Resize", Internal, new[] { typeof(int) });
     private static readonly FieldInfo?[] StepLists =
     {
         typeof(World).GetField("dispatchArbiters", Internal), typeof(World).GetField("retiredArbiters", Internal),
@@ -61,7 +70,12 @@ internal static class JitterRoom
         Check(ArbiterShards, "World.arbiters.dictionaries");
         Check(ArbiterPool, "World.arbiterPool");
         Check(DeferredContacts, "World.deferredContacts");
+        Check(SortedContacts, "World.sortedContacts");
+        Check(IslandRanges, "World.islandRanges");
+        Check(HandleToIsland, "World.handleToIsland");
         Check(FreeTreeNodes, "DynamicTree.freeNodes");
+        Check(BoxPairSlots, "DynamicTree.potentialPairs.Slots");
+        Check(BoxPairResize, "DynamicTree.potentialPairs.Resize");
         foreach (var f in StepLists) Check(f, "World step list");
         foreach (var p in SplitSearches) Check(p, "IslandHelper search list");
         return missing;
@@ -95,6 +109,19 @@ internal static class JitterRoom
         ForIslands(world, bodies);
         // The broad phase's tree frees and reuses nodes as shapes move; any share of them may be free at once.
         if (FreeTreeNodes?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(world.DynamicTree.Nodes.Length);
+        ForBoxPairs(world.DynamicTree, bodies);
+    }
+
+    /// <summary>
+    /// The broad phase's set of overlapping boxes doubles when it is half full (a copy of a quarter of a
+    /// megabyte and more, mid-step) and shrinks only when under an eighth full: sized up front for busy
+    /// play, it stays.
+    /// </summary>
+    private static void ForBoxPairs(DynamicTree tree, int bodies)
+    {
+        if (BoxPairResize == null || BoxPairs?.GetValue(tree) is not { } set || BoxPairSlots?.GetValue(set) is not Array slots) return;
+        int wanted = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, bodies * BoxPairsPerBody * 2));
+        if (wanted > slots.Length) BoxPairResize.Invoke(set, new object[] { wanted });
     }
 
     /// <summary>The world's table of contacts (split in shards by key) and its pool of contact objects, which it refills by making new ones.</summary>
@@ -123,6 +150,8 @@ internal static class JitterRoom
             if (list is List<Arbiter> plain) plain.EnsureCapacity(pairs);
             else list?.GetType().GetMethod("EnsureCapacity", Internal, new[] { typeof(int) })?.Invoke(list, new object[] { pairs });
         }
+        // The solver's contacts in a fixed order (what makes its results the same in every process).
+        EnsureListCapacity(SortedContacts?.GetValue(world), pairs);
         // The solver's queue of contacts put off to a later pass, one per stepping thread (this one here).
         if (DeferredContacts?.GetValue(world) is ThreadLocal<Queue<int>> deferred) deferred.Value?.EnsureCapacity(pairs);
     }
@@ -139,6 +168,9 @@ internal static class JitterRoom
             int islands = world.Islands.Count + pool.Count + 16;
             pool.EnsureCapacity(islands);
             if (SleepingIslands?.GetValue(world) is Stack<(Island, bool)> sleeping) sleeping.EnsureCapacity(islands);
+            // The solver's islands in a fixed order, and where each body's island is in it.
+            EnsureListCapacity(IslandRanges?.GetValue(world), islands);
+            if (HandleToIsland?.GetValue(world) is Dictionary<int, int> lookup) lookup.EnsureCapacity(bodies + 16);
         }
         // Splitting an island searches it from both ends, with lists kept per thread (this one here).
         foreach (var p in SplitSearches)
@@ -147,6 +179,13 @@ internal static class JitterRoom
             if (search is Queue<RigidBody> queue) queue.EnsureCapacity(bodies);
             else if (search is List<RigidBody> list) list.EnsureCapacity(bodies);
         }
+    }
+
+    /// <summary>A list of one of Jitter2's own element types (which cannot be named here).</summary>
+    private static void EnsureListCapacity(object? list, int n)
+    {
+        if (list is not System.Collections.IList || list.GetType().GetProperty("Capacity") is not { } capacity) return;
+        if ((int)capacity.GetValue(list)! < n) capacity.SetValue(list, n);
     }
 
     private static void Reserve(Island island, int room)
