@@ -27,13 +27,15 @@ internal sealed class ArenaMatch : IDisposable
     /// </summary>
     internal static Action<Engine, Entity>? ArmComputerCar { get; set; }
 
+    private readonly float frameSeconds;
     private long frame;
 
-    public ArenaMatch(int computerCars, PhysicsThreading threading)
+    public ArenaMatch(int computerCars, PhysicsThreading threading, float frameSeconds = FrameSeconds)
     {
+        this.frameSeconds = frameSeconds;
         Engine = new Engine(new EngineOptions
         {
-            Backend = new HeadlessBackend(FrameSeconds),
+            Backend = new HeadlessBackend(frameSeconds),
             Log = new Platform.Diagnostics.Log(console: false),
             Seed = 11,
         });
@@ -64,7 +66,7 @@ internal sealed class ArenaMatch : IDisposable
     /// <summary>The player's input for this frame, then the frame.</summary>
     public void Frame()
     {
-        double t = frame * FrameSeconds;
+        double t = frame * frameSeconds;
         Engine.Input.Override(Axes.Vertical, t % 9.0 < 7.5 ? 0.7f : -0.5f);
         Engine.Input.Override(Axes.Horizontal, 0.8f);
         Engine.Input.Override(Axes.Jump, t % 6.0 < 0.8 ? 1f : 0f);
@@ -74,7 +76,7 @@ internal sealed class ArenaMatch : IDisposable
 
     public void Frames(double seconds)
     {
-        int n = (int)(seconds / FrameSeconds);
+        int n = (int)(seconds / frameSeconds);
         for (int i = 0; i < n; i++) Frame();
     }
 

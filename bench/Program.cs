@@ -7,6 +7,7 @@ public static class Program
         new CoreBenchmark(),
         new ArenaBenchmark(),
         new ThreadingBenchmark(),
+        new MotionBenchmark(),
         new GalleryRun(),
         new UiBenchmark(),
         new PhysicsBenchmark(),
