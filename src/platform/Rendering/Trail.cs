@@ -79,11 +79,13 @@ public sealed class Trail : Component
     internal void Advance(double time)
     {
         now = time;
+        int before = count;
         while (count > 0 && now - At(0).Born >= Lifetime)
         {
             head = (head + 1) % points.Length;
             count--;
         }
+        bool changed = count != before || Emitting;
         if (Emitting)
         {
             Vector3 p = Transform.DrawnPosition;
@@ -99,7 +101,8 @@ public sealed class Trail : Component
             }
         }
         wasEmitting = Emitting;
-        MeasureBounds();
+        // A ribbon lying still on the ground keeps its bounds.
+        if (changed || count == 0) MeasureBounds();
     }
 
     private void Push(Point p)

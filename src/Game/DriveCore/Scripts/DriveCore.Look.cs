@@ -65,7 +65,7 @@ public sealed partial class DriveCore
             }
         }
 
-        if (useEffects && IsGrounded())
+        if (useEffects && groundedThisFrame)
         {
             bool sliding = MathF.Abs(carVelocity.X) > SlideSpeed;
             if (RLSkid != null) RLSkid.Emitting = sliding;
@@ -97,6 +97,6 @@ public sealed partial class DriveCore
         if (engineSound != null)
             engineSound.Pitch = minPitch + Mathx.Clamp01(MathF.Abs(carVelocity.Z) / (maxSpeed == 0f ? 1f : maxSpeed)) * (maxPitch - minPitch);
         if (skidSound != null)
-            skidSound.Mute = MathF.Abs(carVelocity.X) < SlideSpeed && IsGrounded();
+            skidSound.Mute = MathF.Abs(carVelocity.X) < SlideSpeed && groundedThisFrame;
     }
 }
