@@ -34,6 +34,8 @@ public sealed class ArenaBenchmark : IBenchmark
             output.Line(p + "at_end", r.AtEnd);
             output.Line(p + "frame_mean_ms", r.MeanMs, "0.000");
             output.Line(p + "frame_p99_ms", r.P99Ms, "0.000");
+            // Processor time of the whole process per frame: what the frame cost, whatever else ran on the core.
+            output.Line(p + "frame_cpu_mean_ms", r.CpuMeanMs, "0.000");
             output.Line(p + "world_step_share", r.WorldSeconds / r.FrameSeconds, "0.000");
             output.Line(p + "frame_over_world_step", r.FrameSeconds / r.WorldSeconds, "0.000");
             foreach (var (phase, ms) in r.PhaseMs) output.Line(p + $"{phase}_ms", ms, "0.000");
@@ -54,18 +56,50 @@ public sealed class ArenaBenchmark : IBenchmark
 
     /// <summary>
     /// The whole process on one core: the world steps on the main thread alone (as the game chooses with
-    /// one core), so the figures say what one core buys. BENCH_CORE picks the core.
+    /// one core), so the figures say what one core buys. BENCH_CORE picks the core; otherwise the one
+    /// that was idlest over half a second (the machine may be shared).
     /// </summary>
     private static int PinToOneCore()
     {
-        int core = int.TryParse(Environment.GetEnvironmentVariable("BENCH_CORE"), out int c) ? c : Environment.ProcessorCount - 1;
+        int core = int.TryParse(Environment.GetEnvironmentVariable("BENCH_CORE"), out int c) ? c : IdlestCore();
         core = Math.Clamp(core, 0, Math.Min(63, Environment.ProcessorCount - 1));
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
             Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(1L << core);
         return core;
     }
 
-    private readonly record struct Result(int Placed, int AtEnd, double MeanMs, double P99Ms, double FrameSeconds,
+    private static int IdlestCore()
+    {
+        int last = Environment.ProcessorCount - 1;
+        if (!OperatingSystem.IsLinux() || !File.Exists("/proc/stat")) return last;
+        var before = IdleTicks();
+        Thread.Sleep(500);
+        var after = IdleTicks();
+        int best = last;
+        long most = -1;
+        foreach (var (cpu, idle) in after)
+        {
+            if (!before.TryGetValue(cpu, out long was) || cpu > 63) continue;
+            if (idle - was > most) { most = idle - was; best = cpu; }
+        }
+        return best;
+    }
+
+    /// <summary>Idle ticks per core from the kernel's counters.</summary>
+    private static Dictionary<int, long> IdleTicks()
+    {
+        var idle = new Dictionary<int, long>();
+        foreach (var line in File.ReadLines("/proc/stat"))
+        {
+            if (!line.StartsWith("cpu") || line.Length < 4 || !char.IsDigit(line[3])) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length > 5 && int.TryParse(parts[0].AsSpan(3), out int cpu))
+                idle[cpu] = long.Parse(parts[4]) + long.Parse(parts[5]);
+        }
+        return idle;
+    }
+
+    private readonly record struct Result(int Placed, int AtEnd, double MeanMs, double CpuMeanMs, double P99Ms, double FrameSeconds,
         double WorldSeconds, double BytesPerFrame, List<(string, double)> PhaseMs, List<(string, double)> PhaseBytes);
 
     private static Result Measure(int computerCars)
@@ -81,6 +115,8 @@ public sealed class ArenaBenchmark : IBenchmark
         var costs = new double[frames];
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         AllocationTrace.BeginMeasuring();
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpu0 = process.TotalProcessorTime;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -89,6 +125,8 @@ public sealed class ArenaBenchmark : IBenchmark
             costs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         AllocationTrace.EndMeasuring();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double frameSeconds = costs.Sum() / 1000.0;
@@ -104,7 +142,7 @@ public sealed class ArenaBenchmark : IBenchmark
         }
         phases.Add(("outside_phases", (wall - inPhases) * 1000.0 / frames));
         Array.Sort(costs);
-        return new Result(match.Placed, match.Driving, frameSeconds * 1000.0 / frames, costs[(int)(frames * 0.99)], frameSeconds,
+        return new Result(match.Placed, match.Driving, frameSeconds * 1000.0 / frames, cpuMs, costs[(int)(frames * 0.99)], frameSeconds,
             engine.Profiler.PhysicsWorldSeconds, (double)bytes / frames, phases, phaseBytes);
     }
 }

@@ -32,6 +32,7 @@ public sealed class Transform
     private long drawnFrame = -1;
     private Vector3 drawnFrom, drawnTo;
     private Quaternion drawnTurn = Quaternion.Identity;
+    private Matrix4x4 drawnCorrection = Matrix4x4.Identity;
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -172,6 +173,7 @@ public sealed class Transform
         drawnFrom = worldPosition;
         drawnTo = position;
         drawnTurn = Rotations.Normalize(rotation * Quaternion.Conjugate(worldRotation));
+        drawnCorrection = Matrix4x4.CreateTranslation(-drawnFrom) * Matrix4x4.CreateFromQuaternion(drawnTurn) * Matrix4x4.CreateTranslation(drawnTo);
     }
 
     /// <summary>This transform or the nearest ancestor that is drawn elsewhere in this frame; null when none is.</summary>
@@ -188,8 +190,7 @@ public sealed class Transform
     internal Quaternion DrawnTurn(Quaternion worldRotation) => drawnTurn * worldRotation;
 
     /// <summary>A world matrix of the subtree as drawn (System.Numerics layout: applied after the world placement).</summary>
-    internal Matrix4x4 DrawnMatrix(in Matrix4x4 world) =>
-        world * Matrix4x4.CreateTranslation(-drawnFrom) * Matrix4x4.CreateFromQuaternion(drawnTurn) * Matrix4x4.CreateTranslation(drawnTo);
+    internal Matrix4x4 DrawnMatrix(in Matrix4x4 world) => world * drawnCorrection;
 
     /// <summary>World position as drawn this frame (the placement, unless a physics body above is drawn between steps).</summary>
     internal Vector3 DrawnPosition
