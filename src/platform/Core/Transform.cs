@@ -22,7 +22,7 @@ public sealed class Transform
     private Transform? parent;
     private readonly List<Transform> children = new();
 
-    // Told of the first change after each time it cleared movedNoted (the physics world's sync list).
+    // The physics world hears of the first change after each time it has caught up with this transform.
     internal ITransformWatcher? watcher;
     internal bool movedNoted;
 
