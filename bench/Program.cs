@@ -7,6 +7,8 @@ public static class Program
         new CoreBenchmark(),
         new ArenaBenchmark(),
         new CombatBenchmark(),
+        new ThreadingBenchmark(),
+        new MotionBenchmark(),
         new GalleryRun(),
         new UiBenchmark(),
         new PhysicsBenchmark(),

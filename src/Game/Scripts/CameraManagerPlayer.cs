@@ -35,7 +35,9 @@ public sealed class CameraManagerPlayer : Component
     {
         if (vcam == null || perlin == null) return;
         float d = Vector3.Distance(vcam.Transform.Position, position);
-        perlin.AmplitudeGain = Mathx.Clamp01(1f - d / maxDistance) * maxIntensity;
+        // No reach (0 or less) shakes nothing, instead of dividing by it.
+        float nearness = maxDistance > 0f ? Mathx.Clamp01(1f - d / maxDistance) : 0f;
+        perlin.AmplitudeGain = nearness * maxIntensity;
         StartRoutine(ResetShakeAfterDuration());
     }
 
