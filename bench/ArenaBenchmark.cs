@@ -24,7 +24,7 @@ public sealed class ArenaBenchmark : IBenchmark
     {
         int core = PinToOneCore();
         output.Line("core", core);
-        output.Line("armed", ArenaMatch.ArmComputerCar != null ? 1 : 0);
+        output.Line("armed", ArenaMatch.Armed ? 1 : 0);
         int best = 0;
         foreach (int count in ChosenCounts())
         {

@@ -20,12 +20,8 @@ internal sealed class ArenaMatch : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>
-    /// ARMING HOOK: null until the cars have weapons. When set, it is called once for each computer car
-    /// right after the car is made; it gives the car its weapons and sets it firing, so that every
-    /// measured car is armed and shooting. The arena benchmark's "armed" line says whether it ran.
-    /// </summary>
-    internal static Action<Engine, Entity>? ArmComputerCar { get; set; }
+    /// <summary>Every computer car carries its gun and fires at the player's car, as in a match.</summary>
+    internal const bool Armed = true;
 
     private readonly float frameSeconds;
     private long frame;
@@ -98,8 +94,7 @@ internal sealed class ArenaMatch : IDisposable
             if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
             var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
             if (engine.Physics.OverlapSphere(spot, 3.5f, blockers).Length > 0) continue;
-            var car = engine.Create(Cars.Enemy(kinds[placed % kinds.Length]), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
-            ArmComputerCar?.Invoke(engine, car);
+            engine.Create(Cars.Enemy(kinds[placed % kinds.Length], Armed), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
             placed++;
         }
         return placed;
