@@ -7,6 +7,8 @@ public static class Program
         new CoreBenchmark(),
         new ArenaBenchmark(),
         new CombatBenchmark(),
+        new ThreadingBenchmark(),
+        new MotionBenchmark(),
         new GalleryRun(),
         new LoadoutGallery(),
         new UiBenchmark(),
@@ -14,6 +16,8 @@ public static class Program
         new RenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
+        new NetBenchmark(),
+        new NetFuzzBenchmark(),
     };
 
     public static int Main(string[] args)

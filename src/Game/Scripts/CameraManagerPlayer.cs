@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Maths;
+using Platform.Net;
 using Platform.Rendering;
 
 namespace Game;
@@ -16,7 +17,9 @@ public sealed class CameraManagerPlayer : Component
     internal CameraFollow? body;
     internal Vector3 initialOffset;
     internal int cycle = 1;
-    internal Component? networkedCar;
+    internal SharedEntity? networkedCar;
+
+    protected override void OnCreate() => networkedCar = Get<SharedEntity>();
 
     protected override void OnFirstFrame()
     {
@@ -34,7 +37,9 @@ public sealed class CameraManagerPlayer : Component
     {
         if (vcam == null || perlin == null) return;
         float d = Vector3.Distance(vcam.Transform.Position, position);
-        perlin.AmplitudeGain = Mathx.Clamp01(1f - d / maxDistance) * maxIntensity;
+        // No reach (0 or less) shakes nothing, instead of dividing by it.
+        float nearness = maxDistance > 0f ? Mathx.Clamp01(1f - d / maxDistance) : 0f;
+        perlin.AmplitudeGain = nearness * maxIntensity;
         shakeEnds.Enqueue(Time.Elapsed + shakeDuration);
     }
 

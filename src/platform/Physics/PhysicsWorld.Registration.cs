@@ -116,6 +116,10 @@ public sealed partial class PhysicsWorld
                 scratchColliders.Clear();
             }
             pendingBodies.Clear();
+            JitterRoom.ForWorld(world, bodies.Count);
+            contacts.Reserve(bodies.Count);
+            for (int i = 0; i < solids.Count; i++)
+                if (solids[i].staticBody is { } rb) JitterRoom.ForStatic(rb, bodies.Count);
         }
         for (int i = 0; i < pendingColliders.Count; i++)
         {
@@ -138,7 +142,9 @@ public sealed partial class PhysicsWorld
         rb.AllowedMotion = Body.ToMotionAxes(b.Locks);
         rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Tag = b;
+        JitterRoom.ForBody(rb);
         b.rb = rb;
+        t.watcher = this;
         b.syncedVersion = t.Version;
         rb.Velocity = b.StoredVelocity;
         rb.AngularVelocity = b.StoredAngularVelocity;
@@ -176,6 +182,7 @@ public sealed partial class PhysicsWorld
         c.builtScale = t.LossyScale;
         c.syncedVersion = t.Version;
         c.attached = true;
+        if (!c.IsVolume || c.IsMesh) t.watcher = this;
 
         if (c.IsMesh)
         {
@@ -205,6 +212,7 @@ public sealed partial class PhysicsWorld
             c.shape = MakeShape(c, c.Center * c.builtScale, c.AxisRotation);
             rb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = rb;
+            JitterRoom.ForStatic(rb, bodies.Count);
             WakeAround(rb);
         }
         shapeOwners[c.shape.ShapeId] = c;
@@ -227,6 +235,7 @@ public sealed partial class PhysicsWorld
         scratchShapes.Clear();
         c.staticBody = rb;
         solids.Add(c);
+        JitterRoom.ForStatic(rb, bodies.Count);
         WakeAround(rb);
     }
 
