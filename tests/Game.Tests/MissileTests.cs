@@ -116,7 +116,7 @@ public class MissileTests
     public void A_missile_that_finds_nothing_flies_straight_and_goes_off_harmlessly_after_10_s_of_flight()
     {
         var rig = new CombatRig();
-        float reach = Tuning.MissileLauncher0.MissileSpeed * HomingMissile.FlightLimitSeconds;
+        float reach = Tuning.MissileLauncher0.MissileMetresPerSecond * HomingMissile.FlightLimitSeconds;
         var beside = rig.Car(GameTags.Enemy, new Vector3(12f, 1f, reach - 2f));
         var m = Launch(rig, player: true, target: null);
         rig.Seconds(9.9);

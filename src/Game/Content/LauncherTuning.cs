@@ -35,5 +35,5 @@ public sealed record MissileLauncherTuning(
     int Holders,
     float DamagePerMissile,
     float RangeMetres,
-    float MissileSpeed,
+    float MissileMetresPerSecond,
     float MissileTurnRadiansPerSecond);

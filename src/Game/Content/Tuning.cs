@@ -170,11 +170,11 @@ public static class Tuning
 
     public static readonly MissileLauncherTuning MissileLauncher0 = new(
         Name: "MissileLauncher", Level: 0, Holders: 2, DamagePerMissile: 40f, RangeMetres: 55f,
-        MissileSpeed: 24f, MissileTurnRadiansPerSecond: 2.4f);
+        MissileMetresPerSecond: 24f, MissileTurnRadiansPerSecond: 2.4f);
 
-    public static readonly MissileLauncherTuning MissileLauncher1 = MissileLauncher0 with { Level = 1, Holders = 4, DamagePerMissile = 45f, MissileSpeed = 28f, MissileTurnRadiansPerSecond = 2.8f };
+    public static readonly MissileLauncherTuning MissileLauncher1 = MissileLauncher0 with { Level = 1, Holders = 4, DamagePerMissile = 45f, MissileMetresPerSecond = 28f, MissileTurnRadiansPerSecond = 2.8f };
 
-    public static readonly MissileLauncherTuning MissileLauncher2 = MissileLauncher0 with { Level = 2, Holders = 6, DamagePerMissile = 50f, MissileSpeed = 32f, MissileTurnRadiansPerSecond = 3.2f };
+    public static readonly MissileLauncherTuning MissileLauncher2 = MissileLauncher0 with { Level = 2, Holders = 6, DamagePerMissile = 50f, MissileMetresPerSecond = 32f, MissileTurnRadiansPerSecond = 3.2f };
 
     /// <summary>The rocket of the PoliceSUV's extra slots.</summary>
     public static readonly RocketLauncherTuning PoliceRocket = new(

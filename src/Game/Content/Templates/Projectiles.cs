@@ -129,7 +129,7 @@ public static class Projectiles
         flight.SetActive(true);
         missile.PlayerLayer = SeenByRays;
         missile.EnemyLayer = SeenByRays;
-        missile.speed = t.MissileSpeed;
+        missile.speed = t.MissileMetresPerSecond;
         missile.rotationSpeed = t.MissileTurnRadiansPerSecond;
         missile.faceTarget = true;
         missile.targetTag = GameTags.Player;
