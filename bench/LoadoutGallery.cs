@@ -52,6 +52,7 @@ public sealed class LoadoutGallery : IBenchmark
 
         // The police guns, the PoliceSUV's extra slots, the bosses' fixed weapons, a SWAT with three slots.
         Open(engine);
+        Set(engine, "PoliceCar0", 1);
         Set(engine, "PoliceSUVWeaponSlots", 2);
         Set(engine, "PoliceSUV0", 2);
         Set(engine, "PoliceSUV1", 0);
@@ -63,7 +64,7 @@ public sealed class LoadoutGallery : IBenchmark
         string[] row = { VehicleNames.PoliceCar, VehicleNames.PoliceSUV, VehicleNames.SWAT, VehicleNames.BTR, VehicleNames.Doom };
         for (int i = 0; i < row.Length; i++)
             engine.Create(Cars.Display(row[i]), new Vector3((i - 2) * 8f, 0f, 0f), Quaternion.Identity);
-        Look(engine, new Vector3(-8f, 10f, 19f), new Vector3(0f, 1.5f, 0f));
+        Look(engine, new Vector3(0f, 13f, 27f), new Vector3(0f, 1.5f, 0f));
         Shot(engine, backend, "cars-row.png"); pictures++;
         for (int i = 0; i < row.Length; i++)
         {
