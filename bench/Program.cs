@@ -10,6 +10,7 @@ public static class Program
         new ThreadingBenchmark(),
         new MotionBenchmark(),
         new GalleryRun(),
+        new LoadoutGallery(),
         new UiBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
@@ -38,6 +39,7 @@ public static class Program
             if (args.Length > 2) gallery.Arenas = args[2].Split(',');
             if (args.Length > 3) gallery.Vehicles = args[3].Split(',');
         }
+        if (bench is LoadoutGallery loadouts && args.Length > 1) loadouts.Folder = args[1];
         if (bench is PrefsCrashRun crash && crash.Configure(args) is { } usage) { Console.Error.WriteLine(usage); return 2; }
         using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());
