@@ -116,10 +116,7 @@ public sealed partial class PhysicsWorld
                 scratchColliders.Clear();
             }
             pendingBodies.Clear();
-            JitterRoom.ForWorld(world, bodies.Count);
-            contacts.Reserve(bodies.Count);
-            for (int i = 0; i < solids.Count; i++)
-                if (solids[i].staticBody is { } rb) JitterRoom.ForStatic(rb, bodies.Count);
+            MakeRoom();
         }
         for (int i = 0; i < pendingColliders.Count; i++)
         {
@@ -128,6 +125,21 @@ public sealed partial class PhysicsWorld
             if (c.world == this && !c.attached) Attach(c);
         }
         pendingColliders.Clear();
+    }
+
+    /// <summary>
+    /// Room in Jitter2's and the contact tracker's tables for the bodies there are, made only when the
+    /// count passes the last room made (with a quarter more to spare), so that bodies joining and leaving
+    /// all the time (projectiles) cost nothing here.
+    /// </summary>
+    private void MakeRoom()
+    {
+        if (bodies.Count <= roomForBodies) return;
+        roomForBodies = bodies.Count + bodies.Count / 4 + 8;
+        JitterRoom.ForWorld(world, roomForBodies);
+        contacts.Reserve(roomForBodies);
+        for (int i = 0; i < solids.Count; i++)
+            if (solids[i].staticBody is { } rb) JitterRoom.ForStatic(rb, roomForBodies);
     }
 
     private void CreateBody(Body b)

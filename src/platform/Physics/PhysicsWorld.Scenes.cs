@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
         world.PreSubStep -= beforeSubstep;
         world.Dispose();
         world = NewWorld();
+        roomForBodies = 0;
     }
 
     protected internal override void Shutdown()

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     private readonly List<RigidBodyShape> scratchShapes = new();
     private readonly List<RigidBody> placedStatics = new();
     private readonly List<Transform> moved = new();
+    private int roomForBodies;
     private bool depthOrderDirty;
     private bool tableChanged;
     private int stamp;
