@@ -1,147 +1,148 @@
 using System.Diagnostics;
-using System.Numerics;
-using Game.Content;
-using Game.Content.Templates;
-using Game.State;
-using Platform.Backends;
 using Platform.Core;
 using Platform.Physics;
-using Platform.Inputs;
-using Platform.Maths;
 
 namespace Bench;
 
 /// <summary>
-/// A whole match headless: the player's car under scripted input and 40 computer-driven cars chasing it,
-/// 60 s of game time at 60 frames per second.
+/// Whole matches headless on one core: the player's car and 10, 40, 100 and 200 computer cars chasing it,
+/// each count in a fresh arena (see <see cref="ArenaMatch"/>, which holds the hook that arms the cars).
+/// For each count: the mean and 99th percentile frame, the world step's share of those frames and the
+/// whole frame over the world step (same frames), the phases, and the bytes a frame allocates. The
+/// headline is the largest count whose 99th percentile frame stays within a 60 Hz frame.
 /// </summary>
 public sealed class ArenaBenchmark : IBenchmark
 {
-    private const int EnemyCars = 40;
-    private const float FrameSeconds = 1f / 60f;
-    private const double WarmupSeconds = 15.0, MeasuredSeconds = 60.0;
+    private static readonly int[] Counts = { 10, 40, 100, 200 };
+    private const double WarmupSeconds = 10.0, MeasuredSeconds = 40.0;
+    private const double SixtyHzMs = 1000.0 / 60.0;
 
     public string Name => "arena";
-    public string Description => "one arena, the player's car and 40 driving cars: frame cost, physics share, bytes per frame";
+    public string Description => "matches of 10 to 200 computer cars on one core: frame mean and p99, world step share, bytes per frame; cars at 60 fps";
 
     public void Run(BenchOutput output)
     {
-        // Single-threaded first (the world's own work), then the game's default threading, the headline.
-        Match(output, PhysicsThreading.SingleThreaded, "single_");
-        Match(output, PhysicsThreading.Automatic, "");
+        int core = PinToOneCore();
+        output.Line("core", core);
+        output.Line("armed", ArenaMatch.Armed ? 1 : 0);
+        int best = 0;
+        foreach (int count in ChosenCounts())
+        {
+            var r = Measure(count);
+            string p = $"cars_{count}_";
+            output.Line(p + "placed", r.Placed);
+            output.Line(p + "at_end", r.AtEnd);
+            output.Line(p + "frame_mean_ms", r.MeanMs, "0.000");
+            output.Line(p + "frame_p99_ms", r.P99Ms, "0.000");
+            // Processor time of the whole process per frame: what the frame cost, whatever else ran on the core.
+            output.Line(p + "frame_cpu_mean_ms", r.CpuMeanMs, "0.000");
+            output.Line(p + "world_step_share", r.WorldSeconds / r.FrameSeconds, "0.000");
+            output.Line(p + "frame_over_world_step", r.FrameSeconds / r.WorldSeconds, "0.000");
+            foreach (var (phase, ms) in r.PhaseMs) output.Line(p + $"{phase}_ms", ms, "0.000");
+            foreach (var (phase, b) in r.PhaseBytes) output.Line(p + $"bytes_per_frame_in_{phase}", b, "0.##");
+            output.Line(p + "bytes_per_frame", r.BytesPerFrame, "0.##");
+            if (r.P99Ms < SixtyHzMs && r.Placed == count) best = count;
+        }
+        output.Line("cars_at_60fps_one_core", best);
     }
 
-    private static void Match(BenchOutput output, PhysicsThreading threading, string prefix)
+    /// <summary>BENCH_CARS=100,200 runs only those counts (the headline then covers only them).</summary>
+    private static int[] ChosenCounts()
     {
-        using var engine = new Engine(new EngineOptions
-        {
-            Backend = new HeadlessBackend(FrameSeconds),
-            Log = new Platform.Diagnostics.Log(console: false),
-            Seed = 11,
-        });
-        GameSetup.Configure(engine);
-        engine.Physics.Threading = threading;
-        engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
-        engine.LoadScene(3); // the city block: closed all round, so the whole field stays in play
-        var rng = new Rng(3);
-        string[] kinds = { VehicleNames.PoliceCar, VehicleNames.SWAT, VehicleNames.PoliceSUV, VehicleNames.Truck, VehicleNames.Mustang };
-        var start = engine.Scene.FindWithTag("Player")!.Transform.Position;
-        for (int placed = 0, tries = 0; placed < EnemyCars && tries < 5000; tries++)
-        {
-            // On open drivable ground around the start: ground below, nothing solid in the way.
-            var at = start + new Vector3(rng.Range(-70f, 70f), 0f, rng.Range(10f, 120f));
-            if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vectors.Up, out var hit, 40f, LayerMask.Everything)) continue;
-            if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
-            var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
-            if (engine.Physics.OverlapSphere(spot, 3.5f, LayerMask.Of(GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy)).Length > 0) continue;
-            engine.Create(Cars.Enemy(kinds[placed % kinds.Length]), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
-            placed++;
-        }
-        var player = engine.Scene.FindWithTag("Player")!.Get<Game.PlayerHealth>()!;
-        player.health = float.MaxValue;   // the benchmark is about cost, not about surviving
+        var only = Environment.GetEnvironmentVariable("BENCH_CARS");
+        if (string.IsNullOrWhiteSpace(only)) return Counts;
+        return only.Split(',').Select(int.Parse).ToArray();
+    }
 
-        long frame = 0;
-        void Script()
-        {
-            // Tight circles in the open with the throttle mostly down, a drift now and then.
-            double t = frame * FrameSeconds;
-            engine.Input.Override(Axes.Vertical, t % 9.0 < 7.5 ? 0.7f : -0.5f);
-            engine.Input.Override(Axes.Horizontal, 0.8f);
-            engine.Input.Override(Axes.Jump, t % 6.0 < 0.8 ? 1f : 0f);
-            frame++;
-        }
+    /// <summary>
+    /// The whole process on one core: the world steps on the main thread alone (as the game chooses with
+    /// one core), so the figures say what one core buys. BENCH_CORE picks the core; otherwise the one
+    /// that was idlest over half a second (the machine may be shared).
+    /// </summary>
+    private static int PinToOneCore()
+    {
+        int core = int.TryParse(Environment.GetEnvironmentVariable("BENCH_CORE"), out int c) ? c : IdlestCore();
+        core = Math.Clamp(core, 0, Math.Min(63, Environment.ProcessorCount - 1));
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
+            Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(1L << core);
+        return core;
+    }
 
-        int warm = (int)(WarmupSeconds / FrameSeconds);
-        for (int i = 0; i < warm; i++) { Script(); engine.RunFrame(); }
+    private static int IdlestCore()
+    {
+        int last = Environment.ProcessorCount - 1;
+        if (!OperatingSystem.IsLinux() || !File.Exists("/proc/stat")) return last;
+        var before = IdleTicks();
+        Thread.Sleep(500);
+        var after = IdleTicks();
+        int best = last;
+        long most = -1;
+        foreach (var (cpu, idle) in after)
+        {
+            if (!before.TryGetValue(cpu, out long was) || cpu > 63) continue;
+            if (idle - was > most) { most = idle - was; best = cpu; }
+        }
+        return best;
+    }
+
+    /// <summary>Idle ticks per core from the kernel's counters.</summary>
+    private static Dictionary<int, long> IdleTicks()
+    {
+        var idle = new Dictionary<int, long>();
+        foreach (var line in File.ReadLines("/proc/stat"))
+        {
+            if (!line.StartsWith("cpu") || line.Length < 4 || !char.IsDigit(line[3])) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length > 5 && int.TryParse(parts[0].AsSpan(3), out int cpu))
+                idle[cpu] = long.Parse(parts[4]) + long.Parse(parts[5]);
+        }
+        return idle;
+    }
+
+    private readonly record struct Result(int Placed, int AtEnd, double MeanMs, double CpuMeanMs, double P99Ms, double FrameSeconds,
+        double WorldSeconds, double BytesPerFrame, List<(string, double)> PhaseMs, List<(string, double)> PhaseBytes);
+
+    private static Result Measure(int computerCars)
+    {
+        using var match = new ArenaMatch(computerCars, PhysicsThreading.SingleThreaded);
+        var engine = match.Engine;
+        match.Frames(WarmupSeconds);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         engine.Profiler.Reset();
-        int carsAtStart = engine.Scene.All<Game.DriveCore>().Count;
 
-        int frames = (int)(MeasuredSeconds / FrameSeconds);
+        int frames = (int)(MeasuredSeconds / ArenaMatch.FrameSeconds);
         var costs = new double[frames];
-        long steps0 = engine.Time.StepCount;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         AllocationTrace.BeginMeasuring();
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpu0 = process.TotalProcessorTime;
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
-            Script();
             long t0 = Stopwatch.GetTimestamp();
-            engine.RunFrame();
+            match.Frame();
             costs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         AllocationTrace.EndMeasuring();
-        long steps = engine.Time.StepCount - steps0;
-        double worldInGame = engine.Profiler.PhysicsWorldSeconds;
-        double physicsPhase = engine.Profiler.Seconds(FramePhase.Physics);
-        double total = costs.Sum() / 1000.0;
-        int cars = engine.Scene.All<Game.DriveCore>().Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double frameSeconds = costs.Sum() / 1000.0;
+        var phases = new List<(string, double)>();
         var phaseBytes = new List<(string, double)>();
+        double inPhases = 0;
         for (var ph = FramePhase.Poll; ph < FramePhase.Count; ph++)
-            if (engine.Profiler.Bytes(ph) > 0) phaseBytes.Add(($"bytes_per_frame_in_{ph}", (double)engine.Profiler.Bytes(ph) / frames));
-
-        // The same bodies stepped by the physics world alone: windows of a few steps with every game
-        // component but the body links switched off, each right after a stretch of normal play, against
-        // that stretch's end.
-        // The body link stays: it is the joint that holds each car body to its sphere.
-        var gameParts = engine.Scene.All<Component>()
-            .Where(c => c is not Platform.Physics.Body and not Platform.Physics.Collider and not Game.Content.Behaviours.CarBodyLink && c.Enabled).ToList();
-        double aloneSeconds = 0, beforeSeconds = 0;
-        long aloneSteps = 0, beforeSteps = 0;
-        for (int round = 0; round < 12; round++)
         {
-            for (int i = 0; i < 120; i++) { Script(); engine.RunFrame(); }
-            engine.Profiler.Reset();
-            long s0 = engine.Time.StepCount;
-            for (int i = 0; i < 30; i++) { Script(); engine.RunFrame(); }
-            beforeSeconds += engine.Profiler.PhysicsWorldSeconds;
-            beforeSteps += engine.Time.StepCount - s0;
-            foreach (var c in gameParts) c.Enabled = false;
-            engine.Profiler.Reset();
-            s0 = engine.Time.StepCount;
-            for (int i = 0; i < 30; i++) engine.RunFrame();
-            aloneSeconds += engine.Profiler.PhysicsWorldSeconds;
-            aloneSteps += engine.Time.StepCount - s0;
-            foreach (var c in gameParts) if (c.IsAlive()) c.Enabled = true;
+            double s = engine.Profiler.Seconds(ph);
+            inPhases += s;
+            if (s * 1000.0 / frames >= 0.005) phases.Add(($"{ph}_phase".ToLowerInvariant(), s * 1000.0 / frames));
+            if (engine.Profiler.Bytes(ph) > 0) phaseBytes.Add((ph.ToString().ToLowerInvariant(), (double)engine.Profiler.Bytes(ph) / frames));
         }
-        double worldAlone = aloneSeconds / Math.Max(1, aloneSteps);
-        double worldBefore = beforeSeconds / Math.Max(1, beforeSteps);
-
+        phases.Add(("outside_phases", (wall - inPhases) * 1000.0 / frames));
         Array.Sort(costs);
-        double worldPerStep = worldInGame * 1000.0 / Math.Max(1, steps);
-        output.Line(prefix + "cars_at_start", carsAtStart);
-        output.Line(prefix + "cars_at_end", cars);
-        output.Line(prefix + "frames", frames);
-        output.Line(prefix + "frame_mean_ms", total * 1000.0 / frames, "0.000");
-        output.Line(prefix + "frame_p99_ms", costs[(int)(frames * 0.99)], "0.000");
-        output.Line(prefix + "physics_phase_share", physicsPhase / total, "0.000");
-        output.Line(prefix + "world_step_share", worldInGame / total, "0.000");
-        output.Line(prefix + "world_step_in_game_ms", worldPerStep, "0.000");
-        output.Line(prefix + "world_step_in_play_ms", worldBefore * 1000.0, "0.000");
-        output.Line(prefix + "world_step_alone_ms", worldAlone * 1000.0, "0.000");
-        foreach (var (key, value) in phaseBytes) output.Line(prefix + key, value, "0.#");
-        output.Line(prefix + "bytes_per_frame", (double)bytes / frames, "0.#");
-        output.Line(prefix + "ratio", worldBefore / worldAlone, "0.000");
+        return new Result(match.Placed, match.Driving, frameSeconds * 1000.0 / frames, cpuMs, costs[(int)(frames * 0.99)], frameSeconds,
+            engine.Profiler.PhysicsWorldSeconds, (double)bytes / frames, phases, phaseBytes);
     }
 }

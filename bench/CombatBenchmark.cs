@@ -12,14 +12,16 @@ namespace Bench;
 
 /// <summary>
 /// A fight headless: the city block, the player's car on autoplay and 40 armed computer-driven cars, every
-/// gun firing, 60 s of game time at 60 frames per second after a warm-up. Nobody can die, so the whole
-/// field keeps shooting.
+/// weapon firing (the enemies take every weapon of the game at every level in turn: guns, rocket
+/// launchers, missile launchers), 60 s of game time at 60 frames per second after a warm-up. Nobody can
+/// die, so the whole field keeps shooting.
 /// </summary>
 public sealed class CombatBenchmark : IBenchmark
 {
     private const int EnemyCars = 40;
     private const float FrameSeconds = 1f / 60f;
-    private const double WarmupSeconds = 15.0, MeasuredSeconds = 60.0;
+    // The warm-up is long enough for the reused projectile and effect trees to reach their most in use.
+    private const double WarmupSeconds = 30.0, MeasuredSeconds = 60.0;
 
     public string Name => "combat";
     public string Description => "the city block, the autoplaying player's car and 40 armed cars all firing: frame cost, projectiles, shots, bytes per frame";
@@ -36,6 +38,8 @@ public sealed class CombatBenchmark : IBenchmark
         engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
         engine.Prefs.SetString(PrefKeys.GameMode, "none");   // no opening sequence: straight to the fight
         engine.LoadScene(Game.Content.Scenes.SceneList.Pokio);
+        // The field is the benchmark's own: the arena's waves stay out of it.
+        foreach (var s in engine.Scene.All<Game.EnemySpawnerManager>()) s.Entity.SetActive(false);
         PlaceEnemies(engine);
         foreach (var h in engine.Scene.All<Game.PlayerHealth>()) h.health = float.MaxValue;
 
@@ -53,7 +57,9 @@ public sealed class CombatBenchmark : IBenchmark
         GC.WaitForPendingFinalizers();
         engine.Profiler.Reset();
         var turrets = engine.Scene.All<Game.TurretBehaviour>();
-        long launched0 = Launched(turrets);
+        var rocketLaunchers = engine.Scene.All<Game.RocketShooterBehavior>();
+        var missileLaunchers = engine.Scene.All<Game.MissileLauncherManager>();
+        long launched0 = Launched(turrets, rocketLaunchers, missileLaunchers);
         double playerShots0 = engine.Counters[RunFigures.ShotsFired].Value;
         int carsAtStart = engine.Scene.All<Game.DriveCore>().Count;
 
@@ -76,13 +82,15 @@ public sealed class CombatBenchmark : IBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         AllocationTrace.EndMeasuring();
         double total = costs.Sum() / 1000.0;
-        long launched = Launched(turrets) - launched0;
+        long launched = Launched(turrets, rocketLaunchers, missileLaunchers) - launched0;
         double playerShots = engine.Counters[RunFigures.ShotsFired].Value - playerShots0;
 
         Array.Sort(costs);
         output.Line("cars_at_start", carsAtStart);
         output.Line("cars_at_end", engine.Scene.All<Game.DriveCore>().Count);
         output.Line("guns_firing", turrets.Count(t => t.launched > 0));
+        output.Line("rocket_launchers_firing", rocketLaunchers.Count(t => t.launched > 0));
+        output.Line("missile_launchers_firing", missileLaunchers.Count(t => t.launched > 0));
         output.Line("frames", frames);
         output.Line("frame_mean_ms", total * 1000.0 / frames, "0.000");
         output.Line("frame_p99_ms", costs[(int)(frames * 0.99)], "0.000");
@@ -113,9 +121,26 @@ public sealed class CombatBenchmark : IBenchmark
             if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
             var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
             if (engine.Physics.OverlapSphere(spot, 3.5f, blockers).Length > 0) continue;
-            engine.Create(Cars.Enemy(kinds[placed % kinds.Length], armed: true), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
+            var car = engine.Create(Cars.Enemy(kinds[placed % kinds.Length], armed: true), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
+            Rearm(engine, car, placed);
             placed++;
         }
+    }
+
+    /// <summary>Every weapon of the game at every level, enemy side, handed out in turn.</summary>
+    private static readonly (WeaponKind kind, int level)[] Arsenal = Enum.GetValues<WeaponKind>()
+        .SelectMany(k => Enumerable.Range(0, Weapons.Levels(k)).Select(l => (k, l))).ToArray();
+
+    /// <summary>Arms an enemy car with the next weapon of the arsenal alone, in its first slot.</summary>
+    private static void Rearm(Engine engine, Entity car, int n)
+    {
+        var slot = car.Transform.FindDeep("WeaponSlot0");
+        if (slot == null) return;
+        var random = car.Get<Game.AIWeaponManager>();
+        if (random != null) random.WeaponSlots = Array.Empty<Entity?>();   // the arsenal decides, not chance
+        for (int i = slot.ChildCount - 1; i >= 0; i--) engine.Destroy(slot.GetChild(i).Entity);
+        var (kind, level) = Arsenal[n % Arsenal.Length];
+        engine.Create(Weapons.EnemySide(kind, level), slot);
     }
 
     private static void KeepInArena((Entity car, Vector3 start)[] field)
@@ -128,10 +153,12 @@ public sealed class CombatBenchmark : IBenchmark
         }
     }
 
-    private static long Launched(List<Game.TurretBehaviour> turrets)
+    private static long Launched(List<Game.TurretBehaviour> turrets, List<Game.RocketShooterBehavior> rockets, List<Game.MissileLauncherManager> missiles)
     {
         long n = 0;
         foreach (var t in turrets) n += t.launched;
+        foreach (var r in rockets) n += r.launched;
+        foreach (var m in missiles) n += m.launched;
         return n;
     }
 

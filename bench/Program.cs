@@ -7,12 +7,17 @@ public static class Program
         new CoreBenchmark(),
         new ArenaBenchmark(),
         new CombatBenchmark(),
+        new ThreadingBenchmark(),
+        new MotionBenchmark(),
         new GalleryRun(),
+        new LoadoutGallery(),
         new UiBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
+        new NetBenchmark(),
+        new NetFuzzBenchmark(),
         new SurvivalRun(),
         new FightPictures(),
     };
@@ -36,6 +41,7 @@ public static class Program
             if (args.Length > 2) gallery.Arenas = args[2].Split(',');
             if (args.Length > 3) gallery.Vehicles = args[3].Split(',');
         }
+        if (bench is LoadoutGallery loadouts && args.Length > 1) loadouts.Folder = args[1];
         if (bench is SurvivalRun survival) survival.Configure(args);
         if (bench is FightPictures fights)
         {

@@ -9,18 +9,21 @@ using Platform.Rendering;
 namespace Bench;
 
 /// <summary>
-/// 200 lit objects at 1280×720 in a real window: the engine's whole frame against a plain Raylib loop
-/// drawing the same meshes with the same shader, in the same run. Needs a display (Xvfb will do).
+/// 200 lit objects at 1280×720 in a real window: the engine's whole frame at each quality level (effects
+/// on, as the game shows them, and the cheapest level without them) against a plain Raylib loop drawing
+/// the same meshes with the same shader, in the same run, and the share of the frame outside the
+/// profiled phases (handing the picture to the screen). The headline is the game's default level.
+/// Needs a display (Xvfb will do).
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
     private const int Objects = 200;
     private const int Warmup = 120;
-    private const int Frames = 150;
-    private const int Rounds = 8;
+    private const int Frames = 100;
+    private const int Rounds = 4;
 
     public string Name => "render";
-    public string Description => "engine frame with 200 lit objects at 1280x720 against a plain Raylib loop drawing the same meshes (needs a display)";
+    public string Description => "engine frame with 200 lit objects at 1280x720 at each quality level against a plain Raylib loop drawing the same meshes (needs a display)";
 
     public void Run(BenchOutput output)
     {
@@ -36,67 +39,63 @@ public sealed class RenderBenchmark : IBenchmark
         engine.Scenes.Register(0, "bench", Build);
         engine.LoadScene(0);
         var rendering = engine.Rendering!;
-        // The cheapest level has no shadows and no full-screen pass: the same work as the plain loop.
-        rendering.Quality.SetLevel(0);
+        var camera = rendering.DrawnCamera!;
+        var effects = camera.Entity.Get<PostEffects>()!;
         engine.RunFrames(Warmup);
 
-        var camera = rendering.DrawnCamera!;
+        // The floor: the same meshes drawn by a plain Raylib loop with the same shader, nothing else.
         var objects = new List<(MeshHandle, Matrix4x4, Color)>();
         foreach (var r in engine.Scene.All<MeshRenderer>())
             objects.Add((r.Mesh!.HandlesFor(backend.Graphics)[0], r.Transform.LocalToWorld, r.MaterialFor(0).Color));
         Matrix4x4 view = camera.ViewMatrix;
-        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, 1280f / 720f, camera.NearClip, camera.FarClip * rendering.Quality.Current.DrawDistance);
+        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, 1280f / 720f, camera.NearClip, camera.FarClip);
         RaylibBareLoop.SecondsPerFrame(backend, objects, view, projection, camera.Background, Warmup);
-
-        var ours = new List<double>();
-        var bare = new List<double>();
-        long bytes = 0;
-        double renderPhase = 0, pollPhase = 0;
-        for (int round = 0; round < Rounds; round++)
-        {
-            bare.Add(RaylibBareLoop.SecondsPerFrame(backend, objects, view, projection, camera.Background, Frames));
-            engine.Profiler.Reset();
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            engine.RunFrames(Frames);
-            ours.Add(Stopwatch.GetElapsedTime(t0).TotalSeconds / Frames);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            renderPhase += engine.Profiler.Seconds(FramePhase.Render) / Frames;
-            pollPhase += engine.Profiler.Seconds(FramePhase.Poll) / Frames;
-        }
-        int drawn = rendering.Stats.MeshDraws;
-
-        double Level(int level, bool post)
-        {
-            rendering.Quality.SetLevel(level);
-            camera.Entity.Get<PostEffects>()!.Enabled = post;
-            engine.RunFrames(Warmup / 2);
-            long t = Stopwatch.GetTimestamp();
-            engine.RunFrames(Frames / 2);
-            return Stopwatch.GetElapsedTime(t).TotalSeconds / (Frames / 2) * 1000.0;
-        }
-        double medium = Level(1, post: false);
-        double mediumPost = Level(1, post: true);
-        double high = Level(2, post: true);
-
-        // Rounds alternate between the sides; comparing each round with its neighbour keeps drifting load on the machine out of the ratio.
-        double oursMs = Median(ours) * 1000.0, bareMs = Median(bare) * 1000.0;
-        double ratio = Median(ours.Zip(bare, (o, b) => o / b).ToList());
         output.Line("objects", Objects);
-        output.Line("mesh_draws_per_frame", drawn);
         output.Line("window", $"{backend.ScreenWidth}x{backend.ScreenHeight}");
-        output.Line("frames_per_side", Frames * Rounds);
-        output.Line("bare_raylib_frame_ms", bareMs, "0.000");
-        output.Line("engine_frame_ms", oursMs, "0.000");
-        output.Line("bare_raylib_best_round_ms", bare.Min() * 1000.0, "0.000");
-        output.Line("engine_best_round_ms", ours.Min() * 1000.0, "0.000");
-        output.Line("engine_poll_phase_ms", pollPhase / Rounds * 1000.0, "0.000");
-        output.Line("engine_render_phase_ms", renderPhase / Rounds * 1000.0, "0.000");
-        output.Line("engine_bytes_per_frame", (double)bytes / (Frames * Rounds), "0.##");
-        output.Line("medium_shadows_frame_ms", medium, "0.000");
-        output.Line("medium_shadows_post_frame_ms", mediumPost, "0.000");
-        output.Line("high_shadows_post_frame_ms", high, "0.000");
-        output.Line("engine_over_bare_ratio", ratio, "0.000");
+
+        // Every level as the game shows it (effects on), and the cheapest without effects.
+        var names = rendering.Quality.Names;
+        double headline = 0;
+        long bytes = 0;
+        int measured = 0;
+        for (int level = -1; level < names.Count; level++)
+        {
+            bool post = level >= 0;
+            rendering.Quality.SetLevel(Math.Max(0, level));
+            effects.Enabled = post;
+            engine.RunFrames(Warmup / 2);
+            var ratios = new List<double>();
+            var ours = new List<double>();
+            var bare = new List<double>();
+            double wall = 0, phases = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                // Rounds alternate between the sides; comparing each round with its neighbour keeps drifting load on the machine out of the ratio.
+                double b = RaylibBareLoop.SecondsPerFrame(backend, objects, view, projection, camera.Background, Frames);
+                engine.Profiler.Reset();
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrames(Frames);
+                double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                measured += Frames;
+                wall += seconds;
+                for (var ph = FramePhase.Poll; ph < FramePhase.Count; ph++) phases += engine.Profiler.Seconds(ph);
+                ours.Add(seconds / Frames);
+                bare.Add(b);
+                ratios.Add(seconds / Frames / b);
+            }
+            string p = post ? names[level].ToLowerInvariant() + "_" : "low_no_effects_";
+            output.Line(p + "frame_ms", Median(ours) * 1000.0, "0.000");
+            output.Line(p + "bare_frame_ms", Median(bare) * 1000.0, "0.000");
+            output.Line(p + "outside_phases_share", (wall - phases) / wall, "0.000");
+            output.Line(p + "over_bare_ratio", Median(ratios), "0.000");
+            if (post && level == Quality.DefaultLevel) headline = Median(ratios);
+        }
+        output.Line("mesh_draws_per_frame", rendering.Stats.MeshDraws);
+        output.Line("engine_bytes_per_frame", (double)bytes / measured, "0.##");
+        output.Line("default_level", names[Quality.DefaultLevel]);
+        output.Line("engine_over_bare_ratio", headline, "0.000");
     }
 
     /// <summary>The renderer's own work without a window (culling, sorting, effects), and what it allocates.</summary>

@@ -15,6 +15,15 @@ public sealed class CommandLine
     public string? PrefsDirectory { get; private set; }
     public string? Screenshot { get; private set; }
 
+    /// <summary>Host an online session (on this port; 0 for the default one).</summary>
+    public int? HostPort { get; private set; }
+
+    /// <summary>Join the online session at "address[:port]".</summary>
+    public string? JoinAddress { get; private set; }
+
+    /// <summary>Computer cars the host fills empty places with.</summary>
+    public int Bots { get; private set; }
+
     public const string HelpText = """
         Usage: App [options]
 
@@ -26,6 +35,10 @@ public sealed class CommandLine
           --screenshot FILE   save a PNG of the last frame to FILE (with --frames N: after N frames);
                               the run fails when it cannot be written
           --autoplay          the computer drives your car at the boss or the nearest enemy; the guns stay automatic
+          --host [PORT]       host an online session (port 7790 unless given); with --headless, a
+                              dedicated host that has no car of its own
+          --join ADDRESS[:PORT]  join the online session at that address
+          --bots N            as host, fill up to N empty places with computer cars
           --verbose           show every log line on the console, not just warnings and errors
           --help              this text
         """;
@@ -47,9 +60,13 @@ public sealed class CommandLine
                 case "--seed": cl.Seed = (int)ParseLong(a, Next(args, ref i), min: int.MinValue, max: int.MaxValue); break;
                 case "--prefs": cl.PrefsDirectory = Folder(a, Next(args, ref i)); break;
                 case "--screenshot": cl.Screenshot = PngPath(a, Next(args, ref i)); break;
+                case "--host": cl.HostPort = OptionalPort(args, ref i); break;
+                case "--join": cl.JoinAddress = Address(a, Next(args, ref i)); break;
+                case "--bots": cl.Bots = (int)ParseLong(a, Next(args, ref i), min: 0, max: 32); break;
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }
+        if (cl.HostPort != null && cl.JoinAddress != null) throw new FormatException("Use either --host or --join, not both.");
         cl.Check();
         return cl;
     }
@@ -59,6 +76,19 @@ public sealed class CommandLine
         if (Screenshot == null) return;
         if (Headless) throw new FormatException("Option '--screenshot' needs a window; it cannot be used with --headless.");
         if (Frames == 0) throw new FormatException("Option '--screenshot' needs at least one frame; --frames 0 draws none.");
+    }
+
+    private static int OptionalPort(string[] args, ref int i)
+    {
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return 0;
+        return (int)ParseLong(args[i], args[++i], min: 1, max: 65535);
+    }
+
+    private static string Address(string option, string text)
+    {
+        if (!Platform.Net.SessionRunner.TrySplitAddress(text, 1, out _, out _))
+            throw new FormatException($"Option '{option}' needs an address with an optional :port (1 to 65535), not '{text}'.");
+        return text;
     }
 
     // An empty folder would fall through to the player's real saved game.

@@ -74,7 +74,9 @@ public static class Program
         Game.Content.GameSetup.Configure(engine, cl.Autoplay);
         Demo.DemoScene.Register(engine.Scenes);
 
-        string start = cl.Scene ?? "0";
+        bool online = cl.HostPort != null || cl.JoinAddress != null;
+        if (online && backend is HeadlessBackend paced) paced.RealTime = true;
+        string start = online ? Game.Content.Scenes.OnlineArenaScene.Name : cl.Scene ?? "0";
         var entry = engine.Scenes.Resolve(start);
         if (entry == null)
         {
@@ -82,6 +84,7 @@ public static class Program
             return 2;
         }
         engine.LoadScene(entry.BuildIndex);
+        if (online) OnlineLaunch.Start(engine, cl);
         signals.Attach(engine);
         bool shotWritten = window != null && cl.Screenshot != null ? RunWithScreenshot(engine, window, cl) : RunPlain(engine, cl);
         if (signals.Received is { } signal) log.Info($"App: {signal} received; the game quits as asked.");

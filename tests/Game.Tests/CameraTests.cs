@@ -42,9 +42,12 @@ public class CameraTests
     [InlineData(25f, 1f)]
     [InlineData(50f, 0f)]
     [InlineData(80f, 0f)]
-    public void An_explosion_shakes_by_its_distance_from_the_camera(float distance, float gain)
+    [InlineData(0f, 0f, 0f)]      // no reach: no shake, not a NaN one
+    [InlineData(10f, 0f, 0f)]
+    public void An_explosion_shakes_by_its_distance_from_the_camera(float distance, float gain, float maxDistance = 50f)
     {
         var (engine, cam, vcam) = PlayerCar();
+        cam.maxDistance = maxDistance;
         cam.TriggerExplosion(vcam.Transform.Position + new Vector3(distance, 0f, 0f));
         Assert.Equal(gain, vcam.Noise.AmplitudeGain, 4);
     }

@@ -11,8 +11,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// One car on a big flat ground. Without a tuning row it is the Mustang with plain curves on frictionless
-/// ground, so each rule of the dynamics can be seen in one step without the tyres' grip mixing in; with a
-/// row it is that car as the game builds it, on ground as grippy as the arenas'.
+/// ground (or, asked for, ground that grips), so each rule of the dynamics can be seen in one step without
+/// the tyres' grip mixing in; with a row it is that car as the game builds it, on ground as grippy as the arenas'.
 /// </summary>
 internal sealed class DriveRig
 {
@@ -23,15 +23,16 @@ internal sealed class DriveRig
     public Body CarBody => Drive.carBody!;
 
     public DriveRig(CarRole role = CarRole.Player, bool driftMode = false, float frameSeconds = 1f / 60f, float height = 0f,
-        Action<Engine>? extra = null, CarTuning? row = null)
+        Action<Engine>? extra = null, CarTuning? row = null, bool grip = false)
     {
+        float friction = grip ? 1f : 0f;
         Engine = GameTestEngine.Create(frameSeconds: frameSeconds);
         GameLayers.Define(Engine);
         Game.State.RunFigures.Declare(Engine);
         var tuning = row ?? Tuning.Mustang with
         {
             DriftMode = driftMode,
-            FrictionCurve = Curve.Constant(0f),
+            FrictionCurve = Curve.Constant(friction),
             TurnCurve = Curve.Constant(1f),
         };
         var template = new Template("TestCar", root => CarBuilder.Build(root, tuning, CarLook.For(tuning.Name), role));
@@ -44,7 +45,7 @@ internal sealed class DriveRig
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             var box = ground.Add<BoxCollider>();
             box.Size = new Vector3(2000f, 1f, 2000f);
-            box.Material = row == null ? new PhysicsMaterial(0f) : null;
+            box.Material = row == null ? new PhysicsMaterial(friction) : null;
             extra?.Invoke(e);
             car = e.Create(template, new Vector3(0f, tuning.SphereRadius + height, 0f), Quaternion.Identity);
         });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Content;
 using Game.Content.Templates;
+using Platform.Core;
 using Platform.Maths;
 using Platform.Physics;
 
@@ -102,12 +103,45 @@ public class DynamicsTests
         rig.Hold(DriveRig.Jump, 1f);
         rig.Move(new Vector3(0f, 0f, 10f));
         rig.OneStep();
-        Assert.Equal(AxisLocks.TurnX, rig.Sphere.Locks);
+        Assert.Equal(rig.Car.Transform.Right, rig.Sphere.LockedTurnAxis);
         Assert.Equal(10f, rig.Sphere.Velocity.Z, 1);          // neither pushed nor coasting
         rig.Hold(DriveRig.Jump, 0f);
         rig.OneStep();
-        Assert.Equal(AxisLocks.None, rig.Sphere.Locks);
+        Assert.Equal(Vector3.Zero, rig.Sphere.LockedTurnAxis);
         Assert.True(rig.Sphere.Velocity.Z > 10.5f);             // the throttle is back
+    }
+
+    [Theory]
+    [InlineData(CarRole.Player, 0f)]
+    [InlineData(CarRole.Player, 90f)]
+    [InlineData(CarRole.Player, 180f)]
+    [InlineData(CarRole.Player, 225f)]
+    [InlineData(CarRole.Enemy, 0f)]
+    [InlineData(CarRole.Enemy, 90f)]
+    [InlineData(CarRole.Enemy, 300f)]
+    public void The_handbrake_and_the_computer_brake_lock_the_wheels_on_every_heading(CarRole role, float heading)
+    {
+        Entity? target = null;
+        var rig = new DriveRig(role, grip: true, extra: role == CarRole.Enemy ? e =>
+        {
+            target = e.CreateEntity("Quarry");
+            target.Tag = Game.Content.GameTags.Player;
+        } : null);
+        var turn = Rotations.FromEuler(0f, heading, 0f);
+        rig.Car.Transform.Rotation = turn;
+        rig.CarBody.Rotation = turn;
+        if (role == CarRole.Player) rig.Hold(DriveRig.Jump, 1f);
+        rig.Move(new Vector3(0f, 0f, 10f));
+        for (int i = 0; i < 25; i++)
+        {
+            // The computer brakes for a quarry just ahead of it.
+            if (target != null) target.Transform.Position = rig.Car.Transform.Position + rig.Car.Transform.Forward * 3f;
+            rig.OneStep();
+            Assert.InRange(Vector3.Dot(rig.Sphere.AngularVelocity, rig.Car.Transform.Right), -0.01f, 0.01f);
+        }
+        var v = rig.Sphere.Velocity;
+        // Sliding on locked wheels: about 10 - g·0.5 s; rolling on, it would keep well over 7.
+        Assert.InRange(new Vector2(v.X, v.Z).Length(), 0f, 6f);
     }
 
     [Fact]
@@ -122,7 +156,7 @@ public class DynamicsTests
             rig.Move(new Vector3(0f, 0f, 10f));
             rig.OneStep();
             Assert.True(rig.Sphere.Velocity.Z > 10.5f);
-            Assert.Equal(AxisLocks.None, rig.Sphere.Locks);   // drift mode leaves the constraints alone
+            Assert.Equal(Vector3.Zero, rig.Sphere.LockedTurnAxis);   // drift mode leaves the wheels free
             float spin = rig.CarBody.AngularVelocity.Y;
             if (jump)
             {
@@ -151,6 +185,60 @@ public class DynamicsTests
         }
         Assert.True(Spin(10f) > 0.05f);     // positive yaw: a right turn seen from above
         Assert.True(Spin(-10f) < -0.05f);
+    }
+
+    [Fact]
+    public void A_negative_body_tilt_leans_a_computer_car_within_its_size_instead_of_throwing()
+    {
+        var rig = new DriveRig(CarRole.Enemy, extra: e =>
+        {
+            var quarry = e.CreateEntity("Quarry");
+            quarry.Tag = Game.Content.GameTags.Player;
+            quarry.Transform.Position = new Vector3(40f, 0f, 30f);   // ahead and to the right: the car steers and leans
+        });
+        rig.Drive.bodyTilt = -5f;
+        rig.Move(new Vector3(0f, 0f, 10f));
+        rig.Engine.RunFrames(30);
+        float roll = Mathx.DeltaAngle(0f, rig.Drive.bodyMesh!.LocalEulerAngles.Z);
+        Assert.InRange(MathF.Abs(roll), 0f, 5.01f);
+    }
+
+    [Fact]
+    public void In_the_air_the_car_levels_all_the_way_to_world_up()
+    {
+        var rig = new DriveRig(height: 30f);
+        rig.Sphere.UseGravity = false;
+        rig.CarBody.Rotation = Rotations.FromEuler(0f, 0f, 30f);
+        rig.Car.Transform.Rotation = rig.CarBody.Rotation;
+        for (int i = 0; i < 400; i++)
+        {
+            rig.Sphere.Velocity = Vector3.Zero;   // hovering: the extra gravity in the air would drop it
+            rig.OneStep();
+        }
+        Assert.InRange(Vectors.Angle(rig.Car.Transform.Up, Vectors.Up), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void On_a_slope_the_car_settles_to_the_slope_normal()
+    {
+        const float slope = 10f, top = 20f;
+        var rig = new DriveRig(height: top, extra: e =>
+        {
+            var ramp = e.CreateEntity("Ramp");
+            ramp.Layer = Game.Content.GameLayers.Ground;
+            ramp.Transform.Rotation = Rotations.FromEuler(0f, 0f, slope);
+            // Its top face runs through (0, top, 0).
+            ramp.Transform.Position = new Vector3(0f, top, 0f) - ramp.Transform.Up * 0.5f;
+            ramp.Add<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        });
+        var normal = Vector3.Transform(Vectors.Up, Rotations.FromEuler(0f, 0f, slope));
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Sphere.Velocity = Vector3.Zero;   // frictionless: held where it is, while the body settles
+            rig.OneStep();
+        }
+        Assert.True(rig.Drive.IsGrounded());
+        Assert.InRange(Vectors.Angle(rig.Car.Transform.Up, normal), 0f, 0.1f);
     }
 
     // A second in the air, tilted 30 degrees and steering right. Both level about 2 % of the way each

@@ -157,14 +157,15 @@ public class FiringModeTests
         m.Switch.changeShootingType();
         m.Engine.RunFrame();
         var stick = Find(m.Engine, "DriveStick").Get<RectLayout>()!.PixelRect.Center;
-        var before = m.Pivot.Rotation;
+        // The pivot's turn on the car: the car itself may still settle a hair on the ground.
+        var before = m.Pivot.LocalRotation;
         Drag(m.Engine, stick, new Vector2(0f, -40f), 20);
-        Assert.Equal(before, m.Pivot.Rotation);
+        Assert.Equal(before, m.Pivot.LocalRotation);
 
         m.Engine.Input.GameplayBlocked = true;
         Drag(m.Engine, OpenSky, new Vector2(30f, -40f), 20);
         Press(m.Engine, LocalPlayerInput.SwitchModeKey);
-        Assert.Equal(before, m.Pivot.Rotation);
+        Assert.Equal(before, m.Pivot.LocalRotation);
         Assert.True(m.Switch.isManual);
     }
 

@@ -8,6 +8,8 @@ public enum GunModel
     Rifle,
     Shotgun,
     DoomCannon,
+    TwinTurret,
+    HeavyCannon,
 }
 
 /// <summary>

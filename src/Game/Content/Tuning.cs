@@ -144,6 +144,55 @@ public static class Tuning
     /// <summary>...and never less than this long (seconds).</summary>
     public const float EnemyShortestPauseSeconds = 0.5f;
 
+    /// <summary>The turret of the PoliceSUV's extra slots: a twin gun.</summary>
+    public static readonly GunTuning PoliceTurret = new(
+        Name: "Turret", Model: GunModel.TwinTurret, Level: 0, DamagePerHit: 7f, PauseSeconds: 0.25f,
+        BulletImpulse: 8f, RangeMetres: 44f, Muzzles: 2, ShotPitch: 1.1f, ShotVolume: 0.35f);
+
+    /// <summary>The BTR's heavy turret: explosive shells from two barrels.</summary>
+    public static readonly GunTuning HeavyTurret = new(
+        Name: "HeavyTurret", Model: GunModel.HeavyCannon, Level: 0, DamagePerHit: 14f, PauseSeconds: 0.45f,
+        BulletImpulse: 7f, RangeMetres: 55f, Muzzles: 2, Explosive: true, ExplosionRadiusMetres: 5f,
+        ShotPitch: 0.65f, ShotVolume: 0.5f);
+
+    // ---------------------------------------------------------------- launchers, by weapon index
+
+    // Each level carries more rockets or missiles, and each of them hits harder.
+    public static readonly RocketLauncherTuning RocketLauncher0 = new(
+        Name: "RocketLauncher", Model: LauncherModel.RocketPod, Level: 0, Holders: 2, DamagePerRocket: 30f, RangeMetres: 45f);
+
+    public static readonly RocketLauncherTuning RocketLauncher1 = RocketLauncher0 with { Level = 1, Holders = 3, DamagePerRocket = 35f, RangeMetres = 48f };
+
+    public static readonly RocketLauncherTuning RocketLauncher2 = RocketLauncher0 with { Level = 2, Holders = 4, DamagePerRocket = 40f, RangeMetres = 50f };
+
+    public static readonly RocketLauncherTuning BigRocketLauncher0 = new(
+        Name: "BigRocketLauncher", Model: LauncherModel.BigRocketPod, Level: 0, Holders: 2, DamagePerRocket: 60f, RangeMetres: 55f,
+        BigRockets: true);
+
+    public static readonly RocketLauncherTuning BigRocketLauncher1 = BigRocketLauncher0 with { Level = 1, Holders = 4, DamagePerRocket = 70f };
+
+    public static readonly MissileLauncherTuning MissileLauncher0 = new(
+        Name: "MissileLauncher", Level: 0, Holders: 2, DamagePerMissile: 40f, RangeMetres: 55f,
+        MissileMetresPerSecond: 24f, MissileTurnRadiansPerSecond: 2.4f);
+
+    public static readonly MissileLauncherTuning MissileLauncher1 = MissileLauncher0 with { Level = 1, Holders = 4, DamagePerMissile = 45f, MissileMetresPerSecond = 28f, MissileTurnRadiansPerSecond = 2.8f };
+
+    public static readonly MissileLauncherTuning MissileLauncher2 = MissileLauncher0 with { Level = 2, Holders = 6, DamagePerMissile = 50f, MissileMetresPerSecond = 32f, MissileTurnRadiansPerSecond = 3.2f };
+
+    /// <summary>The rocket of the PoliceSUV's extra slots.</summary>
+    public static readonly RocketLauncherTuning PoliceRocket = new(
+        Name: "Rocket", Model: LauncherModel.RocketPod, Level: 0, Holders: 2, DamagePerRocket: 30f, RangeMetres: 45f);
+
+    public static readonly IReadOnlyList<RocketLauncherTuning> RocketLaunchers = new[] { RocketLauncher0, RocketLauncher1, RocketLauncher2 };
+    public static readonly IReadOnlyList<RocketLauncherTuning> BigRocketLaunchers = new[] { BigRocketLauncher0, BigRocketLauncher1 };
+    public static readonly IReadOnlyList<MissileLauncherTuning> MissileLaunchers = new[] { MissileLauncher0, MissileLauncher1, MissileLauncher2 };
+
+    /// <summary>Enemy launchers hit this much softer than the player's: a salvo would otherwise end a match.</summary>
+    public const float EnemyLauncherDamageFactor = 0.4f;
+
+    /// <summary>What each wheel spike costs a car of the other side that runs into it.</summary>
+    public const float SpikeDamage = 15f;
+
     // ---------------------------------------------------------------- projectiles, effects and mines
 
     public const float BulletMassKg = 0.05f;
@@ -155,6 +204,11 @@ public static class Tuning
     public const float RocketDragPerSecond = 1f;
     public const float RocketDamage = 25f;
     public const float RocketExplosionRadiusMetres = 6f;
+    public const float BigRocketExplosionRadiusMetres = 9f;
+    /// <summary>A big rocket is this much larger than a plain one.</summary>
+    public const float BigRocketScale = 1.7f;
+    /// <summary>A missile's provisional target lies this far ahead of its nose: it flies straight out.</summary>
+    public const float MissileLaunchAheadMetres = 60f;
 
     /// <summary>A projectile this far from the arena's middle sideways, or this far below or above it, is gone.</summary>
     public const float ProjectileBoundsHalfWidthMetres = 700f;

@@ -1,9 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Platform.Core;
 using Platform.Maths;
+using Platform.Net;
 using Platform.Rendering;
-using Platform.Timing;
 
 namespace Game;
 
@@ -18,7 +17,9 @@ public sealed class CameraManagerPlayer : Component
     internal CameraFollow? body;
     internal Vector3 initialOffset;
     internal int cycle = 1;
-    internal Component? networkedCar;
+    internal SharedEntity? networkedCar;
+
+    protected override void OnCreate() => networkedCar = Get<SharedEntity>();
 
     protected override void OnFirstFrame()
     {
@@ -28,18 +29,32 @@ public sealed class CameraManagerPlayer : Component
         perlin = vcam.Noise;
     }
 
+    // When each explosion's shake ends, oldest first: every one of them stills the camera at its own time.
+    // Kept as times rather than a routine per explosion, since a fight sets off many every second.
+    private readonly Queue<double> shakeEnds = new();
+
     public void TriggerExplosion(Vector3 position)
     {
         if (vcam == null || perlin == null) return;
         float d = Vector3.Distance(vcam.Transform.Position, position);
-        perlin.AmplitudeGain = Mathx.Clamp01(1f - d / maxDistance) * maxIntensity;
-        StartRoutine(ResetShakeAfterDuration());
+        // No reach (0 or less) shakes nothing, instead of dividing by it.
+        float nearness = maxDistance > 0f ? Mathx.Clamp01(1f - d / maxDistance) : 0f;
+        perlin.AmplitudeGain = nearness * maxIntensity;
+        shakeEnds.Enqueue(Time.Elapsed + shakeDuration);
     }
 
-    private IEnumerator ResetShakeAfterDuration()
+    protected override void OnLateFrame() => ResetShakeAfterDuration();
+
+    // As a routine would, a pending end goes with the camera being switched off.
+    protected override void OnDisabled() => shakeEnds.Clear();
+
+    private void ResetShakeAfterDuration()
     {
-        yield return Wait.Seconds(shakeDuration);
-        if (perlin != null) perlin.AmplitudeGain = 0f;
+        while (shakeEnds.Count > 0 && shakeEnds.Peek() <= Time.Elapsed + 1e-9)
+        {
+            shakeEnds.Dequeue();
+            if (perlin != null) perlin.AmplitudeGain = 0f;
+        }
     }
 
     public void ChangeLook()

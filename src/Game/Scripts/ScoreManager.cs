@@ -14,6 +14,10 @@ public sealed class ScoreManager : Component
     private static readonly Wait JingleGap = Wait.Seconds(0.2f);
     private long shownScore = long.MinValue;
 
+    /// <summary>The labels of the first scores, made up front: the score rises every second, and play should allocate nothing.</summary>
+    private const int ReadyLabels = 1024;
+    private string[]? labels;
+
     public float score;
     public Text? scoreText;
     public Template? KillConfirmedTextPrefab;
@@ -34,7 +38,17 @@ public sealed class ScoreManager : Component
         long whole = Formats.Whole(score);
         if (whole == shownScore || scoreText == null) return;
         shownScore = whole;
-        scoreText.Value = "Score : " + Formats.WholeText(score);
+        scoreText.Value = Label(whole);
+    }
+
+    private string Label(long whole)
+    {
+        if (labels == null)
+        {
+            labels = new string[ReadyLabels];
+            for (int i = 0; i < ReadyLabels; i++) labels[i] = "Score : " + Formats.Integer(i);
+        }
+        return whole >= 0 && whole < ReadyLabels ? labels[whole] : "Score : " + Formats.WholeText(score);
     }
 
     public void IncreaseScore(float score) => this.score += score;

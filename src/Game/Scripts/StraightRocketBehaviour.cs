@@ -79,7 +79,7 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
             DestroyMissile();
         }
         if (tag == ours) return;
-        Log.Info((isPlayer ? "PLAYER MISSILE HIT : " : "ENEMY MISSILE HIT : ") + hit.Collider.Entity.Name);
+        Log.Info(MissileHitLines.For(isPlayer, hit.Collider.Entity.Name));
         AreaDamage();
         DestroyMissile();
     }

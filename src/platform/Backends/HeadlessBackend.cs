@@ -47,11 +47,16 @@ public sealed class HeadlessBackend : IBackend
     public bool RecordDrawing { get; set; } = true;
 
     private long frame;
+    private long nextFrameAt;
+
+    /// <summary>Frames wait for real time to catch up (a dedicated host or a client without a window); otherwise they run flat out.</summary>
+    public bool RealTime { get; set; }
 
     public IAudioOutput? Audio { get; set; }
 
     public float BeginFrame(RawInput input)
     {
+        if (RealTime) Pace();
         graphics.BeginFrame(++frame);
         Input.CopyTo(input);
         Input.TypedChars.Clear();
@@ -61,6 +66,21 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public void EndFrame() { }
+
+    private void Pace()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long period = (long)(FrameSeconds * System.Diagnostics.Stopwatch.Frequency);
+        if (nextFrameAt == 0 || now - nextFrameAt > 4 * period) nextFrameAt = now;
+        while (now < nextFrameAt)
+        {
+            double ms = (nextFrameAt - now) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            if (ms > 1.5) Thread.Sleep((int)(ms - 1.0));
+            else Thread.SpinWait(50);
+            now = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        nextFrameAt += period;
+    }
 
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
 

@@ -26,6 +26,7 @@ public abstract class Component
     internal bool liveEnabled;   // OnEnabled ran and OnDisabled has not
     internal bool destroyed;
     internal bool destroyRequested;
+    internal Routine? routines;  // the scheduler's list of this component's live routines
 
     public Entity Entity { get; internal set; } = null!;
 

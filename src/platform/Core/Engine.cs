@@ -51,6 +51,7 @@ public sealed partial class Engine : IDisposable
         RethrowHookExceptions = options.RethrowHookExceptions;
         Routines = new RoutineScheduler(this);
         Scene = new Scene(this, -1, "");
+        continuationFault = ContinuationFault;
         if (options.StandardSystems) StandardSystems.AddTo(this);
     }
 
@@ -111,6 +112,7 @@ public sealed partial class Engine : IDisposable
     public void RunFrame()
     {
         inFrame = true;
+        var outerContext = EnterMainThread();
         try
         {
             Phase(FramePhase.Poll);
@@ -126,6 +128,7 @@ public sealed partial class Engine : IDisposable
         finally
         {
             inFrame = false;
+            LeaveMainThread(outerContext);
         }
         Backend.EndFrame();
     }
@@ -160,6 +163,7 @@ public sealed partial class Engine : IDisposable
             Backend.SetTargetFrameRate(appliedFrameRate);
         }
         for (int i = 0; i < systems.Count; i++) systems[i].Poll();
+        PumpMainThread();
     }
 
     private void PhysicsSteps()

@@ -22,6 +22,18 @@ public sealed class Transform
     private Transform? parent;
     private readonly List<Transform> children = new();
 
+    // The physics world hears of the first change after each time it has caught up with this transform.
+    internal ITransformWatcher? watcher;
+    internal bool movedNoted;
+
+    // Where this transform is drawn in one frame, when that differs from its placement (a physics body
+    // drawn between its last two steps): its subtree is drawn turned by drawnTurn about drawnFrom, then
+    // moved to drawnTo. Game code never sees it.
+    private long drawnFrame = -1;
+    private Vector3 drawnFrom, drawnTo;
+    private Quaternion drawnTurn = Quaternion.Identity;
+    private Matrix4x4 drawnCorrection = Matrix4x4.Identity;
+
     internal Transform(Entity entity) => Entity = entity;
 
     public Entity Entity { get; }
@@ -153,6 +165,71 @@ public sealed class Transform
         }
     }
 
+    /// <summary>For this frame only, this subtree is drawn with this transform at the given world pose instead.</summary>
+    internal void SetDrawnPose(long frame, Vector3 position, Quaternion rotation)
+    {
+        EnsureWorld();
+        drawnFrame = frame;
+        drawnFrom = worldPosition;
+        drawnTo = position;
+        drawnTurn = Rotations.Normalize(rotation * Quaternion.Conjugate(worldRotation));
+        drawnCorrection = Matrix4x4.CreateTranslation(-drawnFrom) * Matrix4x4.CreateFromQuaternion(drawnTurn) * Matrix4x4.CreateTranslation(drawnTo);
+    }
+
+    /// <summary>This transform or the nearest ancestor that is drawn elsewhere in this frame; null when none is.</summary>
+    internal Transform? DrawnAnchor(long frame)
+    {
+        for (Transform? t = this; t != null; t = t.parent)
+            if (t.drawnFrame == frame) return t;
+        return null;
+    }
+
+    /// <summary>Where a world point that moves with this anchor's subtree is drawn.</summary>
+    internal Vector3 DrawnPoint(Vector3 worldPoint) => drawnTo + Vector3.Transform(worldPoint - drawnFrom, drawnTurn);
+
+    internal Quaternion DrawnTurn(Quaternion worldRotation) => drawnTurn * worldRotation;
+
+    /// <summary>A world matrix of the subtree as drawn (System.Numerics layout: applied after the world placement).</summary>
+    internal Matrix4x4 DrawnMatrix(in Matrix4x4 world) => world * drawnCorrection;
+
+    /// <summary>World position as drawn this frame (the placement, unless a physics body above is drawn between steps).</summary>
+    internal Vector3 DrawnPosition
+    {
+        get
+        {
+            var anchor = DrawnAnchor(Entity.Engine.Time.FrameCount);
+            return anchor == null ? Position : anchor.DrawnPoint(Position);
+        }
+    }
+
+    /// <summary>World rotation as drawn this frame.</summary>
+    internal Quaternion DrawnRotation
+    {
+        get
+        {
+            var anchor = DrawnAnchor(Entity.Engine.Time.FrameCount);
+            return anchor == null ? Rotation : anchor.DrawnTurn(Rotation);
+        }
+    }
+
+    /// <summary>Local-to-world as drawn this frame.</summary>
+    internal Matrix4x4 DrawnLocalToWorld
+    {
+        get
+        {
+            var anchor = DrawnAnchor(Entity.Engine.Time.FrameCount);
+            return anchor == null ? LocalToWorld : anchor.DrawnMatrix(LocalToWorld);
+        }
+    }
+
+    /// <summary>A point in this transform's own axes, where it is drawn this frame.</summary>
+    internal Vector3 DrawnTransformPoint(Vector3 local)
+    {
+        var anchor = DrawnAnchor(Entity.Engine.Time.FrameCount);
+        Vector3 p = TransformPoint(local);
+        return anchor == null ? p : anchor.DrawnPoint(p);
+    }
+
     /// <summary>Turns by Euler angles (degrees, z then x then y) about the own axes or the world axes.</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
@@ -271,6 +348,11 @@ public sealed class Transform
         // Every descendant's world placement depends on this one; versions let observers notice.
         Version++;
         worldDirty = true;
+        if (watcher != null && !movedNoted)
+        {
+            movedNoted = true;
+            watcher.Moved(this);
+        }
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 

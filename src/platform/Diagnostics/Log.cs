@@ -134,14 +134,20 @@ public sealed class Log : IDisposable
     private void EmitRepeats()
     {
         if (repeats == 0) return;
+        if (!Shown(lastLevel)) { repeats = 0; return; }
         string text = repeats == 1 ? "(the line above once more)" : $"(the line above {repeats} more times)";
         int n = repeats;
         repeats = 0;
         Emit(lastLevel, text, folded: n);
     }
 
+    /// <summary>Whether a line of this level goes anywhere: lines nobody will read are not even formatted.</summary>
+    private bool Shown(LogLevel level) =>
+        (WriteToConsole && (Verbose || level >= LogLevel.Warning)) || (filePath != null && !fileFailed);
+
     private void Emit(LogLevel level, string text, int folded = 0)
     {
+        if (!Shown(level)) return;
         string line = Format(level, text);
         if (WriteToConsole && (Verbose || level >= LogLevel.Warning))
         {

@@ -133,6 +133,14 @@ public static class Rotations
         return d > 1f - 1e-6f ? 0f : 2f * MathF.Acos(d) * Mathx.Rad2Deg;
     }
 
+    /// <summary>Angle in radians of the turn from a to b; exact for tiny turns too, where a cosine has no digits left.</summary>
+    public static float TurnRadians(Quaternion a, Quaternion b)
+    {
+        Quaternion d = Normalize(b) * Quaternion.Conjugate(Normalize(a));
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        return 2f * MathF.Atan2(s, MathF.Abs(d.W));
+    }
+
     public static Quaternion Normalize(Quaternion q)
     {
         float len = q.Length();

@@ -20,6 +20,7 @@ public sealed class Body : Component
     private bool useGravity = true;
     private bool continuousCollision;
     private AxisLocks locks;
+    private Vector3 lockedTurnAxis;
     private float linearDamping;
     private float angularDamping;
     private Vector3 velocity;
@@ -38,6 +39,12 @@ public sealed class Body : Component
 
     // Velocities as the step began: what contact reports measure, whatever the solver did first.
     internal Vector3 stepVelocity, stepAngularVelocity;
+
+    // The pose as the last step began and as it ended, for drawing between the two.
+    internal Vector3 stepStartPosition, placedPosition;
+    internal Quaternion stepStartRotation = Quaternion.Identity, placedRotation = Quaternion.Identity;
+    internal int placedVersion;
+    internal bool movedInStep;
 
     internal bool hasMovePosition, hasMoveRotation, kinematicMoving, moveDriven;
     internal Vector3 movePosition;
@@ -101,6 +108,24 @@ public sealed class Body : Component
             rb.Velocity = Mask(rb.Velocity, false);
             rb.AngularVelocity = Mask(rb.AngularVelocity, true);
             WakeUp();
+        }
+    }
+
+    /// <summary>
+    /// A world direction the body does not turn about (zero: none, the default). Unlike <see cref="Locks"/>
+    /// it may point anywhere, so a wheel can be held still about an axle that turns with its car: re-aim
+    /// it as the axle turns. The turn about it is taken away as each step begins and as it ends.
+    /// </summary>
+    public Vector3 LockedTurnAxis
+    {
+        get => lockedTurnAxis;
+        set
+        {
+            if (!Vectors.IsFinite(value)) { Warn("a non-finite turn axis was ignored"); return; }
+            var axis = Vectors.Normalize(value);
+            if (axis == lockedTurnAxis) return;
+            lockedTurnAxis = axis;
+            if (axis != Vector3.Zero) WakeUp();
         }
     }
 
@@ -281,6 +306,10 @@ public sealed class Body : Component
         torque = angularAcceleration = angularImpulse = angularVelocityChange = Vector3.Zero;
         hasPush = false;
     }
+
+    /// <summary>An angular velocity without its turn about <see cref="LockedTurnAxis"/>.</summary>
+    internal Vector3 WithoutLockedTurn(Vector3 w) =>
+        lockedTurnAxis == Vector3.Zero ? w : w - lockedTurnAxis * Vector3.Dot(w, lockedTurnAxis);
 
     /// <summary>The vector with its locked world components set to 0.</summary>
     internal Vector3 Mask(Vector3 v, bool angular)

@@ -24,6 +24,13 @@ internal sealed class ContactTracker
 
     public int LivePairs => live.Count;
 
+    /// <summary>Room for the pairs this many bodies make at once, so that a pile-up does not grow the tables mid-step.</summary>
+    public void Reserve(int bodies)
+    {
+        live.EnsureCapacity(bodies * JitterRoom.ConnectionsPerBody);
+        pending.EnsureCapacity(bodies * 4);
+    }
+
     /// <summary>
     /// A new arbiter (shape pair) during the step, on the stepping thread. The speed is taken from the
     /// velocities the bodies had as the step began: a swept (continuous) hit is found after part of the

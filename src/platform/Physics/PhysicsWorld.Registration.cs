@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld
                 scratchColliders.Clear();
             }
             pendingBodies.Clear();
+            MakeRoom();
         }
         for (int i = 0; i < pendingColliders.Count; i++)
         {
@@ -124,6 +125,21 @@ public sealed partial class PhysicsWorld
             if (c.world == this && !c.attached) Attach(c);
         }
         pendingColliders.Clear();
+    }
+
+    /// <summary>
+    /// Room in Jitter2's and the contact tracker's tables for the bodies there are, made only when the
+    /// count passes the last room made (with a quarter more to spare), so that bodies joining and leaving
+    /// all the time (projectiles) cost nothing here.
+    /// </summary>
+    private void MakeRoom()
+    {
+        if (bodies.Count <= roomForBodies) return;
+        roomForBodies = bodies.Count + bodies.Count / 4 + 8;
+        JitterRoom.ForWorld(world, roomForBodies);
+        contacts.Reserve(roomForBodies);
+        for (int i = 0; i < solids.Count; i++)
+            if (solids[i].staticBody is { } rb) JitterRoom.ForStatic(rb, roomForBodies);
     }
 
     private void CreateBody(Body b)
@@ -138,7 +154,9 @@ public sealed partial class PhysicsWorld
         rb.AllowedMotion = Body.ToMotionAxes(b.Locks);
         rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.Tag = b;
+        JitterRoom.ForBody(rb);
         b.rb = rb;
+        t.watcher = this;
         b.syncedVersion = t.Version;
         rb.Velocity = b.StoredVelocity;
         rb.AngularVelocity = b.StoredAngularVelocity;
@@ -176,6 +194,7 @@ public sealed partial class PhysicsWorld
         c.builtScale = t.LossyScale;
         c.syncedVersion = t.Version;
         c.attached = true;
+        if (!c.IsVolume || c.IsMesh) t.watcher = this;
 
         if (c.IsMesh)
         {
@@ -205,6 +224,7 @@ public sealed partial class PhysicsWorld
             c.shape = MakeShape(c, c.Center * c.builtScale, c.AxisRotation);
             rb.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = rb;
+            JitterRoom.ForStatic(rb, bodies.Count);
             WakeAround(rb);
         }
         shapeOwners[c.shape.ShapeId] = c;
@@ -227,6 +247,7 @@ public sealed partial class PhysicsWorld
         scratchShapes.Clear();
         c.staticBody = rb;
         solids.Add(c);
+        JitterRoom.ForStatic(rb, bodies.Count);
         WakeAround(rb);
     }
 

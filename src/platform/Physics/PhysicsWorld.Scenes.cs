@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2;
 using Jitter2.LinearMath;
 using Platform.Core;
@@ -8,6 +9,23 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     protected internal override void Attached() => JitterLogBridge.Attach(Engine.Log);
+
+    /// <summary>Before the world is drawn: every body that moved in the last step is drawn part of the way there.</summary>
+    protected internal override void Render()
+    {
+        if (!InterpolateDrawing) return;
+        long frame = Engine.Time.FrameCount;
+        float share = Math.Clamp((float)(Engine.Time.Accumulator / Timing.Time.FixedStep), 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            // Moved by game code since the step: drawn where it was put.
+            if (!b.movedInStep || b.Transform.Version != b.placedVersion) continue;
+            var position = Vector3.Lerp(b.stepStartPosition, b.placedPosition, share);
+            var rotation = Quaternion.Slerp(b.stepStartRotation, b.placedRotation, share);
+            b.Transform.SetDrawnPose(frame, position, rotation);
+        }
+    }
 
     protected internal override void SceneUnloading()
     {
@@ -23,6 +41,8 @@ public sealed partial class PhysicsWorld
         pendingColliders.Clear();
         shapeOwners.Clear();
         placedStatics.Clear();
+        foreach (var t in moved) t.movedNoted = false;
+        moved.Clear();
         contacts.Clear();
         volumeTracker.Clear();
         spareBodies.Clear();
@@ -30,6 +50,7 @@ public sealed partial class PhysicsWorld
         world.PreSubStep -= beforeSubstep;
         world.Dispose();
         world = NewWorld();
+        roomForBodies = 0;
     }
 
     protected internal override void Shutdown()

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     protected internal override void PhysicsStep(float dt)
     {
         Flush();
+        SyncMoved();
         PrepareStep(dt);
         LastStepMultiThreaded = Threading switch
         {
@@ -25,10 +26,14 @@ public sealed partial class PhysicsWorld
         Engine.Profiler.AddPhysicsWorld(System.Diagnostics.Stopwatch.GetTimestamp() - start);
         SettleStatics();
         FinishStep();
+        SyncMoved();
         contacts.Dispatch(Engine);
         volumeTracker.Update(world, volumes, table);
         volumeTracker.Dispatch(Engine);
     }
+
+    /// <summary>Rotation moves smaller than this (radians, about 0.0006 degrees) are float noise, not turns.</summary>
+    private const float MinimumTurn = 1e-5f;
 
     private void PrepareStep(float dt)
     {
@@ -48,6 +53,8 @@ public sealed partial class PhysicsWorld
             ref RigidBodyData data = ref b.rb!.Data;
             b.stepVelocity = data.Velocity;
             b.stepAngularVelocity = data.AngularVelocity;
+            b.stepStartPosition = data.Position;
+            b.stepStartRotation = data.Orientation;
         }
     }
 
@@ -60,9 +67,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++) if (list[i].shape != null) bounce = MathF.Max(bounce, list[i].EffectiveMaterial.Bounciness);
         KeepBounce(rb, bounce);
         // Jitter2 throws a body's contacts away whenever its pose is set, so a move to where the body
-        // already is (a car body kept level on flat ground, every step) leaves the pose alone.
+        // already is (a car body kept level on flat ground, every step) leaves the pose alone; a small
+        // turn still counts, or a body eased toward a rotation would stop short of it.
         if (b.hasMovePosition && Vector3.DistanceSquared(b.movePosition, rb.Position) > 1e-12f) { rb.Position = b.movePosition; b.moveDriven = true; }
-        if (b.hasMoveRotation && MathF.Abs(Quaternion.Dot(b.moveRotation, rb.Orientation)) < 1f - 1e-7f) { rb.Orientation = b.moveRotation; b.moveDriven = true; }
+        if (b.hasMoveRotation && Rotations.TurnRadians(rb.Orientation, b.moveRotation) > MinimumTurn) { rb.Orientation = b.moveRotation; b.moveDriven = true; }
         b.hasMovePosition = b.hasMoveRotation = false;
         // A sleeper asked to wake wakes during the step; its pushes still count, gravity waits.
         bool awake = rb.IsActive;
@@ -83,7 +91,7 @@ public sealed partial class PhysicsWorld
         if (b.AngularDamping > 0f) w *= 1f / (1f + b.AngularDamping * dt);
         // Straight into the data: the property setters would also restart the sleep timer.
         data.Velocity = v;
-        data.AngularVelocity = w;
+        data.AngularVelocity = b.WithoutLockedTurn(w);
     }
 
     private static void PrepareKinematic(Body b, float dt)
@@ -151,6 +159,12 @@ public sealed partial class PhysicsWorld
                 write = rb.IsActive || b.moveDriven || t.Version != b.syncedVersion;
             }
             b.moveDriven = false;
+            b.movedInStep = false;
+            if (!b.IsKinematic && b.LockedTurnAxis != Vector3.Zero)
+            {
+                ref RigidBodyData locked = ref rb.Data;
+                locked.AngularVelocity = b.WithoutLockedTurn(locked.AngularVelocity);
+            }
             if (!rb.IsActive && !b.IsKinematic)
             {
                 // Jitter2 puts an island to sleep before solving it, keeping the step's gravity in its velocity.
@@ -170,8 +184,12 @@ public sealed partial class PhysicsWorld
             else
             {
                 t.SetPositionAndRotation(rb.Position, rb.Orientation);
+                b.placedPosition = rb.Position;
+                b.placedRotation = rb.Orientation;
+                b.movedInStep = !b.IsKinematic && (b.placedPosition != b.stepStartPosition || b.placedRotation != b.stepStartRotation);
             }
             b.syncedVersion = t.Version;
+            b.placedVersion = t.Version;
             var list = b.colliders;
             for (int j = 0; j < list.Count; j++) list[j].syncedVersion = list[j].Transform.Version;
         }
@@ -226,12 +244,51 @@ public sealed partial class PhysicsWorld
                 if (rb != null) DropRejectedContacts(rb);
             }
             if (c.staticBody != null) KeepBounce(c.staticBody, c.EffectiveMaterial.Bounciness);
-            var t = c.Transform;
-            if (t.Version == c.syncedVersion) continue;
-            c.syncedVersion = t.Version;
-            if (c.owner == null) MoveStatic(c);
-            else PlaceOnBody(c);
+            SyncPlacement(c);
         }
+    }
+
+    private void SyncPlacement(Collider c)
+    {
+        var t = c.Transform;
+        if (t.Version == c.syncedVersion) return;
+        c.syncedVersion = t.Version;
+        if (c.owner == null) MoveStatic(c);
+        else PlaceOnBody(c);
+    }
+
+    /// <summary>
+    /// Bodies and solid colliders whose entities moved since the last look catch up with them; returns
+    /// how many it looked at. Transforms that no longer carry anything of this world stop reporting.
+    /// </summary>
+    private int SyncMoved()
+    {
+        int touched = 0;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.movedNoted = false;
+            bool watched = false;
+            var list = t.Entity.Components;
+            for (int j = 0; j < list.Count; j++)
+            {
+                if (list[j] is Body b && b.world == this && b.rb != null)
+                {
+                    watched = true;
+                    touched++;
+                    if (!b.IsKinematic && t.Version != b.syncedVersion) Teleport(b);
+                }
+                else if (list[j] is Collider c && c.world == this && c.attached && c.volumeShape == null)
+                {
+                    watched = true;
+                    touched++;
+                    SyncPlacement(c);
+                }
+            }
+            if (!watched && ReferenceEquals(t.watcher, this)) t.watcher = null;
+        }
+        moved.Clear();
+        return touched;
     }
 
     private void MoveStatic(Collider c)

@@ -14,15 +14,16 @@ namespace Platform.Physics;
 /// bodies place their entities, then contact reports, then volume reports go out. Only this layer sees
 /// Jitter2; the game sees bodies, colliders, materials and queries.
 /// </summary>
-public sealed partial class PhysicsWorld : EngineSystem
+public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
 {
     internal static readonly PhysicsMaterial FallbackMaterial = new();
 
     /// <summary>
-    /// Awake bodies from which <see cref="PhysicsThreading.Automatic"/> steps on several threads. On the
-    /// 20,000-triangle benchmark arena, eight bodies already step twice as fast on several threads.
+    /// Awake bodies from which <see cref="PhysicsThreading.Automatic"/> steps on several threads. Measured
+    /// in whole arena frames (bench threading, 15 cores): below about 100 awake bodies (50 cars) waking the
+    /// workers costs more than they save; at 120 several threads start to win, at 200 bodies by a quarter.
     /// </summary>
-    public const int ThreadingThreshold = 8;
+    public const int ThreadingThreshold = 120;
 
     private World world;
     private readonly LayerCollisionTable table = new();
@@ -44,6 +45,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Arbiter> scratchArbiters = new();
     private readonly List<RigidBodyShape> scratchShapes = new();
     private readonly List<RigidBody> placedStatics = new();
+    private readonly List<Transform> moved = new();
+    private int roomForBodies;
     private bool depthOrderDirty;
     private bool tableChanged;
     private int stamp;
@@ -78,6 +81,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     public PhysicsThreading Threading { get; set; } = PhysicsThreading.Automatic;
 
     /// <summary>
+    /// Dynamic bodies are drawn between their last two steps, by the share of a step the frame has
+    /// reached, so they move every frame at any frame rate (a step behind the simulation). Their entities
+    /// keep the physics pose; only what is drawn and the cameras that follow them see the drawn one.
+    /// Default true.
+    /// </summary>
+    public bool InterpolateDrawing { get; set; } = true;
+
+    /// <summary>
     /// Whether ray casts, sphere casts and sphere overlaps see volume colliders, unless a query says
     /// otherwise. Default false: queries see only solid colliders.
     /// </summary>
@@ -95,6 +106,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public int BodyCount => bodies.Count;
 
+    /// <summary>Bodies that were awake as the last step began.</summary>
+    public int AwakeBodyCount => awakeBodies;
+
     public int ColliderCount => solids.Count + volumes.Count;
 
     /// <summary>Volume overlaps reported as staying after the last step.</summary>
@@ -108,6 +122,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal LayerCollisionTable Table => table;
+
+    /// <summary>Bodies and colliders that query preparation has looked at since the world began (tests).</summary>
+    internal long QueryPreparationTouches { get; private set; }
 
     // ======================================================================= layers
 
@@ -176,14 +193,15 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private bool WithVolumes(VolumeQuery q) => q == VolumeQuery.Include || (q == VolumeQuery.UseWorldSetting && QueriesHitVolumes);
 
+    /// <summary>
+    /// Queries see what game code moved since the step: only the moved transforms are looked at, so a
+    /// query costs the same however many bodies the world holds.
+    /// </summary>
     private void PrepareQuery()
     {
         Flush();
-        SyncColliders();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (!b.IsKinematic && b.Transform.Version != b.syncedVersion) Teleport(b);
-        }
+        QueryPreparationTouches += SyncMoved();
     }
+
+    void ITransformWatcher.Moved(Transform transform) => moved.Add(transform);
 }

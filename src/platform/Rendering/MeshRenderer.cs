@@ -17,6 +17,11 @@ public sealed class MeshRenderer : Component
     internal Matrix4x4 world;
     internal Bounds worldBounds;
 
+    // As drawn this frame: the placement, or where a physics body above it is drawn between steps.
+    internal Matrix4x4 drawWorld;
+    internal Bounds drawBounds;
+    private long drawnFrame = -1;
+
     public Mesh? Mesh { get; set; }
 
     /// <summary>A new entity that shows one mesh in one material at a world placement (set pieces, props).</summary>
@@ -65,6 +70,23 @@ public sealed class MeshRenderer : Component
         cachedMesh = Mesh;
         world = Transform.LocalToWorld;
         worldBounds = Mesh == null ? default : Mesh.Bounds.Transformed(world);
+    }
+
+    /// <summary>The drawn matrix and bounds for this frame, worked out once per frame.</summary>
+    internal void RefreshDrawn(long frame)
+    {
+        if (drawnFrame == frame) return;
+        drawnFrame = frame;
+        Refresh();
+        var anchor = Transform.DrawnAnchor(frame);
+        if (anchor == null || Mesh == null)
+        {
+            drawWorld = world;
+            drawBounds = worldBounds;
+            return;
+        }
+        drawWorld = anchor.DrawnMatrix(world);
+        drawBounds = Mesh.Bounds.Transformed(drawWorld);
     }
 
     public Bounds WorldBounds

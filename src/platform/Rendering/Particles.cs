@@ -120,7 +120,7 @@ public sealed class Particles : Component
     {
         var rendering = Rendering;
         var rng = rendering?.EffectsRandom ?? new Rng(1);
-        Matrix4x4 m = Transform.LocalToWorld;
+        Matrix4x4 m = Transform.DrawnLocalToWorld;
         float budget = rendering?.Quality.Current.ParticleBudget ?? 1f;
         for (int i = 0; i < n; i++) Spawn(rng, m, budget);
     }
@@ -166,7 +166,7 @@ public sealed class Particles : Component
             pending -= n;
             if (n > 0)
             {
-                Matrix4x4 m = Transform.LocalToWorld;
+                Matrix4x4 m = Transform.DrawnLocalToWorld;
                 for (int i = 0; i < n; i++) Spawn(rng, m, budget);
             }
             if (!Looping && playedFor >= Duration) IsPlaying = false;
@@ -225,7 +225,7 @@ public sealed class Particles : Component
     private void MeasureBounds()
     {
         if (count == 0) { bounds = new Bounds(Transform.Position, Vector3.Zero); return; }
-        Matrix4x4 m = Space == ParticleSpace.Local ? Transform.LocalToWorld : Matrix4x4.Identity;
+        Matrix4x4 m = Space == ParticleSpace.Local ? Transform.DrawnLocalToWorld : Matrix4x4.Identity;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         float size = MathF.Max(StartSize, EndSize);
         for (int i = 0; i < count; i++)
@@ -241,7 +241,7 @@ public sealed class Particles : Component
     internal int Build(Span<ColorVertex> into, Vector3 cameraRight, Vector3 cameraUp)
     {
         int n = Math.Min(count, into.Length / 6);
-        Matrix4x4 m = Space == ParticleSpace.Local ? Transform.LocalToWorld : Matrix4x4.Identity;
+        Matrix4x4 m = Space == ParticleSpace.Local ? Transform.DrawnLocalToWorld : Matrix4x4.Identity;
         int v = 0;
         for (int i = 0; i < n; i++)
         {

@@ -19,7 +19,10 @@ public sealed class Quality
         new("High", Shadows: true, ShadowMapSize: 2048, ShadowDistance: 90f, ShadowFilter: 3, ParticleBudget: 1f, AntiAlias: true, BloomRadius: 3, DrawDistance: 1f),
     };
 
-    public Quality(Log log, IReadOnlyList<QualityLevel>? levels = null, int initial = 1)
+    /// <summary>The level a new engine starts at (Medium).</summary>
+    public const int DefaultLevel = 1;
+
+    public Quality(Log log, IReadOnlyList<QualityLevel>? levels = null, int initial = DefaultLevel)
     {
         this.log = log;
         this.levels = (levels ?? DefaultLevels).ToArray();

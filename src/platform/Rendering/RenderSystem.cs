@@ -191,15 +191,16 @@ public sealed class RenderSystem : EngineSystem
 
     private int CollectVisible(in Frustum frustum, Vector3 eye, Vector3 forward, ref RenderStats stats)
     {
+        long frame = Engine.Time.FrameCount;
         int n = 0;
         EnsureSort(renderers.Count);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
-            r.Refresh();
-            if (!frustum.Intersects(r.worldBounds)) { stats.Culled++; continue; }
-            sortKeys[n] = Vector3.Dot(r.worldBounds.Center - eye, forward);
+            r.RefreshDrawn(frame);
+            if (!frustum.Intersects(r.drawBounds)) { stats.Culled++; continue; }
+            sortKeys[n] = Vector3.Dot(r.drawBounds.Center - eye, forward);
             sortItems[n] = i;
             n++;
         }
@@ -224,7 +225,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var m = r.MaterialFor(p);
             var look = new SurfaceLook(m.Color, m.Emissive, m.Texture?.HandleFor(device) ?? TextureHandle.None);
-            device.DrawMesh(handles[p], r.world, look);
+            device.DrawMesh(handles[p], r.drawWorld, look);
             stats.MeshDraws++;
         }
     }
@@ -249,10 +250,10 @@ public sealed class RenderSystem : EngineSystem
         foreach (var r in renderers)
         {
             if (r.Mesh == null || !r.CastShadows || !r.IsActiveAndEnabled) continue;
-            r.Refresh();
-            if (!lightFrustum.Intersects(r.worldBounds)) continue;
+            r.RefreshDrawn(Engine.Time.FrameCount);
+            if (!lightFrustum.Intersects(r.drawBounds)) continue;
             var handles = r.Mesh.HandlesFor(device);
-            for (int p = 0; p < handles.Length; p++) device.DrawShadowCaster(handles[p], r.world);
+            for (int p = 0; p < handles.Length; p++) device.DrawShadowCaster(handles[p], r.drawWorld);
             stats.ShadowCasters++;
         }
         device.EndShadowPass();

@@ -79,15 +79,17 @@ public sealed class Trail : Component
     internal void Advance(double time)
     {
         now = time;
+        int before = count;
         while (count > 0 && now - At(0).Born >= Lifetime)
         {
             head = (head + 1) % points.Length;
             count--;
         }
+        bool changed = count != before || Emitting;
         if (Emitting)
         {
-            Vector3 p = Transform.Position;
-            Vector3 up = Transform.Up;
+            Vector3 p = Transform.DrawnPosition;
+            Vector3 up = Vector3.Transform(Vector3.UnitY, Transform.DrawnRotation);
             bool fresh = !wasEmitting || count == 0;
             if (fresh || Vector3.DistanceSquared(At(count - 1).Position, p) >= MinVertexDistance * MinVertexDistance)
                 Push(new Point { Position = p, Up = up, Born = now, StartsStretch = fresh });
@@ -99,7 +101,8 @@ public sealed class Trail : Component
             }
         }
         wasEmitting = Emitting;
-        MeasureBounds();
+        // A ribbon lying still on the ground keeps its bounds.
+        if (changed || count == 0) MeasureBounds();
     }
 
     private void Push(Point p)

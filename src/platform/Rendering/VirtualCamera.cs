@@ -54,16 +54,38 @@ public sealed class VirtualCamera : Component
     }
 
     /// <summary>The target's turn about world up alone.</summary>
-    private static Quaternion Heading(Transform t)
+    private static Quaternion Heading(Transform t) => Heading(t.DrawnRotation);
+
+    private static Quaternion Heading(Quaternion rotation)
     {
-        Vector3 f = t.Forward;
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, rotation);
         f.Y = 0f;
         if (f.LengthSquared() < 1e-6f)
         {
-            f = -t.Up;   // pointing straight up or down: its belly or roof shows the way it faces
+            f = -Vector3.Transform(Vectors.Up, rotation);   // pointing straight up or down: its belly or roof shows the way it faces
             f.Y = 0f;
         }
         return f.LengthSquared() < 1e-6f ? Quaternion.Identity : Rotations.LookRotation(f, Vectors.Up);
+    }
+
+    /// <summary>Steeper than this (the sine of the angle below or above the horizon), world up starts giving way to the target's heading.</summary>
+    private const float SteepView = 0.9f;
+
+    /// <summary>
+    /// Which way is up in the picture. Looking steeply down (a view from above), world up hardly says
+    /// where the top of the picture lies, and the slightest drift of a target that barely moves would
+    /// spin it round: there the target's heading becomes the top, blended in smoothly as the view steepens.
+    /// </summary>
+    private static Vector3 LookUp(Vector3 look, Transform target)
+    {
+        float steep = MathF.Abs(look.Y) / look.Length();
+        if (steep <= SteepView) return Vectors.Up;
+        float s = (steep - SteepView) / (1f - SteepView);
+        s = s * s * (3f - 2f * s);
+        Vector3 heading = Vector3.Transform(Vector3.UnitZ, Heading(target));
+        // Looking up from below, the heading would turn the picture upside down; its opposite keeps it.
+        if (look.Y > 0f) heading = -heading;
+        return Vectors.Normalize(Vector3.Lerp(Vectors.Up, heading, s));
     }
 
     /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>
@@ -72,8 +94,10 @@ public sealed class VirtualCamera : Component
         Vector3 position = Transform.Position;
         if (FollowTarget.IsAlive())
         {
+            // The drawn pose, so the view glides with what is drawn, not with the physics steps.
             var t = FollowTarget!;
-            Vector3 goal = t.Position + Vector3.Transform(Follow.Offset, Follow.Level ? Heading(t) : t.Rotation);
+            Quaternion turn = t.DrawnRotation;
+            Vector3 goal = t.DrawnPosition + Vector3.Transform(Follow.Offset, Follow.Level ? Heading(turn) : turn);
             float damping = Follow.Damping;
             if (placed && damping > 0f && float.IsFinite(damping))
                 position = Vector3.Lerp(state.Position, goal, 1f - MathF.Exp(-realDelta / damping));
@@ -84,8 +108,8 @@ public sealed class VirtualCamera : Component
         if (LookAtTarget.IsAlive())
         {
             var t = LookAtTarget!;
-            Vector3 d = t.TransformPoint(LookAtOffset) - position;
-            if (d.LengthSquared() > 1e-10f) rotation = Rotations.LookRotation(d, Vectors.Up);
+            Vector3 d = t.DrawnTransformPoint(LookAtOffset) - position;
+            if (d.LengthSquared() > 1e-10f) rotation = Rotations.LookRotation(d, LookUp(d, t));
         }
         state = new CameraPose(position, rotation, FieldOfView);
         placed = true;

@@ -16,12 +16,19 @@ public sealed class Routine
         ResumeFrame = 0;
         ResumeTime = 0;
         WaitingFor = null;
-        IsDone = false;
+        done = false;
+        place = RoutinePlace.None;
+        slot = -1;
+        waiters = nextWaiter = null;
+        previousOfOwner = nextOfOwner = null;
     }
 
     internal Component Owner { get; private set; } = null!;
     internal IEnumerator Steps { get; private set; } = null!;
     internal long StartStamp { get; private set; }
+
+    /// <summary>Order of starting: routines due in the same pass resume in this order.</summary>
+    internal long Sequence;
 
     /// <summary>Started without a handle: goes back to the pool when it ends.</summary>
     internal bool Pooled;
@@ -29,6 +36,28 @@ public sealed class Routine
     internal double ResumeTime;
     internal Routine? WaitingFor;
 
-    /// <summary>True once the routine has run to its end, was stopped, or ended with its entity.</summary>
-    public bool IsDone { get; internal set; }
+    // The scheduler's bookkeeping: where it waits, the routines waiting for it, its owner's other routines.
+    internal bool done;
+    internal RoutinePlace place;
+    internal int slot = -1;
+    internal Routine? waiters, nextWaiter;
+    internal Routine? previousOfOwner, nextOfOwner;
+
+    /// <summary>
+    /// True once the routine has run to its end, was stopped, or ended with its entity (a deactivated or
+    /// removed entity ends its routines at once, though the scheduler only lets go of them when they come due).
+    /// </summary>
+    public bool IsDone => done || OwnerGone;
+
+    /// <summary>Its component or entity was removed, or the entity was switched off since the start.</summary>
+    internal bool OwnerGone
+    {
+        get
+        {
+            var owner = Owner;
+            if (owner == null) return false;
+            var e = owner.Entity;
+            return owner.IsDestroyed || e.IsDestroyed || e.DeactivatedStamp > StartStamp || !e.ActiveInHierarchy;
+        }
+    }
 }

@@ -3,10 +3,14 @@ using Platform.Core;
 
 namespace Platform.Timing;
 
-/// <summary>Runs timed routines: the first step inside the start call, the rest in the routine phase.</summary>
+/// <summary>
+/// Runs timed routines: the first step inside the start call, the rest in the routine phase. A waiting
+/// routine costs nothing until it is due: timed waits sit in a queue ordered by wake time, one-frame
+/// waits in a list of their own, and a routine waiting for another is woken by that one's end. Routines
+/// due in the same pass resume in the order they were started.
+/// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly Engine engine;
     private sealed class EmptySteps : IEnumerator
     {
         public static readonly EmptySteps Instance = new();
@@ -15,14 +19,24 @@ public sealed class RoutineScheduler
         public void Reset() { }
     }
 
-    private readonly List<Routine> active = new();
+    private readonly Engine engine;
+    private readonly RoutineQueue queue = new();
+    private readonly List<Routine> nextFrame = new();
+    private readonly List<Routine> held = new();
     private readonly Stack<Routine> pool = new();
-    private int doneCount;
+    private readonly Stack<Routine> scratch = new();
+    private Routine[] due = new Routine[64];
+    private long[] dueOrder = new long[64];
+    private long sequence;
+    private int live;
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
-    /// <summary>Routines waiting to resume.</summary>
-    public int Count => active.Count - doneCount;
+    /// <summary>Routines waiting to resume (those of a switched-off entity count until they come due).</summary>
+    public int Count => live;
+
+    /// <summary>Routines the routine passes have looked at since the engine started (tests).</summary>
+    internal long Visits { get; private set; }
 
     internal Routine Start(Component owner, IEnumerator steps) => Start(owner, steps, pooled: false);
 
@@ -32,7 +46,10 @@ public sealed class RoutineScheduler
     /// </summary>
     public void Reserve(int count)
     {
-        for (int i = 0; i < count; i++) pool.Push(new Routine(null!, EmptySteps.Instance, 0) { IsDone = true });
+        for (int i = 0; i < count; i++) pool.Push(new Routine(null!, EmptySteps.Instance, 0) { done = true });
+        queue.EnsureCapacity(queue.Count + count);
+        nextFrame.EnsureCapacity(nextFrame.Count + count);
+        EnsureDue(live + count);
     }
 
     /// <summary>Starts a routine nobody holds a handle to; its handle object is reused once it ends.</summary>
@@ -50,29 +67,34 @@ public sealed class RoutineScheduler
         }
         else r = new Routine(owner, steps, engine.DeactivationStamp);
         r.Pooled = pooled;
+        r.Sequence = ++sequence;
         if (owner.IsDestroyed || !owner.Entity.ActiveInHierarchy)
         {
             engine.Log.Warning($"Routines: cannot start a routine on {owner}: its entity is inactive or removed.");
-            r.IsDone = true;
+            r.done = true;
+            if (pooled) pool.Push(r);
             return r;
         }
+        live++;
+        LinkOwner(r);
         Advance(r);
-        if (!r.IsDone) active.Add(r);
-        else if (pooled) pool.Push(r);
         return r;
     }
 
     internal void Stop(Routine? r)
     {
-        if (r == null || r.IsDone) return;
-        r.IsDone = true;
-        doneCount++;
+        if (r == null || r.done) return;
+        Finish(r);
     }
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in active)
-            if (!r.IsDone && r.Owner == owner) { r.IsDone = true; doneCount++; }
+        for (var r = owner.routines; r != null;)
+        {
+            var next = r.nextOfOwner;
+            Finish(r);
+            r = next;
+        }
     }
 
     /// <summary>Resumes every routine whose wait is over; routines started during the pass wait for the next.</summary>
@@ -80,49 +102,77 @@ public sealed class RoutineScheduler
     {
         long frame = engine.Time.FrameCount;
         double now = engine.Time.Elapsed;
-        int n = active.Count;
+        int n = 0;
+        for (int i = 0; i < nextFrame.Count;)
+        {
+            var r = nextFrame[i];
+            Visits++;
+            if (r.ResumeFrame > frame) { i++; continue; }
+            TakeOut(r);
+            n = AddDue(r, n);
+        }
+        while (queue.Count > 0 && queue.Peek().ResumeTime <= now)
+        {
+            var r = queue.Pop();
+            r.place = RoutinePlace.None;
+            Visits++;
+            if (r.ResumeFrame > frame) held.Add(r);   // a zero wait begun this frame: next frame
+            else n = AddDue(r, n);
+        }
+        for (int i = 0; i < held.Count; i++) Enqueue(held[i]);
+        held.Clear();
+
+        Array.Sort(dueOrder, due, 0, n);
         for (int i = 0; i < n; i++)
         {
-            var r = active[i];
-            if (r.IsDone) continue;
-            if (ShouldEnd(r)) { r.IsDone = true; doneCount++; continue; }
-            if (frame < r.ResumeFrame || now < r.ResumeTime) continue;
-            if (r.WaitingFor != null && !r.WaitingFor.IsDone) continue;
-            Advance(r);
-            if (r.IsDone) doneCount++;
-        }
-        if (doneCount > 0)
-        {
-            int kept = 0;
-            for (int i = 0; i < active.Count; i++)
-            {
-                var r = active[i];
-                if (!r.IsDone) active[kept++] = r;
-                else if (r.Pooled) pool.Push(r);
-            }
-            active.RemoveRange(kept, active.Count - kept);
-            doneCount = 0;
+            var r = due[i];
+            due[i] = null!;
+            // Stopped by a routine resumed before it in this pass, or stopped and started anew from the pool.
+            if (r.done || r.Sequence != dueOrder[i]) continue;
+            if (r.OwnerGone) Finish(r);
+            else Advance(r);
         }
     }
 
     internal void Clear()
     {
-        foreach (var r in active) r.IsDone = true;
-        active.Clear();
-        doneCount = 0;
+        for (int i = 0; i < queue.Count; i++) scratch.Push(queue[i]);
+        for (int i = 0; i < nextFrame.Count; i++) scratch.Push(nextFrame[i]);
+        queue.Clear();
+        nextFrame.Clear();
+        while (scratch.Count > 0)
+        {
+            var r = scratch.Pop();
+            for (var w = r.waiters; w != null; w = w.nextWaiter) scratch.Push(w);
+            r.waiters = r.nextWaiter = null;
+            r.place = RoutinePlace.None;
+            r.done = true;
+            if (r.Owner != null) r.Owner.routines = null;
+            r.previousOfOwner = r.nextOfOwner = null;
+        }
+        live = 0;
     }
 
-    private bool ShouldEnd(Routine r)
+    private int AddDue(Routine r, int n)
     {
-        var owner = r.Owner;
-        if (owner.IsDestroyed || owner.Entity.IsDestroyed) return true;
-        // Deactivating the entity ends its routines, even if it was switched on again since.
-        return owner.Entity.DeactivatedStamp > r.StartStamp || !owner.Entity.ActiveInHierarchy;
+        EnsureDue(n + 1);
+        due[n] = r;
+        dueOrder[n] = r.Sequence;
+        return n + 1;
+    }
+
+    private void EnsureDue(int n)
+    {
+        if (due.Length >= n) return;
+        int size = Math.Max(n, due.Length * 2);
+        Array.Resize(ref due, size);
+        Array.Resize(ref dueOrder, size);
     }
 
     private void Advance(Routine r)
     {
         bool more;
+        long started = r.Sequence;
         try
         {
             more = r.Steps.MoveNext();
@@ -130,10 +180,11 @@ public sealed class RoutineScheduler
         catch (Exception e) when (!engine.RethrowHookExceptions)
         {
             engine.ReportRoutineFault(r.Owner, e);
-            r.IsDone = true;
+            Finish(r);
             return;
         }
-        if (!more) { r.IsDone = true; return; }
+        if (r.done || r.Sequence != started) return;   // it stopped itself (and its pooled handle may be in use again)
+        if (!more) { Finish(r); return; }
 
         r.ResumeFrame = engine.Time.FrameCount + 1;
         r.WaitingFor = null;
@@ -141,18 +192,108 @@ public sealed class RoutineScheduler
         {
             case Wait w:
                 r.ResumeTime = engine.Time.Elapsed + w.Duration;
+                Enqueue(r);
                 break;
             case Routine other:
                 r.ResumeTime = 0;
-                r.WaitingFor = other;
+                Await(r, other);
                 break;
             case IEnumerator nested:
                 r.ResumeTime = 0;
-                r.WaitingFor = Start(r.Owner, nested);
+                Await(r, Start(r.Owner, nested));
                 break;
             default:
                 r.ResumeTime = 0;
+                AddNextFrame(r);
                 break;
         }
+    }
+
+    private void Enqueue(Routine r)
+    {
+        r.place = RoutinePlace.Queue;
+        queue.Push(r);
+    }
+
+    private void AddNextFrame(Routine r)
+    {
+        r.place = RoutinePlace.NextFrame;
+        r.slot = nextFrame.Count;
+        nextFrame.Add(r);
+    }
+
+    private void Await(Routine r, Routine other)
+    {
+        if (other.IsDone) { AddNextFrame(r); return; }
+        r.WaitingFor = other;
+        r.place = RoutinePlace.Waiting;
+        r.nextWaiter = other.waiters;
+        other.waiters = r;
+    }
+
+    /// <summary>Takes a routine out of wherever it waits.</summary>
+    private void TakeOut(Routine r)
+    {
+        switch (r.place)
+        {
+            case RoutinePlace.Queue:
+                queue.Remove(r);
+                break;
+            case RoutinePlace.NextFrame:
+                int last = nextFrame.Count - 1;
+                var moved = nextFrame[last];
+                nextFrame[r.slot] = moved;
+                moved.slot = r.slot;
+                nextFrame.RemoveAt(last);
+                break;
+            case RoutinePlace.Waiting:
+                var other = r.WaitingFor!;
+                if (other.waiters == r) other.waiters = r.nextWaiter;
+                else
+                    for (var w = other.waiters; w != null; w = w.nextWaiter)
+                        if (w.nextWaiter == r) { w.nextWaiter = r.nextWaiter; break; }
+                r.nextWaiter = null;
+                break;
+        }
+        r.place = RoutinePlace.None;
+        r.slot = -1;
+    }
+
+    /// <summary>The routine ends: out of its place and its owner's list; those waiting for it resume at the next pass.</summary>
+    private void Finish(Routine r)
+    {
+        if (r.done) return;
+        TakeOut(r);
+        r.done = true;
+        live--;
+        UnlinkOwner(r);
+        for (var w = r.waiters; w != null;)
+        {
+            var next = w.nextWaiter;
+            w.nextWaiter = null;
+            AddNextFrame(w);
+            w = next;
+        }
+        r.waiters = null;
+        if (r.Pooled) pool.Push(r);
+    }
+
+    private static void LinkOwner(Routine r)
+    {
+        var owner = r.Owner;
+        r.previousOfOwner = null;
+        r.nextOfOwner = owner.routines;
+        if (owner.routines != null) owner.routines.previousOfOwner = r;
+        owner.routines = r;
+    }
+
+    private static void UnlinkOwner(Routine r)
+    {
+        var owner = r.Owner;
+        if (owner == null) return;
+        if (r.previousOfOwner != null) r.previousOfOwner.nextOfOwner = r.nextOfOwner;
+        else if (owner.routines == r) owner.routines = r.nextOfOwner;
+        if (r.nextOfOwner != null) r.nextOfOwner.previousOfOwner = r.previousOfOwner;
+        r.previousOfOwner = r.nextOfOwner = null;
     }
 }

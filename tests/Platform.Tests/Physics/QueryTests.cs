@@ -175,4 +175,32 @@ public class QueryTests
         Assert.Empty(engine.Physics.OverlapSphere(new Vector3(float.NaN, 0f, 0f), 1f));
         Assert.Equal(0, engine.Log.WarningCount);
     }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(200)]
+    public void A_query_looks_only_at_what_game_code_moved_since_the_step_however_many_bodies_roll(int balls)
+    {
+        using var engine = PhysicsKit.NewEngine();
+        PhysicsKit.Ground(engine);
+        var bodies = new List<Body>();
+        for (int i = 0; i < balls; i++)
+        {
+            var b = PhysicsKit.Sphere(engine, $"Ball{i}", new Vector3(i % 20 * 2f - 20f, 0.5f, i / 20 * 2f - 20f));
+            b.Velocity = new Vector3(1f, 0f, 0f);
+            bodies.Add(b);
+        }
+        engine.RunFrames(5);
+        var world = engine.Physics;
+        long before = world.QueryPreparationTouches;
+        for (int i = 0; i < 50; i++) world.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _);
+        Assert.Equal(before, world.QueryPreparationTouches);
+
+        // Game code puts one ball elsewhere: the next query takes its body and collider there, once.
+        bodies[0].Transform.Position = new Vector3(60f, 0.5f, 60f);
+        Assert.True(world.Raycast(new Vector3(60f, 5f, 60f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Ball0", hit.Collider.Name);
+        world.Raycast(new Vector3(60f, 5f, 60f), -Vector3.UnitY, out _);
+        Assert.Equal(before + 2, world.QueryPreparationTouches);
+    }
 }

@@ -47,6 +47,19 @@ public class WorldTests
         return string.Join(";", bodies.Select(b => $"{b.Position.X:R},{b.Position.Y:R},{b.Position.Z:R},{b.Rotation.W:R}"));
     }
 
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(PhysicsWorld.ThreadingThreshold, true)]
+    public void By_default_the_world_steps_on_several_threads_only_once_enough_bodies_are_awake(int bodies, bool several)
+    {
+        using var engine = PhysicsKit.NewEngine();
+        Assert.Equal(PhysicsThreading.Automatic, engine.Physics.Threading);
+        for (int i = 0; i < bodies; i++) PhysicsKit.Sphere(engine, "S", new Vector3(i * 2f, 10f, 0f));
+        engine.RunFrames(2);
+        Assert.Equal(bodies, engine.Physics.AwakeBodyCount);
+        Assert.Equal(several && Environment.ProcessorCount > 1, engine.Physics.LastStepMultiThreaded);
+    }
+
     [Fact]
     public void The_same_scene_gives_the_same_state_single_and_multi_threaded()
     {
@@ -144,5 +157,12 @@ public class WorldTests
         Assert.True(engine.Log.Contains("MeshCollider on 'Deck' has 3 bad triangle(s)"));
         Assert.True(engine.Log.Contains("MeshCollider on 'Empty' has no triangles"));
         Assert.NotNull(empty);
+    }
+
+    [Fact]
+    public void The_room_made_in_the_solver_tables_finds_every_one_of_them()
+    {
+        // A Jitter2 upgrade that renames one would quietly let play allocate again.
+        Assert.Empty(JitterRoom.Missing());
     }
 }

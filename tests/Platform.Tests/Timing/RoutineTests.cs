@@ -124,4 +124,57 @@ public class RoutineTests
         engine.RunFrames(3);
         Assert.Equal(0, engine.Routines.Count);
     }
+
+    [Fact]
+    public void Waiting_routines_are_not_looked_at_before_they_are_due()
+    {
+        var (engine, host) = Started();
+        int woke = 0;
+        IEnumerator Sleeper(float seconds) { yield return Wait.Seconds(seconds); woke++; }
+        for (int i = 0; i < 1000; i++) host.RunRoutine(Sleeper(5f + i * 0.0001f));
+        long visits = engine.Routines.Visits;
+        engine.RunFrames(45);                     // 4.5 s
+        Assert.Equal(visits, engine.Routines.Visits);
+        Assert.Equal(0, woke);
+        engine.RunFrames(10);
+        Assert.Equal(1000, woke);
+        Assert.Equal(visits + 1000, engine.Routines.Visits);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
+    [Fact]
+    public void Routines_due_together_resume_in_start_order_and_a_waiter_resumes_after_what_it_waits_for()
+    {
+        var (engine, host) = Started();
+        var log = new List<string>();
+        IEnumerator Named(string name, float seconds) { yield return Wait.Seconds(seconds); log.Add(name); }
+        host.StartRoutine(Named("late", 0.25f));
+        host.StartRoutine(Named("early", 0.05f));
+        var inner = host.StartRoutine(Named("inner", 0.05f));
+        IEnumerator Outer() { yield return inner; log.Add($"outer@{engine.Time.FrameCount}"); yield return Named("nested", 0f); log.Add($"after nested@{engine.Time.FrameCount}"); }
+        host.StartRoutine(Outer());
+        engine.RunFrames(4);
+        Assert.Equal(new[] { "early", "inner", "outer@3", "late", "nested", "after nested@5" }, log);
+    }
+
+    [Fact]
+    public void Stopping_all_of_a_component_ends_its_routines_and_no_other_ones_also_those_waiting_for_it()
+    {
+        var (engine, host) = Started();
+        var other = host.Entity.Add<Host>();
+        var log = new List<string>();
+        IEnumerator Named(string name, float seconds) { yield return Wait.Seconds(seconds); log.Add(name); }
+        IEnumerator Ticks(string name) { while (true) { log.Add(name); yield return null; } }
+        var timed = host.StartRoutine(Named("timed", 0.1f));
+        host.RunRoutine(Ticks("tick"));
+        other.StartRoutine(Named("other", 0.1f));
+        IEnumerator Waiter() { yield return timed; log.Add("waiter"); }
+        other.StartRoutine(Waiter());
+        log.Clear();
+        host.StopAllRoutines();
+        Assert.True(timed.IsDone);
+        engine.RunFrames(3);
+        Assert.Equal(new[] { "other", "waiter" }, log);   // due together: in start order
+        Assert.Equal(0, engine.Routines.Count);
+    }
 }

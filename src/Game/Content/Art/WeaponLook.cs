@@ -27,10 +27,29 @@ public static class WeaponLook
             },
             GunModel.Rifle => (Tan, Blackened),
             GunModel.DoomCannon => (Palette.DoomPurple, Palette.FireCore),
+            GunModel.TwinTurret => (Palette.PoliceBlack, Palette.SirenBlue),
+            GunModel.HeavyCannon => (Palette.BtrGreen, Palette.Rock),
             _ => (Gunmetal, Steel),
         };
         return new[] { Materials.Of(metal), Materials.Of(Blackened), Materials.Of(accent) };
     }
+
+    /// <summary>Metal, dark and accent materials of a launcher at its level: plain, hazard-striped, then black and red.</summary>
+    public static Material[] LauncherMaterials(LauncherModel model, int level)
+    {
+        var (metal, accent) = level switch
+        {
+            1 => (Gunmetal, Palette.Hazard),
+            >= 2 => (Blackened, Palette.SirenRed),
+            _ => model == LauncherModel.MissileRack ? (Palette.BtrGreen, Steel) : (Steel, Gunmetal),
+        };
+        return new[] { Materials.Of(metal), Materials.Of(Blackened), Materials.Of(accent) };
+    }
+
+    public static Material[] MissileMaterials() => new[] { Materials.Of(Palette.PoliceWhite), Materials.Of(Blackened), Materials.Of(Palette.SirenRed) };
+
+    /// <summary>Steel plates with dark bolts and a hazard edge: the armour pieces.</summary>
+    public static Material[] ArmourMaterials() => new[] { Materials.Of(Steel), Materials.Of(Blackened), Materials.Of(Palette.Hazard) };
 
     public static Material[] PedestalMaterials() => new[] { Materials.Of(Steel), Materials.Of(Blackened) };
 

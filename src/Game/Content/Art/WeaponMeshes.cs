@@ -21,6 +21,8 @@ public static class WeaponMeshes
         GunModel.Rifle => Rifle(),
         GunModel.Shotgun => Shotgun(),
         GunModel.DoomCannon => DoomCannon(),
+        GunModel.TwinTurret => TwinTurret(),
+        GunModel.HeavyCannon => HeavyCannon(),
         _ => Minigun(),
     });
 
@@ -31,6 +33,8 @@ public static class WeaponMeshes
         GunModel.Rifle => new[] { new Vector3(0f, 0.04f, 1.45f) },
         GunModel.Shotgun => new[] { new Vector3(0f, 0.06f, 1.2f) },
         GunModel.DoomCannon => new[] { new Vector3(-0.3f, 0f, 1.75f), new Vector3(0.3f, 0f, 1.75f) },
+        GunModel.TwinTurret => new[] { new Vector3(-0.14f, 0.05f, 1.3f), new Vector3(0.14f, 0.05f, 1.3f) },
+        GunModel.HeavyCannon => new[] { new Vector3(-0.22f, 0.08f, 2.05f), new Vector3(0.22f, 0.08f, 2.05f) },
         _ => new[] { new Vector3(-0.09f, 0.09f, 1.5f), new Vector3(0.09f, 0.09f, 1.5f), new Vector3(0.09f, -0.09f, 1.5f), new Vector3(-0.09f, -0.09f, 1.5f) },
     };
 
@@ -91,6 +95,30 @@ public static class WeaponMeshes
         for (int i = 0; i < 3; i++)
             b.Part(Dark).At(new Vector3(-0.3f + i * 0.3f, 0.45f, -0.2f)).Cylinder(0.08f, 0.3f, 4, topRadius: 0f);
         return b.Build("doom cannon");
+    }
+
+    private static Mesh TwinTurret()
+    {
+        var b = new MeshBuilder();
+        b.Part(Metal).At(new Vector3(0f, 0f, 0.05f)).Box(new Vector3(0.56f, 0.36f, 0.7f));
+        b.Part(Accent).At(new Vector3(0f, 0.2f, 0.05f)).Box(new Vector3(0.4f, 0.05f, 0.45f));
+        foreach (var m in Muzzles(GunModel.TwinTurret))
+            b.Part(Dark).At(new Vector3(m.X, m.Y, 0.85f), AlongZ).Cylinder(0.06f, 0.95f, 6);
+        return b.Build("twin turret");
+    }
+
+    private static Mesh HeavyCannon()
+    {
+        var b = new MeshBuilder();
+        b.Part(Metal).At(new Vector3(0f, 0f, 0f), Rotations.FromEuler(0f, 22.5f, 0f)).Cylinder(0.62f, 0.5f, 8, 0.5f);
+        b.Part(Metal).At(new Vector3(0f, 0.05f, 0.55f)).Box(new Vector3(0.8f, 0.4f, 0.5f));
+        b.Part(Accent).At(new Vector3(0f, 0.3f, -0.1f)).Box(new Vector3(0.5f, 0.06f, 0.6f));
+        foreach (var m in Muzzles(GunModel.HeavyCannon))
+        {
+            b.Part(Dark).At(new Vector3(m.X, m.Y, 1.35f), AlongZ).Cylinder(0.09f, 1.4f, 8);
+            b.Part(Metal).At(new Vector3(m.X, m.Y, 1.98f), AlongZ).Cylinder(0.13f, 0.16f, 8);
+        }
+        return b.Build("heavy cannon");
     }
 
     /// <summary>The turntable a gun sits on, fixed to the car's roof.</summary>

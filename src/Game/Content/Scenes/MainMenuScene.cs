@@ -47,6 +47,7 @@ public static class MainMenuScene
         menu.MusicMixer = Mixers.Music(engine);
         menu.SFXMixer = Mixers.SFX(engine);
         Behaviours.MusicPlayer.Create(engine, Music.MenuTheme);
+        engine.CreateEntity("OnlineNotice").Add<Behaviours.OnlineNotice>();
     }
 
     // ------------------------------------------------------------------ world
@@ -137,6 +138,7 @@ public static class MainMenuScene
             root.SetActive(false);
             settings.SetActive(true);
         });
+        widgets.Button(panel, "OnlineButton", "ONLINE", () => engine.LoadScene(SceneList.Online));
         widgets.Button(panel, "ExitButton", "EXIT", menu.EXIT_CLICKED);
 
         var hint = UiKit.Label(root, "Mouse, or arrows and Enter", UiTheme.TextSmall, TextAlign.Left, "Hint");

@@ -4,7 +4,7 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// The scene catalog and the one table of build indices: 0 the main menu, 1 to 4 the arenas, then the
-/// garage, which the game loads by its name.
+/// garage, which the game loads by its name, and the online arena.
 /// </summary>
 public static class SceneList
 {
@@ -14,6 +14,7 @@ public static class SceneList
     public const int Pokio = 3;
     public const int RoofCherry = 4;
     public const int Garage = 5;
+    public const int Online = 6;
 
     public const string GarageName = GarageScene.Name;
 
@@ -28,5 +29,6 @@ public static class SceneList
         catalog.Register(Pokio, "Pokio", e => ArenaScene.Build(e, Arenas.PokioWorld.Build, autoplay: autoplay));
         catalog.Register(RoofCherry, "RoofCherry", e => ArenaScene.Build(e, Arenas.RoofCherryWorld.Build, autoplay: autoplay));
         catalog.Register(Garage, GarageScene.Name, GarageScene.Build);
+        catalog.Register(Online, OnlineArenaScene.Name, OnlineArenaScene.Build);
     }
 }

@@ -60,31 +60,8 @@ public static class CarBuilder
         ball.Material = new PhysicsMaterial(t.FrictionCurve.Evaluate(0f));
 
         // What is seen: the body under the drift pivot, and the wheels.
-        var pivot = root.AddChild("DriftPivot");
-        var bodyMesh = pivot.AddChild("BodyMesh");
-        bodyMesh.Transform.LocalPosition = new Vector3(0f, -r, 0f);
-        var shell = bodyMesh.Add<MeshRenderer>();
-        shell.Mesh = CarMeshes.Body(look);
-        shell.Materials = CarMeshes.BodyMaterials(look);
-
-        var wheelMesh = CarMeshes.Wheel(look);
-        var wheelMaterials = CarMeshes.WheelMaterials(look);
+        var shell = CarShell.Build(root, look, r);
         var wheelSpots = CarMeshes.WheelPositions(look);
-        int steered = look.Axles > 2 ? 4 : 2;
-        var front = new List<Transform?>();
-        var rear = new List<Transform?>();
-        for (int i = 0; i < wheelSpots.Length; i++)
-        {
-            var spot = wheelSpots[i] + new Vector3(0f, -r, 0f);
-            // Under the drift pivot, so a drift turns the whole car, but not under the body, which rolls and pitches.
-            var wheel = pivot.AddChild(i < steered ? $"FrontWheel{i}" : $"RearWheel{i}");
-            wheel.Transform.LocalPosition = spot;
-            var tyre = i < steered ? wheel.AddChild("Tyre") : wheel;
-            var mr = tyre.Add<MeshRenderer>();
-            mr.Mesh = wheelMesh;
-            mr.Materials = wheelMaterials;
-            (i < steered ? front : rear).Add(wheel.Transform);
-        }
 
         // Skid marks and tyre smoke behind the rear wheels.
         var rl = wheelSpots[^2] + new Vector3(0f, -r - look.WheelRadius + 0.03f, 0f);
@@ -110,9 +87,9 @@ public static class CarBuilder
         drive.frictionCurve = t.FrictionCurve;
         drive.turnCurve = t.TurnCurve;
         drive.frictionMaterial = ball.Material;
-        drive.bodyMesh = bodyMesh.Transform;
-        drive.frontWheels = front.ToArray();
-        drive.rearWheels = rear.ToArray();
+        drive.bodyMesh = shell.BodyMesh.Transform;
+        drive.frontWheels = shell.FrontWheels;
+        drive.rearWheels = shell.RearWheels;
         drive.bodyTilt = t.BodyTiltDegrees;
         drive.minPitch = t.EnginePitchMin;
         drive.maxPitch = t.EnginePitchMax;
@@ -145,34 +122,23 @@ public static class CarBuilder
         if (player)
         {
             PlayerExtras(root, t, look, health, boom.Transform);
-            PlayerGuns(root, t, look);
+            PlayerGuns(root, t, look, shell);
         }
         else if (armed) EnemyArms.Fit(root, t, look);
     }
 
     /// <summary>
-    /// The player's first weapon slot on a pivot that dragging turns in manual mode, with the weapon camera
-    /// on the same pivot; the slot holds the car's guns in the order of the weapon index, the first switched
-    /// on, until the garage's loadout picks one. The firing-mode switch sits on the root.
+    /// The player's weapon slots on a pivot that dragging turns in manual mode, with the weapon camera on the
+    /// same pivot; each slot's holder carries every weapon of the car in the order of the weapon index, and
+    /// the loadout switches on what the saved game selects. The firing-mode switch sits on the root.
     /// </summary>
-    private static void PlayerGuns(Entity root, CarTuning t, CarLook look)
+    private static void PlayerGuns(Entity root, CarTuning t, CarLook look, CarShell shell)
     {
-        var mountPoint = Weapons.MountPoint(look, t.SphereRadius);
-        var mount = root.AddChild("WeaponMount");
-        mount.Transform.LocalPosition = mountPoint;
-        Weapons.Pedestal(mount);
-
         var pivot = root.AddChild("WeaponPivot");
-        pivot.Transform.LocalPosition = mountPoint + new Vector3(0f, GunHeight, 0f);
+        pivot.Transform.LocalPosition = Loadout.WeaponPivotPoint(look, t.SphereRadius);
         var swipe = pivot.Add<Game.SwipeRotate>();
         swipe.isCamera = true;
-        var slot = pivot.AddChild("WeaponSlot0");
-        var guns = Weapons.SlotGuns(look.Name);
-        for (int i = 0; i < guns.Count; i++)
-        {
-            var gun = root.Engine.Create(Weapons.Gun(guns[i], player: true), slot.Transform);
-            if (i > 0) gun.SetActive(false);
-        }
+        var fitting = Loadout.Fit(root, pivot, shell, t, look, player: true, t.SphereRadius);
 
         var cameraEntity = pivot.AddChild("WeaponCamera");
         cameraEntity.Tag = GameTags.WeaponCamera;
@@ -194,6 +160,7 @@ public static class CarBuilder
 
         var modes = root.Add<Game.PlayerWeaponManaager>();
         modes.carCamera = root.Transform.Find("ChaseCamera")?.Entity;
+        modes.vehicleWeaponManager = fitting;
         modes.manualShoot = WeaponIcons.Manual;
         modes.autoShoot = WeaponIcons.Automatic;
     }

@@ -36,6 +36,20 @@ public static class Cars
         Accent = Color.Lerp(look.Accent, Palette.TailLight, 0.6f),
     };
 
+    private static readonly Dictionary<string, Template> displays = new();
+
+    /// <summary>The garage's model of a vehicle: fitted from the saved game, with no dynamics.</summary>
+    public static Template Display(string vehicle)
+    {
+        var tuning = Tuning.For(vehicle);
+        lock (gate)
+        {
+            if (!displays.TryGetValue(tuning.Name, out var t))
+                displays[tuning.Name] = t = new Template(tuning.Name + "Display", root => DisplayModel.Build(root, tuning, CarLook.For(tuning.Name)));
+            return t;
+        }
+    }
+
     public static Template For(string vehicle, CarRole role, bool armed = true)
     {
         var tuning = Tuning.For(vehicle);

@@ -22,8 +22,14 @@ public static class Effects
     /// <summary>An explosive shell's burst: a small fireball and bang.</summary>
     public static readonly Template ShellBlast = new("ShellBlast", root => BuildExplosion(root, 0.55f), reuse: true);
 
-    /// <summary>A rocket's blast without a bang of its own: the rocket carries its explosion sound.</summary>
-    public static readonly Template RocketBlast = new("RocketBlast", root => BuildExplosion(root, 0.8f, sound: false), reuse: true);
+    /// <summary>A rocket's blast and bang.</summary>
+    public static readonly Template RocketBlast = new("RocketBlast", root => BuildExplosion(root, 0.8f), reuse: true);
+
+    /// <summary>A big rocket's blast, as wide as its area damage, and its bang.</summary>
+    public static readonly Template BigRocketBlast = new("BigRocketBlast", root => BuildExplosion(root, 1.25f), reuse: true);
+
+    /// <summary>A homing missile's blast, with its own bang: the missile carries no sound of its own.</summary>
+    public static readonly Template MissileBlast = new("MissileBlast", root => BuildExplosion(root, 1.1f), reuse: true);
 
     /// <summary>Sparks and a puff of dust where a bullet strikes, and the knock of the hit.</summary>
     public static readonly Template BulletImpact = new("BulletImpact", BuildImpact, reuse: true);
@@ -63,18 +69,35 @@ public static class Effects
         return e;
     }
 
-    /// <summary>A rocket's exhaust: a glowing cone and flame puffs out of its tail; shown while it flies.</summary>
-    public static Entity RocketFlame(Entity rocket, Vector3 tail)
+    private static readonly ParticleLook ExhaustSmoke = new(Rate: 40f, Lifetime: 1.1f, Speed: 0.6f, Spread: 25f, Radius: 0.05f,
+        Gravity: new Vector3(0f, 0.6f, 0f), StartSize: 0.3f, EndSize: 1.3f, StartColor: new Color(0.78f, 0.76f, 0.74f, 0.55f),
+        EndColor: new Color(0.6f, 0.6f, 0.6f, 0f), MaxParticles: 40, PlayOnEnable: true);
+
+    /// <summary>
+    /// A rocket's exhaust: a glowing cone, flame puffs and a trail of smoke out of its tail; shown while it
+    /// flies. A slow projectile (a missile) leaves its trail in finer steps.
+    /// </summary>
+    public static Entity RocketFlame(Entity rocket, Vector3 tail, float scale = 1f, bool slow = false)
     {
         var e = rocket.AddChild("Flame");
         e.Transform.LocalPosition = tail;
         e.Transform.LocalRotation = Platform.Maths.Rotations.FromEuler(0f, 180f, 0f);
+        e.Transform.LocalScale = new Vector3(scale);
         var mr = e.Add<MeshRenderer>();
         mr.Mesh = WeaponMeshes.MuzzleFlash;
         mr.Material = WeaponLook.FlashMaterial();
         mr.CastShadows = false;
-        var puffs = Emitter(e, "FlamePuffs", Vector3.Zero, FlameLook);
+        var puffs = Emitter(e, "FlamePuffs", Vector3.Zero, FlameLook.Scaled(scale, speedAndCount: false));
         puffs.Direction = Vector3.UnitZ;
+        Emitter(e, "SmokePuffs", new Vector3(0f, 0f, 0.3f), ExhaustSmoke.Scaled(scale, speedAndCount: false)).Direction = Vector3.UnitZ;
+        var trail = e.AddChild("SmokeTrail").Add<Trail>();
+        trail.Lifetime = slow ? 1.6f : 0.9f;
+        trail.Width = 0.22f * scale;
+        trail.EndWidth = 1.1f * scale;
+        trail.StartColor = new Color(0.85f, 0.84f, 0.82f, 0.6f);
+        trail.EndColor = new Color(0.7f, 0.7f, 0.7f, 0f);
+        trail.MinVertexDistance = slow ? 0.4f : 1.5f;
+        trail.MaxPoints = 64;
         e.SetActive(false);
         return e;
     }

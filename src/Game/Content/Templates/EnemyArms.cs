@@ -14,6 +14,12 @@ public static class EnemyArms
     private static readonly Dictionary<(string, int), Template[]> cache = new();
     private static readonly object gate = new();
 
+    private static readonly (WeaponKind Kind, int Level)[] Miniguns =
+        { (WeaponKind.Minigun, 0), (WeaponKind.Minigun, 1), (WeaponKind.Minigun, 2) };
+
+    private static readonly (WeaponKind Kind, int Level)[] PoliceGuns =
+        { (WeaponKind.MP5, 0), (WeaponKind.SCAR, 0), (WeaponKind.AA12, 0) };
+
     /// <summary>How many weapon slots an enemy car of this vehicle has.</summary>
     public static int SlotCount(string vehicle) => vehicle switch
     {
@@ -23,7 +29,7 @@ public static class EnemyArms
 
     /// <summary>
     /// The enemy-side weapon templates a slot of this vehicle may carry, one of which an enemy car switches
-    /// on: the vehicle's own guns for its first slot, the minigun's levels for the others.
+    /// on: the police guns in a police car's first slot, the minigun at each of its levels elsewhere.
     /// </summary>
     public static IReadOnlyList<Template> SlotWeapons(string vehicle, int slot)
     {
@@ -31,14 +37,17 @@ public static class EnemyArms
         {
             if (!cache.TryGetValue((vehicle, slot), out var list))
             {
-                var guns = slot == 0 ? Weapons.SlotGuns(vehicle) : Tuning.UpgradableGuns;
-                list = new Template[guns.Count];
-                for (int i = 0; i < guns.Count; i++) list[i] = Weapons.Gun(guns[i], player: false);
+                var kinds = Candidates(vehicle, slot);
+                list = new Template[kinds.Length];
+                for (int i = 0; i < kinds.Length; i++) list[i] = Weapons.EnemySide(kinds[i].Kind, kinds[i].Level);
                 cache[(vehicle, slot)] = list;
             }
             return list;
         }
     }
+
+    private static (WeaponKind Kind, int Level)[] Candidates(string vehicle, int slot) =>
+        slot == 0 && vehicle is VehicleNames.PoliceCar or VehicleNames.PoliceSUV ? PoliceGuns : Miniguns;
 
     /// <summary>The slots of an enemy car, each with its candidates switched off, and the car's weapon manager.</summary>
     public static void Fit(Entity root, CarTuning t, CarLook look)

@@ -21,8 +21,28 @@ public static class Projectiles
     public static readonly Template EnemyBullet = new("EnemyBullet", root => BuildBullet(root, player: false, explosive: false), reuse: true);
     public static readonly Template PlayerShell = new("PlayerShell", root => BuildBullet(root, player: true, explosive: true), reuse: true);
     public static readonly Template EnemyShell = new("EnemyShell", root => BuildBullet(root, player: false, explosive: true), reuse: true);
-    public static readonly Template StraightRocket = new("StraightRocket", BuildStraightRocket, reuse: true);
+    public static readonly Template StraightRocket = new("StraightRocket", root => BuildStraightRocket(root, big: false), reuse: true);
     public static readonly Template PhysicsRocket = new("PhysicsRocket", BuildPhysicsRocket, reuse: true);
+    public static readonly Template BigRocket = new("BigRocket", root => BuildStraightRocket(root, big: true), reuse: true);
+
+    private static readonly Dictionary<(MissileLauncherTuning, bool), Template> missiles = new();
+    private static readonly object gate = new();
+
+    /// <summary>
+    /// The homing missile of a missile launcher's level for a side; made many times a second, so reused
+    /// too. Its hull passes through its own side's cars, as the player's bullets do: a car that outruns its
+    /// own missile does not set it off.
+    /// </summary>
+    public static Template Missile(MissileLauncherTuning launcher, bool player)
+    {
+        lock (gate)
+        {
+            if (!missiles.TryGetValue((launcher, player), out var t))
+                missiles[(launcher, player)] = t = new Template((player ? "Missile" : "EnemyMissile") + launcher.Level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    root => BuildMissile(root, launcher, player), reuse: true);
+            return t;
+        }
+    }
 
     /// <summary>The bullet a gun fires for its side.</summary>
     public static Template BulletFor(GunTuning gun, bool player) =>
@@ -63,24 +83,63 @@ public static class Projectiles
         mr.CastShadows = false;
     }
 
-    private static void BuildStraightRocket(Entity root)
+    private static void BuildStraightRocket(Entity root, bool big)
     {
         Projectile(root);
-        RocketModel(root);
+        float scale = big ? Tuning.BigRocketScale : 1f;
+        RocketModel(root, scale);
         var rocket = root.Add<Game.StraightRocketBehaviour>();
-        rocket.ExplosionEffect = Effects.RocketBlast;
-        rocket.FlameEffect = Effects.RocketFlame(root, new Vector3(0f, 0f, -0.5f));
-        rocket.source = Sound(root, "ExplosionSound", Sounds.Explosion, 0.9f);
+        rocket.ExplosionEffect = big ? Effects.BigRocketBlast : Effects.RocketBlast;
+        rocket.FlameEffect = Effects.RocketFlame(root, new Vector3(0f, 0f, -0.5f * scale), scale);
+        // The blast carries the bang: a sound left behind by the rocket would keep its tree from being reused.
         rocket.rocketSoundSource = Sound(root, "FlightSound", Sounds.Rocket, 0.5f);
         var tip = root.AddChild("Tip");
-        tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.7f);
+        tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.7f * scale);
         rocket.tipOfMissile = tip.Transform;
-        var solid = LayerMask.Of(GameLayers.Default, GameLayers.Ground, GameLayers.Obstacle);
-        rocket.PlayerLayer = solid.With(GameLayers.Enemy).With(GameLayers.Player);
-        rocket.EnemyLayer = solid.With(GameLayers.Player).With(GameLayers.Enemy);
+        rocket.PlayerLayer = SeenByRays;
+        rocket.EnemyLayer = SeenByRays;
         rocket.Damage = Tuning.RocketDamage;
-        rocket.ExplosiveRadius = Tuning.RocketExplosionRadiusMetres;
+        rocket.ExplosiveRadius = big ? Tuning.BigRocketExplosionRadiusMetres : Tuning.RocketExplosionRadiusMetres;
         root.Add<ProjectileLifetime>().seconds = Tuning.RocketLifetimeSeconds;
+    }
+
+    /// <summary>What a rocket's or missile's ray meets: solid things and the cars of both sides (its own side's it flies past).</summary>
+    private static LayerMask SeenByRays =>
+        LayerMask.Of(GameLayers.Default, GameLayers.Ground, GameLayers.Obstacle).With(GameLayers.Enemy).With(GameLayers.Player);
+
+    private static void BuildMissile(Entity root, MissileLauncherTuning t, bool player)
+    {
+        Projectile(root);
+        var model = root.AddChild("Model").Add<MeshRenderer>();
+        model.Mesh = LauncherMeshes.Missile;
+        model.Materials = WeaponLook.MissileMaterials();
+        // The missile moves itself; its body only tells it what it touches, so nothing pushes it about.
+        var body = root.Add<Body>();
+        body.Mass = Tuning.RocketMassKg;
+        body.UseGravity = false;
+        body.Locks = AxisLocks.All;
+        var hull = root.Add<BoxCollider>();
+        hull.Size = new Vector3(0.26f, 0.26f, 1.1f);
+        hull.ExcludedLayers = LayerMask.Of(player ? GameLayers.Player : GameLayers.Enemy);
+
+        var missile = root.Add<Game.HomingMissile>();
+        missile.ExplosionEffect = Effects.MissileBlast;
+        missile.FlameEffect = Effects.RocketFlame(root, new Vector3(0f, 0f, -0.5f), 0.9f, slow: true);
+        var flight = Sound(missile.FlameEffect, "FlightSound", Sounds.Rocket, 0.35f);
+        flight.SetActive(true);
+        missile.PlayerLayer = SeenByRays;
+        missile.EnemyLayer = SeenByRays;
+        missile.speed = t.MissileMetresPerSecond;
+        missile.rotationSpeed = t.MissileTurnRadiansPerSecond;
+        missile.faceTarget = true;
+        missile.targetTag = GameTags.Player;
+        var tip = root.AddChild("Tip");
+        tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.72f);
+        missile.tipOfMissile = tip.Transform;
+        var ahead = root.AddChild("DummyTarget");
+        ahead.Transform.LocalPosition = new Vector3(0f, 0f, Tuning.MissileLaunchAheadMetres);
+        missile.dummyTarget = ahead.Transform;
+        missile.startRoutine = new Game.MissileStart(missile);
     }
 
     private static void BuildPhysicsRocket(Entity root)
@@ -100,16 +159,18 @@ public static class Projectiles
         var rocket = root.Add<Game.RocketBehaviour>();
         rocket.ExplosionEffect = Effects.RocketBlast;
         rocket.FlameEffect = Effects.RocketFlame(root, new Vector3(0f, 0f, -0.5f));
-        rocket.source = Sound(root, "ExplosionSound", Sounds.Explosion, 0.9f);
+        // The blast carries the bang, as for the straight rocket.
+
         rocket.rocketSoundSource = Sound(root, "FlightSound", Sounds.Rocket, 0.5f);
         rocket.Damage = Tuning.RocketDamage;
         rocket.ExplosiveRadius = Tuning.RocketExplosionRadiusMetres;
         root.Add<ProjectileLifetime>().seconds = Tuning.RocketLifetimeSeconds;
     }
 
-    private static void RocketModel(Entity root)
+    private static void RocketModel(Entity root, float scale = 1f)
     {
         var model = root.AddChild("Model").Add<MeshRenderer>();
+        model.Transform.LocalScale = new Vector3(scale);
         model.Mesh = WeaponMeshes.Rocket;
         model.Materials = WeaponLook.RocketMaterials();
     }

@@ -10,9 +10,10 @@ using Platform.Rendering;
 namespace Game.Content.Templates;
 
 /// <summary>
-/// The gun templates, one per gun and side, made once. A gun is one weapon object: its model, a muzzle (and
-/// muzzle flash) per barrel, its range volume, its shot sound and the <see cref="Game.TurretBehaviour"/>.
-/// The loadout picks them by weapon index from <see cref="SlotGuns"/>.
+/// Every weapon template, one per weapon, level and side, made once: the guns built here (a gun is one
+/// weapon object: its model, a muzzle and flash per barrel, its range volume, its shot sound and the
+/// <see cref="Game.TurretBehaviour"/>) and the launchers of <see cref="Launchers"/>. <see cref="Of"/> names
+/// any of them; <see cref="SlotWeapons"/> lists a vehicle slot's weapons in the order of the weapon index.
 /// </summary>
 public static class Weapons
 {
@@ -33,12 +34,64 @@ public static class Weapons
         }
     }
 
-    /// <summary>The guns of a vehicle's first slot, in the order of the saved weapon index.</summary>
-    public static IReadOnlyList<GunTuning> SlotGuns(string vehicle) => vehicle switch
+    /// <summary>
+    /// The template of a weapon at a level (0 up to <see cref="Levels"/> − 1) for the player's side or for
+    /// an enemy's: an enemy's aims at the player's car, hits softer and never listens to the fire controls.
+    /// </summary>
+    public static Template Of(WeaponKind kind, int level, bool player)
     {
-        VehicleNames.PoliceCar or VehicleNames.PoliceSUV => Tuning.PoliceGuns,
-        VehicleNames.Doom => new[] { Tuning.DoomCar },
-        _ => Tuning.UpgradableGuns,
+        if (level < 0 || level >= Levels(kind))
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"{kind} has levels 0 to {Levels(kind) - 1}.");
+        return kind switch
+        {
+            WeaponKind.Minigun => Gun(Tuning.UpgradableGuns[level], player),
+            WeaponKind.RocketLauncher => Launchers.Rocket(Tuning.RocketLaunchers[level], player),
+            WeaponKind.BigRocketLauncher => Launchers.Rocket(Tuning.BigRocketLaunchers[level], player),
+            WeaponKind.MissileLauncher => Launchers.Missile(Tuning.MissileLaunchers[level], player),
+            WeaponKind.MP5 => Gun(Tuning.MP5, player),
+            WeaponKind.SCAR => Gun(Tuning.SCAR, player),
+            WeaponKind.AA12 => Gun(Tuning.AA12, player),
+            WeaponKind.Turret => Gun(Tuning.PoliceTurret, player),
+            WeaponKind.Rocket => Launchers.Rocket(Tuning.PoliceRocket, player),
+            WeaponKind.HeavyTurret => Gun(Tuning.HeavyTurret, player),
+            _ => Gun(Tuning.DoomCar, player),
+        };
+    }
+
+    /// <summary>The enemy-side template of a weapon at a level: what an enemy car's weapon slot carries.</summary>
+    public static Template EnemySide(WeaponKind kind, int level = 0) => Of(kind, level, player: false);
+
+    /// <summary>How many levels a weapon has.</summary>
+    public static int Levels(WeaponKind kind) => kind switch
+    {
+        WeaponKind.Minigun => Tuning.UpgradableGuns.Count,
+        WeaponKind.RocketLauncher => Tuning.RocketLaunchers.Count,
+        WeaponKind.BigRocketLauncher => Tuning.BigRocketLaunchers.Count,
+        WeaponKind.MissileLauncher => Tuning.MissileLaunchers.Count,
+        _ => 1,
+    };
+
+    private static readonly (WeaponKind, int)[] Upgradable =
+    {
+        (WeaponKind.Minigun, 0), (WeaponKind.Minigun, 1), (WeaponKind.Minigun, 2),
+        (WeaponKind.RocketLauncher, 0), (WeaponKind.RocketLauncher, 1), (WeaponKind.RocketLauncher, 2),
+        (WeaponKind.BigRocketLauncher, 0), (WeaponKind.BigRocketLauncher, 1),
+        (WeaponKind.MissileLauncher, 0), (WeaponKind.MissileLauncher, 1), (WeaponKind.MissileLauncher, 2),
+    };
+
+    private static readonly (WeaponKind, int)[] PoliceGuns = { (WeaponKind.MP5, 0), (WeaponKind.SCAR, 0), (WeaponKind.AA12, 0) };
+    private static readonly (WeaponKind, int)[] PoliceExtras = { (WeaponKind.Turret, 0), (WeaponKind.Rocket, 0) };
+    private static readonly (WeaponKind, int)[] BtrWeapons = { (WeaponKind.HeavyTurret, 0) };
+    private static readonly (WeaponKind, int)[] DoomWeapons = { (WeaponKind.DoomCar, 0) };
+
+    /// <summary>The weapons of a vehicle's slot, in the order of the saved weapon index.</summary>
+    public static IReadOnlyList<(WeaponKind Kind, int Level)> SlotWeapons(string vehicle, int slot) => vehicle switch
+    {
+        VehicleNames.PoliceCar => PoliceGuns,
+        VehicleNames.PoliceSUV => slot == 0 ? PoliceGuns : PoliceExtras,
+        VehicleNames.BTR => BtrWeapons,
+        VehicleNames.Doom => DoomWeapons,
+        _ => Upgradable,
     };
 
     private static void BuildGun(Entity root, GunTuning gun, bool player)

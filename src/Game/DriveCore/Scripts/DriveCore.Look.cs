@@ -47,8 +47,10 @@ public sealed partial class DriveCore
             Quaternion target = Quaternion.Identity;
             if (carVelocity.Z > RollingSpeed)
             {
+                // The tilt is a size for the computer's clamp: a negative one must not turn the bounds round.
+                float tilt = MathF.Abs(bodyTilt);
                 float roll = aiMode
-                    ? Math.Clamp(aiDesiredTurning * aiTurn, -bodyTilt, bodyTilt)
+                    ? Math.Clamp(aiDesiredTurning * aiTurn, -tilt, tilt)
                     : bodyTilt * horizontalInput;
                 target = Rotations.FromEuler(BodyPitchAtTopSpeed * Mathx.Clamp01(SpeedFraction(carVelocity.Z)), bodyMesh.LocalEulerAngles.Y, roll);
             }
@@ -63,7 +65,7 @@ public sealed partial class DriveCore
             }
         }
 
-        if (useEffects && IsGrounded())
+        if (useEffects && groundedThisFrame)
         {
             bool sliding = MathF.Abs(carVelocity.X) > SlideSpeed;
             if (RLSkid != null) RLSkid.Emitting = sliding;
@@ -95,6 +97,6 @@ public sealed partial class DriveCore
         if (engineSound != null)
             engineSound.Pitch = minPitch + Mathx.Clamp01(MathF.Abs(carVelocity.Z) / (maxSpeed == 0f ? 1f : maxSpeed)) * (maxPitch - minPitch);
         if (skidSound != null)
-            skidSound.Mute = MathF.Abs(carVelocity.X) < SlideSpeed && IsGrounded();
+            skidSound.Mute = MathF.Abs(carVelocity.X) < SlideSpeed && groundedThisFrame;
     }
 }

@@ -79,8 +79,9 @@ public sealed partial class DriveCore
             carBody!.AddTorque(Vectors.Up * (steer * s * turn * TorquePerTurn * g), ForceKind.Force);
         }
 
-        if (aiMode) rb!.Locks = aiBreak > InputThreshold ? AxisLocks.TurnX : AxisLocks.None;
-        else if (!driftMode) rb!.Locks = jumpHeld ? AxisLocks.TurnX : AxisLocks.None;
+        // The brakes lock the wheels: the sphere may not roll about the car's own axle, whichever way it faces.
+        if (aiMode) rb!.LockedTurnAxis = aiBreak > InputThreshold ? carBody!.Transform.Right : Vector3.Zero;
+        else if (!driftMode) rb!.LockedTurnAxis = jumpHeld ? carBody!.Transform.Right : Vector3.Zero;
 
         float t = Mathx.Clamp01(accelaration / AccelerationPerRate * dt);
         Vector3 forward = carBody!.Transform.Forward;

@@ -76,6 +76,7 @@ public sealed partial class DriveCore : Component
     internal float aiDesiredTurning;
     internal VirtualCamera? virtualCamera;
     internal bool isReversing;
+    internal bool groundedThisFrame;
     internal int rev = 1;
 
     /// <summary>The car's own input (on its root): who fills it, the player or a pilot, is none of this component's business.</summary>
@@ -117,6 +118,8 @@ public sealed partial class DriveCore : Component
             horizontalInput = controls.Horizontal;
             verticalInput = controls.Vertical;
         }
+        // One ground check a frame serves both the look and the sound.
+        groundedThisFrame = (useEffects || skidSound != null) && IsGrounded();
         Visuals();
         Audio();
     }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Game.Content;
+using Game.Content.Scenes;
+using Game.Content.Templates;
+using Game.State;
+using Platform.Backends;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Maths;
+using Platform.Physics;
+
+namespace Bench;
+
+/// <summary>
+/// A headless match in the city block: the player's car under scripted input (tight circles, a drift now
+/// and then) and a number of computer cars chasing it, placed on open ground on the player's side of the
+/// canal. Nobody's health runs out: the benchmarks are about cost, not about surviving.
+/// </summary>
+internal sealed class ArenaMatch : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Every computer car carries its gun and fires at the player's car, as in a match.</summary>
+    internal const bool Armed = true;
+
+    private readonly float frameSeconds;
+    private long frame;
+
+    public ArenaMatch(int computerCars, PhysicsThreading threading, float frameSeconds = FrameSeconds)
+    {
+        this.frameSeconds = frameSeconds;
+        Engine = new Engine(new EngineOptions
+        {
+            Backend = new HeadlessBackend(frameSeconds),
+            Log = new Platform.Diagnostics.Log(console: false),
+            Seed = 11,
+        });
+        GameSetup.Configure(Engine);
+        Engine.Physics.Threading = threading;
+        Engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
+        Engine.LoadScene(SceneList.Pokio); // closed all round, so the whole field stays in play
+        // The field is the benchmark's own: the arena's waves stay out of it.
+        foreach (var s in Engine.Scene.All<Game.EnemySpawnerManager>()) s.Entity.SetActive(false);
+        Engine.RunFrame();
+        Placed = PlaceCars(computerCars);
+        foreach (var h in Engine.Scene.All<Game.PlayerHealth>()) h.health = float.MaxValue;
+    }
+
+    public Engine Engine { get; }
+
+    public int Placed { get; }
+
+    /// <summary>Computer cars still driving.</summary>
+    public int Driving
+    {
+        get
+        {
+            int n = 0;
+            foreach (var d in Engine.Scene.All<Game.DriveCore>()) if (d.aiMode && d.Enabled) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The player's input for this frame, then the frame.</summary>
+    public void Frame()
+    {
+        double t = frame * frameSeconds;
+        Engine.Input.Override(Axes.Vertical, t % 9.0 < 7.5 ? 0.7f : -0.5f);
+        Engine.Input.Override(Axes.Horizontal, 0.8f);
+        Engine.Input.Override(Axes.Jump, t % 6.0 < 0.8 ? 1f : 0f);
+        frame++;
+        Engine.RunFrame();
+    }
+
+    public void Frames(double seconds)
+    {
+        int n = (int)(seconds / frameSeconds);
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    public void Dispose() => Engine.Dispose();
+
+    private int PlaceCars(int count)
+    {
+        var engine = Engine;
+        var rng = new Rng(3);
+        string[] kinds = { VehicleNames.PoliceCar, VehicleNames.SWAT, VehicleNames.PoliceSUV, VehicleNames.Truck, VehicleNames.Mustang };
+        var start = engine.Scene.FindWithTag(GameTags.Player)!.Transform.Position;
+        var blockers = LayerMask.Of(GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy);
+        int placed = 0;
+        for (int tries = 0; placed < count && tries < 20000; tries++)
+        {
+            // The player's side of the canal: chasing across it would drown cars and thin the field.
+            var at = new Vector3(rng.Range(-120f, 120f), start.Y, rng.Range(-120f, Game.Content.Arenas.PokioWorld.CanalMinZ - 6f));
+            if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vectors.Up, out var hit, 40f, LayerMask.Everything)) continue;
+            if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
+            var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
+            if (engine.Physics.OverlapSphere(spot, 3.5f, blockers).Length > 0) continue;
+            engine.Create(Cars.Enemy(kinds[placed % kinds.Length], Armed), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
+            placed++;
+        }
+        return placed;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Collections.Concurrent;
+
+namespace Game.Common;
+
+/// <summary>
+/// The log lines of rocket and missile hits, made once per side and name of what was met, so that a
+/// fight's steady stream of hits builds no new strings.
+/// </summary>
+public static class MissileHitLines
+{
+    public const string Player = "PLAYER MISSILE HIT : ", Enemy = "ENEMY MISSILE HIT : ";
+
+    /// <summary>Names seen beyond this many are written out afresh each time instead of kept.</summary>
+    private const int MostKept = 512;
+
+    private static readonly ConcurrentDictionary<string, string> player = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> enemy = new(StringComparer.Ordinal);
+
+    /// <summary>The line for a hit by a player's projectile (<paramref name="isPlayer"/>) or an enemy's on an object of this name.</summary>
+    public static string For(bool isPlayer, string name)
+    {
+        var lines = isPlayer ? player : enemy;
+        if (lines.TryGetValue(name, out var line)) return line;
+        line = (isPlayer ? Player : Enemy) + name;
+        if (lines.Count < MostKept) lines.TryAdd(name, line);
+        return line;
+    }
+}

@@ -1,0 +1,109 @@
+using Game.Controls;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Net;
+using Platform.Rendering;
+
+namespace Game.Content.Behaviours;
+
+/// <summary>
+/// Sets up one copy of a networked car for this peer once it is spawned, and carries its controls: on the
+/// host the car takes the input of the player who steers it (the host's own devices for the host's car,
+/// the inputs received for a client's car, the computer pilot for a car nobody steers); on a client this
+/// peer's devices are read for its own car and sent. Only the copy this peer steers shows its camera and
+/// its screen pieces.
+/// </summary>
+public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSource
+{
+    internal CarInput? carInput;
+    internal LocalPlayerInput? localInput;
+    internal BotPilot? pilot;
+    internal Entity? chaseCamera;
+    internal Entity? carCanvas;
+
+    /// <summary>How loud another player's car is against one's own (the offline cars' 0.25 against 0.45).</summary>
+    private const float OtherCarVolume = 0.55f;
+
+    // Press counters: the client counts its presses, the host turns a changed count into one press.
+    private byte firePresses, switchPresses;
+    private byte heardFire, heardSwitch;
+    private bool heardAny;
+
+    protected override void OnPlaced()
+    {
+        var obj = Object!;
+        bool mine = obj.IsSteeredHere;
+        chaseCamera?.SetActive(mine);
+        carCanvas?.SetActive(mine);
+        if (mine && chaseCamera?.Get<VirtualCamera>() is { } vcam) vcam.Priority = 10;
+        if (!mine) Quieten();
+        if (!obj.IsOwnedHere)
+        {
+            if (carInput != null) carInput.Source = null;
+            return;
+        }
+        SetLayer(Entity, mine ? GameLayers.Player : GameLayers.Enemy);
+        if (carInput == null) return;
+        if (mine) carInput.Source = localInput;
+        else if (obj.SteeredBy.IsSomeone) carInput.Source = this;
+        else carInput.Source = pilot;
+    }
+
+    /// <summary>Someone else's car sounds like the computer's cars do offline, below one's own.</summary>
+    private void Quieten()
+    {
+        foreach (var source in Entity.GetAllInChildren<AudioSource>(includeInactive: true)) source.Volume *= OtherCarVolume;
+    }
+
+    /// <summary>The car's own parts move to the layer of its side on the host (the host's car against everyone else's).</summary>
+    private static void SetLayer(Entity e, int layer)
+    {
+        if (e.Layer == GameLayers.Player || e.Layer == GameLayers.Enemy) e.Layer = layer;
+        var t = e.Transform;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i).Entity, layer);
+    }
+
+    /// <summary>Host: the newest input of the player who steers this car; released when none came lately.</summary>
+    public void Fill(ref CarControls c)
+    {
+        if (Object == null || !Object.TryGetInput(out var input)) return;
+        c.Horizontal = input.Horizontal;
+        c.Vertical = input.Vertical;
+        c.Jump = input.Jump;
+        c.Fire = input.Fire;
+        c.AimHeld = input.AimHeld;
+        c.AimDelta = input.AimDelta;
+        if (heardAny)
+        {
+            c.FirePressed = input.FirePresses != heardFire;
+            c.SwitchModePressed = input.SwitchPresses != heardSwitch;
+        }
+        (heardFire, heardSwitch, heardAny) = (input.FirePresses, input.SwitchPresses, true);
+    }
+
+    /// <summary>Client: this peer's devices, for the car it steers.</summary>
+    public void GatherInput(ref PeerInput input)
+    {
+        var c = default(CarControls);
+        localInput?.Fill(ref c);
+        c.Sanitise();
+        if (c.FirePressed) firePresses++;
+        if (c.SwitchModePressed) switchPresses++;
+        input.Horizontal = c.Horizontal;
+        input.Vertical = c.Vertical;
+        input.Jump = c.Jump;
+        input.Buttons = (byte)((c.Fire ? PeerInput.FireBit : 0) | (c.AimHeld ? PeerInput.AimHeldBit : 0));
+        input.FirePresses = firePresses;
+        input.SwitchPresses = switchPresses;
+        input.AimDelta = c.AimDelta;
+    }
+
+    /// <summary>What this peer's player is pressing now (for the look of the car it steers, without waiting for the host).</summary>
+    internal CarControls LocalControls()
+    {
+        var c = default(CarControls);
+        localInput?.Fill(ref c);
+        c.Sanitise();
+        return c;
+    }
+}

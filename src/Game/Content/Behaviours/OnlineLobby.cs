@@ -1,0 +1,95 @@
+using Game.Content.Scenes;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Net;
+using Platform.Rendering;
+
+namespace Game.Content.Behaviours;
+
+/// <summary>
+/// Under the "Host" and "Join" buttons, while no session runs: the address to join (typed in; empty joins
+/// the first host found nearby), the hosts of the session heard on the local network (a click picks
+/// one), whether the host fills empty places with computer cars, and the way back to the menu.
+/// </summary>
+public sealed class OnlineLobby : Component
+{
+    private const int MaxAddressLength = 64;
+    private const float Left = 8f;
+    private const float Top = 130f;
+
+    internal PlayerSpawnerMultiplayer? spawner;
+    internal SessionBrowser? browser;
+    internal string address = "";
+    private bool editing;
+    private string shown = "";
+    private readonly List<string> labels = new();
+    private int labelsFor = -1;
+
+    private bool Idle => spawner != null && !spawner.networkRunner.IsAlive();
+
+    protected override void OnFirstFrame() => address = NetSystem.For(Engine).Config.JoinAddress ?? "";
+
+    protected override void OnFrame()
+    {
+        if (browser != null) browser.Enabled = Idle;
+        if (!Idle || !editing) return;
+        string before = address;
+        foreach (char c in Input.TypedChars)
+            if (c > ' ' && c < 0x7F && address.Length < MaxAddressLength) address += c;
+        if (Input.Pressed(Key.Backspace) && address.Length > 0) address = address[..^1];
+        if (!ReferenceEquals(before, address)) Typed();
+        if (Input.Pressed(Key.Enter)) { editing = false; _ = spawner!.StartGame(SessionMode.Client); }
+    }
+
+    private void Typed()
+    {
+        NetSystem.For(Engine).Config.JoinAddress = address.Length > 0 ? address : null;
+        shown = address.Length == 0 ? "" : address + "_";
+    }
+
+    protected override void OnGuiPass()
+    {
+        if (!Idle) return;
+        var gui = Gui;
+        gui.Panel(new Rect(Left - 8f, Top - 8f, 560f, 330f));
+        gui.Text(new Rect(Left, Top, 540f, 26f), "Address to join (empty: the first host nearby)", 18f);
+        var field = new Rect(Left, Top + 30f, 380f, 38f);
+        string label = address.Length == 0 ? (editing ? "_" : "click to type an address") : editing ? shown : address;
+        if (gui.Button(field, label)) { editing = true; Typed(); }
+        if (gui.Button(new Rect(Left + 390f, Top + 30f, 150f, 38f), "Clear")) { address = ""; editing = true; Typed(); }
+        HostsNearby(gui);
+        string bots = spawner!.botPlaces > 0 ? "Computer cars: fill empty places" : "Computer cars: none";
+        if (gui.Button(new Rect(Left, Top + 230f, 380f, 38f), bots)) spawner.botPlaces = spawner.botPlaces > 0 ? 0 : NetSystem.For(Engine).Config.PlayerCount;
+        if (gui.Button(new Rect(Left, Top + 276f, 180f, 38f), "Back to menu")) Engine.LoadScene(SceneList.MainMenu);
+    }
+
+    private void HostsNearby(Platform.UI.Gui gui)
+    {
+        gui.Text(new Rect(Left, Top + 80f, 540f, 26f), "Hosts nearby", 18f);
+        var sessions = browser?.Sessions;
+        if (sessions == null || sessions.Count == 0)
+        {
+            gui.Text(new Rect(Left, Top + 110f, 540f, 26f), "(none heard yet)", 16f);
+            return;
+        }
+        Label(sessions);
+        for (int i = 0; i < sessions.Count && i < 3; i++)
+        {
+            if (!gui.Button(new Rect(Left, Top + 108f + i * 40f, 540f, 36f), labels[i])) continue;
+            address = sessions[i].Address;
+            editing = false;
+            Typed();
+        }
+    }
+
+    /// <summary>The list's labels, made again only when a host comes, goes or changes its head count.</summary>
+    private void Label(IReadOnlyList<HostListing> sessions)
+    {
+        int key = sessions.Count;
+        foreach (var s in sessions) key = key * 31 + s.Players + s.EndPoint.Port;
+        if (key == labelsFor) return;
+        labelsFor = key;
+        labels.Clear();
+        foreach (var s in sessions) labels.Add($"{s.Address}   {s.Players}/{s.MaxPlayers} players");
+    }
+}

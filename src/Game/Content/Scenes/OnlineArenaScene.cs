@@ -1,0 +1,124 @@
+using System.Numerics;
+using Game.Content.Arenas;
+using Game.Content.Behaviours;
+using Game.Content.Templates;
+using Game.State;
+using Platform.Core;
+using Platform.Inputs;
+using Platform.Net;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Game.Content.Scenes;
+
+/// <summary>
+/// The online arena: the open desert with a starting grid of eight places, the session spawner with its
+/// "Host" and "Join" buttons, the join panel, the in-match menu and the on-screen controls. No waves:
+/// the cars are the players' (and computer cars when the host asks for them).
+/// </summary>
+public static class OnlineArenaScene
+{
+    public const string Name = "OnlineArena";
+
+    /// <summary>The grid: two rows of four on the desert's level start pad, 6 units apart.</summary>
+    public static readonly Vector3[] Grid = GridPlaces();
+
+    public static void Build(Engine e)
+    {
+        e.Time.TargetFrameRate = 60;
+        var cameraEntity = e.CreateEntity("MainCamera");
+        cameraEntity.Tag = Camera.MainCameraTag;
+        cameraEntity.Add<Camera>().FarClip = 600f;
+        cameraEntity.Add<CameraBrain>().BlendSeconds = 0.6f;
+        cameraEntity.Add<PostEffects>();
+
+        var layout = OpenDesertWorld.Build(e);
+        foreach (var barrier in e.Scene.All<DeathBarrier>())
+        {
+            barrier.Enabled = false;
+            barrier.Entity.Add<OnlineDeathBarrier>();
+        }
+        cameraEntity.Transform.Position = layout.IntroCameraFrom;
+        Overview(e, layout);
+
+        var car = OnlineCars.For(VehicleNames.Mustang);
+        NetSystem.For(e).Templates.Register(car);
+
+        var session = e.CreateEntity("PlayerSpawnerMultiplayer");
+        var spawner = session.Add<PlayerSpawnerMultiplayer>();
+        spawner.playerNetworkPrefab = car;
+        spawner.spawnPoints = SpawnPoints(e, layout.PlayerSpawn.Y);
+        session.Add<NetworkUIManager>();
+        var browser = session.Add<SessionBrowser>();
+        browser.SessionName = PlayerSpawnerMultiplayer.SessionName;
+        var lobby = session.Add<OnlineLobby>();
+        lobby.spawner = spawner;
+        lobby.browser = browser;
+        var menu = session.Add<OnlineMatchMenu>();
+        menu.spawner = spawner;
+        Controls(e, menu);
+    }
+
+    /// <summary>Starts the scene's session from the command line: what the buttons would do, without a press.</summary>
+    public static Task? Launch(Engine e, SessionMode mode, int bots = 0)
+    {
+        var spawner = e.Scene.First<PlayerSpawnerMultiplayer>();
+        if (spawner == null) return null;
+        spawner.botPlaces = bots;
+        return spawner.StartGame(mode);
+    }
+
+    /// <summary>The scene's session runner, once a start has made one.</summary>
+    public static SessionRunner? Runner(Engine e) => e.Scene.First<PlayerSpawnerMultiplayer>()?.networkRunner;
+
+    private static Vector3[] GridPlaces()
+    {
+        var places = new Vector3[8];
+        for (int i = 0; i < places.Length; i++)
+            places[i] = new Vector3(-9f + 6f * (i % 4), 0f, i < 4 ? -102f : -114f);
+        return places;
+    }
+
+    private static Transform?[] SpawnPoints(Engine e, float groundY)
+    {
+        var root = e.CreateEntity("SpawnPoints");
+        var points = new Transform?[Grid.Length];
+        for (int i = 0; i < Grid.Length; i++)
+        {
+            var p = root.AddChild("SpawnPoint" + i);
+            p.Transform.Position = Grid[i] with { Y = groundY };
+            points[i] = p.Transform;
+        }
+        return points;
+    }
+
+    /// <summary>What is seen before a car of one's own is there: the starting grid from behind, the arena ahead.</summary>
+    private static void Overview(Engine e, ArenaLayout layout)
+    {
+        var view = e.CreateEntity("OverviewCamera");
+        view.Transform.Position = layout.PlayerSpawn + new Vector3(0f, 9f, -24f);
+        var target = e.CreateEntity("OverviewTarget").Transform;
+        target.Position = layout.PlayerSpawn + new Vector3(0f, 0f, 30f);
+        var vcam = view.Add<VirtualCamera>();
+        vcam.Priority = 0;
+        vcam.FieldOfView = 55f;
+        vcam.LookAtTarget = target;
+    }
+
+    /// <summary>The in-match canvas: camera view, menu, and the on-screen stick and drift button.</summary>
+    private static void Controls(Engine e, OnlineMatchMenu menu)
+    {
+        var canvas = UiKit.Canvas(e, "CanvasMain", 10);
+        canvas.Navigation = false;
+        var root = canvas.Entity;
+        var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
+            e.Scene.FindWithTag(GameTags.Player)?.Root.Get<CameraManagerPlayer>()?.ChangeLook());
+        look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
+        var menuButton = UiKit.Button(root, "MenuButton", "MENU", menu.Toggle);
+        menuButton.Layout.Place(UiAnchor.TopRight, new Vector2(-184f, 28f), new Vector2(140f, 56f));
+        UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
+        UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
+        menu.controls = root;
+        root.SetActive(false);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Game.Content.Art;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Game.Content.Templates;
+
+/// <summary>
+/// The rocket and missile launcher templates, one per level and side, made once. A launcher is one weapon
+/// object: its pod or rack, a holder per rocket or missile, its range volume and its behaviour.
+/// </summary>
+public static class Launchers
+{
+    private static readonly Dictionary<(RocketLauncherTuning, bool), Template> rockets = new();
+    private static readonly Dictionary<(MissileLauncherTuning, bool), Template> missiles = new();
+    private static readonly object gate = new();
+
+    public static Template Rocket(RocketLauncherTuning t, bool player)
+    {
+        lock (gate)
+        {
+            if (!rockets.TryGetValue((t, player), out var template))
+                rockets[(t, player)] = template = new Template(NameOf(t.Name, t.Level, player), root => BuildRocketLauncher(root, t, player));
+            return template;
+        }
+    }
+
+    public static Template Missile(MissileLauncherTuning t, bool player)
+    {
+        lock (gate)
+        {
+            if (!missiles.TryGetValue((t, player), out var template))
+                missiles[(t, player)] = template = new Template(NameOf(t.Name, t.Level, player), root => BuildMissileLauncher(root, t, player));
+            return template;
+        }
+    }
+
+    private static string NameOf(string name, int level, bool player) =>
+        name + (level > 0 ? level.ToString(CultureInfo.InvariantCulture) : "") + (player ? "" : "Enemy");
+
+    private static void BuildRocketLauncher(Entity root, RocketLauncherTuning t, bool player)
+    {
+        Range(root, t.RangeMetres);
+        var holders = Body(root, t.Model, t.Level, t.Holders);
+        var launcher = root.Add<Game.RocketShooterBehavior>();
+        launcher.RocketPrefab = t.BigRockets ? Projectiles.BigRocket : Projectiles.StraightRocket;
+        launcher.RocketHolderTransforms = holders;
+        launcher.PlayerTurret = player;
+        launcher.EnemyTurret = !player;
+        launcher.Damage = t.DamagePerRocket * (player ? 1f : Tuning.EnemyLauncherDamageFactor);
+        launcher.CanShootManual = player;
+        launcher.canRotate = true;
+    }
+
+    private static void BuildMissileLauncher(Entity root, MissileLauncherTuning t, bool player)
+    {
+        Range(root, t.RangeMetres);
+        var holders = Body(root, LauncherModel.MissileRack, t.Level, t.Holders);
+        var launcher = root.Add<Game.MissileLauncherManager>();
+        launcher.MissilesPrefab = Projectiles.Missile(t, player);
+        launcher.RocketHolderTransforms = holders;
+        launcher.PlayerTurret = player;
+        launcher.EnemyTurret = !player;
+        launcher.Damage = t.DamagePerMissile * (player ? 1f : Tuning.EnemyLauncherDamageFactor);
+    }
+
+    /// <summary>The weapon object's range: a volume that sees car bodies, nothing solid.</summary>
+    private static void Range(Entity root, float metres)
+    {
+        root.Layer = GameLayers.Volume;
+        var range = root.Add<SphereCollider>();
+        range.Radius = metres;
+        range.IsVolume = true;
+    }
+
+    /// <summary>The pod or rack and its holders, which point where the launcher points.</summary>
+    private static Transform?[] Body(Entity root, LauncherModel model, int level, int count)
+    {
+        var mr = root.AddChild("Model").Add<MeshRenderer>();
+        mr.Mesh = LauncherMeshes.Housing(model, count);
+        mr.Materials = WeaponLook.LauncherMaterials(model, level);
+        var spots = LauncherMeshes.HolderSpots(model, count);
+        var holders = new Transform?[count];
+        for (int i = 0; i < count; i++)
+        {
+            var h = root.AddChild("RocketHolder" + i.ToString(CultureInfo.InvariantCulture));
+            h.Transform.LocalPosition = spots[i];
+            holders[i] = h.Transform;
+        }
+        return holders;
+    }
+}

@@ -1,0 +1,167 @@
+using Game.Common;
+using Game.Content;
+using Game.State;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Physics;
+
+namespace Game;
+
+/// <summary>
+/// The missile launcher: one homing missile on each holder, released one after another as a salvo while a
+/// target is in the range volume, then every holder reloaded after a pause. It never turns and has no
+/// manual mode; the missiles aim themselves, a player's at the vehicle nearest the launcher as each leaves.
+/// </summary>
+public sealed class MissileLauncherManager : Component
+{
+    internal Template? MissilesPrefab;
+    internal Transform?[] RocketHolderTransforms = Array.Empty<Transform?>();
+    public bool EnemyTurret;
+    public bool PlayerTurret;
+    public float Damage;
+    public TargetList enemiesInTrigger = new();
+    internal bool canShoot;
+    internal bool isShooting;
+
+    /// <summary>
+    /// The missile loaded on each holder. Missiles are reused once they are gone, so these are handles: a
+    /// missile that exploded and came back on another launcher no longer counts as this holder's.
+    /// </summary>
+    internal Handle<HomingMissile>[] theRocket = Array.Empty<Handle<HomingMissile>>();
+
+    /// <summary>Missiles this launcher has released, whichever side it is on.</summary>
+    internal long launched;
+
+    private MissileSalvo? playerSalvo, enemySalvo;
+    private Counter? shotsFired;
+
+    internal int HolderCount => RocketHolderTransforms.Length;
+
+    protected override void OnCreate()
+    {
+        playerSalvo = new MissileSalvo(this, player: true);
+        enemySalvo = new MissileSalvo(this, player: false);
+        shotsFired = Engine.Counters[RunFigures.ShotsFired];
+    }
+
+    protected override void OnFirstFrame()
+    {
+        theRocket = new Handle<HomingMissile>[RocketHolderTransforms.Length];
+        Reload();
+        Engine.Routines.Reserve(1);
+    }
+
+    // A salvo cut short by the weapon being switched off must not leave it unable to fire again.
+    protected override void OnDisabled() => isShooting = false;
+
+    protected override void OnFrame() => enemiesInTrigger.Purge();
+
+    // ======================================================================= range volume
+
+    protected override void OnVolumeEnter(Collider other)
+    {
+        string tag = other.Entity.Tag;
+        if (PlayerTurret)
+        {
+            if (tag != GameTags.Enemy) return;
+            canShoot = true;
+            enemiesInTrigger.Add(other);
+        }
+        else if (EnemyTurret)
+        {
+            if (tag == GameTags.Player) canShoot = true;
+        }
+        else if (tag == GameTags.Player || tag == GameTags.Enemy) canShoot = true;
+    }
+
+    protected override void OnVolumeExit(Collider other)
+    {
+        string tag = other.Entity.Tag;
+        if (PlayerTurret)
+        {
+            if (tag != GameTags.Enemy) return;
+            canShoot = false;
+            enemiesInTrigger.Remove(other);
+        }
+        else if (tag == GameTags.Player || tag == GameTags.Enemy) canShoot = false;
+    }
+
+    protected override void OnVolumeStay(Collider other)
+    {
+        string tag = other.Entity.Tag;
+        if (PlayerTurret)
+        {
+            canShoot = tag == GameTags.Enemy;
+            if (canShoot && !isShooting) RunRoutine(ShootTargetPlayer());
+        }
+        else if (EnemyTurret)
+        {
+            canShoot = tag == GameTags.Player;
+            if (canShoot && !isShooting) RunRoutine(ShootTargetEnemy());
+        }
+    }
+
+    /// <summary>The object of the nearest live collider in range (the earlier entry on a tie), or null.</summary>
+    public Entity? GetClosestObjectInTrigger() => enemiesInTrigger.Nearest(Transform.Position)?.Entity;
+
+    // ======================================================================= salvo
+
+    private System.Collections.IEnumerator ShootTargetPlayer() => playerSalvo!.Begin();
+
+    private System.Collections.IEnumerator ShootTargetEnemy() => enemySalvo!.Begin();
+
+    internal void BeginSalvo()
+    {
+        canShoot = false;
+        isShooting = true;
+    }
+
+    internal void EndSalvo() => isShooting = false;
+
+    /// <summary>The missile of a holder, lit and flying, or null when it no longer exists.</summary>
+    internal HomingMissile? Light(int i)
+    {
+        if (!theRocket[i].TryGet(out var missile)) return null;
+        missile.canShoot = true;
+        return missile;
+    }
+
+    /// <summary>Gives a player's missile the vehicle nearest the launcher to chase; false when nothing is in range.</summary>
+    internal bool Aim(HomingMissile missile)
+    {
+        var nearest = GetClosestObjectInTrigger();
+        if (nearest == null) return false;
+        missile.temporaryTarget = nearest.Root;
+        return true;
+    }
+
+    /// <summary>Sends a lit missile on its way: its start routine begins and it leaves its holder.</summary>
+    internal void Release(HomingMissile missile, bool player)
+    {
+        if (player) missile.StartAnimation();
+        else missile.RunRoutine(missile.startAnim());
+        missile.Transform.SetParent(null, keepWorld: true);
+        launched++;
+        if (PlayerTurret) shotsFired?.Add(1);
+    }
+
+    /// <summary>A new missile on every holder, at the holder's position and world rotation, riding on it with its hull off.</summary>
+    internal void Reload()
+    {
+        for (int i = 0; i < RocketHolderTransforms.Length; i++)
+        {
+            var holder = RocketHolderTransforms[i];
+            theRocket[i] = default;
+            if (MissilesPrefab == null || !holder.IsAlive()) continue;
+            var shot = Create(MissilesPrefab, holder!.Position, holder.Rotation, holder);
+            var missile = shot.Get<HomingMissile>();
+            if (missile == null) continue;
+            var hull = missile.Hull;
+            if (hull != null) hull.Enabled = false;
+            missile.isPlayer = PlayerTurret;
+            missile.Damage = Damage;
+            missile.dealer = Entity.Root;
+            theRocket[i] = missile;
+        }
+    }
+}

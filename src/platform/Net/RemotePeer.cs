@@ -1,0 +1,25 @@
+using LiteNetLib;
+
+namespace Platform.Net;
+
+/// <summary>What a host knows of one connected peer: its connection, its player and its message budget.</summary>
+internal sealed class RemotePeer
+{
+    public RemotePeer(NetPeer? peer, PlayerId player, RateLimiter? inputs)
+    {
+        Peer = peer;
+        Player = player;
+        Inputs = inputs;
+    }
+
+    /// <summary>The connection (none for a peer made up by a measurement that never sends to it).</summary>
+    public NetPeer? Peer { get; }
+
+    public PlayerId Player { get; }
+
+    /// <summary>Inputs above this rate are dropped unread; none lets everything through.</summary>
+    public RateLimiter? Inputs { get; }
+
+    /// <summary>The peer has been welcomed and counts as a player of the session.</summary>
+    public bool Joined { get; set; }
+}

@@ -1,0 +1,254 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Platform.Net;
+
+// The host's side: admitting peers, reading their inputs, answering nearby searches, sending snapshots.
+public sealed partial class SessionRunner
+{
+    private readonly Dictionary<int, RemotePeer> remotes = new();
+    private readonly List<RemotePeer> joined = new();
+    private readonly byte[] sendBuffer = new byte[NetProtocol.MaxSnapshotBytes];
+    private readonly byte[] playerBytes = new byte[NetProtocol.MaxPlayers];
+    private readonly RateLimiter discoveryReplies = new(20, 1);
+    private long stepsAtStart;
+    private double snapshotDue;
+    private uint snapshotSequence;
+
+    /// <summary>Peers welcomed into the session (a client counts its host).</summary>
+    public int PeerCount => Mode == SessionMode.Client ? (IsOpen ? 1 : 0) : joined.Count;
+
+    /// <summary>
+    /// The host's clock: simulated seconds since the session started. What a snapshot carries changes only
+    /// at physics steps, so it is stamped with the time of the last step, not of the frame that sends it.
+    /// </summary>
+    private uint HostMilliseconds => (uint)Math.Round(Math.Max(0L, Time.StepCount - stepsAtStart) * (double)Timing.Time.FixedStep * 1000.0);
+
+    private void BeginHost(int port)
+    {
+        manager = NewManager();
+        bool listening;
+        try { listening = manager.Start(config.BindAddress, IPAddress.IPv6Any, port); }
+        catch (Exception e) { listening = false; Log.Warning($"Net: opening port {port} failed: {e.Message}"); }
+        if (!listening)
+        {
+            FailStart(SessionEndReason.NetworkError, $"Could not listen on port {port}: is another host running there?");
+            return;
+        }
+        IsOpen = true;
+        sessionPlayerCount = config.PlayerCount;
+        stepsAtStart = Time.StepCount;
+        snapshotDue = 0;
+        Log.Info($"Net: hosting '{SessionName}' on port {manager.LocalPort} for {config.PlayerCount} players.");
+        events.Add(new SessionEvent { Kind = SessionEventKind.Started });
+        if (Mode == SessionMode.Host)
+        {
+            OwnPlayer = new PlayerId(1);
+            events.Add(new SessionEvent { Kind = SessionEventKind.PlayerJoined, Player = OwnPlayer });
+        }
+    }
+
+    // ------------------------------------------------------------------ admitting
+
+    internal void OnConnectionRequest(ConnectionRequest request)
+    {
+        var data = request.Data;
+        byte refusal = CheckRequest(data.PeekRemainingBytesSpan(), out PlayerId player);
+        if (refusal != 0)
+        {
+            request.Reject(new[] { refusal });
+            return;
+        }
+        var peer = request.Accept();
+        remotes[peer.Id] = new RemotePeer(peer, player, new RateLimiter(config.InputsPerSecond, 0.25));
+    }
+
+    /// <summary>0 to admit (with the player number the peer will get), else the reason for the refusal.</summary>
+    internal byte CheckRequest(ReadOnlySpan<byte> handshake, out PlayerId player)
+    {
+        player = PlayerId.Nobody;
+        if (!IsHosting) return NetProtocol.RejectNotHosting;
+        if (!NetMessages.TryReadHandshake(handshake, SessionName, out int scene)) return NetProtocol.RejectWrongSession;
+        if (scene != SessionScene.BuildIndex) return NetProtocol.RejectWrongScene;
+        player = FreePlayer();
+        return player.IsSomeone ? (byte)0 : NetProtocol.RejectFull;
+    }
+
+    /// <summary>The lowest player number not taken (by the host's own player or an admitted peer), or nobody when full.</summary>
+    private PlayerId FreePlayer()
+    {
+        for (int raw = 1; raw <= config.PlayerCount; raw++)
+        {
+            var p = new PlayerId(raw);
+            if (p == OwnPlayer) continue;
+            bool taken = false;
+            foreach (var r in remotes.Values)
+                if (r.Player == p) { taken = true; break; }
+            if (!taken) return p;
+        }
+        return PlayerId.Nobody;
+    }
+
+    internal void OnPeerConnected(NetPeer peer)
+    {
+        if (Mode == SessionMode.Client) return;
+        if (remotes.TryGetValue(peer.Id, out var remote)) events.Add(new SessionEvent { Kind = SessionEventKind.PeerJoined, Peer = remote });
+    }
+
+    private void HostPeerJoined(RemotePeer remote)
+    {
+        if (remote.Joined || remote.Peer == null || remote.Peer.ConnectionState != ConnectionState.Connected) return;
+        remote.Joined = true;
+        joined.Add(remote);
+        players.Add(remote.Player);
+        system?.Peers.Add(1);
+        Log.Info($"Net: {remote.Player} joined from {remote.Peer.Address}.");
+        SendWelcome(remote);
+        foreach (var obj in objects) SendSpawn(remote, obj);
+        SendPlayerToOthers(NetProtocol.PlayerJoined, remote.Player, except: remote);
+        RaisePlayerJoined(remote.Player);
+    }
+
+    private void HostPeerLeft(RemotePeer remote)
+    {
+        if (!remote.Joined) return;
+        remote.Joined = false;
+        joined.Remove(remote);
+        players.Remove(remote.Player);
+        Log.Info($"Net: {remote.Player} left.");
+        SendPlayerToOthers(NetProtocol.PlayerLeft, remote.Player, except: null);
+        RaisePlayerLeft(remote.Player);
+    }
+
+    private void SendWelcome(RemotePeer to)
+    {
+        int n = 0;
+        foreach (var p in players) playerBytes[n++] = (byte)p.Number;
+        var w = new NetWriter(sendBuffer);
+        NetMessages.WriteWelcome(ref w, to.Player, config.PlayerCount, config.SnapshotRate, SessionScene.BuildIndex, HostMilliseconds, playerBytes.AsSpan(0, n));
+        SendControl(to, in w);
+    }
+
+    private void SendPlayerToOthers(byte type, PlayerId player, RemotePeer? except)
+    {
+        var w = new NetWriter(sendBuffer);
+        NetMessages.WritePlayer(ref w, type, player);
+        foreach (var r in joined)
+            if (r != except) SendControl(r, in w);
+    }
+
+    private static void SendControl(RemotePeer to, in NetWriter w)
+    {
+        if (w.Overflowed || to.Peer == null) return;
+        to.Peer.Send(w.Written, NetProtocol.ControlChannel, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>The last packet written for sending (for measurements).</summary>
+    internal void CopySendBuffer(Span<byte> into) => sendBuffer.AsSpan(0, Math.Min(into.Length, sendBuffer.Length)).CopyTo(into);
+
+    // ------------------------------------------------------------------ what peers send
+
+    internal void OnReceive(NetPeer peer, ReadOnlySpan<byte> data)
+    {
+        if (Mode == SessionMode.Client)
+        {
+            ClientReceive(data);
+            return;
+        }
+        if (remotes.TryGetValue(peer.Id, out var remote) && remote.Joined) HostReceive(remote, data);
+        else Drop();
+    }
+
+    /// <summary>
+    /// The host's decoder: a peer may send only its inputs, for objects its own player steers; anything
+    /// else, anything malformed and anything over its rate is dropped unread, and the tick goes on.
+    /// </summary>
+    internal void HostReceive(RemotePeer from, ReadOnlySpan<byte> data)
+    {
+        try
+        {
+            if (from.Inputs != null && !from.Inputs.Allow(Clock)) { Drop(); return; }
+            if (data.Length == 0 || data[0] != NetProtocol.Input) { Drop(); return; }
+            if (!NetMessages.TryReadInput(data, out uint sequence, out ushort id, out var input)) { Drop(); return; }
+            if (!from.Player.IsSomeone || !byId.TryGetValue(id, out var obj) || obj.SteeredBy != from.Player) { Drop(); return; }
+            obj.OfferInput(sequence, in input, Clock);
+        }
+        catch (Exception e)
+        {
+            CaughtInDecoding(e, "an input");
+        }
+    }
+
+    internal void OnUnconnected(IPEndPoint from, ReadOnlySpan<byte> data)
+    {
+        if (Mode == SessionMode.Client)
+        {
+            ClientDiscoveryReply(from, data);
+            return;
+        }
+        if (!IsHosting || !NetMessages.TryReadDiscoveryRequest(data, SessionName)) { Drop(); return; }
+        if (!discoveryReplies.Allow(Clock) || manager == null) return;
+        var w = new NetWriter(sendBuffer);
+        NetMessages.WriteDiscoveryReply(ref w, SessionName, players.Count, config.PlayerCount, manager.LocalPort);
+        manager.SendUnconnectedMessage(sendBuffer, 0, w.Length, from);
+    }
+
+    internal void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (Mode == SessionMode.Client)
+        {
+            ClientDisconnected(info);
+            return;
+        }
+        if (!remotes.Remove(peer.Id, out var remote)) return;
+        events.Add(new SessionEvent { Kind = SessionEventKind.PeerLeft, Peer = remote });
+    }
+
+    // ------------------------------------------------------------------ snapshots
+
+    private void SendSnapshots()
+    {
+        double interval = 1.0 / Math.Clamp(config.SnapshotRate, 1, 120);
+        double now = Time.UnscaledElapsed;
+        if (now < snapshotDue) return;
+        snapshotDue = Math.Max(snapshotDue + interval, now - interval);
+        if (joined.Count == 0) return;
+        snapshotSequence++;
+        int next = 0;
+        do
+        {
+            int before = next;
+            int length = WriteSnapshot(ref next);
+            for (int i = 0; i < joined.Count; i++)
+            {
+                joined[i].Peer?.Send(sendBuffer, 0, length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
+                system?.SnapshotsSent.Add(1);
+            }
+            if (next == before) next++;   // an entry that fits in no packet is left out rather than stalling the tick
+        }
+        while (next < objects.Count);
+    }
+
+    /// <summary>
+    /// Writes one snapshot packet of the objects from <paramref name="next"/> on, as many as fit in a
+    /// datagram; <paramref name="next"/> moves past them. Returns the packet's length.
+    /// </summary>
+    internal int WriteSnapshot(ref int next)
+    {
+        var w = new NetWriter(sendBuffer);
+        NetMessages.WriteSnapshotHeader(ref w, snapshotSequence, HostMilliseconds);
+        int countAt = w.Reserve();
+        int count = 0;
+        var entry = default(ObjectState);
+        while (next < objects.Count && count < byte.MaxValue)
+        {
+            objects[next].Capture(ref entry);
+            if (w.Length + NetMessages.EntryLength(entry.BlockLength) > sendBuffer.Length) break;
+            NetMessages.WriteEntry(ref w, in entry);
+            count++;
+            next++;
+        }
+        w.Patch(countAt, (byte)count);
+        return w.Length;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Platform.Net;
+
+namespace Platform.Tests.Net;
+
+public class NetMessagesTests
+{
+    private static byte[] Snapshot(params ObjectState[] states)
+    {
+        var b = new byte[NetProtocol.MaxSnapshotBytes];
+        var w = new NetWriter(b);
+        NetMessages.WriteSnapshotHeader(ref w, 5, 1234);
+        w.Byte((byte)states.Length);
+        foreach (var s in states) NetMessages.WriteEntry(ref w, s);
+        return b[..w.Length];
+    }
+
+    private static ObjectState State(ushort id, Vector3 at, int block = 3)
+    {
+        var s = new ObjectState { Id = id, Position = at, Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.1f, -0.2f), Velocity = new Vector3(1, 2, 3), BlockLength = (byte)block };
+        for (int i = 0; i < block; i++) s.Block[i] = (byte)(i + 1);
+        return s;
+    }
+
+    [Fact]
+    public void A_snapshot_reads_back_what_was_written_and_no_cut_of_it_reads_at_all()
+    {
+        var whole = Snapshot(State(1, new Vector3(1, 2, 3)), State(2, new Vector3(-50, 0, 9000), 0), State(3, Vector3.Zero, 7));
+        var into = new ObjectState[255];
+        Assert.True(NetMessages.TryReadSnapshot(whole, out uint seq, out uint ms, into, out int n));
+        Assert.Equal((5u, 1234u, 3), (seq, ms, n));
+        Assert.Equal(new Vector3(-50, 0, 9000), into[1].Position);
+        Assert.Equal(7, into[2].BlockLength);
+        Assert.True(Quaternion.Dot(into[0].Rotation, State(1, default).Rotation) > 0.99999f);
+        for (int cut = 0; cut < whole.Length; cut++)
+            Assert.False(NetMessages.TryReadSnapshot(whole.AsSpan(0, cut), out _, out _, into, out _), $"cut at {cut}");
+    }
+
+    [Theory]
+    [InlineData("trailing junk")]
+    [InlineData("an id twice")]
+    [InlineData("a NaN position")]
+    [InlineData("outside the world")]
+    [InlineData("too long a block")]
+    [InlineData("more entries than said")]
+    public void A_snapshot_with_something_wrong_in_it_is_refused_whole(string what)
+    {
+        byte[] data = what switch
+        {
+            "trailing junk" => Snapshot(State(1, Vector3.One)).Append((byte)0).ToArray(),
+            "an id twice" => Snapshot(State(1, Vector3.One), State(1, Vector3.Zero)),
+            "a NaN position" => Snapshot(State(1, new Vector3(float.NaN, 0, 0))),
+            "outside the world" => Snapshot(State(1, new Vector3(0, 0, 2e5f))),
+            "too long a block" => Patched(Snapshot(State(1, Vector3.One, 3)), NetMessages.SnapshotHeaderLength + 24, NetProtocol.MaxStateBlock + 1),
+            _ => Patched(Snapshot(State(1, Vector3.One)), NetMessages.SnapshotHeaderLength - 1, 2),
+        };
+        Assert.False(NetMessages.TryReadSnapshot(data, out _, out _, new ObjectState[255], out int n), what);
+        Assert.Equal(0, n);
+    }
+
+    private static byte[] Patched(byte[] data, int at, int value)
+    {
+        data[at] = (byte)value;
+        return data;
+    }
+
+    [Fact]
+    public void Random_bytes_never_throw_in_any_reader()
+    {
+        var rng = new Random(11);
+        var into = new ObjectState[255];
+        Span<byte> players = stackalloc byte[NetProtocol.MaxPlayers];
+        for (int i = 0; i < 20_000; i++)
+        {
+            var b = new byte[rng.Next(0, 80)];
+            rng.NextBytes(b);
+            if (b.Length > 0 && i % 2 == 0) b[0] = (byte)rng.Next(0, 8);
+            NetMessages.TryReadSnapshot(b, out _, out _, into, out _);
+            NetMessages.TryReadInput(b, out _, out _, out _);
+            NetMessages.TryReadSpawn(b, out _, out _, out _, out _, out _);
+            NetMessages.TryReadDespawn(b, out _, out _, out _);
+            NetMessages.TryReadWelcome(b, out _, out _, out _, out _, out _, players, out _);
+            NetMessages.TryReadHandshake(b, NetRig.Session, out _);
+            NetMessages.TryReadDiscoveryReply(b, NetRig.Session, out _, out _, out _);
+        }
+    }
+
+    [Fact]
+    public void Rotations_pack_into_four_bytes_within_a_quarter_of_a_degree_and_any_four_bytes_unpack_to_a_unit_rotation()
+    {
+        var rng = new Random(3);
+        for (int i = 0; i < 2000; i++)
+        {
+            var q = Quaternion.Normalize(new Quaternion((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1));
+            var back = RotationPacking.Unpack(RotationPacking.Pack(q));
+            float degrees = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(q, back)), 0f, 1f)) * 180f / MathF.PI;
+            Assert.True(degrees < 0.25f, $"{degrees} degrees off");
+            Assert.Equal(1f, RotationPacking.Unpack((uint)rng.NextInt64()).Length(), 4);
+        }
+        Assert.Equal(Quaternion.Identity, RotationPacking.Unpack(RotationPacking.Pack(Quaternion.Identity)));
+    }
+}

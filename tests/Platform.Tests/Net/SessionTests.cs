@@ -1,0 +1,161 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Net;
+
+namespace Platform.Tests.Net;
+
+public class SessionTests
+{
+    private static readonly Template Box = new("NetBox", _ => { });
+
+    [Fact]
+    public void A_client_joins_and_both_peers_hear_of_both_players_and_agree_on_authority()
+    {
+        using var rig = new NetRig();
+        var host = rig.Host();
+        var client = rig.Join(host);
+        Assert.True(client.Started.Ok, client.Started.Message);
+        Assert.True(rig.RunUntil(() => host.Runner.Players.Count == 2));
+
+        NetSystem.For(client.Engine).Templates.Register(Box);
+        var mine = host.Runner.PlaceObject(Box, new Vector3(1, 2, 3), Quaternion.Identity, client.Runner.OwnPlayer)!;
+        Assert.True(rig.RunUntil(() => client.Runner.Objects.Count == 1));
+        var copy = client.Runner.Objects[0];
+
+        Assert.Equal(new[] { "joined 1", "joined 2" }, host.Record.Lines);
+        Assert.Equal(new[] { "joined 1", "joined 2" }, client.Record.Lines);
+        Assert.Equal(2, client.Runner.OwnPlayer.Number);
+        Assert.Equal((true, false), (mine.IsOwnedHere, mine.IsSteeredHere));
+        Assert.Equal((false, true), (copy.IsOwnedHere, copy.IsSteeredHere));
+        Assert.Equal(mine.Id, copy.Id);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+
+        // A client asks to spawn and to despawn: both refused, nothing changes anywhere.
+        Assert.Null(client.Runner.PlaceObject(Box, Vector3.Zero, Quaternion.Identity, client.Runner.OwnPlayer));
+        client.Runner.RemoveObject(copy);
+        rig.RunFor(0.2);
+        Assert.Single(client.Runner.Objects);
+        Assert.Single(host.Runner.Objects);
+    }
+
+    /// <summary>Awaits a start from inside a frame, as a button's handler would.</summary>
+    private sealed class Starter : Component
+    {
+        public SessionRunner? runner;
+        public long startedInFrame = -1, resumedInFrame = -1;
+        public int resumedOnThread;
+        public bool contextInHook;
+
+        protected override void OnFrame()
+        {
+            if (startedInFrame >= 0) return;
+            contextInHook = SynchronizationContext.Current == Engine.MainThread;
+            startedInFrame = Time.FrameCount;
+            _ = Go();
+        }
+
+        private async Task Go()
+        {
+            await runner!.Open(new SessionStart { Mode = SessionMode.Host, SessionName = NetRig.Session, Port = NetRig.FreePort() });
+            resumedInFrame = Time.FrameCount;
+            resumedOnThread = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public void An_awaited_start_resumes_on_the_main_thread_in_a_later_frame()
+    {
+        using var rig = new NetRig();
+        var peer = rig.Add();
+        var starter = peer.Runner.Entity.Add<Starter>();
+        starter.runner = peer.Runner;
+        Assert.True(rig.RunUntil(() => starter.resumedInFrame >= 0));
+        Assert.True(starter.contextInHook);
+        Assert.True(starter.resumedInFrame > starter.startedInFrame);
+        Assert.Equal(Environment.CurrentManagedThreadId, starter.resumedOnThread);
+        Assert.NotEqual(peer.Engine.MainThread, SynchronizationContext.Current);
+    }
+
+    [Theory]
+    [InlineData("wrong name", SessionEndReason.WrongSession)]
+    [InlineData("full", SessionEndReason.SessionFull)]
+    [InlineData("other scene", SessionEndReason.WrongScene)]
+    public void A_peer_with_the_wrong_key_or_scene_or_one_too_many_is_refused_and_told_why(string how, SessionEndReason expected)
+    {
+        using var rig = new NetRig();
+        var host = rig.Host(playerCount: 2);
+        if (how == "full") rig.Join(host);
+        NetRig.Peer late;
+        if (how == "other scene")
+        {
+            late = rig.Add();
+            NetSystem.For(late.Engine).Config.Port = host.Runner.LocalPort;
+            late.Start = late.Runner.Open(new SessionStart
+            {
+                Mode = SessionMode.Client, SessionName = NetRig.Session, Scene = SceneId.OfBuildIndex(5),
+                Address = "127.0.0.1:" + host.Runner.LocalPort,
+            });
+            Assert.True(rig.RunUntil(() => late.Start.IsCompleted));
+        }
+        else late = rig.Join(host, session: how == "wrong name" ? "OnlineTestinG" : NetRig.Session);
+
+        Assert.Equal(expected, late.Started.Reason);
+        Assert.False(late.Runner.IsOpen);
+        Assert.Equal(new[] { "failed " + expected }, late.Record.Lines);
+        Assert.Equal(how == "full" ? 2 : 1, host.Runner.Players.Count);
+    }
+
+    [Fact]
+    public void A_client_without_an_address_finds_the_host_of_its_session_nearby()
+    {
+        using var rig = new NetRig();
+        var host = rig.Host();
+        var client = rig.Join(host, address: null);
+        Assert.True(client.Started.Ok, client.Started.Message);
+        Assert.Equal(2, client.Runner.OwnPlayer.Number);
+    }
+
+    [Fact]
+    public void Hosts_hear_a_silent_client_leave_and_clients_hear_the_host_go()
+    {
+        using var rig = new NetRig();
+        var host = rig.Host(disconnectTimeoutMs: 600);
+        var silent = rig.Join(host);
+        var stays = rig.Join(host);
+        silent.Runner.Vanish();
+        Assert.True(rig.RunUntil(() => host.Record.Lines.Contains("left 2"), seconds: 5));
+        Assert.True(rig.RunUntil(() => stays.Record.Lines.Contains("left 2")));
+
+        host.Runner.Leave();
+        Assert.True(rig.RunUntil(() => stays.Record.Lines.Contains("ended HostLeft")));
+        Assert.False(stays.Runner.IsOpen);
+        Assert.Equal("ended LeftByUser", host.Record.Lines[^1]);
+    }
+
+    /// <summary>Throws at the first player it hears of.</summary>
+    private sealed class Clumsy : Component, ISessionListener
+    {
+        public int heard;
+        public void PlayerArrived(SessionRunner runner, PlayerId player)
+        {
+            if (heard++ == 0) throw new InvalidOperationException("clumsy");
+        }
+        public void PlayerDeparted(SessionRunner runner, PlayerId player) { }
+    }
+
+    [Fact]
+    public void A_callback_that_throws_is_reported_and_the_session_carries_on()
+    {
+        using var rig = new NetRig();
+        var host = rig.Add(rethrow: false);
+        var clumsy = host.Runner.Entity.Add<Clumsy>();
+        host.Start = host.Runner.Open(new SessionStart { Mode = SessionMode.Host, SessionName = NetRig.Session, Port = NetRig.FreePort() });
+        Assert.True(rig.RunUntil(() => host.Start.IsCompleted));
+        rig.Join(host);
+        rig.Join(host);
+        Assert.True(rig.RunUntil(() => host.Record.Lines.Count == 3));
+        Assert.Equal(3, clumsy.heard);
+        Assert.Equal(1, host.Engine.HookErrors);
+        Assert.Equal(0, host.Runner.DecodeExceptions);
+    }
+}
