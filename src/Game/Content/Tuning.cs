@@ -224,4 +224,35 @@ public static class Tuning
     /// <summary>Explosions carry further.</summary>
     public const float ExplosionFullMetres = 30f;
     public const float ExplosionSilentMetres = 300f;
+
+    // ---------------------------------------------------------------- the garage, in coins
+
+    // A match pays one coin per whole 10 points (a point per second survived, plus each kill's score).
+    // The first car is a few good matches away; the boss cars are the long goals of the game.
+    public const int PoliceCarPrice = 300;
+    public const int SWATPrice = 500;
+    public const int PoliceSUVPrice = 700;
+    public const int TruckPrice = 900;
+    public const int BTRPrice = 2500;
+    public const int DoomPrice = 4000;
+
+    public static readonly ArmourPrices MustangArmour = new(SideArmour: 100, WheelSpikes: 50, FrontArmour: 200, BackArmour: 200, FrontBumper: 300);
+    public static readonly ArmourPrices SWATArmour = new(SideArmour: 150, WheelSpikes: 50, FrontArmour: 250, BackArmour: 0, FrontBumper: 400);
+    /// <summary>The Truck's back armour is a gift of the garage: no price and no balance needed.</summary>
+    public static readonly ArmourPrices TruckArmour = new(SideArmour: 200, WheelSpikes: 100, FrontArmour: 400, BackArmour: 0, FrontBumper: 600);
+
+    /// <summary>What each armour part adds to a car's health figure in the garage.</summary>
+    public const float SideArmourHealth = 10f;
+    public const float WheelSpikesHealth = 10f;
+    public const float PlateHealth = 25f;
+
+    public const int RocketLauncherPrice = 200;
+    public const int BigRocketLauncherPrice = 250;
+    public const int MinigunUpgradePrice = 50;
+    public const int RocketLauncherUpgradePrice = 100;
+    public const int BigRocketLauncherUpgradePrice = 150;
+    public const int SCARPrice = 150;
+    public const int AA12Price = 200;
+    public const int PoliceRocketPrice = 200;
+    public const int WeaponSlotPrice = 75;
 }
