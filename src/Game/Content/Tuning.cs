@@ -227,14 +227,16 @@ public static class Tuning
 
     // ---------------------------------------------------------------- the garage, in coins
 
-    // A match pays one coin per whole 10 points (a point per second survived, plus each kill's score).
-    // The first car is a few good matches away; the boss cars are the long goals of the game.
-    public const int PoliceCarPrice = 300;
-    public const int SWATPrice = 500;
-    public const int PoliceSUVPrice = 700;
+    // A match pays one coin per whole 10 points (a point per second survived, plus each kill's score). The
+    // computer driving the Mustang through the waves earns about 25 coins a match, 50 in its better ones:
+    // the first car is five good matches away, a fitted-out SWAT some twenty, the boss cars (each also
+    // needing its boss beaten) forty and seventy.
+    public const int PoliceCarPrice = 250;
+    public const int SWATPrice = 450;
+    public const int PoliceSUVPrice = 650;
     public const int TruckPrice = 900;
-    public const int BTRPrice = 2500;
-    public const int DoomPrice = 4000;
+    public const int BTRPrice = 2000;
+    public const int DoomPrice = 3500;
 
     public static readonly ArmourPrices MustangArmour = new(SideArmour: 100, WheelSpikes: 50, FrontArmour: 200, BackArmour: 200, FrontBumper: 300);
     public static readonly ArmourPrices SWATArmour = new(SideArmour: 150, WheelSpikes: 50, FrontArmour: 250, BackArmour: 0, FrontBumper: 400);
