@@ -12,6 +12,7 @@ public static class Program
         new GalleryRun(),
         new LoadoutGallery(),
         new GarageGallery(),
+        new GarageBenchmark(),
         new UiBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
