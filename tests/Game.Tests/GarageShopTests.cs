@@ -248,7 +248,7 @@ public class GarageShopTests
     }
 
     [Fact]
-    public void Choosing_a_suv_slot_shows_its_weapons_and_slot_0_puts_the_turret_and_rocket_away()
+    public void Choosing_a_suv_slot_shows_the_weapons_of_that_slot_alone()
     {
         using var rig = new GarageRig();
         var g = rig.G;
@@ -261,6 +261,8 @@ public class GarageShopTests
         g.POLICE_SUV_WEAPONS_CLICKED();
         g.POLICE_SUV_WEAPON_SLOT_CLICKED(0);
         Assert.Equal((true, false), (panels.GetChild(0).Entity.ActiveSelf, panels.GetChild(1).Entity.ActiveSelf));
+        g.POLICE_SUV_WEAPON_SLOT_CLICKED(2);
+        Assert.Equal((false, true), (panels.GetChild(0).Entity.ActiveSelf, panels.GetChild(1).Entity.ActiveSelf));
     }
 
     // ======================================================================= the saved game on disk

@@ -36,20 +36,17 @@ public sealed partial class GARAGE_UI_MANAGER
 
     public void TRUCK_WEAPON_SLOT_CLICKED(int SlotID) => ChooseSlot(SlotID, TruckWPManager, TruckWeaponSlotsUI, TruckWeaponsUI);
 
-    /// <summary>Slot 0 shows the police guns and puts the turret and rocket away; the other slots show the turret and rocket.</summary>
+    /// <summary>
+    /// Slot 0 shows the police guns, the other slots the turret and rocket, each alone: a panel left from
+    /// another slot would buy for a slot the model is not showing, or (the turret) for the wrong one.
+    /// </summary>
     public void POLICE_SUV_WEAPON_SLOT_CLICKED(int SlotID)
     {
         ChooseSlot(SlotID, PoliceSUVWPManager, PoliceSUVWeaponSlotsUI, PoliceSUVWeaponsUI);
         var panels = PoliceSUVWeaponsUI?.Transform;
         if (panels == null || panels.ChildCount < 2) return;
-        var guns = panels.GetChild(0).Entity;
-        var extras = panels.GetChild(1).Entity;
-        if (SlotID == 0)
-        {
-            guns.SetActive(true);
-            extras.SetActive(false);
-        }
-        else extras.SetActive(true);
+        panels.GetChild(0).Entity.SetActive(SlotID == 0);
+        panels.GetChild(1).Entity.SetActive(SlotID != 0);
     }
 
     private void ChooseSlot(int slot, VehicleWeaponManager? fitting, Entity? picker, Entity? weapons)

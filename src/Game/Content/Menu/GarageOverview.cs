@@ -40,6 +40,8 @@ public static class GarageOverview
             var card = w.VehicleCard(shelf, vehicle, title, art, tint, ground, Price(vehicle), Handler(g, vehicle));
             card.Layout.Place(UiAnchor.Left, new Vector2(i * (CardWidth + Gap), 0f), new Vector2(CardWidth, CardHeight));
             if (vehicle == chosen || (i == 0 && canvas.DefaultFocus == null)) canvas.DefaultFocus = card;
+            // Back on the overview, the keyboard focus is on the car just looked at.
+            card.Clicked.Add(() => canvas.DefaultFocus = card);
             Assign(g, vehicle, card);
         }
         return root;

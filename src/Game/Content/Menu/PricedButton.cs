@@ -23,6 +23,6 @@ public sealed record PricedButton(Button Button, Text Figure, Entity Coin, Text?
         var face = Button.Image;
         if (face == null) return;
         face.BorderWidth = chosen ? 2f : 0f;
-        face.BorderColor = UiTheme.Accent;
+        face.BorderColor = UiTheme.Good;
     }
 }
