@@ -70,6 +70,27 @@ public class GarageFlowTests
         Assert.True(rig.G.MainCanvas!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_gamepad_alone_opens_a_car_and_goes_back()
+    {
+        using var rig = new GarageRig();
+        var raw = rig.Engine.Headless().Input;
+        raw.GamepadAvailable = true;
+        void Tap(PadButton b)
+        {
+            raw.PadButtons[(int)b] = true;
+            rig.Frames();
+            raw.PadButtons[(int)b] = false;
+            rig.Frames();
+        }
+        Tap(PadButton.South);                      // the Mustang, the car driven last, has the first focus
+        Assert.True(rig.G.MustangCanvas!.ActiveSelf);
+        Tap(PadButton.East);
+        Assert.True(rig.G.MainCanvas!.ActiveSelf);
+        Tap(PadButton.East);
+        Assert.Equal(0, rig.Engine.Scene.BuildIndex);
+    }
+
     [Theory]
     [InlineData(3, 0, "NEXT_CAR", 1)]
     [InlineData(3, 2, "NEXT_CAR", 0)]

@@ -170,16 +170,4 @@ public class GarageTests
         Assert.Equal(3, rig.Log.Count("HELLOOO"));
         Assert.Equal(0, rig.Log.WarningCount);
     }
-
-    [Fact]
-    public void Escape_goes_back_from_a_car_to_the_overview_and_from_there_to_the_main_menu()
-    {
-        using var rig = new GarageRig();
-        rig.G.MUSTANG_CLICKED();
-        PlayerHands.Press(rig.Engine, Platform.Inputs.Key.Escape);
-        Assert.True(Shown(rig.G.MainCanvas));
-        Assert.False(Shown(rig.G.MustangCanvas));
-        PlayerHands.Press(rig.Engine, Platform.Inputs.Key.Escape);
-        Assert.Equal(0, rig.Engine.Scene.BuildIndex);
-    }
 }
