@@ -283,7 +283,11 @@ public class GarageShopTests
         foreach (var (buy, item) in purchases)
         {
             rig.Frames();
-            using (var before = rig.FromDisk()) Assert.False(before.HasKey(item), item);
+            using (var before = rig.FromDisk())
+            {
+                Assert.False(before.HasKey(item), item);
+                Assert.Equal(rig.Coins, before.GetInt("Coins"));
+            }
             buy();
             // No frame has ended: what a crash now would leave behind is the purchase whole, coins and item together.
             using var after = rig.FromDisk();

@@ -229,8 +229,8 @@ public static class Tuning
 
     // A match pays one coin per whole 10 points (a point per second survived, plus each kill's score). The
     // computer driving the Mustang through the waves earns about 25 coins a match, 50 in its better ones:
-    // the first car is five good matches away, a fitted-out SWAT some twenty, the boss cars (each also
-    // needing its boss beaten) forty and seventy.
+    // the first car is five good matches away, the Truck under twenty, the boss cars (each also needing
+    // its boss beaten) forty and seventy.
     public const int PoliceCarPrice = 250;
     public const int SWATPrice = 450;
     public const int PoliceSUVPrice = 650;
