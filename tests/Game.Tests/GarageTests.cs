@@ -117,6 +117,9 @@ public class GarageTests
         var bodies = new[] { g.SWATBodyMesh, g.TruckBodyMesh, g.PoliceCarBodyMesh, g.PoliceSUVBodyMesh, g.BTRBodyMesh, g.DoomBodyMesh };
         Assert.All(bodies, b => Assert.All(b!.Materials, m => Assert.Same(GarageScene.LockedMaterial, m)));
         Assert.True(Card(rig, "Mustang").Interactable);
+        // The PoliceSUV's second slot, given before its model was fitted, carries the turret.
+        var suvSlot = g.PoliceSUVWPManager!.WeaponSlots[1]!.Transform;
+        Assert.True(suvSlot.GetChild(0).Entity.ActiveSelf);
     }
 
     [Fact]
