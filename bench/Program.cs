@@ -11,6 +11,8 @@ public static class Program
         new MotionBenchmark(),
         new GalleryRun(),
         new LoadoutGallery(),
+        new GarageGallery(),
+        new GarageBenchmark(),
         new UiBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
@@ -42,6 +44,7 @@ public static class Program
             if (args.Length > 3) gallery.Vehicles = args[3].Split(',');
         }
         if (bench is LoadoutGallery loadouts && args.Length > 1) loadouts.Folder = args[1];
+        if (bench is GarageGallery garage && args.Length > 1) garage.Folder = args[1];
         if (bench is SurvivalRun survival) survival.Configure(args);
         if (bench is FightPictures fights)
         {

@@ -170,7 +170,7 @@ public class MainMenuSceneTests
     }
 
     [Fact]
-    public void The_garage_placeholder_lists_the_seven_vehicles_with_the_balance_and_leads_back()
+    public void The_garage_shows_a_card_for_each_of_the_seven_vehicles_with_the_balance_and_leads_back()
     {
         var engine = Game(e => e.Prefs.SetInt(PrefKeys.Coins, 1234));
         ClickUi(engine, "GarageButton");
@@ -178,7 +178,7 @@ public class MainMenuSceneTests
         engine.RunFrames(2);
         var texts = engine.Scene.All<Text>().Select(t => t.Value).ToList();
         Assert.Contains("Coins : 1234", texts);
-        Assert.All(VehicleNames.All, name => Assert.Contains(name, texts));
+        Assert.All(VehicleNames.All, name => Find(engine, name + "Button"));
         ClickUi(engine, "BackButton");
         Assert.Equal(0, engine.Scene.BuildIndex);
         Assert.Equal(0, engine.HookErrors);

@@ -227,4 +227,37 @@ public static class Tuning
     /// <summary>Explosions carry further.</summary>
     public const float ExplosionFullMetres = 30f;
     public const float ExplosionSilentMetres = 300f;
+
+    // ---------------------------------------------------------------- the garage, in coins
+
+    // A match pays one coin per whole 10 points (a point per second survived, plus each kill's score). The
+    // computer driving the Mustang through the waves earns about 25 coins a match, 50 in its better ones:
+    // the first car is five good matches away, the Truck under twenty, the boss cars (each also needing
+    // its boss beaten) forty and seventy.
+    public const int PoliceCarPrice = 250;
+    public const int SWATPrice = 450;
+    public const int PoliceSUVPrice = 650;
+    public const int TruckPrice = 900;
+    public const int BTRPrice = 2000;
+    public const int DoomPrice = 3500;
+
+    public static readonly ArmourPrices MustangArmour = new(SideArmour: 100, WheelSpikes: 50, FrontArmour: 200, BackArmour: 200, FrontBumper: 300);
+    public static readonly ArmourPrices SWATArmour = new(SideArmour: 150, WheelSpikes: 50, FrontArmour: 250, BackArmour: 0, FrontBumper: 400);
+    /// <summary>The Truck's back armour is a gift of the garage: no price and no balance needed.</summary>
+    public static readonly ArmourPrices TruckArmour = new(SideArmour: 200, WheelSpikes: 100, FrontArmour: 400, BackArmour: 0, FrontBumper: 600);
+
+    /// <summary>What each armour part adds to a car's health figure in the garage.</summary>
+    public const float SideArmourHealth = 10f;
+    public const float WheelSpikesHealth = 10f;
+    public const float PlateHealth = 25f;
+
+    public const int RocketLauncherPrice = 200;
+    public const int BigRocketLauncherPrice = 250;
+    public const int MinigunUpgradePrice = 50;
+    public const int RocketLauncherUpgradePrice = 100;
+    public const int BigRocketLauncherUpgradePrice = 150;
+    public const int SCARPrice = 150;
+    public const int AA12Price = 200;
+    public const int PoliceRocketPrice = 200;
+    public const int WeaponSlotPrice = 75;
 }

@@ -8,13 +8,25 @@ public static class MenuIcons
 {
     private static readonly Color GroundShadow = new(0f, 0f, 0f, 0.3f);
 
+    // Made once: the icons are painted every frame they show, and reading a colour's text allocates.
+    private static readonly Color CoinRim = Color.FromHex("#B9811A");
+    private static readonly Color CoinFace = Color.FromHex("#F2C230");
+    private static readonly Color CoinInner = Color.FromHex("#E0A825");
+    private static readonly Color CoinMark = Color.FromHex("#FFE07A");
+    private static readonly Color VanStripe = Color.FromHex("#555555");
+    private static readonly Color BtrShade = Color.FromHex("#4A5830");
+    private static readonly Color BtrTurret = Color.FromHex("#6E7F48");
+    private static readonly Color BtrGun = Color.FromHex("#3E4A28");
+    private static readonly Color DoomCab = Color.FromHex("#5C3675");
+    private static readonly Color WheelHub = Color.FromHex("#5A6068");
+
     public static readonly Sprite Coin = Sprite.Painted("Coin", static (g, r, tint) =>
     {
         var b = new PictureBrush(g, r, tint);
-        b.Disc(0.5f, 0.5f, 0.5f, Color.FromHex("#B9811A"));
-        b.Disc(0.5f, 0.47f, 0.44f, Color.FromHex("#F2C230"));
-        b.Disc(0.5f, 0.47f, 0.3f, Color.FromHex("#E0A825"));
-        b.Box(0.44f, 0.28f, 0.56f, 0.66f, Color.FromHex("#FFE07A"));
+        b.Disc(0.5f, 0.5f, 0.5f, CoinRim);
+        b.Disc(0.5f, 0.47f, 0.44f, CoinFace);
+        b.Disc(0.5f, 0.47f, 0.3f, CoinInner);
+        b.Box(0.44f, 0.28f, 0.56f, 0.66f, CoinMark);
     });
 
     /// <summary>A red street car racing ahead of the waves.</summary>
@@ -38,7 +50,7 @@ public static class MenuIcons
         b.Quad(0.5f, 0.44f, 0.69f, 0.44f, 0.64f, 0.3f, 0.5f, 0.3f, Palette.Glass);
         b.Box(0.2f, 0.3f, 0.44f, 0.42f, Palette.Glass);
         b.Box(0.88f, 0.5f, 0.92f, 0.55f, Palette.HeadLight);
-        b.Box(0.1f, 0.64f, 0.92f, 0.68f, Color.FromHex("#555555"));
+        b.Box(0.1f, 0.64f, 0.92f, 0.68f, VanStripe);
         Wheel(b, 0.28f, 0.76f, 0.12f);
         Wheel(b, 0.76f, 0.76f, 0.12f);
     }, 16, 10);
@@ -49,10 +61,10 @@ public static class MenuIcons
         var b = new PictureBrush(g, r, tint);
         b.Box(0.06f, 0.84f, 0.94f, 0.88f, GroundShadow);
         b.Quad(0.08f, 0.74f, 0.94f, 0.74f, 0.86f, 0.5f, 0.18f, 0.5f, Palette.BtrGreen);
-        b.Quad(0.86f, 0.5f, 0.94f, 0.74f, 0.97f, 0.66f, 0.92f, 0.52f, Color.FromHex("#4A5830"));
-        b.Box(0.38f, 0.36f, 0.62f, 0.5f, Color.FromHex("#6E7F48"));
-        b.Box(0.6f, 0.4f, 0.92f, 0.44f, Color.FromHex("#3E4A28"));
-        b.Box(0.26f, 0.56f, 0.8f, 0.6f, Color.FromHex("#4A5830"));
+        b.Quad(0.86f, 0.5f, 0.94f, 0.74f, 0.97f, 0.66f, 0.92f, 0.52f, BtrShade);
+        b.Box(0.38f, 0.36f, 0.62f, 0.5f, BtrTurret);
+        b.Box(0.6f, 0.4f, 0.92f, 0.44f, BtrGun);
+        b.Box(0.26f, 0.56f, 0.8f, 0.6f, BtrShade);
         for (int i = 0; i < 4; i++) Wheel(b, 0.2f + i * 0.19f, 0.76f, 0.085f);
     }, 16, 10);
 
@@ -62,7 +74,7 @@ public static class MenuIcons
         var b = new PictureBrush(g, r, tint);
         b.Box(0.06f, 0.88f, 0.94f, 0.92f, GroundShadow);
         b.Quad(0.1f, 0.66f, 0.92f, 0.66f, 0.86f, 0.44f, 0.16f, 0.42f, Palette.DoomPurple);
-        b.Quad(0.3f, 0.44f, 0.7f, 0.44f, 0.64f, 0.28f, 0.36f, 0.28f, Color.FromHex("#5C3675"));
+        b.Quad(0.3f, 0.44f, 0.7f, 0.44f, 0.64f, 0.28f, 0.36f, 0.28f, DoomCab);
         for (int i = 0; i < 6; i++)
         {
             float u = 0.2f + i * 0.12f;
@@ -92,6 +104,6 @@ public static class MenuIcons
     {
         b.Disc(u, v, radius, Palette.Tyre);
         b.Disc(u, v, radius * 0.5f, Palette.Rim);
-        b.Disc(u, v, radius * 0.18f, Color.FromHex("#5A6068"));
+        b.Disc(u, v, radius * 0.18f, WheelHub);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Common;
 using Game.Content.Art;
 using Game.Content.Menu;
@@ -10,60 +9,107 @@ using Platform.UI;
 namespace Game.Content.Scenes;
 
 /// <summary>
-/// The garage, for now a line-up of the seven vehicles in the showroom with the coin balance and the
-/// way back to the main menu; buying and fitting come with the real garage.
+/// The garage: the seven cars on their plinths in the showroom, fitted from the saved game, the overview
+/// of their cards, one screen per car with its armour, weapons and slots, and the coin balance on top.
 /// </summary>
 public static class GarageScene
 {
     public const string Name = "Garage";
 
-    private static readonly (string name, Sprite art, Color tint, Color ground)[] LineUp =
-    {
-        (VehicleNames.Mustang, MenuIcons.Car, Palette.MustangRed, Color.FromHex("#3B4A5C")),
-        (VehicleNames.SWAT, MenuIcons.Van, Palette.SwatNavy, Color.FromHex("#5C6B7C")),
-        (VehicleNames.Truck, MenuIcons.Van, Palette.TruckOrange, Color.FromHex("#3B4A5C")),
-        (VehicleNames.PoliceCar, MenuIcons.Car, Palette.PoliceWhite, Color.FromHex("#2A4A7A")),
-        (VehicleNames.PoliceSUV, MenuIcons.Van, Palette.PoliceBlack, Color.FromHex("#7A8A9C")),
-        (VehicleNames.BTR, MenuIcons.BTR, Color.White, Color.FromHex("#7C8C55")),
-        (VehicleNames.Doom, MenuIcons.Doom, Color.White, Color.FromHex("#6B3C86")),
-    };
+    public static readonly Material LockedMaterial = new("garage locked", Color.FromHex("#394049"));
 
     public static void Build(Engine engine)
     {
         ShowroomSet.Build(engine);
-        var look = new Vector3(2.6f, 1.2f, 2.5f);
-        var from = new Vector3(2.6f, 4.2f, -8.5f);
-        var camera = ShowroomSet.MainCamera(engine, from, look, LayerMask.None);
-        ShowroomSet.View(engine, "GarageView", from, look, priority: 10);
-        ShowroomSet.Turntable(engine, new Vector3(2.6f, 0f, 2.5f), startYaw: 200f);
-        var widgets = MenuWidgets.WithClickSound(engine);
+        var camera = ShowroomSet.MainCamera(engine, GarageFloor.OverviewFrom, GarageFloor.OverviewLook, LayerMask.None);
+        var overview = ShowroomSet.View(engine, "GarageView", GarageFloor.OverviewFrom, GarageFloor.OverviewLook, priority: 10);
         var sound = engine.CreateEntity("RetreiveSoundInfo").Add<RetreiveSoundInfo>();
         sound.layer = camera.Entity.Get<PostEffects>();
         sound.MusicMixer = Mixers.Music(engine);
         sound.SFXMixer = Mixers.SFX(engine);
         Behaviours.MusicPlayer.Create(engine, Music.MenuTheme);
 
-        var root = UiKit.Canvas(engine, "GarageCanvas").Entity;
-        var title = UiKit.Heading(root, "GARAGE", UiTheme.TextTitle);
-        title.Layout.Place(UiAnchor.TopLeft, UiKit.Inward(UiAnchor.TopLeft, UiTheme.Space5), new Vector2(480f, 78f));
-        var coins = MenuWidgets.CoinBadge(root);
-        coins.Value = "Coins : " + Formats.Integer(engine.Prefs.GetInt(PrefKeys.Coins));
+        // The garage is made before the cars: its first step gives the PoliceSUV its second slot, which the car's fitting then reads.
+        var g = engine.CreateEntity("GARAGE_UI_MANAGER").Add<GARAGE_UI_MANAGER>();
+        SetUp(g);
+        g.MainVirtualCamera = overview.Entity;
+        Bays(engine, g);
 
-        const float cardWidth = 150f, cardHeight = 132f, gap = 12f;
-        var shelf = root.AddChild("LineUp");
-        shelf.Add<RectLayout>().Place(UiAnchor.Bottom, new Vector2(0f, -118f), new Vector2(LineUp.Length * (cardWidth + gap) - gap, cardHeight));
-        for (int i = 0; i < LineUp.Length; i++)
+        var w = new GarageWidgets(MenuWidgets.WithClickSound(engine));
+        g.GoBackCanvas = GarageOverview.GoBackCanvas(engine, g, w);
+        g.MainCanvas = GarageOverview.MainCanvas(engine, g, w);
+        GarageScreens.Build(engine, g, w);
+        var top = UiKit.Canvas(engine, "CoinCanvas", sortOrder: 30);
+        g.coinText = MenuWidgets.CoinBadge(top.Entity);
+        engine.CreateEntity("GarageBackKey").Add<Behaviours.GarageBackKey>().garage = g;
+    }
+
+    /// <summary>The garage's own values: the look of what is not owned, the caps and the prices.</summary>
+    private static void SetUp(GARAGE_UI_MANAGER g)
+    {
+        g.LockedMaterial = LockedMaterial;
+        g.MustangData = VehicleData.Mustang;
+        g.SWATData = VehicleData.SWAT;
+        g.TruckData = VehicleData.Truck;
+        g.PoliceCarData = VehicleData.PoliceCar;
+        g.PoliceSUVData = VehicleData.PoliceSUV;
+        g.MustangWeaponData = VehicleData.Weapons(VehicleNames.Mustang, 0);
+        g.SWATWeaponData = SlotRecords(VehicleNames.SWAT);
+        g.TruckWeaponData = SlotRecords(VehicleNames.Truck);
+        g.SWATPrice = Tuning.SWATPrice;
+        g.TruckPrice = Tuning.TruckPrice;
+        g.PoliceCarPrice = Tuning.PoliceCarPrice;
+        g.PoliceSUVPrice = Tuning.PoliceSUVPrice;
+        g.BTRPrice = Tuning.BTRPrice;
+        g.DoomPrice = Tuning.DoomPrice;
+    }
+
+    private static VehicleWeapons?[] SlotRecords(string vehicle)
+    {
+        var records = new VehicleWeapons?[VehicleData.Upgrades(vehicle).MaxWeaponSlotNumber];
+        for (int i = 0; i < records.Length; i++) records[i] = VehicleData.Weapons(vehicle, i);
+        return records;
+    }
+
+    /// <summary>The cars in the order of their cards; the lit ring shows under the car chosen last.</summary>
+    private static void Bays(Engine engine, GARAGE_UI_MANAGER g)
+    {
+        string chosen = engine.Prefs.GetString(PrefKeys.CarSelected);
+        if (!VehicleNames.All.Contains(chosen)) chosen = VehicleNames.Mustang;
+        for (int i = 0; i < VehicleNames.All.Count; i++)
         {
-            var (name, art, tint, ground) = LineUp[i];
-            var card = MenuWidgets.NameCard(shelf, name, art, tint, ground);
-            card.Get<RectLayout>()!.Place(UiAnchor.Left, new Vector2(i * (cardWidth + gap), 0f), new Vector2(cardWidth, cardHeight));
+            string vehicle = VehicleNames.All[i];
+            var bay = GarageFloor.Bay(engine, i, vehicle);
+            bay.Sphere.SetActive(vehicle == chosen);
+            Assign(g, bay);
         }
+    }
 
-        var note = UiKit.Label(root, "The garage opens in a later update: buying cars, armour and weapons is on its way.",
-            UiTheme.TextBody, TextAlign.Center, "Note");
-        note.Color = UiTheme.TextMuted;
-        note.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -84f), new Vector2(900f, 30f));
-        widgets.Button(root, "BackButton", "MAIN MENU", () => engine.LoadScene(SceneList.MainMenu), UiAnchor.BottomLeft,
-            UiKit.Inward(UiAnchor.BottomLeft, UiTheme.Space4), new Vector2(240f, 56f), leading: Sprites.ArrowLeft);
+    private static void Assign(GARAGE_UI_MANAGER g, GarageBay bay)
+    {
+        switch (bay.Vehicle)
+        {
+            case VehicleNames.Mustang:
+                (g.MustangSphere, g.MustangCamera, g.MustangWPManager) = (bay.Sphere, bay.Camera, bay.Weapons);
+                break;
+            case VehicleNames.SWAT:
+                (g.SWATSphere, g.SwatCamera, g.SWATWPManager, g.SWATBodyMesh) = (bay.Sphere, bay.Camera, bay.Weapons, bay.Body);
+                break;
+            case VehicleNames.Truck:
+                (g.TruckSphere, g.TruckCamera, g.TruckWPManager, g.TruckBodyMesh) = (bay.Sphere, bay.Camera, bay.Weapons, bay.Body);
+                break;
+            case VehicleNames.PoliceCar:
+                (g.PoliceCarSphere, g.PoliceCarCamera, g.PoliceCarWPManager, g.PoliceCarBodyMesh) = (bay.Sphere, bay.Camera, bay.Weapons, bay.Body);
+                break;
+            case VehicleNames.PoliceSUV:
+                (g.PoliceSUVSphere, g.PoliceSUVCamera, g.PoliceSUVWPManager, g.PoliceSUVBodyMesh) = (bay.Sphere, bay.Camera, bay.Weapons, bay.Body);
+                break;
+            case VehicleNames.BTR:
+                (g.BTRSphere, g.BTRCamera, g.BTRBodyMesh) = (bay.Sphere, bay.Camera, bay.Body);
+                break;
+            case VehicleNames.Doom:
+                (g.DoomSphere, g.DoomCamera, g.DoomBodyMesh) = (bay.Sphere, bay.Camera, bay.Body);
+                break;
+        }
     }
 }
