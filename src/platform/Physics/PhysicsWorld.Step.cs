@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         FinishStep();
         SyncMoved();
         contacts.Dispatch(Engine);
-        volumeTracker.Update(world, volumes, table);
+        volumeTracker.Update(world, volumes, solids, table);
         volumeTracker.Dispatch(Engine);
     }
 
