@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld
         var w = new World
         {
             SolveMode = SolveMode.Deterministic,
+            CcdIterations = continuousPasses,
             Gravity = JVector.Zero,
             BroadPhaseFilter = layerFilter,
             NarrowPhaseFilter = contactFilter,

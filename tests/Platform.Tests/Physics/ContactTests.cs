@@ -213,6 +213,49 @@ public class ContactTests
         }
     }
 
+    public enum Shot { AtTheWall, AtACarBeforeTheWall, PastTheCar, GlancingOffABall }
+
+    /// <summary>
+    /// One search for a fast body's first contact per step finds the same first contact, in the same step,
+    /// at the same place and speed, as four: what a bullet hits does not depend on the later searches.
+    /// </summary>
+    [Theory]
+    [InlineData(Shot.AtTheWall)]
+    [InlineData(Shot.AtACarBeforeTheWall)]
+    [InlineData(Shot.PastTheCar)]
+    [InlineData(Shot.GlancingOffABall)]
+    public void A_fast_bullet_meets_the_same_first_contact_with_one_search_a_step_as_with_four(Shot shot)
+    {
+        var once = FirstContact(shot, passes: 1);
+        var four = FirstContact(shot, passes: 4);
+
+        Assert.Equal(four.what, once.what);
+        Assert.Equal(four.step, once.step);
+        Assert.True(Vector3.Distance(four.point, once.point) < 1e-3f, $"{once.point} against {four.point}");
+        Assert.Equal(four.speed, once.speed, 2);
+    }
+
+    private static (string what, long step, Vector3 point, float speed) FirstContact(Shot shot, int passes)
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        engine.Physics.ContinuousCollisionPasses = passes;
+        PhysicsKit.StaticBox(engine, "Wall", new Vector3(0f, 0f, 20f), new Vector3(10f, 10f, 0.2f));
+        if (shot is Shot.AtACarBeforeTheWall or Shot.PastTheCar)
+            PhysicsKit.Box(engine, "Car", new Vector3(0f, 0f, 12f), new Vector3(2f, 1.5f, 4f), mass: 500f);
+        if (shot == Shot.GlancingOffABall) PhysicsKit.Sphere(engine, "Ball", new Vector3(0.5f, 0f, 8f), 0.6f, mass: 2f);
+        float x = shot == Shot.PastTheCar ? 1.3f : 0f;
+        var bullet = PhysicsKit.Sphere(engine, "Bullet", new Vector3(x, 0f, 0f), 0.12f, mass: 0.05f);
+        bullet.ContinuousCollision = true;
+        var recorder = bullet.Entity.Add<Recorder>();
+        bullet.AddForce(new Vector3(0f, 0f, 7.5f), ForceKind.Impulse); // 150 m/s, as the game's guns fire
+
+        engine.RunFrames(15);
+
+        var (step, c) = recorder.Contacts[0];
+        return (c.Other.Name, step, c.Point, c.RelativeSpeed);
+    }
+
     [Fact]
     public void A_destroyed_body_stops_at_the_end_of_the_frame_and_sends_nothing_more()
     {
