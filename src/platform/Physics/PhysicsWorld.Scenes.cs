@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = layerFilter,
             NarrowPhaseFilter = contactFilter,
         };
+        w.DynamicTree.Filter = treeFilter;
         w.PreSubStep += beforeSubstep;
         return w;
     }

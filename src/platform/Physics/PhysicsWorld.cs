@@ -33,8 +33,10 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     private readonly ContactTracker contacts;
     private readonly VolumeTracker volumeTracker;
     private readonly PhysicsQueries queries;
+    private readonly ShotSweep shots;
     private readonly BodyWaker waker = new();
     private readonly World.WorldStep beforeSubstep;
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> treeFilter;
 
     private readonly List<Body> bodies = new();
     private readonly List<Collider> solids = new();
@@ -58,9 +60,11 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     public PhysicsWorld()
     {
         layerFilter = new LayerFilter(table);
+        treeFilter = layerFilter.TreeFilter;
         contacts = new ContactTracker(shapeOwners);
         volumeTracker = new VolumeTracker(this);
         queries = new PhysicsQueries(this);
+        shots = new ShotSweep(table, contacts);
         beforeSubstep = _ => contacts.ApplyMaterials(world!);
         world = NewWorld();
     }

@@ -134,7 +134,8 @@ internal sealed class VolumeTracker : IProxyVisitor
     /// <summary>Adds the pair when the shape (one of the collider's) overlaps the volume being looked at.</summary>
     private bool Consider(Collider other, RigidBodyShape shape)
     {
-        var body = shape.RigidBody;
+        // A shot's shapes are not on its Jitter2 body: they go where it goes.
+        var body = shape.RigidBody ?? other.JitterBody;
         if (body == null) return false;
         JVector p = body.Position;
         JQuaternion q = body.Orientation;
