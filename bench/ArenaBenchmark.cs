@@ -9,8 +9,8 @@ namespace Bench;
 /// each count in a fresh arena (see <see cref="ArenaMatch"/>, which holds the hook that arms the cars).
 /// For each count: the mean and 99th percentile frame, the world step's share of those frames and the
 /// whole frame over the world step (same frames), the phases, and the bytes a frame allocates after a
-/// minute of play. The
-/// headline is the largest count whose 99th percentile frame stays within a 60 Hz frame.
+/// minute of play. The headline is the largest count whose 99th percentile frame stays within a 60 Hz
+/// frame.
 /// </summary>
 public sealed class ArenaBenchmark : IBenchmark
 {
