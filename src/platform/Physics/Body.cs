@@ -97,9 +97,9 @@ public sealed class Body : Component
     /// A shot: flies on its velocity (and gravity, if it uses it) and nothing pushes it. Each step its
     /// colliders are swept along the way the step took it; at the first collider in the way that its layers
     /// touch it stops just short of it, both sides report the contact and the other body takes the blow.
-    /// Nothing else meets it: bodies pass through it and queries do not see it. Far cheaper than a
-    /// simulated fast body (<see cref="ContinuousCollision"/>) when thousands fly; its turning is not swept,
-    /// and at rest it meets nothing.
+    /// Nothing else meets it: bodies pass through it and queries do not see it (volumes do). Far cheaper
+    /// than a simulated fast body (<see cref="ContinuousCollision"/>) when hundreds fly; its turning is not
+    /// swept, and at rest it meets nothing.
     /// </summary>
     public bool Ballistic
     {

@@ -59,8 +59,8 @@ internal sealed class VolumeTracker : IProxyVisitor
             visitingShape = v.volumeShape;
             stamp = physics.NextStamp();
             int seen = Seen(table, v);
-            if ((seen & meshLayers) != 0) FromTree(world);
-            else FromLayers(seen);
+            if ((seen & meshLayers) != 0) FromTree(world, seen);
+            else FromLayers(seen, shotsOnly: false);
             if ((seen & volumeLayers) != 0) AgainstVolumes(volumes, i, table);
         }
         SmallSort.Sort(current, VolumePairOrder.Instance);
@@ -88,7 +88,7 @@ internal sealed class VolumeTracker : IProxyVisitor
     /// Candidates from the layer lists: with no mesh among them, looking at each is far cheaper than the
     /// world's tree, whose box around a big range holds thousands of the ground's triangles.
     /// </summary>
-    private void FromLayers(int seen)
+    private void FromLayers(int seen, bool shotsOnly)
     {
         for (int l = 0; l < 32; l++)
         {
@@ -96,16 +96,19 @@ internal sealed class VolumeTracker : IProxyVisitor
             for (int k = 0; k < list.Count; k++)
             {
                 var other = list[k];
-                if (other.shape != null && Eligible(physics.Table, visiting, other)) Consider(other, other.shape);
+                if (other.shape == null || (shotsOnly && other.shape.RigidBody != null)) continue;
+                if (Eligible(physics.Table, visiting, other)) Consider(other, other.shape);
             }
         }
     }
 
-    private void FromTree(World world)
+    private void FromTree(World world, int seen)
     {
         visitingShape.CalculateBoundingBox(visitingOrientation, visitingPosition, out var box);
         var sink = new ProxySink(this);
         world.DynamicTree.Query(ref sink, box);
+        // Shots (ballistic bodies) keep their shapes out of the tree.
+        FromLayers(seen, shotsOnly: true);
     }
 
     /// <summary>Volumes against volumes: each side reports the other.</summary>

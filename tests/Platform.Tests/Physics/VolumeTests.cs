@@ -186,4 +186,26 @@ public class VolumeTests
         Assert.Equal(new[] { "Crate", "Ground" }, recorder.Volumes.Where(v => v.what == "enter").Select(v => v.other.Name).Order());
         Assert.Equal(1, recorder.Count("exit"));   // it passed the crate; the ground stays under it
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_volume_sees_a_shot_fly_through_it_whether_or_not_it_may_see_a_mesh(bool meshInSight)
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        if (meshInSight) PhysicsKit.FlatMesh(engine, 4, 2f, y: -10f);
+        var zone = PhysicsKit.StaticBox(engine, "Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), layer: 6);
+        zone.Get<BoxCollider>()!.IsVolume = true;
+        var recorder = zone.Add<Recorder>();
+        var shot = PhysicsKit.Sphere(engine, "Shot", new Vector3(-5f, 0f, 0f), 0.1f, mass: 0.05f);
+        shot.Ballistic = true;
+        shot.Velocity = new Vector3(10f, 0f, 0f);
+
+        engine.RunFrames(60);
+
+        Assert.Equal(1, recorder.Count("enter"));
+        Assert.Equal(1, recorder.Count("exit"));
+        Assert.True(shot.Position.X > 5f, $"a volume stops nothing: {shot.Position}");
+    }
 }
