@@ -123,13 +123,14 @@ public sealed class OnlineCarState : SharedComponent, ISharedState
         else if (effect.IsPlaying) effect.Stop();
     }
 
+    /// <summary>Host (the one with a spawner): a wreck scores for whoever dealt the last blow.</summary>
+    protected override void OnDestroyed()
+    {
+        if (spawner.IsAlive() && health != null && health.health <= 0f) spawner!.Wrecked(Entity, health.lastDamageDealer);
+    }
+
     protected override void OnRemoved()
     {
-        if (Object != null && Object.IsOwnedHere)
-        {
-            if (health != null && health.health <= 0f && spawner.IsAlive()) spawner!.Wrecked(Entity, health.lastDamageDealer);
-            return;
-        }
         if (health == null || Object == null || Object.IsOwnedHere || health.health > 0f || health.ExplodedCar == null) return;
         Create(health.ExplodedCar, Transform.Position, Transform.Rotation);
     }

@@ -42,6 +42,8 @@ public static class OnlineCars
         var gun = FitGun(root);
         var pivot = root.Transform.Find("WeaponPivot");
         var modes = root.Get<PlayerWeaponManaager>();
+        // Off until manual firing: on a client no switch of the car's own would turn it off.
+        modes?.weaponAimCamera?.SetActive(false);
 
         root.Add<SharedEntity>();
         var scripts = root.Add<VehicleScriptManager>();
