@@ -40,7 +40,7 @@ public class OnlineFightTests
         var clientsCar = CarOf(host, 2)!;
         float full = Health(hostsCar).health;
 
-        // Apart, nobody fires: the client's car, tagged "Enemy" on the host like everything else there, is not its own target.
+        // Apart (each place is out of the others' reach), nobody fires.
         rig.RunFrames(90);
         Assert.Equal(0, Gun(hostsCar).launched + Gun(clientsCar).launched);
 
@@ -81,8 +81,10 @@ public class OnlineFightTests
         rig.Join();
         var car = CarOf(host, 2)!;
         var gun = Gun(car);
-        float full = Health(car).health;
-        // Straight down into its own roof and body, every muzzle, for a second.
+        var health = Health(car);
+        float full = health.health;
+        // Raised above its own car and turned straight down into it, every muzzle, for a second.
+        gun.Transform.Position += new Vector3(0f, 4f, 0f);
         gun.Transform.Rotation = Rotations.FromEuler(90f, 0f, 0f);
         for (int i = 0; i < 60; i++)
         {
@@ -91,8 +93,8 @@ public class OnlineFightTests
         }
         rig.RunFrames(30);
         Assert.Equal(60, gun.launched);
-        Assert.Equal(full, Health(car).health);
-        Assert.Null(Health(car).lastDamageDealer);
+        Assert.Equal(full, health.health);
+        Assert.Null(health.lastDamageDealer);
     }
 
     [Fact]

@@ -131,4 +131,18 @@ public class NetMessagesTests
         }
         Assert.Equal(Quaternion.Identity, RotationPacking.Unpack(RotationPacking.Pack(Quaternion.Identity)));
     }
+
+    [Theory]
+    [InlineData(0f, 10f, 10f)]
+    [InlineData(300f, 300f, 0f)]          // the same input again moves nothing
+    [InlineData(1990f, -1990f, 20f)]      // across the wrap, the short way round
+    [InlineData(-1995f, 1995f, -10f)]
+    [InlineData(0f, float.NaN, 0f)]
+    public void An_aim_sum_turns_into_the_move_since_the_last_one_the_short_way_round(float before, float now, float move)
+    {
+        var got = PeerInput.AimMove(new Vector2(before, 0f), new Vector2(now, 0f));
+        Assert.Equal(move, got.X, 3);
+        var sum = PeerInput.WrapAim(new Vector2(before + 7f * PeerInput.MaxAimPixels, 0f));
+        Assert.InRange(sum.X, -PeerInput.MaxAimPixels, PeerInput.MaxAimPixels);
+    }
 }
