@@ -168,7 +168,8 @@ public sealed partial class SessionRunner
 
     // ------------------------------------------------------------------ what the host sends
 
-    private void ClientReceive(ReadOnlySpan<byte> data)
+    /// <summary>The client's decoder: what the host sends, each message checked whole before anything of it is used.</summary>
+    internal void ClientReceive(ReadOnlySpan<byte> data)
     {
         if (data.Length == 0) { Drop(); return; }
         switch (data[0])

@@ -78,7 +78,8 @@ public static class OnlineCars
         events.tracer = Projectiles.ShotTracer;
         events.impact = Effects.BulletImpact;
         events.tracerSpeed = tuning.MuzzleSpeed;
-        events.tracerRange = tuning.MuzzleSpeed * Tuning.BulletLifetimeSeconds;
+        // Twice the gun's reach: a miss is out of sight by then, and a host sending a flood keeps few in flight.
+        events.tracerRange = tuning.RangeMetres * 2f;
         events.flashSeconds = Tuning.MuzzleFlashSeconds;
 
         var carLook = root.Add<OnlineCarLook>();
