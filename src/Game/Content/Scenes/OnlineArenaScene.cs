@@ -27,7 +27,7 @@ public static class OnlineArenaScene
     /// </summary>
     public static readonly Vector2[] Places =
     {
-        new(60f, 85f), new(0f, -108f), new(0f, -10f), new(-60f, -90f),
+        new(60f, 85f), new(0f, -102f), new(0f, -10f), new(-60f, -90f),
         new(60f, -75f), new(-75f, 10f), new(80f, -5f), new(-20f, 80f),
     };
 
