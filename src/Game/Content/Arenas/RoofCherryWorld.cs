@@ -91,7 +91,7 @@ public static class RoofCherryWorld
             EnemySpawns: new[]
             {
                 new Vector3(-13f, 7.5f, 66f), new Vector3(68f, -0.5f, -3f), new Vector3(-68f, 1.5f, -13f), new Vector3(5f, 4.5f, -70f),
-                new Vector3(-30f, 1.5f, 30f), new Vector3(30f, 1.5f, 25f),
+                new Vector3(-24f, 1.5f, 22f), new Vector3(22f, 1.5f, 26f),
             },
             IntroCameraFrom: new Vector3(-150f, 55f, -140f),
             IntroCameraTo: new Vector3(-70f, 30f, -95f),
