@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Content.Art;
 using Game.Content.Behaviours;
 using Game.Controls;
@@ -5,7 +6,6 @@ using Platform.Core;
 using Platform.Net;
 using Platform.Physics;
 using Platform.UI;
-using System.Numerics;
 
 namespace Game.Content.Templates;
 
@@ -39,7 +39,7 @@ public static class OnlineCars
         var drive = root.Get<DriveCore>()!;
         var health = root.Get<PlayerHealth>()!;
         health.ExplodedCar = Wrecks.For(look, player: false);
-        var gun = FitGun(root);
+        var gun = Equip(root);
         var pivot = root.Transform.Find("WeaponPivot");
         var modes = root.Get<PlayerWeaponManaager>();
         // Off until manual firing: on a client no switch of the car's own would turn it off.
@@ -73,13 +73,15 @@ public static class OnlineCars
         state.killsText = KillsLine(car.carCanvas);
 
         var events = root.Add<OnlineCarEvents>();
-        var tuning = Tuning.UpgradableGuns[Tuning.OnlineWeaponLevel];
         events.gun = gun;
         events.tracer = Projectiles.ShotTracer;
         events.impact = Effects.BulletImpact;
-        events.tracerSpeed = tuning.MuzzleSpeed;
-        // Twice the gun's reach: a miss is out of sight by then, and a host sending a flood keeps few in flight.
-        events.tracerRange = tuning.RangeMetres * 2f;
+        if (gun != null)
+        {
+            events.tracerSpeed = gun.bulletSpeed / Tuning.BulletMassKg;
+            // Twice the gun's reach: a miss is out of sight by then, and a host sending a flood keeps few in flight.
+            events.tracerRange = 2f * (gun.Get<SphereCollider>()?.Radius ?? 40f);
+        }
         events.flashSeconds = Tuning.MuzzleFlashSeconds;
 
         var carLook = root.Add<OnlineCarLook>();
@@ -90,11 +92,13 @@ public static class OnlineCars
     }
 
     /// <summary>
-    /// The gun every car carries online, switched on in the first weapon slot: the same for everyone, so
-    /// the saved game of the host (whose store the car would read) chooses nothing.
+    /// The gun every car carries online, switched on in the first weapon slot, and no armour: the same for
+    /// everyone, so the saved game of the peer (whose store the car would read) chooses nothing.
     /// </summary>
-    private static TurretBehaviour? FitGun(Entity root)
+    private static TurretBehaviour? Equip(Entity root)
     {
+        var armour = root.Get<VehicleUpgradeManager>();
+        if (armour != null) armour.Enabled = false;
         var fitting = root.Get<VehicleWeaponManager>();
         if (fitting != null)
         {
