@@ -269,7 +269,7 @@ public sealed partial class SessionRunner
 
     private void KeepEvent(in SharedEvent e)
     {
-        // Only the host's clock and the object tell when to show it; one from far in the future would only wait.
+        // One stamped far ahead of the host's clock as this peer knows it would only sit in the queue.
         if (pendingCount == pendingEvents.Length || e.HostMs / 1000.0 > HostClock + NetProtocol.EventLifetimeSeconds)
         {
             Drop();
