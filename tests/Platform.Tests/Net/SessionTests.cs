@@ -55,6 +55,8 @@ public class SessionTests
         var host = rig.Host();
         var client = rig.Join(host);
         NetSystem.For(client.Engine).Templates.Register(Logged);
+        // Shown half a second in the past, so that the wait stands out of any delay on the way.
+        NetSystem.For(client.Engine).Config.InterpolationDelay = 0.5f;
         var steered = host.Runner.PlaceObject(Logged, Vector3.Zero, Quaternion.Identity, client.Runner.OwnPlayer)!;
         var other = host.Runner.PlaceObject(Logged, Vector3.One, Quaternion.Identity, PlayerId.Nobody)!;
         Assert.True(rig.RunUntil(() => client.Runner.Objects.Count == 2));
@@ -65,11 +67,11 @@ public class SessionTests
         Assert.False(steered.Post(1, new byte[NetProtocol.MaxEventPayload + 1]));
         Assert.True(steered.Post(7, new byte[] { 42 }) && other.Post(8, new byte[] { 43 }));
         Assert.True(rig.RunUntil(() => steeredCopy.Heard.Count == 1 && otherCopy.Heard.Count == 1));
-        rig.RunFor(0.3);
+        rig.RunFor(0.2);
 
         Assert.Equal(new[] { (7, 42) }, steeredCopy.Heard.Select(h => ((int)h.Kind, (int)h.First)));
         Assert.Equal(new[] { (8, 43) }, otherCopy.Heard.Select(h => ((int)h.Kind, (int)h.First)));
-        Assert.True(otherCopy.Heard[0].At - steeredCopy.Heard[0].At > NetSystem.For(client.Engine).Config.InterpolationDelay * 0.5,
+        Assert.True(otherCopy.Heard[0].At - steeredCopy.Heard[0].At > 0.25,
             "the event of an object shown in the past came as early as the one of the client's own");
         Assert.Empty(steered.Get<EventLog>()!.Heard);
     }
