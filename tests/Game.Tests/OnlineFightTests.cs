@@ -117,18 +117,17 @@ public class OnlineFightTests
         var keys = a.Headless().Input.Keys;
         keys[(int)LocalPlayerInput.FireKey] = true;
         bool seen = false;
-        for (int i = 0; i < 90; i++)
+        Assert.True(rig.RunUntil(() =>
         {
-            if (i == 60) keys[(int)LocalPlayerInput.FireKey] = false;
-            rig.RunFrames(1);
             seen |= Shows(a, Projectiles.ShotTracer.Name);
-        }
+            return gunA.launched > 8 && seen;
+        }), $"the client's fire control fired {gunA.launched} shots on the host; the client saw them: {seen}");
+        keys[(int)LocalPlayerInput.FireKey] = false;
+        rig.RunFrames(30);
         long fired = gunA.launched;
-        Assert.True(fired > 0, "the client's fire control fired nothing on the host");
-        Assert.True(seen, "the client never saw its own shots");
-        Assert.Equal(0, gunB.launched);
         rig.RunFrames(30);
         Assert.Equal(fired, gunA.launched);
+        Assert.Equal(0, gunB.launched);
 
         // B claims A's car with the fire button held: the host drops it and A's gun stays quiet.
         var forged = new byte[NetProtocol.InputLength];
