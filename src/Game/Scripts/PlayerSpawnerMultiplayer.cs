@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Behaviours;
 using Game.Content.Scenes;
 using Platform.Core;
 using Platform.Net;
@@ -33,6 +34,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     private readonly Dictionary<int, SharedEntity> bots = new();
     private readonly Dictionary<int, double> respawnAt = new();
     private readonly List<int> due = new();
+
+    /// <summary>Cars wrecked by each place's player (or computer car) in this session, by place number.</summary>
+    private readonly Dictionary<int, int> kills = new();
 
     public bool IsOpening => networkRunner.IsAlive() && networkRunner!.IsOpening;
 
@@ -89,12 +93,14 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         if (!runner.IsHosting) return;
         if (spawnCharacter.ContainsKey(player)) return;   // told twice: still one car
         RemoveBot(player.Number);
+        kills.Remove(player.Number);
         SpawnFor(runner, player);
     }
 
     public void PlayerDeparted(SessionRunner runner, PlayerId player)
     {
         respawnAt.Remove(player.Number);
+        kills.Remove(player.Number);
         if (!spawnCharacter.TryGetValue(player, out var car)) return;
         runner.RemoveObject(car);
         spawnCharacter.Remove(player);
@@ -131,7 +137,46 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
             Log.Warning($"Net: no spawn point (or no car) for place {place}; nothing was spawned.");
             return null;
         }
-        return runner.PlaceObject(playerNetworkPrefab, point!.Position, Quaternion.Identity, steeredBy);
+        var car = runner.PlaceObject(playerNetworkPrefab, point!.Position, Quaternion.Identity, steeredBy);
+        var state = car?.Get<OnlineCarState>();
+        if (state != null)
+        {
+            state.spawner = this;
+            state.kills = KillsOf(place);
+        }
+        return car;
+    }
+
+    // ------------------------------------------------------------------ kills
+
+    /// <summary>Host: a car was wrecked; the place whose car dealt the last blow scores a kill (a car's own end scores nothing).</summary>
+    internal void Wrecked(Entity car, Entity? dealer)
+    {
+        var killer = dealer?.Root;
+        if (killer == null || killer == car) return;
+        int place = PlaceOf(killer);
+        if (place == 0) return;
+        kills[place] = KillsOf(place) + 1;
+        var state = CarAt(place)?.Get<OnlineCarState>();
+        if (state != null) state.kills = KillsOf(place);
+    }
+
+    private byte KillsOf(int place) => (byte)Math.Min(byte.MaxValue, kills.GetValueOrDefault(place));
+
+    /// <summary>The place of a car (alive or just gone), 0 when it is none of this session's.</summary>
+    private int PlaceOf(Entity root)
+    {
+        foreach (var (player, car) in spawnCharacter)
+            if (car.Entity == root) return player.Number;
+        foreach (var (place, car) in bots)
+            if (car.Entity == root) return place;
+        return 0;
+    }
+
+    private SharedEntity? CarAt(int place)
+    {
+        if (spawnCharacter.TryGetValue(new PlayerId(place), out var car) && car.IsAlive()) return car;
+        return bots.TryGetValue(place, out var bot) && bot.IsAlive() ? bot : null;
     }
 
     // ------------------------------------------------------------------ the host's match: returns and computer cars
@@ -192,6 +237,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     {
         if (!bots.Remove(place, out var bot)) return;
         respawnAt.Remove(place);
+        kills.Remove(place);
         if (networkRunner.IsAlive() && bot.IsAlive()) networkRunner!.RemoveObject(bot);
     }
 
