@@ -123,6 +123,20 @@ public class MainMenuSceneTests
     }
 
     [Fact]
+    public void Choosing_a_disc_with_the_keyboard_moves_the_focus_to_start()
+    {
+        var engine = Game();
+        Press(engine, Key.Enter);                        // PLAY has the focus from the start
+        engine.RunSeconds(1.5);
+        Press(engine, Key.Enter);                        // the focused disc's tag
+        var picker = engine.Scene.First<DiskArenaPicker>()!;
+        Assert.True(picker.rotatePokio);
+        Assert.Same(picker.StartButton!.Get<Button>(), engine.Ui.Focused);
+        Press(engine, Key.Enter);
+        Assert.Equal(("Pokio", 3), (engine.Scene.Name, engine.Scene.BuildIndex));
+    }
+
+    [Fact]
     public void The_picker_views_follow_the_triggers_there_and_back()
     {
         var engine = Game();
