@@ -81,7 +81,7 @@ public sealed class NetBenchmark : IBenchmark
     {
         var car = host.Objects.First(o => o.IsAlive());
         var events = car.Get<Game.Content.Behaviours.OnlineCarEvents>()!;
-        for (int i = 0; i < NetProtocol.MaxPendingEvents; i++) events.Hit(car.Transform.Position, System.Numerics.Vector3.UnitY);
+        for (int i = 0; i < NetProtocol.MaxPendingEvents; i++) events.Hit(car.Transform.Position, Platform.Maths.Vectors.Up);
         int next = 0;
         return host.WriteSnapshot(ref next);
     }

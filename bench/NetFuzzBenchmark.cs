@@ -118,7 +118,7 @@ public sealed class NetFuzzBenchmark : IBenchmark
         {
             var events = car.Get<Game.Content.Behaviours.OnlineCarEvents>()!;
             events.Shot(1, System.Numerics.Quaternion.CreateFromYawPitchRoll(0.3f, -0.1f, 0f));
-            events.Hit(car.Transform.Position + System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitZ);
+            events.Hit(car.Transform.Position + Platform.Maths.Vectors.Up, Platform.Maths.Vectors.Forward);
         }
         int next = 0;
         var snapshot = SnapshotCopy(host, host.WriteSnapshot(ref next));

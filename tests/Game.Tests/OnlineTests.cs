@@ -156,7 +156,7 @@ public class OnlineTests
         var spawner = Spawner(late);
         Assert.True(rig.RunUntil(() => spawner.startFailure != null), "the failure was never reported");
         rig.RunFrames(2);
-        Assert.Null(spawner.networkRunner);
+        Assert.Null(spawner.sessionRunner);
         Assert.Null(late.Scene.First<SessionRunner>());
         Assert.Null(late.Scene.First<SessionSceneHandler>());
         Assert.Contains(how == "full" ? "full" : "listen", spawner.startFailure);

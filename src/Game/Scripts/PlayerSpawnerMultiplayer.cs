@@ -16,7 +16,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
 {
     public const string SessionName = "OnlineTesting";
 
-    internal SessionRunner? networkRunner;
+    internal SessionRunner? sessionRunner;
     internal Transform?[] spawnPoints = Array.Empty<Transform?>();
     internal Template? playerNetworkPrefab;
     internal Dictionary<PlayerId, SharedEntity> spawnCharacter = new();
@@ -38,11 +38,11 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     /// <summary>Cars wrecked by each place's player (or computer car) in this session, by place number.</summary>
     private readonly Dictionary<int, int> kills = new();
 
-    public bool IsOpening => networkRunner.IsAlive() && networkRunner!.IsOpening;
+    public bool IsOpening => sessionRunner.IsAlive() && sessionRunner!.IsOpening;
 
     protected override void OnGuiPass()
     {
-        if (networkRunner.IsAlive()) return;
+        if (sessionRunner.IsAlive()) return;
         if (Gui.Button(new Rect(0f, 0f, 200f, 40f), "Host")) _ = StartGame(SessionMode.Host);
         if (Gui.Button(new Rect(0f, 40f, 200f, 40f), "Join")) _ = StartGame(SessionMode.Client);
         if (startFailure != null) Gui.Text(new Rect(8f, 88f, 900f, 28f), startFailure);
@@ -51,14 +51,14 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     public async Task StartGame(SessionMode mode)
     {
         startFailure = null;
-        networkRunner = Entity.Add<SessionRunner>();
-        networkRunner.SendsInput = true;
+        sessionRunner = Entity.Add<SessionRunner>();
+        sessionRunner.SendsInput = true;
         var scene = SceneId.OfBuildIndex(Scene.BuildIndex);
         sceneManager = Entity.Add<SessionSceneHandler>();
         SessionOutcome result;
         try
         {
-            result = await networkRunner.Open(new SessionStart
+            result = await sessionRunner.Open(new SessionStart
             {
                 Mode = mode,
                 SessionName = SessionName,
@@ -78,9 +78,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     /// <summary>A failed start leaves nothing behind: the runner and scene manager go, the buttons come back with the reason.</summary>
     private void StartFailed(string why)
     {
-        Destroy(networkRunner);
+        Destroy(sessionRunner);
         Destroy(sceneManager);
-        networkRunner = null;
+        sessionRunner = null;
         sceneManager = null;
         startFailure = "Could not start: " + why;
         Log.Warning("Net: " + startFailure);
@@ -183,9 +183,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
 
     protected override void OnFrame()
     {
-        if (!networkRunner.IsAlive() || !networkRunner!.IsHosting) return;
-        ReturnTheDead(networkRunner);
-        KeepBots(networkRunner);
+        if (!sessionRunner.IsAlive() || !sessionRunner!.IsHosting) return;
+        ReturnTheDead(sessionRunner);
+        KeepBots(sessionRunner);
     }
 
     private void ReturnTheDead(SessionRunner runner)
@@ -238,7 +238,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         if (!bots.Remove(place, out var bot)) return;
         respawnAt.Remove(place);
         kills.Remove(place);
-        if (networkRunner.IsAlive() && bot.IsAlive()) networkRunner!.RemoveObject(bot);
+        if (sessionRunner.IsAlive() && bot.IsAlive()) sessionRunner!.RemoveObject(bot);
     }
 
     private static bool Contains(IReadOnlyList<PlayerId> players, int raw)

@@ -80,7 +80,7 @@ public static class OnlineArenaScene
     }
 
     /// <summary>The scene's session runner, once a start has made one.</summary>
-    public static SessionRunner? Runner(Engine e) => e.Scene.First<PlayerSpawnerMultiplayer>()?.networkRunner;
+    public static SessionRunner? Runner(Engine e) => e.Scene.First<PlayerSpawnerMultiplayer>()?.sessionRunner;
 
     private static Transform?[] SpawnPoints(Engine e)
     {
