@@ -19,6 +19,8 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
     internal CarInput? carInput;
     internal LocalPlayerInput? localInput;
     internal BotPilot? pilot;
+    internal MeshRenderer? body;
+    internal Material[]? ownCoat, rivalCoat;
     internal PlayerWeaponManaager? modes;
     internal Entity? chaseCamera;
     internal Entity? carCanvas;
@@ -42,6 +44,8 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
         bool mine = obj.IsSteeredHere;
         chaseCamera?.SetActive(mine);
         carCanvas?.SetActive(mine);
+        // Every other car wears the darker coat of the computer's cars, so one's own stands out.
+        if (body != null && ownCoat != null && rivalCoat != null) body.Materials = mine ? ownCoat : rivalCoat;
         if (mine && chaseCamera?.Get<VirtualCamera>() is { } vcam) vcam.Priority = 10;
         // Another player's firing-mode switch changes that car's mode, never this screen's cameras.
         if (modes != null) modes.ownView = mine;

@@ -5,6 +5,7 @@ using Game.Controls;
 using Platform.Core;
 using Platform.Net;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Game.Content.Templates;
@@ -62,6 +63,9 @@ public static class OnlineCars
         car.pilot = root.Add<BotPilot>();
         car.pilot.self = root.Get<SharedEntity>();
         car.chaseCamera = root.Transform.Find("ChaseCamera")?.Entity;
+        car.body = root.Transform.FindDeep("BodyMesh")?.Entity.Get<MeshRenderer>();
+        car.ownCoat = car.body?.Materials;
+        car.rivalCoat = CarMeshes.BodyMaterials(Cars.EnemyLook(look));
         car.carCanvas = root.Transform.Find("CarCanvas")?.Entity;
 
         var state = root.Add<OnlineCarState>();
