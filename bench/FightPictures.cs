@@ -21,16 +21,9 @@ public sealed class FightPictures : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        if (!RaylibDisplayProbe.CanOpenWindow(out string why))
-        {
-            output.Line("skipped", $"no display ({why})");
-            return;
-        }
-        Directory.CreateDirectory(Folder);
-        var log = new Platform.Diagnostics.Log(console: false);
-        using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 1280, Height = 720, Title = "Arena Cars fights" }, log);
-        using var engine = new Engine(new EngineOptions { Backend = backend, Log = log, Seed = 5 });
-        GameSetup.Configure(engine, autoplay: true);
+        using var window = PictureWindow.Open(output, Folder, "fights", autoplay: true);
+        if (window == null) return;
+        var (engine, backend) = (window.Engine, window.Backend);
         engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
         engine.Prefs.SetString(PrefKeys.GameMode, GameModes.Normal);
         Start(engine);

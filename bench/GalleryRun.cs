@@ -25,16 +25,9 @@ public sealed class GalleryRun : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        if (!RaylibDisplayProbe.CanOpenWindow(out string why))
-        {
-            output.Line("skipped", $"no display ({why})");
-            return;
-        }
-        Directory.CreateDirectory(Folder);
-        var log = new Platform.Diagnostics.Log(console: false);
-        using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 1280, Height = 720, Title = "Arena Cars gallery" }, log);
-        using var engine = new Engine(new EngineOptions { Backend = backend, Log = log, Seed = 5 });
-        GameSetup.Configure(engine);
+        using var window = PictureWindow.Open(output, Folder, "gallery");
+        if (window == null) return;
+        var (engine, backend) = (window.Engine, window.Backend);
         engine.Prefs.SetString(PrefKeys.GameMode, "none"); // no opening sequence: straight to driving
 
         int pictures = Showroom(engine, backend);

@@ -27,18 +27,9 @@ public sealed class GarageGallery : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        if (!RaylibDisplayProbe.CanOpenWindow(out string why))
-        {
-            output.Line("skipped", $"no display ({why})");
-            return;
-        }
-        Directory.CreateDirectory(Folder);
-        var log = new Platform.Diagnostics.Log(console: false);
-        using var b = new RaylibBackend(new RaylibWindowOptions { Width = 1280, Height = 720, Title = "Arena Cars garage" }, log);
-        backend = b;
-        using var e = new Engine(new EngineOptions { Backend = b, Log = log, Prefs = Preferences.InMemory(log), Seed = 5 });
-        engine = e;
-        GameSetup.Configure(engine);
+        using var window = PictureWindow.Open(output, Folder, "garage", freshPrefs: true);
+        if (window == null) return;
+        (engine, backend) = (window.Engine, window.Backend);
 
         // A newcomer: nothing owned, no coins.
         Open();
@@ -114,7 +105,7 @@ public sealed class GarageGallery : IBenchmark
 
         output.Line("pictures", pictures);
         output.Line("errors", engine.HookErrors);
-        output.Line("warnings", log.WarningCount);
+        output.Line("warnings", engine.Log.WarningCount);
     }
 
     private void Open()

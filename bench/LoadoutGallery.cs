@@ -27,16 +27,9 @@ public sealed class LoadoutGallery : IBenchmark
 
     public void Run(BenchOutput output)
     {
-        if (!RaylibDisplayProbe.CanOpenWindow(out string why))
-        {
-            output.Line("skipped", $"no display ({why})");
-            return;
-        }
-        Directory.CreateDirectory(Folder);
-        var log = new Platform.Diagnostics.Log(console: false);
-        using var backend = new RaylibBackend(new RaylibWindowOptions { Width = 1280, Height = 720, Title = "Arena Cars loadouts" }, log);
-        using var engine = new Engine(new EngineOptions { Backend = backend, Log = log, Seed = 5 });
-        GameSetup.Configure(engine);
+        using var window = PictureWindow.Open(output, Folder, "loadouts");
+        if (window == null) return;
+        var (engine, backend) = (window.Engine, window.Backend);
         engine.Scenes.Register(Stage, "LoadoutStage", BuildStage);
         int pictures = 0;
 
@@ -100,7 +93,7 @@ public sealed class LoadoutGallery : IBenchmark
         pictures += Salvo(engine, backend, "blast", index: 7, new Vector3(10f, 4f, 16f), new Vector3(0f, 2f, 26f), shots: new[] { 20, 26, 34, 50 }, wall: true);
         output.Line("pictures", pictures);
         output.Line("errors", engine.HookErrors);
-        output.Line("warnings", log.WarningCount);
+        output.Line("warnings", engine.Log.WarningCount);
     }
 
     /// <summary>

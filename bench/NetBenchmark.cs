@@ -5,8 +5,9 @@ using Platform.Net;
 namespace Bench;
 
 /// <summary>
-/// Snapshots of an online match of 8 cars (a dedicated host, seven computer cars and one client's car)
-/// on 127.0.0.1 in real time: the size of one snapshot, that it fits one datagram, and what a client
+/// Snapshots of an online match of 8 cars (a dedicated host, seven computer cars and one client's car,
+/// all armed and fighting) on 127.0.0.1 in real time: the size of one snapshot with the shots and hits it
+/// carries, that it fits one datagram even when as many events wait as the host keeps, and what a client
 /// receives per second.
 /// </summary>
 public sealed class NetBenchmark : IBenchmark
@@ -29,12 +30,15 @@ public sealed class NetBenchmark : IBenchmark
         var client = session.ClientRunner;
         double received0 = session.Client.Counters[NetSystem.SnapshotsReceivedFigure].Value;
         long bytes0 = client.BytesReceived;
-        var watch = new StepWatch(client.Objects.First(o => !o.SteeredBy.IsSomeone));
+        long events0 = host.EventsSent;
+        var watch = new StepWatch(client.Objects.First(o => !o.SteeredBy.IsSomeone && o.IsAlive()));
         var clock = Stopwatch.StartNew();
         session.RunUntil(watch.Frame, MeasuredSeconds);
         double seconds = clock.Elapsed.TotalSeconds;
         double snapshots = session.Client.Counters[NetSystem.SnapshotsReceivedFigure].Value - received0;
         long bytes = client.BytesReceived - bytes0;
+        long events = host.EventsSent - events0;
+        int largest = host.LargestSnapshot;
 
         var (responseMs, hostMs, ownJitter) = OwnCar(session);
 
@@ -50,6 +54,7 @@ public sealed class NetBenchmark : IBenchmark
             host.WriteSnapshot(ref next);
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        int flooded = FloodedSnapshot(host);
 
         output.Line("cars", host.Objects.Count);
         output.Line("packets_per_snapshot", packets);
@@ -57,6 +62,9 @@ public sealed class NetBenchmark : IBenchmark
         output.Line("wire_bytes_per_snapshot", length + Overhead);
         output.Line("snapshot_write_us", write.Elapsed.TotalMilliseconds * 1000.0 / writes, "0.00");
         output.Line("bytes_allocated_per_snapshot", (double)allocated / writes, "0.##");
+        output.Line("largest_wire_bytes_per_snapshot", largest + Overhead);
+        output.Line("wire_bytes_per_snapshot_with_events_queued_full", flooded + Overhead);
+        output.Line("events_per_second", events / seconds, "0.0");
         output.Line("snapshots_per_second", snapshots / seconds, "0.0");
         output.Line("remote_car_frames_measured", watch.Steps);
         output.Line("remote_car_step_jitter", watch.Jitter, "0.000");
@@ -68,6 +76,16 @@ public sealed class NetBenchmark : IBenchmark
         output.Line("bytes_per_second_per_client", bytes / seconds, "0");
     }
 
+    /// <summary>The first packet of a snapshot written while the host's whole queue of events waits, each of the longest kind: its length.</summary>
+    private static int FloodedSnapshot(SessionRunner host)
+    {
+        var car = host.Objects.First(o => o.IsAlive());
+        var events = car.Get<Game.Content.Behaviours.OnlineCarEvents>()!;
+        for (int i = 0; i < NetProtocol.MaxPendingEvents; i++) events.Hit(car.Transform.Position, Platform.Maths.Vectors.Up);
+        int next = 0;
+        return host.WriteSnapshot(ref next);
+    }
+
     /// <summary>
     /// The client's own car under its player's throttle: the real time from the press to the first visible
     /// move of the car on the host (the simulation's own response plus the way there) and on the client's
@@ -75,7 +93,9 @@ public sealed class NetBenchmark : IBenchmark
     /// </summary>
     private static (double responseMs, double hostMs, double jitter) OwnCar(NetSession session)
     {
-        var own = session.ClientRunner.Objects.First(o => o.IsSteeredHere);
+        // The cars fight: the client's own may be a wreck waiting to come back.
+        session.RunUntil(() => session.ClientRunner.Objects.Any(o => o.IsSteeredHere && o.IsAlive()), 5);
+        var own = session.ClientRunner.Objects.First(o => o.IsSteeredHere && o.IsAlive());
         var onHost = session.HostRunner.FindObject(own.Id)!;
         session.RunUntil(() => own.Velocity.Length() < 0.5f, 5);
         var from = own.Transform.Position;

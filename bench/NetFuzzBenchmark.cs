@@ -6,14 +6,19 @@ using Platform.Net;
 namespace Bench;
 
 /// <summary>
-/// A million random and mutated packets thrown at a running host's decoder (inputs from a joined peer,
-/// connection requests, searches without a connection) between its frames: every exception caught on
-/// the way counts, and the frames must go on at their pace (each frame here also decodes 2,000 packets).
+/// A million random and mutated packets thrown between frames at a running host's decoder (inputs from a
+/// joined peer, connection requests, searches without a connection) and, one in eight, at its client's
+/// (snapshots with their state blocks and events, and everything else a host sends): every exception
+/// caught on the way counts, the game's own readers of state and events included, and the frames must go
+/// on at their pace (each frame here also decodes 2,000 packets).
 /// </summary>
 public sealed class NetFuzzBenchmark : IBenchmark
 {
     private const int Packets = 1_000_000;
     private const int PerFrame = 2_000;
+
+    /// <summary>One packet in this many goes to the client's decoder.</summary>
+    private const int ClientShare = 8;
 
     public string Name => "net-fuzz";
     public string Description => "a million random and mutated packets at the host's decoder: exceptions, packets per second, slowest frame";
@@ -22,16 +27,19 @@ public sealed class NetFuzzBenchmark : IBenchmark
     {
         using var session = new NetSession(cars: 8, realTime: false);
         var host = session.HostRunner;
+        var client = session.ClientRunner;
         var ownCar = host.Objects.First(o => o.SteeredBy.IsSomeone);
         // The client's player, as the host knows it, without its rate limit: every packet reaches the decoder.
         var sender = new RemotePeer(null, ownCar.SteeredBy, null);
         var rng = new Random(1234);
         var seeds = Seeds(host, ownCar.Id);
+        var clientSeeds = ClientSeeds(session);
         var buffer = new byte[1500];
         var from = new IPEndPoint(IPAddress.Loopback, 40000);
 
-        int caught = 0, frames = 0, dropped0 = host.DroppedPackets;
-        double decodeSeconds = 0, slowestFrame = 0, allFrames = 0;
+        int caught = 0, frames = 0, dropped0 = host.DroppedPackets, clientDropped0 = client.DroppedPackets, clientPackets = 0;
+        int hookErrors0 = session.Client.HookErrors + session.Host.HookErrors;
+        double decodeSeconds = 0, slowestFrame = 0, allFrames = 0, slowestClientFrame = 0;
         long allocated = 0;
         for (int sent = 0; sent < Packets;)
         {
@@ -39,12 +47,14 @@ public sealed class NetFuzzBenchmark : IBenchmark
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < PerFrame && sent < Packets; i++, sent++)
             {
+                bool toClient = sent % ClientShare == ClientShare - 1;
                 int kind = sent % 3;
-                int n = Mutate(rng, seeds[rng.Next(seeds.Length)], buffer);
+                int n = Mutate(rng, toClient ? clientSeeds[rng.Next(clientSeeds.Length)] : seeds[rng.Next(seeds.Length)], buffer);
                 var packet = buffer.AsSpan(0, n);
                 try
                 {
-                    if (kind == 0) host.HostReceive(sender, packet);
+                    if (toClient) { client.ClientReceive(packet); clientPackets++; }
+                    else if (kind == 0) host.HostReceive(sender, packet);
                     else if (kind == 1) host.CheckRequest(packet, out _);
                     else host.OnUnconnected(from, packet);
                 }
@@ -55,9 +65,11 @@ public sealed class NetFuzzBenchmark : IBenchmark
             }
             long t1 = Stopwatch.GetTimestamp();
             allocated += GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            session.Frame();
+            session.Host.RunFrame();
             frames++;
             long t2 = Stopwatch.GetTimestamp();
+            session.Client.RunFrame();
+            slowestClientFrame = Math.Max(slowestClientFrame, (Stopwatch.GetTimestamp() - t2) / (double)Stopwatch.Frequency);
             decodeSeconds += (t1 - t0) / (double)Stopwatch.Frequency;
             double frame = (t2 - t0) / (double)Stopwatch.Frequency;
             slowestFrame = Math.Max(slowestFrame, frame);
@@ -68,10 +80,14 @@ public sealed class NetFuzzBenchmark : IBenchmark
         output.Line("dropped", host.DroppedPackets - dropped0);
         output.Line("mean_frame_ms", allFrames * 1000.0 / frames, "0.00");
         output.Line("slowest_frame_ms", slowestFrame * 1000.0, "0.00");
-        output.Line("host_still_running", host.IsOpen && session.ClientRunner.IsOpen ? 1 : 0);
+        output.Line("client_packets", clientPackets);
+        output.Line("client_dropped", client.DroppedPackets - clientDropped0);
+        output.Line("client_slowest_frame_ms", slowestClientFrame * 1000.0, "0.00");
+        output.Line("host_still_running", host.IsOpen && client.IsOpen ? 1 : 0);
         output.Line("bytes_allocated_per_packet", (double)allocated / Packets, "0.###");
         output.Line("packets_per_second", Packets / decodeSeconds, "0");
-        output.Line("exceptions", caught + host.DecodeExceptions);
+        int hookErrors = session.Client.HookErrors + session.Host.HookErrors - hookErrors0;
+        output.Line("exceptions", caught + host.DecodeExceptions + client.DecodeExceptions + hookErrors);
     }
 
     /// <summary>Well-formed packets of every kind the host reads, to be broken.</summary>
@@ -89,6 +105,30 @@ public sealed class NetFuzzBenchmark : IBenchmark
         int next = 0;
         int length = host.WriteSnapshot(ref next);
         return new[] { input, handshake[..h.Length], search[..s.Length], SnapshotCopy(host, length), Array.Empty<byte>() };
+    }
+
+    /// <summary>
+    /// What a host sends its clients, to be broken: a snapshot of every car whose packet also carries
+    /// shots and hits of several of them, and the control messages.
+    /// </summary>
+    private static byte[][] ClientSeeds(NetSession session)
+    {
+        var host = session.HostRunner;
+        foreach (var car in host.Objects.Take(3))
+        {
+            var events = car.Get<Game.Content.Behaviours.OnlineCarEvents>()!;
+            events.Shot(1, System.Numerics.Quaternion.CreateFromYawPitchRoll(0.3f, -0.1f, 0f));
+            events.Hit(car.Transform.Position + Platform.Maths.Vectors.Up, Platform.Maths.Vectors.Forward);
+        }
+        int next = 0;
+        var snapshot = SnapshotCopy(host, host.WriteSnapshot(ref next));
+        var player = new byte[2];
+        var p = new NetWriter(player);
+        NetMessages.WritePlayer(ref p, NetProtocol.PlayerJoined, new PlayerId(5));
+        var despawn = new byte[64];
+        var d = new NetWriter(despawn);
+        NetMessages.WriteDespawn(ref d, 999, default, hasFinal: false);
+        return new[] { snapshot, snapshot, snapshot, player, despawn[..d.Length], Array.Empty<byte>() };
     }
 
     private static byte[] SnapshotCopy(SessionRunner host, int length)

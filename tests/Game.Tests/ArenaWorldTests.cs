@@ -24,8 +24,8 @@ public class ArenaWorldTests
             new(-20f, 1.2f, -10f), new(0f, 0f, 45f), 2.6),
         // Through a gap in the railings into the canal; over the canal jump.
         new(PokioWorld.Name, PokioWorld.Build, new(38f, 1.2f, 20f), new(0f, 0f, 20f), new(-38f, 1.2f, -5f), new(0f, 0f, 45f), 2.5),
-        // Off the main roof's open north edge; across the gap from the west roof.
-        new(RoofCherryWorld.Name, RoofCherryWorld.Build, new(0f, 1.2f, 30f), new(0f, 0f, 25f), new(-85f, 1.2f, 2f), new(45f, 0f, 0f), 2.0),
+        // Off the side of the west bridge; across the gap from the west roof.
+        new(RoofCherryWorld.Name, RoofCherryWorld.Build, new(-49f, 1.2f, -13f), new(0f, 0f, 25f), new(-85f, 1.2f, 2f), new(45f, 0f, 0f), 2.0),
     };
 
     public static TheoryData<string> Worlds => new(Table.Select(w => w.Name));

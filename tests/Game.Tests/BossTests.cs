@@ -64,6 +64,8 @@ public class BossTests
         var engine = Arena(mode);
         engine.RunSeconds(6);                                  // the first wave is out
         var boss = Boss(engine);
+        var prompt = Player(engine).Entity.Get<ARE_YOU_RESTARTED>()!;
+        prompt.AreYouRestarted!.SetActive(true);                  // stuck at the moment of winning
         boss.TakeDamage(1e9f, DamageSide.Player);
         engine.RunFrames(3);
 
@@ -82,6 +84,7 @@ public class BossTests
         player.TakeDamage(1e10f, DamageSide.Enemy);
         engine.RunSeconds(5);
         Assert.True(player.IsAlive() && !player.isDead);
+        Assert.False(prompt.Enabled || prompt.AreYouRestarted!.ActiveSelf);   // nothing to get unstuck from
         Assert.Null(engine.Scene.Find("GameOverScreen"));
         Assert.Single(engine.Scene.All<GameOverScript>());
         Assert.Equal(paid, engine.Prefs.GetInt(PrefKeys.Coins));

@@ -102,7 +102,11 @@ public class FiringModeTests
     [Fact]
     public void Without_a_weapon_camera_manual_mode_keeps_the_chase_camera()
     {
-        var m = Arena(car => car.Transform.FindDeep("WeaponCamera")!.Entity.Tag = Entity.Untagged);
+        var m = Arena(car =>
+        {
+            car.Get<PlayerWeaponManaager>()!.weaponAimCamera = null;
+            car.Transform.FindDeep("WeaponCamera")!.Entity.Tag = Entity.Untagged;
+        });
         m.Switch.changeShootingType();
         Assert.True(m.Switch.isManual);
         Assert.True(m.ChaseCamera.ActiveSelf);

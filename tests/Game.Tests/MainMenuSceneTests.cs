@@ -86,6 +86,57 @@ public class MainMenuSceneTests
     }
 
     [Fact]
+    public void Escape_steps_back_one_screen_at_a_time_and_does_nothing_on_the_home_screen()
+    {
+        var engine = Game();
+        var menu = engine.Scene.First<MainMenuUIManager>()!;
+        var picker = engine.Scene.First<DiskArenaPicker>()!;
+        string View()
+        {
+            engine.RunSeconds(1);
+            return picker.animator!.CurrentState!.Name;
+        }
+        menu.PLAY_CLICKED();
+        picker.DiskClicked(4);
+        View();
+        picker.DoomClicked();
+        Assert.Equal("DoomChosen", View());
+        Press(engine, Key.Escape);
+        Assert.Equal("DoomBack", View());
+        Press(engine, Key.Escape);
+        Assert.Equal("DiscsAgain", View());
+        Press(engine, Key.Escape);
+        engine.RunSeconds(1);
+        Assert.True(menu.Canvas!.ActiveSelf);
+        Assert.False(menu.StartCanvas!.ActiveSelf);
+
+        Press(engine, Key.Escape);                      // the home screen has no way back
+        Assert.True(menu.Canvas.ActiveSelf);
+        Assert.Equal(("MainMenu", 0), (engine.Scene.Name, engine.Scene.BuildIndex));
+
+        ClickUi(engine, "SettingsButton");
+        var settings = Find(engine, "SettingsBackButton");
+        Press(engine, Key.Escape);
+        Assert.False(settings.ActiveInHierarchy);
+        Assert.True(menu.Canvas.ActiveSelf);
+        Assert.Equal(0, engine.HookErrors);
+    }
+
+    [Fact]
+    public void Choosing_a_disc_with_the_keyboard_moves_the_focus_to_start()
+    {
+        var engine = Game();
+        Press(engine, Key.Enter);                        // PLAY has the focus from the start
+        engine.RunSeconds(1.5);
+        Press(engine, Key.Enter);                        // the focused disc's tag
+        var picker = engine.Scene.First<DiskArenaPicker>()!;
+        Assert.True(picker.rotatePokio);
+        Assert.Same(picker.StartButton!.Get<Button>(), engine.Ui.Focused);
+        Press(engine, Key.Enter);
+        Assert.Equal(("Pokio", 3), (engine.Scene.Name, engine.Scene.BuildIndex));
+    }
+
+    [Fact]
     public void The_picker_views_follow_the_triggers_there_and_back()
     {
         var engine = Game();

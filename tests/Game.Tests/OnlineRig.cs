@@ -51,7 +51,7 @@ internal sealed class OnlineRig : IDisposable
 
     public static PlayerSpawnerMultiplayer Spawner(Engine e) => e.Scene.First<PlayerSpawnerMultiplayer>()!;
 
-    public static SessionRunner? Runner(Engine e) => Spawner(e).networkRunner;
+    public static SessionRunner? Runner(Engine e) => Spawner(e).sessionRunner;
 
     /// <summary>The car this peer's player steers.</summary>
     public static SharedEntity? OwnCar(Engine e) => Runner(e)?.Objects.FirstOrDefault(o => o.IsSteeredHere);

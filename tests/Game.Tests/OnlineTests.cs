@@ -31,6 +31,9 @@ public class OnlineTests
             {
                 string expected = car.IsSteeredHere ? GameTags.Player : GameTags.Enemy;
                 Assert.All(car.Entity.GetAllInChildren<Collider>(includeInactive: true), c => Assert.Equal(expected, c.Entity.Tag));
+                // One's own car in its own coat, every other in the darker one.
+                var look = car.Get<Content.Behaviours.OnlineCar>()!;
+                Assert.Same(car.IsSteeredHere ? look.ownCoat : look.rivalCoat, look.body!.Materials);
             }
         }
         var hostCopyOfA = CarOf(host, 2)!;
@@ -156,7 +159,7 @@ public class OnlineTests
         var spawner = Spawner(late);
         Assert.True(rig.RunUntil(() => spawner.startFailure != null), "the failure was never reported");
         rig.RunFrames(2);
-        Assert.Null(spawner.networkRunner);
+        Assert.Null(spawner.sessionRunner);
         Assert.Null(late.Scene.First<SessionRunner>());
         Assert.Null(late.Scene.First<SessionSceneHandler>());
         Assert.Contains(how == "full" ? "full" : "listen", spawner.startFailure);

@@ -28,6 +28,22 @@ public static class SettingsSteps
     }
 
     /// <summary>Reads both stored volumes, shows them on the sliders there are and sets the mixers.</summary>
+    /// <summary>A volume slider moved: its mixer's parameter in decibels, and the value kept at once.</summary>
+    public static void SetVolume(Preferences prefs, AudioMixer? mixer, string parameter, string key, float sliderValue)
+    {
+        mixer?.SetFloat(parameter, Decibels(sliderValue));
+        prefs.SetFloat(key, sliderValue);
+        prefs.Flush();
+    }
+
+    /// <summary>The render-scale slider moved: the screen at the scaled native size, and the scale kept at once.</summary>
+    public static void SetRenderScale(Preferences prefs, Screen? screen, int nativeWidth, int nativeHeight, string key, float scale)
+    {
+        SetResolution(screen, Scaled(nativeWidth, scale), Scaled(nativeHeight, scale));
+        prefs.SetFloat(key, scale);
+        prefs.Flush();
+    }
+
     public static void ApplyStoredVolumes(Preferences prefs, AudioMixer? music, AudioMixer? sfx, Slider? musicSlider = null, Slider? sfxSlider = null)
     {
         float m = prefs.GetFloat(PrefKeys.MusicVolume, 1f);

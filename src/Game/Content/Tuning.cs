@@ -228,6 +228,15 @@ public static class Tuning
     public const float ExplosionFullMetres = 30f;
     public const float ExplosionSilentMetres = 300f;
 
+    // ---------------------------------------------------------------- online
+
+    /// <summary>
+    /// The gun every car carries online, players' and computer cars' alike, whatever anyone's saved
+    /// loadout says: the player's minigun of the first level.
+    /// </summary>
+    public const WeaponKind OnlineWeapon = WeaponKind.Minigun;
+    public const int OnlineWeaponLevel = 0;
+
     // ---------------------------------------------------------------- the garage, in coins
 
     // A match pays one coin per whole 10 points (a point per second survived, plus each kill's score). The

@@ -24,6 +24,12 @@ public sealed class BulletBehaviour : Component, IProjectile
     /// <summary>The car that fired it, for kill credit; set by the firing weapon.</summary>
     internal Entity? dealer;
 
+    /// <summary>
+    /// The car whose gun fired it, on the host of an online match (none offline): it then hurts any car
+    /// but that one, whatever the tags say, and flies through that one alone.
+    /// </summary>
+    internal Entity? owner;
+
     /// <summary>Its removal was asked for in an earlier contact report: it hurts nobody any more.</summary>
     private bool spent;
 
@@ -38,9 +44,22 @@ public sealed class BulletBehaviour : Component, IProjectile
         if (sphere != null) sphere.ExcludedLayers = PlayerMask;
     }
 
+    /// <summary>Online, on the host: the bullet is judged by the car that fired it, and meets every car's body.</summary>
+    internal void FlyFor(Entity car)
+    {
+        owner = car;
+        var sphere = Get<SphereCollider>();
+        if (sphere != null) sphere.ExcludedLayers = default;
+    }
+
     protected override void OnContact(Contact contact)
     {
         if (spent) return;
+        if (owner != null)
+        {
+            OwnerContact(contact.Other);
+            return;
+        }
         var other = contact.Other;
         string tag = other.Entity.Tag;
         bool removing = false;
@@ -68,6 +87,15 @@ public sealed class BulletBehaviour : Component, IProjectile
         }
         // A removed bullet stays in the world until the frame ends; later steps' contacts are not new hits.
         spent = removing;
+    }
+
+    private void OwnerContact(Collider other)
+    {
+        if (other.Entity.Root == owner) return;   // its own car: no hit
+        if (isExplosive) DamageRules.Area(Physics, DamageRules.HitObject(other).Transform.Position, ExplosiveRadius, Damage, GameTags.Enemy, DamageSide.Player, dealer);
+        DamageRules.Direct(other, Damage, DamageSide.Player, dealer);
+        DestroyBullets();
+        spent = true;
     }
 
     private void DestroyBullets()

@@ -39,7 +39,8 @@ public static class DamageRules
     /// Area damage: every collider on any layer overlapping the sphere, in the order the query gives them;
     /// for each one tagged <paramref name="victimTag"/>, its root (once per call) loses
     /// max(0, damage − d / radius), d being the distance from the centre to the collider's own object.
-    /// A root without health still counts as seen. A radius of zero or less does nothing.
+    /// A root without health still counts as seen. A radius of zero or less does nothing. On the host of an
+    /// online match a blast of a car hurts every other car instead, whatever its tag (<see cref="OwnerRules"/>).
     /// </summary>
     public static void Area(PhysicsWorld physics, Vector3 centre, float radius, float damage, string victimTag,
         DamageSide side, Entity? dealer)
@@ -50,10 +51,11 @@ public static class DamageRules
         hits.Clear();
         seen.Clear();
         physics.OverlapSphere(centre, radius, hits);
+        var owner = dealer != null && OwnerRules.Apply(dealer.Root) ? dealer.Root : null;
         for (int i = 0; i < hits.Count; i++)
         {
             var c = hits[i];
-            if (c.Entity.Tag != victimTag) continue;
+            if (owner != null ? !OwnerRules.IsRival(owner, c) : c.Entity.Tag != victimTag) continue;
             var root = c.Entity.Root;
             if (seen.Contains(root)) continue;
             seen.Add(root);

@@ -41,7 +41,7 @@ public sealed class DiskArenaPicker : Component
 
     public void OpenDesertClicked()
     {
-        StartButton?.SetActive(true);
+        ShowStart();
         Realign(PokioDisk);
         Realign(RoofCherryDisk);
         rotatePokio = false;
@@ -52,7 +52,7 @@ public sealed class DiskArenaPicker : Component
 
     public void PokioClicked()
     {
-        StartButton?.SetActive(true);
+        ShowStart();
         Realign(OpenDesertDisk);
         Realign(RoofCherryDisk);
         rotateOpenDesert = false;
@@ -63,7 +63,7 @@ public sealed class DiskArenaPicker : Component
 
     public void RoofCherryClicked()
     {
-        StartButton?.SetActive(true);
+        ShowStart();
         Realign(OpenDesertDisk);
         Realign(PokioDisk);
         rotateOpenDesert = false;
@@ -125,8 +125,16 @@ public sealed class DiskArenaPicker : Component
         memoryCardsLeaveButton?.SetActive(false);
         DisksReturnButton?.SetActive(false);
         memoryCardsGoBackButton?.SetActive(true);
-        StartButton?.SetActive(true);
+        ShowStart();
         Prefs.SetString(PrefKeys.GameMode, mode);
+    }
+
+    // With the keyboard or a pad in use (something has the focus), the focus goes to START, the next thing to press.
+    private void ShowStart()
+    {
+        if (StartButton == null) return;
+        StartButton.SetActive(true);
+        if (Engine.Ui.Focused != null && StartButton.Get<Button>() is { } start) Engine.Ui.SetFocus(start, Engine.Ui.FocusVisible);
     }
 
     private static void Spin(Entity? disc, float degrees)

@@ -53,28 +53,16 @@ public sealed class MainMenuUIManager : Component
         if (toggle != null && SettingsSteps.StoredEffects(Prefs) is bool on) toggle.IsOn = on;
     }
 
-    public void SetVolumeMusic(float sliderValue)
-    {
-        MusicMixer?.SetFloat(Mixers.MusicParameter, SettingsSteps.Decibels(sliderValue));
-        Prefs.SetFloat(PrefKeys.MusicVolume, sliderValue);
-        Prefs.Flush();
-    }
+    public void SetVolumeMusic(float sliderValue) =>
+        SettingsSteps.SetVolume(Prefs, MusicMixer, Mixers.MusicParameter, PrefKeys.MusicVolume, sliderValue);
 
-    public void SetVolumeSFX(float sliderValue)
-    {
-        SFXMixer?.SetFloat(Mixers.SFXParameter, SettingsSteps.Decibels(sliderValue));
-        Prefs.SetFloat(PrefKeys.SFXVolume, sliderValue);
-        Prefs.Flush();
-    }
+    public void SetVolumeSFX(float sliderValue) =>
+        SettingsSteps.SetVolume(Prefs, SFXMixer, Mixers.SFXParameter, PrefKeys.SFXVolume, sliderValue);
 
     private void SetQualityLevel(int index) => Rendering?.Quality.SetLevel(index, applyExpensiveChanges: true);
 
-    private void OnRenderScaleChanged(float scale)
-    {
-        ApplyRenderScale(scale);
-        Prefs.SetFloat(RenderScaleKey, scale);
-        Prefs.Flush();
-    }
+    private void OnRenderScaleChanged(float scale) =>
+        SettingsSteps.SetRenderScale(Prefs, Rendering?.Screen, nativeWidth, nativeHeight, RenderScaleKey, scale);
 
     public void ApplyRenderScale(float scale) =>
         SettingsSteps.SetResolution(Rendering?.Screen, SettingsSteps.Scaled(nativeWidth, scale), SettingsSteps.Scaled(nativeHeight, scale));

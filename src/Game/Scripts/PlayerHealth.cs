@@ -57,11 +57,12 @@ public sealed class PlayerHealth : Component
     /// <summary>
     /// The one door for damage: lowers <see cref="health"/> by the amount, unclamped (a negative amount
     /// heals; a dying vehicle keeps taking damage), and notes the side and car that dealt it. The match
-    /// figures count only what the vehicle had left to lose.
+    /// figures count only what the vehicle had left to lose. A vehicle's own shots never hurt it.
     /// </summary>
     public void TakeDamage(float amount, DamageSide side, Entity? dealer = null)
     {
         if (float.IsNaN(amount) || cannotDie) return;
+        if (dealer != null && dealer.Root == Entity.Root) return;
         float before = health;
         health -= amount;
         if (amount <= 0f) return;
@@ -98,6 +99,9 @@ public sealed class PlayerHealth : Component
         else effect.Stop();
     }
 
+    /// <summary>Online, on the host, every car is a player's: wrecking another car counts as a kill.</summary>
+    private bool KilledByRival() => lastDamageDealer != null && lastDamageDealer.Root != Entity.Root && OwnerRules.Apply(Entity.Root);
+
     private void Die()
     {
         if (!TEST_MODE)
@@ -115,7 +119,7 @@ public sealed class PlayerHealth : Component
         }
         isDead = true;
         if (isPlayer) playerDeaths?.Add(1);
-        else if (lastDamageSide == DamageSide.Player) enemiesKilled?.Add(1);
+        if (isPlayer ? KilledByRival() : lastDamageSide == DamageSide.Player) enemiesKilled?.Add(1);
         if (ExplodedCar != null) Create(ExplodedCar, Transform.Position, Transform.Rotation);
         Destroy(Entity);
     }

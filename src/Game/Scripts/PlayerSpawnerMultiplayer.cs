@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Behaviours;
 using Game.Content.Scenes;
 using Platform.Core;
 using Platform.Net;
@@ -15,7 +16,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
 {
     public const string SessionName = "OnlineTesting";
 
-    internal SessionRunner? networkRunner;
+    internal SessionRunner? sessionRunner;
     internal Transform?[] spawnPoints = Array.Empty<Transform?>();
     internal Template? playerNetworkPrefab;
     internal Dictionary<PlayerId, SharedEntity> spawnCharacter = new();
@@ -34,11 +35,14 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     private readonly Dictionary<int, double> respawnAt = new();
     private readonly List<int> due = new();
 
-    public bool IsOpening => networkRunner.IsAlive() && networkRunner!.IsOpening;
+    /// <summary>Cars wrecked by each place's player (or computer car) in this session, by place number.</summary>
+    private readonly Dictionary<int, int> kills = new();
+
+    public bool IsOpening => sessionRunner.IsAlive() && sessionRunner!.IsOpening;
 
     protected override void OnGuiPass()
     {
-        if (networkRunner.IsAlive()) return;
+        if (sessionRunner.IsAlive()) return;
         if (Gui.Button(new Rect(0f, 0f, 200f, 40f), "Host")) _ = StartGame(SessionMode.Host);
         if (Gui.Button(new Rect(0f, 40f, 200f, 40f), "Join")) _ = StartGame(SessionMode.Client);
         if (startFailure != null) Gui.Text(new Rect(8f, 88f, 900f, 28f), startFailure);
@@ -47,14 +51,14 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     public async Task StartGame(SessionMode mode)
     {
         startFailure = null;
-        networkRunner = Entity.Add<SessionRunner>();
-        networkRunner.SendsInput = true;
+        sessionRunner = Entity.Add<SessionRunner>();
+        sessionRunner.SendsInput = true;
         var scene = SceneId.OfBuildIndex(Scene.BuildIndex);
         sceneManager = Entity.Add<SessionSceneHandler>();
         SessionOutcome result;
         try
         {
-            result = await networkRunner.Open(new SessionStart
+            result = await sessionRunner.Open(new SessionStart
             {
                 Mode = mode,
                 SessionName = SessionName,
@@ -74,9 +78,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     /// <summary>A failed start leaves nothing behind: the runner and scene manager go, the buttons come back with the reason.</summary>
     private void StartFailed(string why)
     {
-        Destroy(networkRunner);
+        Destroy(sessionRunner);
         Destroy(sceneManager);
-        networkRunner = null;
+        sessionRunner = null;
         sceneManager = null;
         startFailure = "Could not start: " + why;
         Log.Warning("Net: " + startFailure);
@@ -89,12 +93,14 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         if (!runner.IsHosting) return;
         if (spawnCharacter.ContainsKey(player)) return;   // told twice: still one car
         RemoveBot(player.Number);
+        kills.Remove(player.Number);
         SpawnFor(runner, player);
     }
 
     public void PlayerDeparted(SessionRunner runner, PlayerId player)
     {
         respawnAt.Remove(player.Number);
+        kills.Remove(player.Number);
         if (!spawnCharacter.TryGetValue(player, out var car)) return;
         runner.RemoveObject(car);
         spawnCharacter.Remove(player);
@@ -131,16 +137,55 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
             Log.Warning($"Net: no spawn point (or no car) for place {place}; nothing was spawned.");
             return null;
         }
-        return runner.PlaceObject(playerNetworkPrefab, point!.Position, Quaternion.Identity, steeredBy);
+        var car = runner.PlaceObject(playerNetworkPrefab, point!.Position, Quaternion.Identity, steeredBy);
+        var state = car?.Get<OnlineCarState>();
+        if (state != null)
+        {
+            state.spawner = this;
+            state.kills = KillsOf(place);
+        }
+        return car;
+    }
+
+    // ------------------------------------------------------------------ kills
+
+    /// <summary>Host: a car was wrecked; the place whose car dealt the last blow scores a kill (a car's own end scores nothing).</summary>
+    internal void Wrecked(Entity car, Entity? dealer)
+    {
+        var killer = dealer?.Root;
+        if (killer == null || killer == car) return;
+        int place = PlaceOf(killer);
+        if (place == 0) return;
+        kills[place] = KillsOf(place) + 1;
+        var state = CarAt(place)?.Get<OnlineCarState>();
+        if (state != null) state.kills = KillsOf(place);
+    }
+
+    private byte KillsOf(int place) => (byte)Math.Min(byte.MaxValue, kills.GetValueOrDefault(place));
+
+    /// <summary>The place of a car (alive or just gone), 0 when it is none of this session's.</summary>
+    private int PlaceOf(Entity root)
+    {
+        foreach (var (player, car) in spawnCharacter)
+            if (car.Entity == root) return player.Number;
+        foreach (var (place, car) in bots)
+            if (car.Entity == root) return place;
+        return 0;
+    }
+
+    private SharedEntity? CarAt(int place)
+    {
+        if (spawnCharacter.TryGetValue(new PlayerId(place), out var car) && car.IsAlive()) return car;
+        return bots.TryGetValue(place, out var bot) && bot.IsAlive() ? bot : null;
     }
 
     // ------------------------------------------------------------------ the host's match: returns and computer cars
 
     protected override void OnFrame()
     {
-        if (!networkRunner.IsAlive() || !networkRunner!.IsHosting) return;
-        ReturnTheDead(networkRunner);
-        KeepBots(networkRunner);
+        if (!sessionRunner.IsAlive() || !sessionRunner!.IsHosting) return;
+        ReturnTheDead(sessionRunner);
+        KeepBots(sessionRunner);
     }
 
     private void ReturnTheDead(SessionRunner runner)
@@ -192,7 +237,8 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     {
         if (!bots.Remove(place, out var bot)) return;
         respawnAt.Remove(place);
-        if (networkRunner.IsAlive() && bot.IsAlive()) networkRunner!.RemoveObject(bot);
+        kills.Remove(place);
+        if (sessionRunner.IsAlive() && bot.IsAlive()) sessionRunner!.RemoveObject(bot);
     }
 
     private static bool Contains(IReadOnlyList<PlayerId> players, int raw)

@@ -27,11 +27,18 @@ public sealed class PlayerWeaponManaager : Component
     internal Entity? ChangeLookButton;
     public bool isManual;
 
+    /// <summary>
+    /// The switch also changes this screen's cameras and controls; not on a car another peer's player
+    /// steers (online), where it changes the mode alone.
+    /// </summary>
+    internal bool ownView = true;
+
     private CarInput? carInput;
 
     protected override void OnFirstFrame()
     {
-        weaponAimCamera = Scene.FindWithTag(GameTags.WeaponCamera);
+        // The car's own weapon camera when it was given one: a scene of several cars has one each.
+        weaponAimCamera ??= Scene.FindWithTag(GameTags.WeaponCamera);
         weaponAimCamera?.SetActive(false);
         carInput = Entity.Root.Get<CarInput>();
         // The car is made before the scene's canvas is looked at: it finds the scene's controls by name.
@@ -49,7 +56,12 @@ public sealed class PlayerWeaponManaager : Component
     {
         bool wasManual = isManual;
         isManual = !isManual;
-        if (wasManual) AutomaticShooting();
+        if (!ownView)
+        {
+            // Nobody here looks through this car's weapon camera, but the weapons turn as if someone did.
+            if (isManual && weaponAimCamera.IsAlive()) weaponAimCamera!.Get<Content.Behaviours.WeaponViewAlign>()?.Align();
+        }
+        else if (wasManual) AutomaticShooting();
         else ManualShooting();
         Log.Info("Changed");
     }

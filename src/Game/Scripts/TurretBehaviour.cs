@@ -67,6 +67,11 @@ public sealed class TurretBehaviour : Component
     private Counter? shotsFired;
     private TurretVolley? playerVolley, enemyVolley;
 
+    // On the host of an online match: the car this gun belongs to (its targets are every other car, its
+    // shots hurt anyone but it) and what tells the other peers of its shots. Both none offline.
+    private Entity? ownerRoot;
+    private Content.Behaviours.OnlineCarEvents? online;
+
     /// <summary>Projectiles this turret has launched (each pellet counts), whichever side it is on.</summary>
     internal long launched;
 
@@ -89,6 +94,11 @@ public sealed class TurretBehaviour : Component
         weaponManaager = root.Get<PlayerWeaponManaager>();
         cameraManager = root.Get<CameraManagerPlayer>();
         carInput = root.Get<CarInput>();
+        if (OwnerRules.Apply(root))
+        {
+            ownerRoot = root;
+            online = root.Get<Content.Behaviours.OnlineCarEvents>();
+        }
         // Volleys run without a handle: the scheduler keeps their slots, so firing all match costs nothing.
         Engine.Routines.Reserve(1);
         if (!CanUsedManual) return;
@@ -136,12 +146,12 @@ public sealed class TurretBehaviour : Component
         string tag = other.Entity.Tag;
         if (ManualControl)
         {
-            if (PlayerTurret && tag == GameTags.Enemy) enemiesInTrigger.Add(other);
+            if (PlayerTurret && IsEnemy(other)) enemiesInTrigger.Add(other);
             return;
         }
         if (PlayerTurret)
         {
-            if (tag != GameTags.Enemy) return;
+            if (!IsEnemy(other)) return;
             canShoot = true;
             enemiesInTrigger.Add(other);
         }
@@ -157,12 +167,12 @@ public sealed class TurretBehaviour : Component
         string tag = other.Entity.Tag;
         if (ManualControl)
         {
-            if (PlayerTurret && tag == GameTags.Enemy) enemiesInTrigger.Remove(other);
+            if (PlayerTurret && IsEnemy(other)) enemiesInTrigger.Remove(other);
             return;
         }
         if (PlayerTurret)
         {
-            if (tag != GameTags.Enemy) return;
+            if (!IsEnemy(other)) return;
             canShoot = false;
             enemiesInTrigger.Remove(other);
         }
@@ -176,7 +186,7 @@ public sealed class TurretBehaviour : Component
         canShoot = true;
         if (PlayerTurret)
         {
-            if (tag != GameTags.Enemy) { canShoot = false; return; }
+            if (!IsEnemy(other)) { canShoot = false; return; }
             var target = GetClosestObjectInTrigger();
             if (target == null) return;
             Aim(target.Transform.Position, PlayerDoomTurn, shake: true);
@@ -195,6 +205,9 @@ public sealed class TurretBehaviour : Component
         }
         else canShoot = false;
     }
+
+    /// <summary>What the player's gun fights: an "Enemy"-tagged collider, or on the host of an online match any other car.</summary>
+    private bool IsEnemy(Collider other) => ownerRoot != null ? OwnerRules.IsRival(ownerRoot, other) : other.Entity.Tag == GameTags.Enemy;
 
     /// <summary>The object of the nearest live collider in range (the earlier entry on a tie), or null.</summary>
     public Entity? GetClosestObjectInTrigger() => enemiesInTrigger.Nearest(Transform.Position)?.Entity;
@@ -262,6 +275,7 @@ public sealed class TurretBehaviour : Component
             }
         }
         else Launch(muzzle.Position, rotation, player);
+        online?.Shot(i, rotation);
         if (source.IsAlive() && source!.Clip != null) source.PlayOneShot(source.Clip);
     }
 
@@ -276,6 +290,7 @@ public sealed class TurretBehaviour : Component
             else bullet.isEnemy = true;
             bullet.Damage = Damage;
             bullet.dealer = Entity.Root;
+            if (ownerRoot != null) bullet.FlyFor(ownerRoot);
         }
         shot.Get<Body>()?.AddForce(Transform.Forward * bulletSpeed, ForceKind.Impulse);
         launched++;

@@ -10,14 +10,14 @@ namespace Game;
 public sealed class VehicleScriptManager : SharedComponent
 {
     internal Component?[] scriptsToDisable = Array.Empty<Component?>();
-    private SharedEntity? _networkObject;
+    private SharedEntity? _sharedEntity;
 
-    protected override void OnCreate() => _networkObject = Get<SharedEntity>();
+    protected override void OnCreate() => _sharedEntity = Get<SharedEntity>();
 
     protected override void OnPlaced()
     {
-        _networkObject ??= Object;
-        if (_networkObject == null || _networkObject.IsOwnedHere) return;
+        _sharedEntity ??= Object;
+        if (_sharedEntity == null || _sharedEntity.IsOwnedHere) return;
         foreach (var script in scriptsToDisable)
             if (script != null) script.Enabled = false;
     }

@@ -213,14 +213,44 @@ public static class NetMessages
         return true;
     }
 
+    /// <summary>Bytes one event takes with a payload of this length.</summary>
+    public static int EventLength(int payloadLength) => 2 + 1 + 2 + 1 + payloadLength;
+
+    /// <summary>An event, stamped by how long before the snapshot's own time it happened.</summary>
+    public static void WriteEvent(ref NetWriter w, in SharedEvent e, uint snapshotMs)
+    {
+        uint age = snapshotMs >= e.HostMs ? snapshotMs - e.HostMs : 0u;
+        int n = Math.Min((int)e.Length, NetProtocol.MaxEventPayload);
+        w.UShort(e.Id);
+        w.Byte(e.Kind);
+        w.UShort((ushort)Math.Min(age, ushort.MaxValue));
+        w.Byte((byte)n);
+        ReadOnlySpan<byte> payload = e.Payload;
+        for (int i = 0; i < n; i++) w.Byte(payload[i]);
+    }
+
+    public static bool TryReadEvent(ref NetReader r, uint snapshotMs, out SharedEvent e)
+    {
+        e = default;
+        if (!(r.TryUShort(out e.Id) && r.TryByte(out e.Kind) && r.TryUShort(out ushort age) && r.TryByte(out byte n)))
+            return false;
+        if (!ValidId(e.Id) || n > NetProtocol.MaxEventPayload || age > snapshotMs || !r.TrySlice(n, out var payload)) return false;
+        e.HostMs = snapshotMs - age;
+        e.Length = n;
+        payload.CopyTo(e.Payload);
+        return true;
+    }
+
     /// <summary>
-    /// Reads a whole snapshot into <paramref name="into"/>; false (and nothing kept) unless every entry is
-    /// well formed, no id comes twice and the packet ends exactly after the last entry.
+    /// Reads a whole snapshot: its objects into <paramref name="into"/>, then its events into
+    /// <paramref name="events"/>. False (and nothing kept) unless every entry and event is well formed,
+    /// no id comes twice among the entries and the packet ends exactly after the last event.
     /// </summary>
-    public static bool TryReadSnapshot(ReadOnlySpan<byte> data, out uint sequence, out uint hostMs, ObjectState[] into, out int count)
+    public static bool TryReadSnapshot(ReadOnlySpan<byte> data, out uint sequence, out uint hostMs, ObjectState[] into, out int count,
+        SharedEvent[] events, out int eventCount)
     {
         var r = new NetReader(data);
-        count = 0;
+        count = eventCount = 0;
         hostMs = 0;
         if (!r.TryByte(out byte type) || type != NetProtocol.Snapshot || !r.TryUInt(out sequence) || !r.TryUInt(out hostMs)
             || !r.TryByte(out byte n) || n > into.Length)
@@ -234,8 +264,12 @@ public static class NetMessages
             for (int j = 0; j < i; j++)
                 if (into[j].Id == into[i].Id) return false;
         }
+        if (!r.TryByte(out byte m) || m > events.Length || m > NetProtocol.MaxEventsPerPacket) return false;
+        for (int i = 0; i < m; i++)
+            if (!TryReadEvent(ref r, hostMs, out events[i])) return false;
         if (r.Remaining != 0) return false;
         count = n;
+        eventCount = m;
         return true;
     }
 
@@ -252,8 +286,8 @@ public static class NetMessages
         w.Byte(input.Buttons);
         w.Byte(input.FirePresses);
         w.Byte(input.SwitchPresses);
-        w.Float(input.AimDelta.X);
-        w.Float(input.AimDelta.Y);
+        w.Float(input.Aim.X);
+        w.Float(input.Aim.Y);
     }
 
     /// <summary>Reads an input of exactly the right length; a NaN or infinite value drops it, values out of range are clamped.</summary>
@@ -269,7 +303,7 @@ public static class NetMessages
               && r.TryByte(out input.Buttons) && r.TryByte(out input.FirePresses) && r.TryByte(out input.SwitchPresses)
               && r.TryFloat(out float ax) && r.TryFloat(out float ay)))
             return false;
-        input.AimDelta = new Vector2(ax, ay);
+        input.Aim = new Vector2(ax, ay);
         input.Clamp();
         return true;
     }

@@ -4,7 +4,7 @@ namespace Platform.Net;
 public static class NetProtocol
 {
     /// <summary>Raised whenever a message changes shape; peers of other versions are refused.</summary>
-    public const ushort Version = 1;
+    public const ushort Version = 2;
 
     public const int MaxPlayers = 32;
     public const int MaxNameLength = 32;
@@ -14,6 +14,18 @@ public static class NetProtocol
 
     /// <summary>Bytes of game state an object adds to each snapshot entry.</summary>
     public const int MaxStateBlock = 24;
+
+    /// <summary>Bytes of game data one event of an object carries at most.</summary>
+    public const int MaxEventPayload = 16;
+
+    /// <summary>Events one snapshot packet carries at most; more wait for the next snapshot.</summary>
+    public const int MaxEventsPerPacket = 48;
+
+    /// <summary>Events waiting to go out on the host, or to be shown on a client, at most.</summary>
+    public const int MaxPendingEvents = 256;
+
+    /// <summary>An event is of no use after this many seconds: the host stops sending it and a client stops waiting.</summary>
+    public const double EventLifetimeSeconds = 1.0;
 
     /// <summary>Farthest a replicated position may be from the origin on any axis.</summary>
     public const float WorldLimit = 100_000f;

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Platform.Net;
 
 /// <summary>
-/// One peer's controls for one object in one frame, as they travel to the host. Presses are counters
-/// (each press adds one), so a press survives a lost packet and is never counted twice.
+/// One peer's controls for one object, as they travel to the host. Presses are counters (each press adds
+/// one) and the aim is where the drag has got to, so that a lost or repeated packet neither loses nor
+/// doubles a press or a move: the host turns a change of them into presses and a move.
 /// </summary>
 public struct PeerInput
 {
@@ -12,7 +13,7 @@ public struct PeerInput
     public const byte AimHeldBit = 2;
     public const byte KnownButtons = FireBit | AimHeldBit;
 
-    /// <summary>Aim drags beyond this many pixels in one frame are cut to it.</summary>
+    /// <summary>The aim runs round a circle of twice this many screen pixels: one move between two inputs is at most this long.</summary>
     public const float MaxAimPixels = 2000f;
 
     public float Horizontal;
@@ -21,7 +22,9 @@ public struct PeerInput
     public byte Buttons;
     public byte FirePresses;
     public byte SwitchPresses;
-    public Vector2 AimDelta;
+
+    /// <summary>The sum of every aim move so far, in screen pixels, kept within ±<see cref="MaxAimPixels"/> by <see cref="WrapAim"/>.</summary>
+    public Vector2 Aim;
 
     public readonly bool Fire => (Buttons & FireBit) != 0;
 
@@ -34,6 +37,19 @@ public struct PeerInput
         Vertical = Math.Clamp(Vertical, -1f, 1f);
         Jump = Math.Clamp(Jump, 0f, 1f);
         Buttons &= KnownButtons;
-        AimDelta = Vector2.Clamp(AimDelta, new Vector2(-MaxAimPixels), new Vector2(MaxAimPixels));
+        Aim = Vector2.Clamp(Aim, new Vector2(-MaxAimPixels), new Vector2(MaxAimPixels));
+    }
+
+    /// <summary>An aim sum brought back onto the circle: within ±<see cref="MaxAimPixels"/>.</summary>
+    public static Vector2 WrapAim(Vector2 aim) => new(Wrap(aim.X), Wrap(aim.Y));
+
+    /// <summary>The move from one aim sum to a later one, the short way round the circle.</summary>
+    public static Vector2 AimMove(Vector2 before, Vector2 now) => WrapAim(now - before);
+
+    private static float Wrap(float v)
+    {
+        if (!float.IsFinite(v)) return 0f;
+        const float Circle = 2f * MaxAimPixels;
+        return v - Circle * MathF.Round(v / Circle);
     }
 }

@@ -12,6 +12,11 @@ public sealed partial class SessionRunner
     private const double AskInterval = 0.5;
 
     private readonly ObjectState[] received = new ObjectState[byte.MaxValue];
+    private readonly SharedEvent[] receivedEvents = new SharedEvent[NetProtocol.MaxEventsPerPacket];
+
+    // Events received and not shown yet, in the order they came.
+    private readonly SharedEvent[] pendingEvents = new SharedEvent[NetProtocol.MaxPendingEvents];
+    private int pendingCount;
     private readonly byte[] inputBuffer = new byte[NetProtocol.InputLength];
     private readonly byte[] handshake = new byte[64];
     private LanDiscovery? discovery;
@@ -163,7 +168,8 @@ public sealed partial class SessionRunner
 
     // ------------------------------------------------------------------ what the host sends
 
-    private void ClientReceive(ReadOnlySpan<byte> data)
+    /// <summary>The client's decoder: what the host sends, each message checked whole before anything of it is used.</summary>
+    internal void ClientReceive(ReadOnlySpan<byte> data)
     {
         if (data.Length == 0) { Drop(); return; }
         switch (data[0])
@@ -242,7 +248,7 @@ public sealed partial class SessionRunner
     private void ClientSnapshot(ReadOnlySpan<byte> data)
     {
         if (!IsOpen) return;   // state may overtake the welcome on its own channel; the next one will do
-        if (!NetMessages.TryReadSnapshot(data, out uint sequence, out uint hostMs, received, out int count))
+        if (!NetMessages.TryReadSnapshot(data, out uint sequence, out uint hostMs, received, out int count, receivedEvents, out int eventCount))
         {
             Drop();
             return;
@@ -258,6 +264,43 @@ public sealed partial class SessionRunner
         {
             if (byId.TryGetValue(received[i].Id, out var obj) && !obj.IsOwnedHere) obj.Receive(hostTime, in received[i]);
         }
+        for (int i = 0; i < eventCount; i++) KeepEvent(in receivedEvents[i]);
+    }
+
+    private void KeepEvent(in SharedEvent e)
+    {
+        // One stamped far ahead of the host's clock as this peer knows it would only sit in the queue.
+        if (pendingCount == pendingEvents.Length || e.HostMs / 1000.0 > HostClock + NetProtocol.EventLifetimeSeconds)
+        {
+            Drop();
+            return;
+        }
+        pendingEvents[pendingCount++] = e;
+    }
+
+    /// <summary>
+    /// Shows every event that is due: one of an object this peer steers at once (it is shown ahead of the
+    /// snapshots), any other when the object is shown at the moment it happened, a little in the past.
+    /// Events of objects that are gone, or that waited too long, are forgotten.
+    /// </summary>
+    private void ShowEvents()
+    {
+        if (pendingCount == 0) return;
+        double shown = HostClock - InterpolationDelay;
+        int kept = 0;
+        for (int i = 0; i < pendingCount && !ended; i++)
+        {
+            var e = pendingEvents[i];
+            if (!byId.TryGetValue(e.Id, out var obj)) continue;
+            double at = e.HostMs / 1000.0;
+            if (!obj.IsSteeredHere && at > shown)
+            {
+                pendingEvents[kept++] = e;
+                continue;
+            }
+            if (shown - at <= NetProtocol.EventLifetimeSeconds) obj.ShowEvent(in e);
+        }
+        pendingCount = kept;
     }
 
     /// <summary>

@@ -15,6 +15,19 @@ public sealed partial class SessionRunner
     private double snapshotDue;
     private uint snapshotSequence;
 
+    // Events waiting for the next snapshot, oldest first, in a ring.
+    private readonly SharedEvent[] outgoing = new SharedEvent[NetProtocol.MaxPendingEvents];
+    private int outgoingFirst, outgoingCount;
+
+    /// <summary>Events the host could not send: too many at once, or too long waiting (for measurements).</summary>
+    public int EventsLost { get; private set; }
+
+    /// <summary>Events the host has put into snapshots (for measurements).</summary>
+    public long EventsSent { get; private set; }
+
+    /// <summary>The longest snapshot packet written so far, in bytes (for measurements).</summary>
+    public int LargestSnapshot { get; private set; }
+
     /// <summary>Peers welcomed into the session (a client counts its host).</summary>
     public int PeerCount => Mode == SessionMode.Client ? (IsOpen ? 1 : 0) : joined.Count;
 
@@ -212,7 +225,11 @@ public sealed partial class SessionRunner
         double now = Time.UnscaledElapsed;
         if (now < snapshotDue) return;
         snapshotDue = Math.Max(snapshotDue + interval, now - interval);
-        if (joined.Count == 0) return;
+        if (joined.Count == 0)
+        {
+            outgoingCount = 0;
+            return;
+        }
         snapshotSequence++;
         int next = 0;
         do
@@ -231,24 +248,71 @@ public sealed partial class SessionRunner
 
     /// <summary>
     /// Writes one snapshot packet of the objects from <paramref name="next"/> on, as many as fit in a
-    /// datagram; <paramref name="next"/> moves past them. Returns the packet's length.
+    /// datagram (<paramref name="next"/> moves past them), then as many waiting events as still fit,
+    /// which leave the queue. Returns the packet's length.
     /// </summary>
     internal int WriteSnapshot(ref int next)
     {
         var w = new NetWriter(sendBuffer);
-        NetMessages.WriteSnapshotHeader(ref w, snapshotSequence, HostMilliseconds);
+        uint stamp = HostMilliseconds;
+        NetMessages.WriteSnapshotHeader(ref w, snapshotSequence, stamp);
         int countAt = w.Reserve();
         int count = 0;
         var entry = default(ObjectState);
         while (next < objects.Count && count < byte.MaxValue)
         {
             objects[next].Capture(ref entry);
-            if (w.Length + NetMessages.EntryLength(entry.BlockLength) > sendBuffer.Length) break;
+            // One byte stays free for the count of events.
+            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > sendBuffer.Length) break;
             NetMessages.WriteEntry(ref w, in entry);
             count++;
             next++;
         }
         w.Patch(countAt, (byte)count);
+        WriteEvents(ref w, stamp);
+        LargestSnapshot = Math.Max(LargestSnapshot, w.Length);
         return w.Length;
+    }
+
+    private void WriteEvents(ref NetWriter w, uint stamp)
+    {
+        int countAt = w.Reserve();
+        int count = 0;
+        uint oldest = (uint)(NetProtocol.EventLifetimeSeconds * 1000.0);
+        while (outgoingCount > 0 && count < NetProtocol.MaxEventsPerPacket)
+        {
+            ref var e = ref outgoing[outgoingFirst];
+            bool stale = stamp >= e.HostMs && stamp - e.HostMs > oldest;
+            if (!stale)
+            {
+                if (w.Length + NetMessages.EventLength(e.Length) > sendBuffer.Length) break;
+                NetMessages.WriteEvent(ref w, in e, stamp);
+                count++;
+            }
+            else EventsLost++;
+            outgoingFirst = (outgoingFirst + 1) % outgoing.Length;
+            outgoingCount--;
+        }
+        w.Patch(countAt, (byte)count);
+        EventsSent += count;
+    }
+
+    /// <summary>Host: queues an event of an object for the next snapshot; false when nobody would get it or the queue is full.</summary>
+    internal bool QueueEvent(ushort id, byte kind, ReadOnlySpan<byte> payload)
+    {
+        if (!IsHosting || joined.Count == 0 || payload.Length > NetProtocol.MaxEventPayload) return false;
+        if (outgoingCount == outgoing.Length)
+        {
+            EventsLost++;
+            return false;
+        }
+        ref var e = ref outgoing[(outgoingFirst + outgoingCount) % outgoing.Length];
+        outgoingCount++;
+        e.Id = id;
+        e.Kind = kind;
+        e.HostMs = HostMilliseconds;
+        e.Length = (byte)payload.Length;
+        payload.CopyTo(e.Payload);
+        return true;
     }
 }

@@ -177,6 +177,7 @@ public sealed partial class SessionRunner : Component
         system?.Remove(this);
         RemoveAllObjects();
         players.Clear();
+        pendingCount = outgoingCount = 0;
         if (wasRunning) RaiseShutdown(reason, message);
     }
 
@@ -211,7 +212,9 @@ public sealed partial class SessionRunner : Component
         DispatchEvents();
         if (ended) return;
         ApplyPendingStates();
-        if (Mode == SessionMode.Client) ClientTick();
+        if (Mode != SessionMode.Client) return;
+        ShowEvents();
+        ClientTick();
     }
 
     /// <summary>Late pass: snapshots from the host, inputs from a client; then everything goes out at once.</summary>

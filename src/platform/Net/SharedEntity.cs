@@ -25,6 +25,7 @@ public sealed class SharedEntity : Component
     private readonly PoseBuffer poses = new();
     private SharedComponent[] behaviours = Array.Empty<SharedComponent>();
     private ISharedState? state;
+    private ISharedEvents? eventSink;
     private IPeerInputSource? inputSource;
     private Body? body;
     private bool shownValid;
@@ -86,6 +87,7 @@ public sealed class SharedEntity : Component
         {
             b.Object = this;
             state ??= b as ISharedState;
+            eventSink ??= b as ISharedEvents;
             inputSource ??= b as IPeerInputSource;
         }
         if (!IsOwnedHere)
@@ -156,6 +158,13 @@ public sealed class SharedEntity : Component
         return true;
     }
 
+    /// <summary>
+    /// Host: tells every other peer that something happened to this object now (at most
+    /// <see cref="NetProtocol.MaxEventPayload"/> bytes, sent with the next snapshot). False anywhere else,
+    /// when nobody is there to tell, or when too many events are waiting already.
+    /// </summary>
+    public bool Post(byte kind, ReadOnlySpan<byte> payload) => IsOwnedHere && Runner!.QueueEvent(Id, kind, payload);
+
     // ------------------------------------------------------------------ elsewhere: state in
 
     internal void Receive(double hostTime, in ObjectState s)
@@ -178,6 +187,19 @@ public sealed class SharedEntity : Component
         catch (Exception e) when (!Engine.RethrowHookExceptions)
         {
             if (state is Component c) Engine.ReportCallbackFault(c, "ReadState", e);
+        }
+    }
+
+    /// <summary>Hands an event from the host to the game (after the transport's poll).</summary>
+    internal void ShowEvent(in SharedEvent e)
+    {
+        if (eventSink == null) return;
+        var copy = e;
+        ReadOnlySpan<byte> payload = copy.Payload;
+        try { eventSink.OnSharedEvent(copy.Kind, payload[..Math.Min((int)copy.Length, NetProtocol.MaxEventPayload)]); }
+        catch (Exception ex) when (!Engine.RethrowHookExceptions)
+        {
+            if (eventSink is Component c) Engine.ReportCallbackFault(c, "OnSharedEvent", ex);
         }
     }
 

@@ -1,3 +1,4 @@
+using Platform.Maths;
 using System.Numerics;
 using Platform.Core;
 
@@ -89,7 +90,7 @@ public sealed class Trail : Component
         if (Emitting)
         {
             Vector3 p = Transform.DrawnPosition;
-            Vector3 up = Vector3.Transform(Vector3.UnitY, Transform.DrawnRotation);
+            Vector3 up = Vector3.Transform(Vectors.Up, Transform.DrawnRotation);
             bool fresh = !wasEmitting || count == 0;
             if (fresh || Vector3.DistanceSquared(At(count - 1).Position, p) >= MinVertexDistance * MinVertexDistance)
                 Push(new Point { Position = p, Up = up, Born = now, StartsStretch = fresh });

@@ -13,7 +13,7 @@ public class HostDecoderTests
     {
         var bytes = new byte[NetProtocol.InputLength];
         var w = new NetWriter(bytes);
-        NetMessages.WriteInput(ref w, 7, id, new PeerInput { Horizontal = h, Vertical = v, Jump = jump, Buttons = buttons, AimDelta = new Vector2(aimX, 0f) });
+        NetMessages.WriteInput(ref w, 7, id, new PeerInput { Horizontal = h, Vertical = v, Jump = jump, Buttons = buttons, Aim = new Vector2(aimX, 0f) });
         return bytes;
     }
 
@@ -58,7 +58,7 @@ public class HostDecoderTests
         var own = host.Runner.PlaceObject(Box, Vector3.Zero, Quaternion.Identity, new PlayerId(2))!;
         host.Runner.HostReceive(new RemotePeer(null, new PlayerId(2), null), Input(own.Id, h: -7f, v: 3f, jump: -2f, buttons: 0xFF, aimX: 1e9f));
         Assert.True(own.TryGetInput(out var got));
-        Assert.Equal((-1f, 1f, 0f, PeerInput.KnownButtons, PeerInput.MaxAimPixels), (got.Horizontal, got.Vertical, got.Jump, got.Buttons, got.AimDelta.X));
+        Assert.Equal((-1f, 1f, 0f, PeerInput.KnownButtons, PeerInput.MaxAimPixels), (got.Horizontal, got.Vertical, got.Jump, got.Buttons, got.Aim.X));
     }
 
     [Fact]

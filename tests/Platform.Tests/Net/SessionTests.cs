@@ -38,6 +38,44 @@ public class SessionTests
         Assert.Single(host.Runner.Objects);
     }
 
+    /// <summary>Writes down the events an object hears, and when.</summary>
+    private sealed class EventLog : SharedComponent, ISharedEvents
+    {
+        public readonly List<(byte Kind, byte First, double At)> Heard = new();
+
+        public void OnSharedEvent(byte kind, ReadOnlySpan<byte> payload) => Heard.Add((kind, payload.Length > 0 ? payload[0] : (byte)0, Time.UnscaledElapsed));
+    }
+
+    private static readonly Template Logged = new("NetLogged", root => root.Add<EventLog>());
+
+    [Fact]
+    public void Events_reach_the_other_peers_at_once_for_their_own_object_and_as_the_object_is_shown_for_any_other()
+    {
+        using var rig = new NetRig();
+        var host = rig.Host();
+        var client = rig.Join(host);
+        NetSystem.For(client.Engine).Templates.Register(Logged);
+        // Shown half a second in the past, so that the wait stands out of any delay on the way.
+        NetSystem.For(client.Engine).Config.InterpolationDelay = 0.5f;
+        var steered = host.Runner.PlaceObject(Logged, Vector3.Zero, Quaternion.Identity, client.Runner.OwnPlayer)!;
+        var other = host.Runner.PlaceObject(Logged, Vector3.One, Quaternion.Identity, PlayerId.Nobody)!;
+        Assert.True(rig.RunUntil(() => client.Runner.Objects.Count == 2));
+        var steeredCopy = client.Runner.FindObject(steered.Id)!.Get<EventLog>()!;
+        var otherCopy = client.Runner.FindObject(other.Id)!.Get<EventLog>()!;
+
+        Assert.False(client.Runner.FindObject(steered.Id)!.Post(1, new byte[] { 1 }), "a client told the host something");
+        Assert.False(steered.Post(1, new byte[NetProtocol.MaxEventPayload + 1]));
+        Assert.True(steered.Post(7, new byte[] { 42 }) && other.Post(8, new byte[] { 43 }));
+        Assert.True(rig.RunUntil(() => steeredCopy.Heard.Count == 1 && otherCopy.Heard.Count == 1));
+        rig.RunFor(0.2);
+
+        Assert.Equal(new[] { (7, 42) }, steeredCopy.Heard.Select(h => ((int)h.Kind, (int)h.First)));
+        Assert.Equal(new[] { (8, 43) }, otherCopy.Heard.Select(h => ((int)h.Kind, (int)h.First)));
+        Assert.True(otherCopy.Heard[0].At - steeredCopy.Heard[0].At > 0.25,
+            "the event of an object shown in the past came as early as the one of the client's own");
+        Assert.Empty(steered.Get<EventLog>()!.Heard);
+    }
+
     /// <summary>Awaits a start from inside a frame, as a button's handler would.</summary>
     private sealed class Starter : Component
     {

@@ -193,14 +193,14 @@ public class QueryTests
         engine.RunFrames(5);
         var world = engine.Physics;
         long before = world.QueryPreparationTouches;
-        for (int i = 0; i < 50; i++) world.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _);
+        for (int i = 0; i < 50; i++) world.Raycast(new Vector3(0f, 5f, 0f), -Vectors.Up, out _);
         Assert.Equal(before, world.QueryPreparationTouches);
 
         // Game code puts one ball elsewhere: the next query takes its body and collider there, once.
         bodies[0].Transform.Position = new Vector3(60f, 0.5f, 60f);
-        Assert.True(world.Raycast(new Vector3(60f, 5f, 60f), -Vector3.UnitY, out var hit));
+        Assert.True(world.Raycast(new Vector3(60f, 5f, 60f), -Vectors.Up, out var hit));
         Assert.Equal("Ball0", hit.Collider.Name);
-        world.Raycast(new Vector3(60f, 5f, 60f), -Vector3.UnitY, out _);
+        world.Raycast(new Vector3(60f, 5f, 60f), -Vectors.Up, out _);
         Assert.Equal(before + 2, world.QueryPreparationTouches);
     }
 }

@@ -90,10 +90,12 @@ public static class PokioWorld
             Name,
             PlayerSpawn: new Vector3(0f, 1.5f, -100f),
             PlayerSpawnYawDegrees: 0f,
+            // Computer drivers head straight for their target, so cars sent from across the canal mostly
+            // drown in it: one spawn point lies on the avenue north of its bridge, the rest on this side.
             EnemySpawns: new[]
             {
-                new Vector3(-107f, 1.5f, 107f), new Vector3(107f, 1.5f, 107f), new Vector3(107f, 1.5f, -107f), new Vector3(-107f, 1.5f, -107f),
-                new Vector3(-70f, 1.5f, 57f), new Vector3(45f, 1.5f, -52f),
+                new Vector3(-107f, 1.5f, 22f), new Vector3(107f, 1.5f, 28f), new Vector3(107f, 1.5f, -107f), new Vector3(-107f, 1.5f, -107f),
+                new Vector3(0f, 1.5f, 104f), new Vector3(45f, 1.5f, -52f),
             },
             IntroCameraFrom: new Vector3(60f, 70f, 110f),
             IntroCameraTo: new Vector3(-40f, 28f, 60f),

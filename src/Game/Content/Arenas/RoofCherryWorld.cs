@@ -8,8 +8,8 @@ namespace Game.Content.Arenas;
 /// <summary>
 /// Arena 4, the rooftops in cherry-blossom time: six flat roofs at different heights high above the
 /// streets, joined by sloped and level bridges, a helipad with ramps and a jump across a gap; cherry
-/// trees, air ducts, water tanks and roof housings stand in the way, and every open edge drops to the
-/// street far below.
+/// trees, air ducts, water tanks and roof housings stand in the way. Parapets line the roofs; off a
+/// bridge or a missed jump it is a long drop to the street far below.
 /// </summary>
 public static class RoofCherryWorld
 {
@@ -86,10 +86,12 @@ public static class RoofCherryWorld
             Name,
             PlayerSpawn: new Vector3(12f, 1.5f, -30f),
             PlayerSpawnYawDegrees: 0f,
+            // Computer drivers head straight for their target and fall into any gap on the way, so the
+            // cars start on the main roof or at the far end of a bridge onto it, lined up with the bridge.
             EnemySpawns: new[]
             {
-                new Vector3(-10f, 7.5f, 92f), new Vector3(88f, -0.5f, -45f), new Vector3(-90f, 1.5f, -35f), new Vector3(10f, 4.5f, -100f),
-                new Vector3(100f, -0.5f, 12f), new Vector3(70f, 13.5f, 80f),
+                new Vector3(-13f, 7.5f, 66f), new Vector3(68f, -0.5f, -3f), new Vector3(-68f, 1.5f, -13f), new Vector3(5f, 4.5f, -70f),
+                new Vector3(-24f, 1.5f, 22f), new Vector3(22f, 1.5f, 26f),
             },
             IntroCameraFrom: new Vector3(-150f, 55f, -140f),
             IntroCameraTo: new Vector3(-70f, 30f, -95f),
@@ -156,9 +158,48 @@ public static class RoofCherryWorld
     {
         var walls = WorldKit.Group(engine, "Parapets");
         walls.SetParent(world);
-        // Only the outer edges are walled; the edges over the gaps between roofs stay open.
+        // Every edge is walled except where a bridge or the gap jump meets it: computer drivers head
+        // straight for their target, and over open gaps most of them went down before reaching it.
         void Wall(float x0, float z0, float x1, float z1, float top) =>
             WorldKit.Wall(engine, walls, "Parapet", new Vector3(x0, top, z0), new Vector3(x1, top, z1), 1.6f, 0.6f, Parapet);
+        // The main roof, round its five bridges and the gap jump's landing.
+        Wall(-40f, 39.7f, -20f, 39.7f, 0f);
+        Wall(-6f, 39.7f, 10f, 39.7f, 0f);
+        Wall(39.7f, -40f, 39.7f, -10f, 0f);
+        Wall(39.7f, 4f, 39.7f, 40f, 0f);
+        Wall(-10f, -39.7f, -3f, -39.7f, 0f);
+        Wall(13f, -39.7f, 40f, -39.7f, 0f);
+        Wall(-39.7f, -40f, -39.7f, -20f, 0f);
+        Wall(-39.7f, -6f, -39.7f, -2.5f, 0f);
+        Wall(-39.7f, 6.5f, -39.7f, 10.5f, 0f);
+        Wall(-39.7f, 17.5f, -39.7f, 40f, 0f);
+        // The north roof: the north bridge and the tower bridge.
+        Wall(-50f, 56.3f, -20f, 56.3f, 6f);
+        Wall(-6f, 56.3f, 30f, 56.3f, 6f);
+        Wall(29.7f, 56f, 29.7f, 70f, 6f);
+        Wall(29.7f, 84f, 29.7f, 110f, 6f);
+        // The east roof: the east bridge and the service bridge.
+        Wall(58.3f, -87f, 58.3f, -10f, -2f);
+        Wall(58.3f, 4f, 58.3f, 30f, -2f);
+        Wall(58f, 29.7f, 118f, 29.7f, -2f);
+        // The west roof: its two bridges and the gap jump open onto the main roof.
+        Wall(-58.3f, -70f, -58.3f, -20f, 0f);
+        Wall(-58.3f, -6f, -58.3f, -2.5f, 0f);
+        Wall(-58.3f, 6.5f, -58.3f, 10.5f, 0f);
+        Wall(-58.3f, 17.5f, -58.3f, 20f, 0f);
+        Wall(-118f, -69.7f, -58f, -69.7f, 0f);
+        Wall(-80f, 19.7f, -58f, 19.7f, 0f);
+        // The south roof: the south bridge and the service bridge.
+        Wall(-30f, -60.3f, -3f, -60.3f, 3f);
+        Wall(13f, -60.3f, 40f, -60.3f, 3f);
+        Wall(39.7f, -118f, 39.7f, -99f, 3f);
+        Wall(39.7f, -87f, 39.7f, -60f, 3f);
+        Wall(-29.7f, -118f, -29.7f, -60f, 3f);
+        // The tower roof: the tower bridge.
+        Wall(50.3f, 50f, 50.3f, 70f, 12f);
+        Wall(50.3f, 84f, 50.3f, 95f, 12f);
+        Wall(50f, 50.3f, 90f, 50.3f, 12f);
+        // The outer edges.
         Wall(-50f, 109.7f, 30f, 109.7f, 6f);
         Wall(-49.7f, 62f, -49.7f, 110f, 6f);
         Wall(117.7f, -100f, 117.7f, 30f, -2f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Controls;
 using Platform.Audio;
 using Platform.Core;
@@ -18,15 +19,23 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
     internal CarInput? carInput;
     internal LocalPlayerInput? localInput;
     internal BotPilot? pilot;
+    internal MeshRenderer? body;
+    internal Material[]? ownCoat, rivalCoat;
+    internal PlayerWeaponManaager? modes;
     internal Entity? chaseCamera;
     internal Entity? carCanvas;
 
     /// <summary>How loud another player's car is against one's own (the offline cars' 0.25 against 0.45).</summary>
     private const float OtherCarVolume = 0.55f;
 
-    // Press counters: the client counts its presses, the host turns a changed count into one press.
+    // Client: this frame's controls of the car it steers, read once a frame; presses and aim moves add up
+    // between sends, which come at their own pace. Host: what the last input said, to see what changed.
+    private CarControls local;
+    private long localFrame = -1;
     private byte firePresses, switchPresses;
+    private Vector2 aimSum;
     private byte heardFire, heardSwitch;
+    private Vector2 heardAim;
     private bool heardAny;
 
     protected override void OnPlaced()
@@ -35,7 +44,11 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
         bool mine = obj.IsSteeredHere;
         chaseCamera?.SetActive(mine);
         carCanvas?.SetActive(mine);
+        // Every other car wears the darker coat of the computer's cars, so one's own stands out.
+        if (body != null && ownCoat != null && rivalCoat != null) body.Materials = mine ? ownCoat : rivalCoat;
         if (mine && chaseCamera?.Get<VirtualCamera>() is { } vcam) vcam.Priority = 10;
+        // Another player's firing-mode switch changes that car's mode, never this screen's cameras.
+        if (modes != null) modes.ownView = mine;
         if (!mine) Quieten();
         if (!obj.IsOwnedHere)
         {
@@ -72,38 +85,52 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
         c.Jump = input.Jump;
         c.Fire = input.Fire;
         c.AimHeld = input.AimHeld;
-        c.AimDelta = input.AimDelta;
         if (heardAny)
         {
             c.FirePressed = input.FirePresses != heardFire;
-            c.SwitchModePressed = input.SwitchPresses != heardSwitch;
+            // Two presses between inputs switch there and back.
+            c.SwitchModePressed = ((byte)(input.SwitchPresses - heardSwitch) & 1) != 0;
+            c.AimDelta = PeerInput.AimMove(heardAim, input.Aim);
         }
-        (heardFire, heardSwitch, heardAny) = (input.FirePresses, input.SwitchPresses, true);
+        (heardFire, heardSwitch, heardAim, heardAny) = (input.FirePresses, input.SwitchPresses, input.Aim, true);
     }
 
-    /// <summary>Client: this peer's devices, for the car it steers.</summary>
+    protected override void OnFrame()
+    {
+        if (Object is { IsSteeredHere: true, IsOwnedHere: false }) Sample();
+    }
+
+    /// <summary>Client: this peer's devices, once a frame, for the car it steers.</summary>
+    private void Sample()
+    {
+        long frame = Time.FrameCount;
+        if (frame == localFrame) return;
+        localFrame = frame;
+        local = default;
+        localInput?.Fill(ref local);
+        local.Sanitise();
+        if (local.FirePressed) firePresses++;
+        if (local.SwitchModePressed) switchPresses++;
+        aimSum = PeerInput.WrapAim(aimSum + local.AimDelta);
+    }
+
+    /// <summary>Client: what is sent for the car it steers: the controls held now, the presses and the aim so far.</summary>
     public void GatherInput(ref PeerInput input)
     {
-        var c = default(CarControls);
-        localInput?.Fill(ref c);
-        c.Sanitise();
-        if (c.FirePressed) firePresses++;
-        if (c.SwitchModePressed) switchPresses++;
-        input.Horizontal = c.Horizontal;
-        input.Vertical = c.Vertical;
-        input.Jump = c.Jump;
-        input.Buttons = (byte)((c.Fire ? PeerInput.FireBit : 0) | (c.AimHeld ? PeerInput.AimHeldBit : 0));
+        Sample();
+        input.Horizontal = local.Horizontal;
+        input.Vertical = local.Vertical;
+        input.Jump = local.Jump;
+        input.Buttons = (byte)((local.Fire ? PeerInput.FireBit : 0) | (local.AimHeld ? PeerInput.AimHeldBit : 0));
         input.FirePresses = firePresses;
         input.SwitchPresses = switchPresses;
-        input.AimDelta = c.AimDelta;
+        input.Aim = aimSum;
     }
 
     /// <summary>What this peer's player is pressing now (for the look of the car it steers, without waiting for the host).</summary>
     internal CarControls LocalControls()
     {
-        var c = default(CarControls);
-        localInput?.Fill(ref c);
-        c.Sanitise();
-        return c;
+        Sample();
+        return local;
     }
 }

@@ -25,7 +25,7 @@ public sealed class OnlineLobby : Component
     private readonly List<string> labels = new();
     private int labelsFor = -1;
 
-    private bool Idle => spawner != null && !spawner.networkRunner.IsAlive();
+    private bool Idle => spawner != null && !spawner.sessionRunner.IsAlive();
 
     protected override void OnFirstFrame() => address = NetSystem.For(Engine).Config.JoinAddress ?? "";
 

@@ -20,7 +20,7 @@ public sealed class OnlineMatchMenu : Component
     private string status = "";
     private int statusPlayers = -1;
 
-    private SessionRunner? Runner => spawner != null && spawner.networkRunner.IsAlive() ? spawner.networkRunner : null;
+    private SessionRunner? Runner => spawner != null && spawner.sessionRunner.IsAlive() ? spawner.sessionRunner : null;
 
     public void Toggle()
     {

@@ -16,7 +16,10 @@ public sealed class WeaponViewAlign : Component
     private readonly List<Transform> weapons = new();
     private readonly List<Quaternion> aims = new();
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Align();
+
+    /// <summary>Turns the pivot to where the first aimed weapon points, leaving the weapons where they point.</summary>
+    public void Align()
     {
         var pivot = Transform.Parent;
         if (pivot == null) return;

@@ -42,6 +42,13 @@ public static class MainMenuScene
         menu.TrackSelection = TrackSelectionCanvas(engine, menu, widgets);
         menu.StartCanvas = PickerCanvas(engine, menu, picker, discRow, widgets);
         menu.animator = picker.animator;
+        engine.CreateEntity("MenuBackKey").Add<Behaviours.MenuBackKey>().backs = new[]
+        {
+            settings.Transform.FindDeep("SettingsBackButton")?.Entity.Get<Button>(),
+            picker.memoryCardsGoBackButton?.Get<Button>(),
+            picker.memoryCardsLeaveButton?.Get<Button>(),
+            picker.DisksReturnButton?.Get<Button>(),
+        };
         var top = UiKit.Canvas(engine, "TopBar", sortOrder: 30);
         menu.coinText = MenuWidgets.CoinBadge(top.Entity);
         menu.MusicMixer = Mixers.Music(engine);

@@ -12,7 +12,7 @@ using Platform.UI;
 namespace Game.Content.Scenes;
 
 /// <summary>
-/// The online arena: the open desert with a starting grid of eight places, the session spawner with its
+/// The online arena: the open desert with eight places spread over it, the session spawner with its
 /// "Host" and "Join" buttons, the join panel, the in-match menu and the on-screen controls. No waves:
 /// the cars are the players' (and computer cars when the host asks for them).
 /// </summary>
@@ -20,8 +20,19 @@ public static class OnlineArenaScene
 {
     public const string Name = "OnlineArena";
 
-    /// <summary>The grid: two rows of four on the desert's level start pad, 6 units apart.</summary>
-    public static readonly Vector3[] Grid = GridPlaces();
+    /// <summary>
+    /// Where the cars start and come back after a wreck (x, z): spread over the desert, every two further
+    /// apart than a gun reaches, so that nobody is under fire the moment they arrive. Place 1, the host's,
+    /// is the start pad, with place 2 ahead of it in the middle of the clay pan.
+    /// </summary>
+    public static readonly Vector2[] Places =
+    {
+        new(60f, 85f), new(0f, -102f), new(0f, -10f), new(-60f, -90f),
+        new(60f, -75f), new(-75f, 10f), new(80f, -5f), new(-20f, 80f),
+    };
+
+    /// <summary>How far above the ground a car is put at its place (it drops onto it).</summary>
+    private const float PlaceLift = 1.5f;
 
     public static void Build(Engine e)
     {
@@ -47,7 +58,7 @@ public static class OnlineArenaScene
         var session = e.CreateEntity("PlayerSpawnerMultiplayer");
         var spawner = session.Add<PlayerSpawnerMultiplayer>();
         spawner.playerNetworkPrefab = car;
-        spawner.spawnPoints = SpawnPoints(e, layout.PlayerSpawn.Y);
+        spawner.spawnPoints = SpawnPoints(e);
         session.Add<NetworkUIManager>();
         var browser = session.Add<SessionBrowser>();
         browser.SessionName = PlayerSpawnerMultiplayer.SessionName;
@@ -69,24 +80,17 @@ public static class OnlineArenaScene
     }
 
     /// <summary>The scene's session runner, once a start has made one.</summary>
-    public static SessionRunner? Runner(Engine e) => e.Scene.First<PlayerSpawnerMultiplayer>()?.networkRunner;
+    public static SessionRunner? Runner(Engine e) => e.Scene.First<PlayerSpawnerMultiplayer>()?.sessionRunner;
 
-    private static Vector3[] GridPlaces()
-    {
-        var places = new Vector3[8];
-        for (int i = 0; i < places.Length; i++)
-            places[i] = new Vector3(-9f + 6f * (i % 4), 0f, i < 4 ? -102f : -114f);
-        return places;
-    }
-
-    private static Transform?[] SpawnPoints(Engine e, float groundY)
+    private static Transform?[] SpawnPoints(Engine e)
     {
         var root = e.CreateEntity("SpawnPoints");
-        var points = new Transform?[Grid.Length];
-        for (int i = 0; i < Grid.Length; i++)
+        var points = new Transform?[Places.Length];
+        for (int i = 0; i < Places.Length; i++)
         {
             var p = root.AddChild("SpawnPoint" + i);
-            p.Transform.Position = Grid[i] with { Y = groundY };
+            var (x, z) = (Places[i].X, Places[i].Y);
+            p.Transform.Position = new Vector3(x, OpenDesertWorld.Height(x, z) + PlaceLift, z);
             points[i] = p.Transform;
         }
         return points;

@@ -159,6 +159,7 @@ public static class CarBuilder
         img.BlocksPointers = false;
 
         var modes = root.Add<Game.PlayerWeaponManaager>();
+        modes.weaponAimCamera = cameraEntity;
         modes.carCamera = root.Transform.Find("ChaseCamera")?.Entity;
         modes.vehicleWeaponManager = fitting;
         modes.manualShoot = WeaponIcons.Manual;

@@ -1,16 +1,19 @@
+using System.Numerics;
 using Game.Content.Art;
 using Game.Content.Behaviours;
 using Game.Controls;
 using Platform.Core;
 using Platform.Net;
 using Platform.Physics;
+using Platform.Rendering;
+using Platform.UI;
 
 namespace Game.Content.Templates;
 
 /// <summary>
-/// The networked car: the player's car of the given vehicle plus what a session needs of it (its
-/// networked object, which scripts run only on the host, its tags, controls, replicated state and look),
-/// and a wreck that does not end the match.
+/// The networked car: the player's car of the given vehicle with the online gun, plus what a session
+/// needs of it (its networked object, which scripts run only on the host, its tags, controls, replicated
+/// state, its shots and hits for the other peers, and its look), and a wreck that does not end the match.
 /// </summary>
 public static class OnlineCars
 {
@@ -37,35 +40,88 @@ public static class OnlineCars
         var drive = root.Get<DriveCore>()!;
         var health = root.Get<PlayerHealth>()!;
         health.ExplodedCar = Wrecks.For(look, player: false);
-        // Weapons do not follow their owners online yet (tags decide each peer's view only), so the
-        // networked car drives without them for now.
-        root.Transform.Find("WeaponMount")?.Entity.SetActive(false);
-        root.Transform.Find("WeaponPivot")?.Entity.SetActive(false);
+        var gun = Equip(root);
+        var pivot = root.Transform.Find("WeaponPivot");
+        var modes = root.Get<PlayerWeaponManaager>();
+        // Off until manual firing: on a client no switch of the car's own would turn it off.
+        modes?.weaponAimCamera?.SetActive(false);
 
         root.Add<SharedEntity>();
         var scripts = root.Add<VehicleScriptManager>();
-        scripts.scriptsToDisable = new Component?[]
-        {
-            drive, root.Get<CarBodyLink>(), health, root.Get<ARE_YOU_RESTARTED>(),
-        };
+        // Only the host simulates: the dynamics, the health and everything that aims or fires.
+        var hostOnly = new List<Component?> { drive, root.Get<CarBodyLink>(), health, root.Get<ARE_YOU_RESTARTED>(), modes };
+        hostOnly.AddRange(root.GetAllInChildren<TurretBehaviour>(includeInactive: true));
+        hostOnly.Add(pivot?.Entity.Get<SwipeRotate>());
+        hostOnly.Add(root.GetInChildren<WeaponViewAlign>(includeInactive: true));
+        scripts.scriptsToDisable = hostOnly.ToArray();
         root.Add<PlayerTagManager>();
 
         var car = root.Add<OnlineCar>();
         car.carInput = root.Get<CarInput>();
         car.localInput = root.Get<LocalPlayerInput>();
+        car.modes = modes;
         car.pilot = root.Add<BotPilot>();
         car.pilot.self = root.Get<SharedEntity>();
         car.chaseCamera = root.Transform.Find("ChaseCamera")?.Entity;
+        car.body = root.Transform.FindDeep("BodyMesh")?.Entity.Get<MeshRenderer>();
+        car.ownCoat = car.body?.Materials;
+        car.rivalCoat = CarMeshes.BodyMaterials(Cars.EnemyLook(look));
         car.carCanvas = root.Transform.Find("CarCanvas")?.Entity;
 
         var state = root.Add<OnlineCarState>();
         state.health = health;
         state.carInput = car.carInput;
+        state.modes = modes;
+        state.pivot = pivot;
+        state.gun = gun?.Transform;
+        state.killsText = KillsLine(car.carCanvas);
+
+        var events = root.Add<OnlineCarEvents>();
+        events.gun = gun;
+        events.tracer = Projectiles.ShotTracer;
+        events.impact = Effects.BulletImpact;
+        if (gun != null)
+        {
+            events.tracerSpeed = gun.bulletSpeed / Tuning.BulletMassKg;
+            // Twice the gun's reach: a miss is out of sight by then, and a host sending a flood keeps few in flight.
+            events.tracerRange = 2f * (gun.Get<SphereCollider>()?.Radius ?? 40f);
+        }
+        events.flashSeconds = Tuning.MuzzleFlashSeconds;
 
         var carLook = root.Add<OnlineCarLook>();
         carLook.drive = drive;
         carLook.car = car;
         carLook.state = state;
         carLook.wheelRadius = look.WheelRadius;
+    }
+
+    /// <summary>
+    /// The gun every car carries online, switched on in the first weapon slot, and no armour: the same for
+    /// everyone, so the saved game of the peer (whose store the car would read) chooses nothing.
+    /// </summary>
+    private static TurretBehaviour? Equip(Entity root)
+    {
+        var armour = root.Get<VehicleUpgradeManager>();
+        if (armour != null) armour.Enabled = false;
+        var fitting = root.Get<VehicleWeaponManager>();
+        if (fitting != null)
+        {
+            fitting.WeaponSlots = Array.Empty<Entity?>();
+            fitting.AmountOfWeapons = 0;
+        }
+        string name = Weapons.Of(Tuning.OnlineWeapon, Tuning.OnlineWeaponLevel, player: true).Name;
+        var gun = root.Transform.Find("WeaponPivot")?.Find("WeaponSlot0")?.Find(name)?.Entity;
+        gun?.SetActive(true);
+        return gun?.Get<TurretBehaviour>();
+    }
+
+    /// <summary>The line under the health bar that counts this car's player's kills.</summary>
+    private static Text? KillsLine(Entity? canvas)
+    {
+        if (canvas == null) return null;
+        var kills = UiKit.Label(canvas, OnlineCarState.KillsLabel(0), UiTheme.TextLarge, TextAlign.Center, "Kills");
+        kills.Shadow = true;
+        kills.Entity.Get<RectLayout>()!.Place(UiAnchor.Top, new Vector2(0f, 112f), new Vector2(420f, 40f));
+        return kills;
     }
 }

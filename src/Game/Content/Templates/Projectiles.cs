@@ -25,6 +25,9 @@ public static class Projectiles
     public static readonly Template PhysicsRocket = new("PhysicsRocket", BuildPhysicsRocket, reuse: true);
     public static readonly Template BigRocket = new("BigRocket", root => BuildStraightRocket(root, big: true), reuse: true);
 
+    /// <summary>A shot of a networked car as the other peers see it: the player's bullet's look, harmless, flying straight.</summary>
+    public static readonly Template ShotTracer = new("ShotTracer", BuildShotTracer, reuse: true);
+
     private static readonly Dictionary<(MissileLauncherTuning, bool), Template> missiles = new();
     private static readonly object gate = new();
 
@@ -81,6 +84,17 @@ public static class Projectiles
         var mr = tracer.Add<MeshRenderer>();
         mr.Mesh = WeaponMeshes.Tracer;
         mr.Material = WeaponLook.TracerMaterial(player);
+        mr.CastShadows = false;
+    }
+
+    private static void BuildShotTracer(Entity root)
+    {
+        var flight = root.Add<TracerFlight>();
+        flight.stoppedBy = SeenByRays;
+        var tracer = root.AddChild("Tracer");
+        var mr = tracer.Add<MeshRenderer>();
+        mr.Mesh = WeaponMeshes.Tracer;
+        mr.Material = WeaponLook.TracerMaterial(player: true);
         mr.CastShadows = false;
     }
 
