@@ -47,6 +47,9 @@ public sealed class Body : Component
     internal int placedVersion;
     internal bool movedInStep;
 
+    // A shot's collider it set out inside in the last step (met once, then flown through).
+    internal Collider? shotInside;
+
     internal bool hasMovePosition, hasMoveRotation, kinematicMoving, moveDriven;
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;
@@ -96,10 +99,11 @@ public sealed class Body : Component
     /// <summary>
     /// A shot: flies on its velocity (and gravity, if it uses it) and nothing pushes it. Each step its
     /// colliders are swept along the way the step took it; at the first collider in the way that its layers
-    /// touch it stops just short of it, both sides report the contact and the other body takes the blow.
-    /// Nothing else meets it: bodies pass through it and queries do not see it (volumes do). Far cheaper
-    /// than a simulated fast body (<see cref="ContinuousCollision"/>) when hundreds fly; its turning is not
-    /// swept, and at rest it meets nothing.
+    /// touch it stops just short of it, both sides report the contact and the other body takes the blow; a
+    /// collider it sets out inside is reported once and flown through. Nothing else meets it: bodies pass
+    /// through it and queries do not see it (volumes do). Far cheaper than a simulated fast body
+    /// (<see cref="ContinuousCollision"/>) when hundreds fly; its turning is not swept, and at rest it
+    /// meets nothing.
     /// </summary>
     public bool Ballistic
     {

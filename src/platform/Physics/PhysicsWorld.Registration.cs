@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
             scratchColliders.Clear();
         }
         b.ClearPushes();
+        b.shotInside = null;
         b.world = null;
     }
 

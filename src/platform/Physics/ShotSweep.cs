@@ -10,17 +10,22 @@ namespace Platform.Physics;
 /// Moves shots (<see cref="Body.Ballistic"/>) on from the world's step: each of a shot's colliders is swept
 /// from where the step began to where it ended, against the world as the step left it (so a car that drove
 /// into the way is met). At the first hit the shot stops just short of it, the other body takes the blow,
-/// and the contact goes out with the step's others.
+/// and the contact goes out with the step's others. A collider the shot sets out inside (the gun's own car,
+/// or one that drove over it) is met once, as a simulated body would touch it, and flown through.
 /// </summary>
 internal sealed class ShotSweep
 {
     /// <summary>How far short of what it hit a shot stops, so that it does not touch it again.</summary>
     private const float StopShort = 1e-3f;
 
+    /// <summary>Colliders a shot may set out inside in one step, and fly through.</summary>
+    private const int MostInside = 3;
+
     private readonly LayerCollisionTable table;
     private readonly ContactTracker contacts;
     private readonly DynamicTree.SweepCastFilterPre pre;
     private readonly DynamicTree.SweepCastFilterPost post;
+    private readonly Collider?[] passing = new Collider?[MostInside];
     private Collider sweeping = null!;
 
     public ShotSweep(LayerCollisionTable table, ContactTracker contacts)
@@ -35,15 +40,41 @@ internal sealed class ShotSweep
     {
         var rb = shot.rb!;
         JVector from = shot.stepStartPosition;
-        JQuaternion turn = shot.stepStartRotation;
         JVector move = rb.Position - from;
         float length = move.Length();
-        if (!(length > 1e-6f)) return;
+        Array.Clear(passing);
+        if (!(length > 1e-6f))
+        {
+            shot.shotInside = null;
+            return;
+        }
         JVector direction = move * (1f / length);
+        Collider? inside = null;
+        for (int n = 0; n < MostInside; n++)
+        {
+            if (!FirstHit(world, shot, from, direction, length, out var own, out var other, out float distance, out var point, out var normal)) break;
+            Vector3 relative = shot.stepVelocity - PointVelocity(other.owner, point);
+            if (distance > 0f)
+            {
+                Stop(shot, own, other, from + direction * MathF.Max(0f, distance - StopShort), point, normal, relative);
+                break;
+            }
+            // Inside it as it set out: touched once, then flown through.
+            if (!ReferenceEquals(other, shot.shotInside)) contacts.Swept(own, other, point, direction, relative);
+            inside ??= other;
+            passing[n] = other;
+        }
+        shot.shotInside = inside;
+    }
 
-        Collider? own = null, other = null;
-        float distance = length;
-        JVector point = default, normal = default;
+    /// <summary>The nearest collider any of the shot's colliders meets on the way, passing those it flies through.</summary>
+    private bool FirstHit(World world, Body shot, JVector from, JVector direction, float length,
+        out Collider own, out Collider other, out float distance, out JVector point, out JVector normal)
+    {
+        own = other = null!;
+        distance = length;
+        point = normal = default;
+        JQuaternion turn = shot.stepStartRotation;
         var list = shot.colliders;
         for (int i = 0; i < list.Count; i++)
         {
@@ -54,16 +85,16 @@ internal sealed class ShotSweep
                     out var proxy, out _, out var hitPoint, out var hitNormal, out float l) || proxy is not IOwnedShape o) continue;
             (own, other, distance, point, normal) = (c, o.Owner, l, hitPoint, hitNormal);
         }
-        if (own == null || other == null) return;
+        return other != null;
+    }
 
-        // Overlapping as it set out: it meets what it is in, head on.
-        if (normal.LengthSquared() < 1e-12f) normal = direction;
-        else normal *= 1f / normal.Length();
-        rb.Position = from + direction * MathF.Max(0f, distance - StopShort);
-        var target = other.owner;
-        Vector3 relative = shot.stepVelocity - PointVelocity(target, point);
+    private void Stop(Body shot, Collider own, Collider other, JVector at, JVector point, JVector normal, Vector3 relative)
+    {
+        normal *= 1f / MathF.Max(1e-12f, normal.Length());
+        var rb = shot.rb!;
+        rb.Position = at;
         contacts.Swept(own, other, point, normal, relative);
-        Blow(shot, target, point, normal, relative);
+        Blow(shot, other.owner, point, normal, relative);
         rb.Velocity = JVector.Zero;
         rb.AngularVelocity = JVector.Zero;
     }
@@ -72,6 +103,7 @@ internal sealed class ShotSweep
     {
         if (proxy is not IOwnedShape owned) return false;
         var c = owned.Owner;
+        for (int i = 0; i < passing.Length; i++) if (ReferenceEquals(passing[i], c)) return false;
         return c.Live && !ReferenceEquals(c.owner, sweeping.owner) && LayerFilter.Accepts(table, sweeping, c);
     }
 

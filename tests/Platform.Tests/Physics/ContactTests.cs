@@ -282,6 +282,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_shot_that_sets_out_inside_a_car_touches_it_once_and_flies_on_to_what_is_beyond()
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        PhysicsKit.StaticBox(engine, "Wall", new Vector3(0f, 0f, 20f), new Vector3(10f, 10f, 0.2f));
+        var car = PhysicsKit.Box(engine, "Car", new Vector3(0f, 0f, 1.5f), new Vector3(2f, 1.5f, 6f), mass: 500f);
+        var bullet = PhysicsKit.Sphere(engine, "Bullet", Vector3.Zero, 0.12f, mass: 0.05f);
+        bullet.Ballistic = true;
+        var recorder = bullet.Entity.Add<Recorder>();
+        bullet.AddForce(new Vector3(0f, 0f, 2.5f), ForceKind.Impulse); // 50 m/s: a step inside the car, and a second
+
+        engine.RunFrames(30);
+
+        Assert.Equal(new[] { "Car", "Wall" }, recorder.Contacts.Select(c => c.contact.Other.Name));
+        Assert.InRange(bullet.Position.Z, 19f, 19.9f);
+        Assert.Equal(Vector3.Zero, car.Velocity);
+    }
+
+    [Fact]
     public void A_shots_blow_off_the_centre_turns_a_body_only_as_its_locks_allow()
     {
         using var engine = PhysicsKit.NewEngine();
