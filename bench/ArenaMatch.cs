@@ -23,7 +23,12 @@ internal sealed class ArenaMatch : IDisposable
     /// <summary>Every computer car carries its gun and fires at the player's car, as in a match.</summary>
     internal const bool Armed = true;
 
+    /// <summary>How far the player's car may wander from where it started before it turns back.</summary>
+    private const float HomeMetres = 30f;
+
     private readonly float frameSeconds;
+    private readonly Transform player;
+    private readonly Vector3 home;
     private long frame;
 
     public ArenaMatch(int computerCars, PhysicsThreading threading, float frameSeconds = FrameSeconds)
@@ -42,6 +47,8 @@ internal sealed class ArenaMatch : IDisposable
         // The field is the benchmark's own: the arena's waves stay out of it.
         foreach (var s in Engine.Scene.All<Game.EnemySpawnerManager>()) s.Entity.SetActive(false);
         Engine.RunFrame();
+        player = Engine.Scene.FindWithTag(GameTags.Player)!.Transform;
+        home = player.Position;
         Placed = PlaceCars(computerCars);
         foreach (var h in Engine.Scene.All<Game.PlayerHealth>()) h.health = float.MaxValue;
     }
@@ -61,13 +68,29 @@ internal sealed class ArenaMatch : IDisposable
         }
     }
 
-    /// <summary>The player's input for this frame, then the frame.</summary>
+    /// <summary>
+    /// The player's input for this frame, then the frame: tight circles with a drift now and then, and a
+    /// turn back toward where it started whenever it has wandered off (the circles drift, and over a long
+    /// run the chase would follow it into the canal).
+    /// </summary>
     public void Frame()
     {
         double t = frame * frameSeconds;
-        Engine.Input.Override(Axes.Vertical, t % 9.0 < 7.5 ? 0.7f : -0.5f);
-        Engine.Input.Override(Axes.Horizontal, 0.8f);
-        Engine.Input.Override(Axes.Jump, t % 6.0 < 0.8 ? 1f : 0f);
+        Vector3 away = player.Position - home;
+        away.Y = 0f;
+        if (away.LengthSquared() > HomeMetres * HomeMetres)
+        {
+            Vector3 f = player.Forward;
+            Engine.Input.Override(Axes.Vertical, 0.7f);
+            Engine.Input.Override(Axes.Horizontal, f.X * away.Z - f.Z * away.X > 0f ? 1f : -1f);
+            Engine.Input.Override(Axes.Jump, 0f);
+        }
+        else
+        {
+            Engine.Input.Override(Axes.Vertical, t % 9.0 < 7.5 ? 0.7f : -0.5f);
+            Engine.Input.Override(Axes.Horizontal, 0.8f);
+            Engine.Input.Override(Axes.Jump, t % 6.0 < 0.8 ? 1f : 0f);
+        }
         frame++;
         Engine.RunFrame();
     }
