@@ -35,6 +35,7 @@ public sealed class ArenaBenchmark : IBenchmark
             string p = $"cars_{count}_";
             output.Line(p + "placed", r.Placed);
             output.Line(p + "at_end", r.AtEnd);
+            output.Line(p + "player_put_back", r.PutBacks);
             output.Line(p + "frame_mean_ms", r.MeanMs, "0.000");
             output.Line(p + "frame_p99_ms", r.P99Ms, "0.000");
             // Processor time of the whole process per frame: what the frame cost, whatever else ran on the core.
@@ -102,7 +103,7 @@ public sealed class ArenaBenchmark : IBenchmark
         return idle;
     }
 
-    private readonly record struct Result(int Placed, int AtEnd, double MeanMs, double CpuMeanMs, double P99Ms, double FrameSeconds,
+    private readonly record struct Result(int Placed, int AtEnd, int PutBacks, double MeanMs, double CpuMeanMs, double P99Ms, double FrameSeconds,
         double WorldSeconds, double BytesPerFrame, List<(string, double)> PhaseMs, List<(string, double)> PhaseBytes);
 
     private static Result Measure(int computerCars)
@@ -146,7 +147,7 @@ public sealed class ArenaBenchmark : IBenchmark
         }
         phases.Add(("outside_phases", (wall - inPhases) * 1000.0 / frames));
         Array.Sort(costs);
-        return new Result(match.Placed, match.Driving, frameSeconds * 1000.0 / frames, cpuMs, costs[(int)(frames * 0.99)], frameSeconds,
+        return new Result(match.Placed, match.Driving, match.PutBacks, frameSeconds * 1000.0 / frames, cpuMs, costs[(int)(frames * 0.99)], frameSeconds,
             engine.Profiler.PhysicsWorldSeconds, (double)bytes / frames, phases, phaseBytes);
     }
 }
