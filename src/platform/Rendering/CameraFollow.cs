@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 
 namespace Platform.Rendering;
 
@@ -13,4 +14,13 @@ public sealed class CameraFollow
 
     /// <summary>Read the offset in the target's heading alone, so the camera stays level when the target pitches or rolls.</summary>
     public bool Level { get; set; }
+
+    /// <summary>
+    /// What the camera may not look through: when a collider of these layers stands between the look-at
+    /// point and the camera, the camera comes in in front of it. None (the default) never pulls in.
+    /// </summary>
+    public LayerMask Obstacles { get; set; } = LayerMask.None;
+
+    /// <summary>How far the camera keeps from an obstacle it comes in front of, in metres.</summary>
+    public float ObstacleMargin { get; set; } = 0.3f;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Physics;
 using Platform.Maths;
 
 namespace Platform.Rendering;
@@ -88,6 +89,18 @@ public sealed class VirtualCamera : Component
         return Vectors.Normalize(Vector3.Lerp(Vectors.Up, heading, s));
     }
 
+    /// <summary>The camera's place moved in front of the first obstacle between what it looks at and it.</summary>
+    private Vector3 InFrontOfObstacles(Vector3 lookAt, Vector3 position)
+    {
+        Vector3 way = position - lookAt;
+        float length = way.Length();
+        if (length < 1e-4f || !float.IsFinite(length)) return position;
+        Vector3 dir = way / length;
+        float radius = Follow.ObstacleMargin;
+        if (!Physics.SphereCast(lookAt, radius, dir, out var hit, length, Follow.Obstacles, VolumeQuery.Ignore)) return position;
+        return lookAt + dir * MathF.Max(0f, hit.Distance);
+    }
+
     /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>
     internal void UpdateState(float realDelta, float gameDelta)
     {
@@ -104,6 +117,8 @@ public sealed class VirtualCamera : Component
             else
                 position = goal;
         }
+        if (FollowTarget.IsAlive() && LookAtTarget.IsAlive() && Follow.Obstacles != LayerMask.None)
+            position = InFrontOfObstacles(LookAtTarget!.DrawnTransformPoint(LookAtOffset), position);
         Quaternion rotation = Transform.Rotation;
         if (LookAtTarget.IsAlive())
         {

@@ -25,6 +25,27 @@ public class VirtualCameraTests
         Assert.True(Vector3.Distance(expected, v.Transform.Position) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(true, 3.7f)]     // in front of the wall (its near face at 4), less the margin
+    [InlineData(false, 8f)]      // layers it may look through: where the offset puts it
+    public void A_camera_with_obstacles_comes_in_front_of_a_wall_between_it_and_its_target(bool wallIsObstacle, float distance)
+    {
+        using var s = new RenderScene();
+        var target = s.Engine.CreateEntity("car");
+        var wall = s.Engine.CreateEntity("wall");
+        wall.Layer = 3;
+        wall.Transform.Position = new Vector3(0, 0, -5);
+        wall.Transform.LocalScale = new Vector3(10, 10, 2);
+        wall.Add<Platform.Physics.BoxCollider>();
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.FollowTarget = target.Transform;
+        v.LookAtTarget = target.Transform;
+        v.Follow.Offset = new Vector3(0, 0, -8);
+        v.Follow.Obstacles = LayerMask.Of(wallIsObstacle ? 3 : 4);
+        s.Engine.RunFrames(2);
+        Assert.Equal(distance, Vector3.Distance(Vector3.Zero, v.State.Position), 2);
+    }
+
     [Fact]
     public void Look_at_turns_the_camera_toward_the_target_point()
     {

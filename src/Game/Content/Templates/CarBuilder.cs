@@ -181,6 +181,8 @@ public static class CarBuilder
         vcam.Follow.Offset = new Vector3(0f, up, -back);
         vcam.Follow.Damping = 0.12f;
         vcam.Follow.Level = true;
+        // Backed against a wall or a container stack, the camera comes in front of it instead of seeing the inside.
+        vcam.Follow.Obstacles = LayerMask.Of(GameLayers.Obstacle, GameLayers.Ground);
         vcam.Noise.PositionAmplitude = new Vector3(0.35f, 0.35f, 0.15f);
         vcam.Noise.RotationAmplitude = new Vector3(1.6f, 1.6f, 1.2f);
         vcam.Noise.Frequency = 9f;
