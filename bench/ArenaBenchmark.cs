@@ -8,13 +8,16 @@ namespace Bench;
 /// Whole matches headless on one core: the player's car and 10, 40, 100 and 200 computer cars chasing it,
 /// each count in a fresh arena (see <see cref="ArenaMatch"/>, which holds the hook that arms the cars).
 /// For each count: the mean and 99th percentile frame, the world step's share of those frames and the
-/// whole frame over the world step (same frames), the phases, and the bytes a frame allocates. The
-/// headline is the largest count whose 99th percentile frame stays within a 60 Hz frame.
+/// whole frame over the world step (same frames), the phases, and the bytes a frame allocates after a
+/// minute of play. The headline is the largest count whose 99th percentile frame stays within a 60 Hz
+/// frame.
 /// </summary>
 public sealed class ArenaBenchmark : IBenchmark
 {
     private static readonly int[] Counts = { 10, 40, 100, 200 };
-    private const double WarmupSeconds = 10.0, MeasuredSeconds = 40.0;
+    // A minute of play first: the pools of reused shots and effects grow to their busiest by then, and
+    // what the frames allocate afterwards is what steady play allocates.
+    private const double WarmupSeconds = 60.0, MeasuredSeconds = 40.0;
     private const double SixtyHzMs = 1000.0 / 60.0;
 
     public string Name => "arena";
@@ -32,6 +35,7 @@ public sealed class ArenaBenchmark : IBenchmark
             string p = $"cars_{count}_";
             output.Line(p + "placed", r.Placed);
             output.Line(p + "at_end", r.AtEnd);
+            output.Line(p + "player_put_back", r.PutBacks);
             output.Line(p + "frame_mean_ms", r.MeanMs, "0.000");
             output.Line(p + "frame_p99_ms", r.P99Ms, "0.000");
             // Processor time of the whole process per frame: what the frame cost, whatever else ran on the core.
@@ -99,7 +103,7 @@ public sealed class ArenaBenchmark : IBenchmark
         return idle;
     }
 
-    private readonly record struct Result(int Placed, int AtEnd, double MeanMs, double CpuMeanMs, double P99Ms, double FrameSeconds,
+    private readonly record struct Result(int Placed, int AtEnd, int PutBacks, double MeanMs, double CpuMeanMs, double P99Ms, double FrameSeconds,
         double WorldSeconds, double BytesPerFrame, List<(string, double)> PhaseMs, List<(string, double)> PhaseBytes);
 
     private static Result Measure(int computerCars)
@@ -113,10 +117,11 @@ public sealed class ArenaBenchmark : IBenchmark
 
         int frames = (int)(MeasuredSeconds / ArenaMatch.FrameSeconds);
         var costs = new double[frames];
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        AllocationTrace.BeginMeasuring();
         var process = Process.GetCurrentProcess();
         TimeSpan cpu0 = process.TotalProcessorTime;
+        AllocationTrace.BeginMeasuring();
+        // Taken last and read first: the bytes are the frames' own, not the measuring's.
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -124,11 +129,11 @@ public sealed class ArenaBenchmark : IBenchmark
             match.Frame();
             costs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         process.Refresh();
         double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         AllocationTrace.EndMeasuring();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double frameSeconds = costs.Sum() / 1000.0;
         var phases = new List<(string, double)>();
         var phaseBytes = new List<(string, double)>();
@@ -142,7 +147,7 @@ public sealed class ArenaBenchmark : IBenchmark
         }
         phases.Add(("outside_phases", (wall - inPhases) * 1000.0 / frames));
         Array.Sort(costs);
-        return new Result(match.Placed, match.Driving, frameSeconds * 1000.0 / frames, cpuMs, costs[(int)(frames * 0.99)], frameSeconds,
+        return new Result(match.Placed, match.Driving, match.PutBacks, frameSeconds * 1000.0 / frames, cpuMs, costs[(int)(frames * 0.99)], frameSeconds,
             engine.Profiler.PhysicsWorldSeconds, (double)bytes / frames, phases, phaseBytes);
     }
 }

@@ -23,7 +23,12 @@ internal sealed class ArenaMatch : IDisposable
     /// <summary>Every computer car carries its gun and fires at the player's car, as in a match.</summary>
     internal const bool Armed = true;
 
+    /// <summary>How far the player's car may be pushed from where it started before it is put back.</summary>
+    private const float HomeMetres = 40f;
+
     private readonly float frameSeconds;
+    private readonly Body playerBody, playerSphere;
+    private readonly Vector3 home;
     private long frame;
 
     public ArenaMatch(int computerCars, PhysicsThreading threading, float frameSeconds = FrameSeconds)
@@ -42,6 +47,10 @@ internal sealed class ArenaMatch : IDisposable
         // The field is the benchmark's own: the arena's waves stay out of it.
         foreach (var s in Engine.Scene.All<Game.EnemySpawnerManager>()) s.Entity.SetActive(false);
         Engine.RunFrame();
+        var car = Engine.Scene.FindWithTag(GameTags.Player)!;
+        playerBody = car.Get<Body>()!;
+        playerSphere = car.Transform.Find("Sphere")!.Entity.Get<Body>()!;
+        home = playerBody.Position;
         Placed = PlaceCars(computerCars);
         foreach (var h in Engine.Scene.All<Game.PlayerHealth>()) h.health = float.MaxValue;
     }
@@ -49,6 +58,9 @@ internal sealed class ArenaMatch : IDisposable
     public Engine Engine { get; }
 
     public int Placed { get; }
+
+    /// <summary>Times the player's car was put back where it started.</summary>
+    public int PutBacks { get; private set; }
 
     /// <summary>Computer cars still driving.</summary>
     public int Driving
@@ -61,15 +73,36 @@ internal sealed class ArenaMatch : IDisposable
         }
     }
 
-    /// <summary>The player's input for this frame, then the frame.</summary>
+    /// <summary>
+    /// The player's input for this frame, then the frame: tight circles with a drift now and then. The
+    /// chase shoves the car about, and over a long run it would lead the field into the canal: a car pushed
+    /// far from where it started is put back there.
+    /// </summary>
     public void Frame()
     {
         double t = frame * frameSeconds;
+        Vector3 away = playerBody.Position - home;
+        away.Y = 0f;
+        if (away.LengthSquared() > HomeMetres * HomeMetres) PutBack();
         Engine.Input.Override(Axes.Vertical, t % 9.0 < 7.5 ? 0.7f : -0.5f);
         Engine.Input.Override(Axes.Horizontal, 0.8f);
         Engine.Input.Override(Axes.Jump, t % 6.0 < 0.8 ? 1f : 0f);
         frame++;
         Engine.RunFrame();
+    }
+
+    private void PutBack()
+    {
+        PutBack(playerBody);
+        PutBack(playerSphere);
+        PutBacks++;
+    }
+
+    private void PutBack(Body body)
+    {
+        body.Position = home;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 
     public void Frames(double seconds)

@@ -3,7 +3,7 @@ using Platform.Physics;
 
 namespace Game.Content;
 
-/// <summary>The game's physics layers and which of them collide.</summary>
+/// <summary>The game's physics layers, which of them collide, and how projectiles are swept.</summary>
 public static class GameLayers
 {
     public const int Default = 0;
@@ -52,5 +52,9 @@ public static class GameLayers
         On(Enemy, Obstacle, Enemy, Projectile, Volume, Debris);
         On(Projectile, Ground, Obstacle);
         On(Debris, Ground, Obstacle, Debris);
+
+        // Bullets and rockets end at their first contact, and one search a step finds it: each further
+        // search would sweep every projectile in flight again.
+        w.ContinuousCollisionPasses = 1;
     }
 }

@@ -130,11 +130,19 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vectors.Up, Rotation);
 
-    /// <summary>Sets world position and rotation at once.</summary>
+    /// <summary>Sets world position and rotation at once (the objects below are told once, not twice).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        bool turn = Rotations.IsFinite(rotation), move = Vectors.IsFinite(position);
+        if (!turn) Entity.Engine.RejectNonFinite(Entity, "rotation");
+        if (!move) Entity.Engine.RejectNonFinite(Entity, "position");
+        if (turn)
+        {
+            rotation = Rotations.Normalize(rotation);
+            localRotation = parent == null ? rotation : Rotations.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        if (move) localPosition = parent == null ? position : parent.InverseTransformPoint(position);
+        if (turn || move) Invalidate();
     }
 
     public Vector3 TransformPoint(Vector3 local)

@@ -19,6 +19,7 @@ public sealed class Body : Component
     private bool isKinematic;
     private bool useGravity = true;
     private bool continuousCollision;
+    private bool ballistic;
     private AxisLocks locks;
     private Vector3 lockedTurnAxis;
     private float linearDamping;
@@ -45,6 +46,9 @@ public sealed class Body : Component
     internal Quaternion stepStartRotation = Quaternion.Identity, placedRotation = Quaternion.Identity;
     internal int placedVersion;
     internal bool movedInStep;
+
+    // A shot's collider it set out inside in the last step (met once, then flown through).
+    internal Collider? shotInside;
 
     internal bool hasMovePosition, hasMoveRotation, kinematicMoving, moveDriven;
     internal Vector3 movePosition;
@@ -90,6 +94,26 @@ public sealed class Body : Component
     {
         get => continuousCollision;
         set { continuousCollision = value; if (rb != null) { rb.EnableCcd = value; WakeUp(); } }
+    }
+
+    /// <summary>
+    /// A shot: flies on its velocity (and gravity, if it uses it) and nothing pushes it. Each step its
+    /// colliders are swept along the way the step took it; at the first collider in the way that its layers
+    /// touch it stops just short of it, both sides report the contact and the other body takes the blow; a
+    /// collider it sets out inside is reported once and flown through. Nothing else meets it: bodies pass
+    /// through it and queries do not see it (volumes do). Far cheaper than a simulated fast body
+    /// (<see cref="ContinuousCollision"/>) when hundreds fly; its turning is not swept, and at rest it
+    /// meets nothing.
+    /// </summary>
+    public bool Ballistic
+    {
+        get => ballistic;
+        set
+        {
+            if (ballistic == value) return;
+            ballistic = value;
+            world?.BallisticChanged(this);
+        }
     }
 
     /// <summary>

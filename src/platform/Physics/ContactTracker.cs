@@ -61,6 +61,10 @@ internal sealed class ContactTracker
         return JVector.Zero;
     }
 
+    /// <summary>A shot met the other collider in its sweep; normal from the shot toward it.</summary>
+    public void Swept(Collider shot, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        pending.Add(new PendingContact(shot, other, point, normal, relativeVelocity));
+
     /// <summary>An arbiter ended (the shapes separated).</summary>
     public void End(Arbiter arbiter)
     {

@@ -12,7 +12,10 @@ namespace Platform.Physics;
 /// contacts, the step's lists of contacts, the searches that split islands and the broad phase's free
 /// nodes. Without it, every new high (a bigger pile-up than any before) reallocates one of them during
 /// play. These are Jitter2's own internals, looked up once by name; should a later version rename one,
-/// that table is not reserved and the world works as before (a test names what is missing).
+/// that table is not reserved and the world works as before (a test names what is missing). The broad
+/// phase's set of overlapping boxes is left as it is: it shrinks itself whenever it is less than an eighth
+/// full, so room made there does not last; what keeps it from growing is having few pairs in it (the
+/// tree's layer filter, shots kept out of the tree).
 /// </summary>
 internal static class JitterRoom
 {
@@ -24,9 +27,6 @@ internal static class JitterRoom
 
     /// <summary>Shape pairs in contact, per body in the world, that the world's table of contacts makes room for.</summary>
     public const int PairsPerBody = 8;
-
-    /// <summary>Pairs of overlapping bounding boxes per body the broad phase makes room for (a car among kerbs, walls and the ground's pieces).</summary>
-    public const int BoxPairsPerBody = 48;
 
     /// <summary>No island gets room for more bodies than this; bigger piles grow their island once.</summary>
     public const int MaxIslandRoom = 1024;
@@ -47,9 +47,6 @@ internal static class JitterRoom
     private static readonly FieldInfo? IslandRanges = typeof(World).GetField("islandRanges", Internal);
     private static readonly FieldInfo? HandleToIsland = typeof(World).GetField("handleToIsland", Internal);
     private static readonly FieldInfo? FreeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Internal);
-    private static readonly FieldInfo? BoxPairs = typeof(DynamicTree).GetField("potentialPairs", Internal);
-    private static readonly FieldInfo? BoxPairSlots = BoxPairs?.FieldType.GetField("Slots", Internal);
-    private static readonly MethodInfo? BoxPairResize = BoxPairs?.FieldType.GetMethod("Resize", Internal, new[] { typeof(int) });
     private static readonly FieldInfo?[] StepLists =
     {
         typeof(World).GetField("dispatchArbiters", Internal), typeof(World).GetField("retiredArbiters", Internal),
@@ -74,8 +71,6 @@ internal static class JitterRoom
         Check(IslandRanges, "World.islandRanges");
         Check(HandleToIsland, "World.handleToIsland");
         Check(FreeTreeNodes, "DynamicTree.freeNodes");
-        Check(BoxPairSlots, "DynamicTree.potentialPairs.Slots");
-        Check(BoxPairResize, "DynamicTree.potentialPairs.Resize");
         foreach (var f in StepLists) Check(f, "World step list");
         foreach (var p in SplitSearches) Check(p, "IslandHelper search list");
         return missing;
@@ -109,19 +104,6 @@ internal static class JitterRoom
         ForIslands(world, bodies);
         // The broad phase's tree frees and reuses nodes as shapes move; any share of them may be free at once.
         if (FreeTreeNodes?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(world.DynamicTree.Nodes.Length);
-        ForBoxPairs(world.DynamicTree, bodies);
-    }
-
-    /// <summary>
-    /// The broad phase's set of overlapping boxes doubles when it is half full (a copy of a quarter of a
-    /// megabyte and more, mid-step) and shrinks only when under an eighth full: sized up front for busy
-    /// play, it stays.
-    /// </summary>
-    private static void ForBoxPairs(DynamicTree tree, int bodies)
-    {
-        if (BoxPairResize == null || BoxPairs?.GetValue(tree) is not { } set || BoxPairSlots?.GetValue(set) is not Array slots) return;
-        int wanted = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, bodies * BoxPairsPerBody * 2));
-        if (wanted > slots.Length) BoxPairResize.Invoke(set, new object[] { wanted });
     }
 
     /// <summary>The world's table of contacts (split in shards by key) and its pool of contact objects, which it refills by making new ones.</summary>

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
             scratchColliders.Clear();
         }
         b.ClearPushes();
+        b.shotInside = null;
         b.world = null;
     }
 
@@ -75,6 +76,16 @@ public sealed partial class PhysicsWorld
         inertia = volume > 1e-12f ? inertia * (b.Mass / volume) : JSymmetricMatrix.Identity * (0.1f * b.Mass);
         rb.SetMassInertia(inertia, b.Mass, false);
         rb.SetActivationState(true);
+    }
+
+    /// <summary>A body became a shot or stopped being one: its colliders leave or join its simulated shapes.</summary>
+    internal void BallisticChanged(Body b)
+    {
+        if (b.rb == null) return;
+        scratchColliders.Clear();
+        scratchColliders.AddRange(b.colliders);
+        foreach (var c in scratchColliders) Rebuild(c);
+        scratchColliders.Clear();
     }
 
     /// <summary>A filter setting changed: the next step ends contacts it now refuses; a sleeper must be awake for it.</summary>
@@ -214,7 +225,8 @@ public sealed partial class PhysicsWorld
         {
             RelativePose(c, owner, out var offset, out var rotation);
             c.shape = MakeShape(c, offset, rotation);
-            owner.rb!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            // A shot's shapes stay out of the simulation; the step sweeps them itself.
+            if (!owner.Ballistic) owner.rb!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             owner.colliders.Add(c);
             MassChanged(owner);
         }
@@ -302,7 +314,7 @@ public sealed partial class PhysicsWorld
         else if (c.shape != null && c.owner != null)
         {
             var body = c.owner;
-            if (!bodyGoing && body.rb != null)
+            if (!bodyGoing && body.rb != null && c.shape.RigidBody == body.rb)
             {
                 RemoveArbitersOf(body.rb, c);
                 body.rb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);

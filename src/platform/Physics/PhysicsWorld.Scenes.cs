@@ -75,10 +75,12 @@ public sealed partial class PhysicsWorld
         var w = new World
         {
             SolveMode = SolveMode.Deterministic,
+            CcdIterations = continuousPasses,
             Gravity = JVector.Zero,
             BroadPhaseFilter = layerFilter,
             NarrowPhaseFilter = contactFilter,
         };
+        w.DynamicTree.Filter = treeFilter;
         w.PreSubStep += beforeSubstep;
         return w;
     }

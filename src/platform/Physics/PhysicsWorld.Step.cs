@@ -24,11 +24,13 @@ public sealed partial class PhysicsWorld
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(dt, LastStepMultiThreaded);
         Engine.Profiler.AddPhysicsWorld(System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].Ballistic && !bodies[i].IsKinematic) shots.Sweep(world, bodies[i]);
         SettleStatics();
         FinishStep();
         SyncMoved();
         contacts.Dispatch(Engine);
-        volumeTracker.Update(world, volumes, table);
+        volumeTracker.Update(world, volumes, solids, table);
         volumeTracker.Dispatch(Engine);
     }
 
@@ -41,6 +43,8 @@ public sealed partial class PhysicsWorld
         {
             tableChanged = false;
             for (int i = 0; i < bodies.Count; i++) DropRejectedContacts(bodies[i].rb!);
+            // Setting the filter again has the tree pair its shapes afresh.
+            world.DynamicTree.Filter = treeFilter;
         }
         SyncColliders();
         awakeBodies = 0;
@@ -242,10 +246,19 @@ public sealed partial class PhysicsWorld
                 c.filterExcluded = c.ExcludedLayers.Value;
                 var rb = c.JitterBody;
                 if (rb != null) DropRejectedContacts(rb);
+                PairAgain(c);
             }
             if (c.staticBody != null) KeepBounce(c.staticBody, c.EffectiveMaterial.Bounciness);
             SyncPlacement(c);
         }
+    }
+
+    /// <summary>The tree pairs the collider's shapes again, under its new layer or excluded layers.</summary>
+    private void PairAgain(Collider c)
+    {
+        if (c.shape?.RigidBody != null) world.DynamicTree.Update(c.shape);
+        else if (c.IsMesh && c.staticBody != null)
+            foreach (var s in c.staticBody.Shapes) world.DynamicTree.Update(s);
     }
 
     private void SyncPlacement(Collider c)

@@ -33,8 +33,10 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     private readonly ContactTracker contacts;
     private readonly VolumeTracker volumeTracker;
     private readonly PhysicsQueries queries;
+    private readonly ShotSweep shots;
     private readonly BodyWaker waker = new();
     private readonly World.WorldStep beforeSubstep;
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> treeFilter;
 
     private readonly List<Body> bodies = new();
     private readonly List<Collider> solids = new();
@@ -47,6 +49,7 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     private readonly List<RigidBody> placedStatics = new();
     private readonly List<Transform> moved = new();
     private int roomForBodies;
+    private int continuousPasses = 4;
     private bool depthOrderDirty;
     private bool tableChanged;
     private int stamp;
@@ -57,9 +60,11 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     public PhysicsWorld()
     {
         layerFilter = new LayerFilter(table);
+        treeFilter = layerFilter.TreeFilter;
         contacts = new ContactTracker(shapeOwners);
         volumeTracker = new VolumeTracker(this);
         queries = new PhysicsQueries(this);
+        shots = new ShotSweep(table, contacts);
         beforeSubstep = _ => contacts.ApplyMaterials(world!);
         world = NewWorld();
     }
@@ -79,6 +84,24 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     }
 
     public PhysicsThreading Threading { get; set; } = PhysicsThreading.Automatic;
+
+    /// <summary>
+    /// Searches for the first contact of fast bodies (<see cref="Body.ContinuousCollision"/>) per step,
+    /// at least 1. Each later search looks again after the contacts the last one found have pushed their
+    /// bodies (a shot glancing off into a second wall the same step), at the cost of a whole search over
+    /// every fast body and every body they hit; with fewer, a body that carries on after a contact may pass
+    /// through what it meets next. Default 4. A game whose fast bodies end at their first contact needs 1.
+    /// </summary>
+    public int ContinuousCollisionPasses
+    {
+        get => continuousPasses;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "At least one pass.");
+            continuousPasses = value;
+            world.CcdIterations = value;
+        }
+    }
 
     /// <summary>
     /// Dynamic bodies are drawn between their last two steps, by the share of a step the frame has

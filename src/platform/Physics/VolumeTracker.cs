@@ -13,7 +13,8 @@ namespace Platform.Physics;
 /// enter (first step of an overlap), stay (each later step) and exit (first step without it). Volumes are
 /// not in Jitter2's world at all, so sleeping, static or kinematic colliders are seen like any other; a
 /// pair needs a body on at least one side, and obeys the layer table and excluded layers. A collider that
-/// leaves the world is forgotten: no exit.
+/// leaves the world is forgotten: no exit. Candidates come from the solid colliders of the layers a volume
+/// may see, or from the world's tree when one of those layers holds a mesh.
 /// </summary>
 internal sealed class VolumeTracker : IProxyVisitor
 {
@@ -29,14 +30,25 @@ internal sealed class VolumeTracker : IProxyVisitor
     private JVector visitingPosition;
     private JQuaternion visitingOrientation;
     private int stamp;
+    private readonly List<Collider>?[] byLayer = new List<Collider>?[32];
+    private int meshLayers;
 
     public VolumeTracker(PhysicsWorld physics) => this.physics = physics;
 
     public int OverlapCount => previous.Count;
 
-    public void Update(World world, List<Collider> volumes, LayerCollisionTable table)
+    public void Update(World world, List<Collider> volumes, List<Collider> solids, LayerCollisionTable table)
     {
         current.Clear();
+        int wanted = 0, volumeLayers = 0;
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            var v = volumes[i];
+            if (!v.Live || v.volumeShape == null) continue;
+            wanted |= Seen(table, v);
+            volumeLayers |= 1 << v.Entity.Layer;
+        }
+        SortByLayer(solids, wanted);
         for (int i = 0; i < volumes.Count; i++)
         {
             var v = volumes[i];
@@ -46,22 +58,71 @@ internal sealed class VolumeTracker : IProxyVisitor
             visiting = v;
             visitingShape = v.volumeShape;
             stamp = physics.NextStamp();
-            v.volumeShape.CalculateBoundingBox(visitingOrientation, visitingPosition, out var box);
-            var sink = new ProxySink(this);
-            world.DynamicTree.Query(ref sink, box);
-
-            // Volumes against volumes: each side reports the other.
-            for (int j = 0; j < volumes.Count; j++)
-            {
-                var w = volumes[j];
-                if (j == i || !w.Live || w.volumeShape == null || !Eligible(table, v, w)) continue;
-                PhysicsWorld.VolumePose(w, out var wp, out var wq);
-                var ws = w.volumeShape;
-                if (NarrowPhase.Overlap(visitingShape, ws, visitingOrientation, wq, visitingPosition, wp))
-                    current.Add(new VolumePair(v, w));
-            }
+            int seen = Seen(table, v);
+            if ((seen & meshLayers) != 0) FromTree(world, seen);
+            else FromLayers(seen, shotsOnly: false);
+            if ((seen & volumeLayers) != 0) AgainstVolumes(volumes, i, table);
         }
         SmallSort.Sort(current, VolumePairOrder.Instance);
+    }
+
+    /// <summary>The layers a volume may see: those its layer collides with, less its excluded ones.</summary>
+    private static int Seen(LayerCollisionTable table, Collider v) => table.Row(v.Entity.Layer) & ~v.ExcludedLayers.Value;
+
+    /// <summary>The solid colliders of the layers some volume may see, by layer; notes the layers that hold a mesh.</summary>
+    private void SortByLayer(List<Collider> solids, int wanted)
+    {
+        for (int l = 0; l < 32; l++) byLayer[l]?.Clear();
+        meshLayers = 0;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var c = solids[i];
+            int layer = c.Entity.Layer;
+            if ((wanted & (1 << layer)) == 0) continue;
+            if (c.IsMesh) meshLayers |= 1 << layer;
+            else (byLayer[layer] ??= new List<Collider>()).Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Candidates from the layer lists: with no mesh among them, looking at each is far cheaper than the
+    /// world's tree, whose box around a big range holds thousands of the ground's triangles.
+    /// </summary>
+    private void FromLayers(int seen, bool shotsOnly)
+    {
+        for (int l = 0; l < 32; l++)
+        {
+            if ((seen & (1 << l)) == 0 || byLayer[l] is not { } list) continue;
+            for (int k = 0; k < list.Count; k++)
+            {
+                var other = list[k];
+                if (other.shape == null || (shotsOnly && other.shape.RigidBody != null)) continue;
+                if (Eligible(physics.Table, visiting, other)) Consider(other, other.shape);
+            }
+        }
+    }
+
+    private void FromTree(World world, int seen)
+    {
+        visitingShape.CalculateBoundingBox(visitingOrientation, visitingPosition, out var box);
+        var sink = new ProxySink(this);
+        world.DynamicTree.Query(ref sink, box);
+        // Shots (ballistic bodies) keep their shapes out of the tree.
+        FromLayers(seen, shotsOnly: true);
+    }
+
+    /// <summary>Volumes against volumes: each side reports the other.</summary>
+    private void AgainstVolumes(List<Collider> volumes, int i, LayerCollisionTable table)
+    {
+        var v = volumes[i];
+        for (int j = 0; j < volumes.Count; j++)
+        {
+            var w = volumes[j];
+            if (j == i || !w.Live || w.volumeShape == null || !Eligible(table, v, w)) continue;
+            PhysicsWorld.VolumePose(w, out var wp, out var wq);
+            if (VolumeOverlap.Test(visitingShape, visitingOrientation, visitingPosition, w.volumeShape, wq, wp))
+                current.Add(new VolumePair(v, w));
+        }
     }
 
     public void Visit(IDynamicTreeProxy proxy)
@@ -70,14 +131,20 @@ internal sealed class VolumeTracker : IProxyVisitor
         var other = owned.Owner;
         if (other.visitStamp == stamp) return;
         if (!Eligible(physics.Table, visiting, other)) { other.visitStamp = stamp; return; }
-        var shape = (RigidBodyShape)proxy;
-        var body = shape.RigidBody;
-        if (body == null) return;
+        if (Consider(other, (RigidBodyShape)proxy)) other.visitStamp = stamp;
+    }
+
+    /// <summary>Adds the pair when the shape (one of the collider's) overlaps the volume being looked at.</summary>
+    private bool Consider(Collider other, RigidBodyShape shape)
+    {
+        // A shot's shapes are not on its Jitter2 body: they go where it goes.
+        var body = shape.RigidBody ?? other.JitterBody;
+        if (body == null) return false;
         JVector p = body.Position;
         JQuaternion q = body.Orientation;
-        if (!NarrowPhase.Overlap(visitingShape, shape, visitingOrientation, q, visitingPosition, p)) return;
-        other.visitStamp = stamp;
+        if (!VolumeOverlap.Test(visitingShape, visitingOrientation, visitingPosition, shape, q, p)) return false;
         current.Add(new VolumePair(visiting, other));
+        return true;
     }
 
     public void Dispatch(Engine engine)

@@ -148,6 +148,38 @@ public class ContactTests
         Assert.Single(recorder.Contacts);
     }
 
+    public enum Join { LayerTable, EntityLayer, ExcludedLayers }
+
+    /// <summary>Two colliders lying in each other, kept apart only by their layers, meet as soon as they may touch.</summary>
+    [Theory]
+    [InlineData(Join.LayerTable)]
+    [InlineData(Join.EntityLayer)]
+    [InlineData(Join.ExcludedLayers)]
+    public void A_pair_kept_apart_by_layers_touches_at_once_when_it_may(Join join)
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        engine.Physics.SetLayerCollision(3, 4, false);
+        PhysicsKit.StaticBox(engine, "Slab", Vector3.Zero, new Vector3(4f, 1f, 4f), layer: 3);
+        var box = PhysicsKit.Box(engine, "Box", new Vector3(0f, 0.9f, 0f), Vector3.One, layer: join == Join.ExcludedLayers ? 5 : 4);
+        if (join == Join.ExcludedLayers) box.Get<BoxCollider>()!.ExcludedLayers = LayerMask.Of(3);
+        var recorder = box.Entity.Add<Recorder>();
+        engine.RunSeconds(0.5);
+        Assert.Empty(recorder.Contacts);
+
+        switch (join)
+        {
+            case Join.LayerTable: engine.Physics.SetLayerCollision(3, 4, true); break;
+            case Join.EntityLayer: box.Entity.Layer = 5; break;
+            case Join.ExcludedLayers: box.Get<BoxCollider>()!.ExcludedLayers = LayerMask.None; break;
+        }
+        engine.RunFrames(2);
+
+        Assert.Single(recorder.Contacts);
+        engine.RunSeconds(1.0);
+        Assert.True(box.Position.Y > 0.95f, $"the box should have been pushed out, it is at {box.Position}");
+    }
+
     [Fact]
     public void A_pair_that_separates_and_meets_again_reports_again_also_after_its_collider_is_switched_off_and_on()
     {
@@ -211,6 +243,119 @@ public class ContactTests
         {
             Assert.True(bullet.Position.Z > 10f, "without sweeping the bullet tunnels through");
         }
+    }
+
+    public enum Shot { AtTheWall, AtACarBeforeTheWall, PastTheCar, GlancingOffABall, AcrossACarDrivingIntoTheWay, FromInsideACar }
+
+    public enum Sweep { FourSearches, OneSearch, Ballistic }
+
+    /// <summary>
+    /// A fast bullet meets the same first contact, in the same step and at the same speed, whether the
+    /// world searches four times a step for fast bodies' contacts, once, or the bullet is a shot swept on
+    /// its own; a car it hits head on takes the same blow.
+    /// </summary>
+    [Theory]
+    [InlineData(Shot.AtTheWall, Sweep.OneSearch)]
+    [InlineData(Shot.AtACarBeforeTheWall, Sweep.OneSearch)]
+    [InlineData(Shot.PastTheCar, Sweep.OneSearch)]
+    [InlineData(Shot.GlancingOffABall, Sweep.OneSearch)]
+    [InlineData(Shot.AtTheWall, Sweep.Ballistic)]
+    [InlineData(Shot.AtACarBeforeTheWall, Sweep.Ballistic)]
+    [InlineData(Shot.PastTheCar, Sweep.Ballistic)]
+    [InlineData(Shot.GlancingOffABall, Sweep.Ballistic)]
+    [InlineData(Shot.AcrossACarDrivingIntoTheWay, Sweep.Ballistic)]
+    [InlineData(Shot.FromInsideACar, Sweep.Ballistic)]
+    public void A_fast_bullet_meets_the_same_first_contact_however_it_is_swept(Shot shot, Sweep sweep)
+    {
+        var expected = FirstContact(shot, Sweep.FourSearches);
+        var actual = FirstContact(shot, sweep);
+
+        Assert.Equal(expected.what, actual.what);
+        Assert.Equal(expected.step, actual.step);
+        Assert.Equal(expected.speed, actual.speed, 1);
+        Assert.Equal(expected.targetSaw, actual.targetSaw);
+        if (shot == Shot.AtACarBeforeTheWall) Assert.True(Vector3.Distance(expected.push, actual.push) < 2e-4f, $"push {actual.push} against {expected.push}");
+        // A searched contact lies halfway between the bullet as the step began and what it will hit; a
+        // shot's lies on what it hit.
+        if (sweep == Sweep.Ballistic) Assert.True(actual.onSurface, $"{actual.point} is not on {actual.what}");
+        else Assert.True(Vector3.Distance(expected.point, actual.point) < 1e-3f, $"{actual.point} against {expected.point}");
+    }
+
+    [Fact]
+    public void A_shot_that_sets_out_inside_a_car_touches_it_once_and_flies_on_to_what_is_beyond()
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        PhysicsKit.StaticBox(engine, "Wall", new Vector3(0f, 0f, 20f), new Vector3(10f, 10f, 0.2f));
+        var car = PhysicsKit.Box(engine, "Car", new Vector3(0f, 0f, 1.5f), new Vector3(2f, 1.5f, 6f), mass: 500f);
+        var bullet = PhysicsKit.Sphere(engine, "Bullet", Vector3.Zero, 0.12f, mass: 0.05f);
+        bullet.Ballistic = true;
+        var recorder = bullet.Entity.Add<Recorder>();
+        bullet.AddForce(new Vector3(0f, 0f, 2.5f), ForceKind.Impulse); // 50 m/s: a step inside the car, and a second
+
+        engine.RunFrames(30);
+
+        Assert.Equal(new[] { "Car", "Wall" }, recorder.Contacts.Select(c => c.contact.Other.Name));
+        Assert.InRange(bullet.Position.Z, 19f, 19.9f);
+        Assert.Equal(Vector3.Zero, car.Velocity);
+    }
+
+    [Fact]
+    public void A_shots_blow_off_the_centre_turns_a_body_only_as_its_locks_allow()
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        var car = PhysicsKit.Box(engine, "Car", new Vector3(0f, 0f, 12f), new Vector3(2f, 1.5f, 4f), mass: 20f);
+        car.Locks = AxisLocks.TurnX | AxisLocks.TurnZ;
+        var bullet = PhysicsKit.Sphere(engine, "Bullet", new Vector3(0.8f, 0.5f, 0f), 0.12f, mass: 0.05f);
+        bullet.Ballistic = true;
+        bullet.AddForce(new Vector3(0f, 0f, 7.5f), ForceKind.Impulse);
+
+        engine.RunFrames(8);
+
+        Assert.True(car.Velocity.Z > 0.3f, $"the car should have been pushed: {car.Velocity}");
+        Assert.True(MathF.Abs(car.AngularVelocity.Y) > 0.01f, $"hit off the centre, it should turn: {car.AngularVelocity}");
+        Assert.Equal(0f, car.AngularVelocity.X);
+        Assert.Equal(0f, car.AngularVelocity.Z);
+        Assert.True(bullet.Position.Z < 10f && bullet.Velocity == Vector3.Zero, $"the shot stops at the car: {bullet.Position}");
+    }
+
+    private static (string what, long step, Vector3 point, bool onSurface, float speed, bool targetSaw, Vector3 push) FirstContact(Shot shot, Sweep sweep)
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        engine.Physics.ContinuousCollisionPasses = sweep == Sweep.FourSearches ? 4 : 1;
+        PhysicsKit.StaticBox(engine, "Wall", new Vector3(0f, 0f, 20f), new Vector3(10f, 10f, 0.2f));
+        Body? car = shot switch
+        {
+            Shot.AtACarBeforeTheWall or Shot.PastTheCar => PhysicsKit.Box(engine, "Car", new Vector3(0f, 0f, 12f), new Vector3(2f, 1.5f, 4f), mass: 500f),
+            Shot.AcrossACarDrivingIntoTheWay => PhysicsKit.Box(engine, "Car", new Vector3(-3.2f, 0f, 9f), new Vector3(2f, 1.5f, 4f), mass: 500f),
+            Shot.FromInsideACar => PhysicsKit.Box(engine, "Car", new Vector3(0f, 0f, 0.5f), new Vector3(2f, 1.5f, 4f), mass: 500f),
+            Shot.GlancingOffABall => PhysicsKit.Sphere(engine, "Ball", new Vector3(0.5f, 0f, 8f), 0.6f, mass: 2f),
+            _ => null,
+        };
+        if (shot == Shot.AcrossACarDrivingIntoTheWay) car!.Velocity = new Vector3(30f, 0f, 0f);
+        var carRecorder = car?.Entity.Add<Recorder>();
+        float x = shot == Shot.PastTheCar ? 1.3f : 0f;
+        var bullet = PhysicsKit.Sphere(engine, "Bullet", new Vector3(x, 0f, 0f), 0.12f, mass: 0.05f);
+        bullet.ContinuousCollision = sweep != Sweep.Ballistic;
+        bullet.Ballistic = sweep == Sweep.Ballistic;
+        var recorder = bullet.Entity.Add<Recorder>();
+        bullet.AddForce(new Vector3(0f, 0f, 7.5f), ForceKind.Impulse); // 150 m/s, as the game's guns fire
+        Vector3 carVelocity = car?.Velocity ?? Vector3.Zero;
+
+        long step = -1;
+        for (int i = 0; i < 15 && step < 0; i++)
+        {
+            engine.RunFrames(1);
+            if (recorder.Contacts.Count > 0) step = recorder.Contacts[0].step;
+        }
+        var (_, c) = recorder.Contacts[0];
+        bool onSurface = engine.Physics.OverlapSphere(c.Point, 0.02f).Contains(c.Other);
+        engine.RunFrames(2); // the blow shows in the car's velocity
+        bool targetSaw = carRecorder != null && carRecorder.Contacts.Any(r => r.contact.Other == bullet.Get<SphereCollider>());
+        Vector3 push = car != null ? car.Velocity - carVelocity : Vector3.Zero;
+        return (c.Other.Name, step, c.Point, onSurface, c.RelativeSpeed, targetSaw, push);
     }
 
     [Fact]

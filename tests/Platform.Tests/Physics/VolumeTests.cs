@@ -155,4 +155,57 @@ public class VolumeTests
         var entered = recorder.Volumes.Where(v => v.what == "enter").Select(v => v.other.Name).ToList();
         Assert.Equal(new[] { "Seen" }, entered);
     }
+
+    /// <summary>A volume that may see a mesh still finds it, beside the other colliders of the layers it sees.</summary>
+    [Fact]
+    public void A_range_volume_sees_a_mesh_and_a_box_on_the_layers_it_sees_and_nothing_else()
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        var ground = PhysicsKit.FlatMesh(engine, 10, 2f, y: -1f, name: "Ground");
+        ground.Layer = 1;
+        var hidden = PhysicsKit.FlatMesh(engine, 10, 2f, y: 1f, name: "Hidden");
+        hidden.Layer = 2;
+        PhysicsKit.StaticBox(engine, "Crate", new Vector3(6f, 0f, 0f), Vector3.One, layer: 3);
+        var car = PhysicsKit.Box(engine, "Car", new Vector3(-6f, 0f, 0f), Vector3.One, layer: 4);
+        car.IsKinematic = true;
+        var range = car.Entity.AddChild("Range");
+        range.Layer = 5;
+        var sphere = range.Add<SphereCollider>();
+        sphere.Radius = 1.6f;
+        sphere.IsVolume = true;
+        var recorder = range.Add<Recorder>();
+        engine.Physics.SetLayerCollision(5, 2, false);
+
+        for (int i = 0; i < 80; i++)
+        {
+            car.Transform.Position += new Vector3(0.2f, 0f, 0f);
+            engine.RunFrames(1);
+        }
+
+        Assert.Equal(new[] { "Crate", "Ground" }, recorder.Volumes.Where(v => v.what == "enter").Select(v => v.other.Name).Order());
+        Assert.Equal(1, recorder.Count("exit"));   // it passed the crate; the ground stays under it
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_volume_sees_a_shot_fly_through_it_whether_or_not_it_may_see_a_mesh(bool meshInSight)
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Physics.Gravity = Vector3.Zero;
+        if (meshInSight) PhysicsKit.FlatMesh(engine, 4, 2f, y: -10f);
+        var zone = PhysicsKit.StaticBox(engine, "Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), layer: 6);
+        zone.Get<BoxCollider>()!.IsVolume = true;
+        var recorder = zone.Add<Recorder>();
+        var shot = PhysicsKit.Sphere(engine, "Shot", new Vector3(-5f, 0f, 0f), 0.1f, mass: 0.05f);
+        shot.Ballistic = true;
+        shot.Velocity = new Vector3(10f, 0f, 0f);
+
+        engine.RunFrames(60);
+
+        Assert.Equal(1, recorder.Count("enter"));
+        Assert.Equal(1, recorder.Count("exit"));
+        Assert.True(shot.Position.X > 5f, $"a volume stops nothing: {shot.Position}");
+    }
 }

@@ -41,7 +41,7 @@ public static class Launchers
 
     private static void BuildRocketLauncher(Entity root, RocketLauncherTuning t, bool player)
     {
-        Range(root, t.RangeMetres);
+        Weapons.Range(root, t.RangeMetres, player);
         var holders = Body(root, t.Model, t.Level, t.Holders);
         var launcher = root.Add<Game.RocketShooterBehavior>();
         launcher.RocketPrefab = t.BigRockets ? Projectiles.BigRocket : Projectiles.StraightRocket;
@@ -55,7 +55,7 @@ public static class Launchers
 
     private static void BuildMissileLauncher(Entity root, MissileLauncherTuning t, bool player)
     {
-        Range(root, t.RangeMetres);
+        Weapons.Range(root, t.RangeMetres, player);
         var holders = Body(root, LauncherModel.MissileRack, t.Level, t.Holders);
         var launcher = root.Add<Game.MissileLauncherManager>();
         launcher.MissilesPrefab = Projectiles.Missile(t, player);
@@ -63,15 +63,6 @@ public static class Launchers
         launcher.PlayerTurret = player;
         launcher.EnemyTurret = !player;
         launcher.Damage = t.DamagePerMissile * (player ? 1f : Tuning.EnemyLauncherDamageFactor);
-    }
-
-    /// <summary>The weapon object's range: a volume that sees car bodies, nothing solid.</summary>
-    private static void Range(Entity root, float metres)
-    {
-        root.Layer = GameLayers.Volume;
-        var range = root.Add<SphereCollider>();
-        range.Radius = metres;
-        range.IsVolume = true;
     }
 
     /// <summary>The pod or rack and its holders, which point where the launcher points.</summary>

@@ -66,7 +66,8 @@ public static class Projectiles
         var body = root.Add<Body>();
         body.Mass = Tuning.BulletMassKg;
         body.UseGravity = false;
-        body.ContinuousCollision = true;
+        // Hundreds fly at once in a big fight: each is swept along its way rather than simulated.
+        body.Ballistic = true;
         body.Locks = AxisLocks.TurnX | AxisLocks.TurnY | AxisLocks.TurnZ;
         root.Add<SphereCollider>().Radius = Tuning.BulletRadiusMetres;
         var bullet = root.Add<Game.BulletBehaviour>();

@@ -96,11 +96,7 @@ public static class Weapons
 
     private static void BuildGun(Entity root, GunTuning gun, bool player)
     {
-        // The weapon object carries the range volume: it sees car bodies, nothing solid.
-        root.Layer = GameLayers.Volume;
-        var range = root.Add<SphereCollider>();
-        range.Radius = gun.RangeMetres;
-        range.IsVolume = true;
+        Range(root, gun.RangeMetres, player);
 
         var model = root.AddChild("Model").Add<MeshRenderer>();
         model.Mesh = WeaponMeshes.Gun(gun.Model);
@@ -136,6 +132,20 @@ public static class Weapons
         turret.DoomCar = gun.DoomCar;
         turret.isShotgun = gun.Shotgun;
         turret.flashSeconds = Tuning.MuzzleFlashSeconds;
+    }
+
+    /// <summary>
+    /// The weapon object's range: a volume that sees car bodies, nothing solid. An enemy's weapon aims only
+    /// at the player's car, so its range leaves out the other enemy cars (a hundred of them in a big fight)
+    /// rather than report them every step to be ignored.
+    /// </summary>
+    internal static void Range(Entity root, float metres, bool player)
+    {
+        root.Layer = GameLayers.Volume;
+        var range = root.Add<SphereCollider>();
+        range.Radius = metres;
+        range.IsVolume = true;
+        if (!player) range.ExcludedLayers = LayerMask.Of(GameLayers.Enemy);
     }
 
     /// <summary>The turntable under a car's guns, fixed to its roof.</summary>
