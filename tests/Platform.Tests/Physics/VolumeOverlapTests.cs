@@ -70,7 +70,7 @@ public class VolumeOverlapTests
     {
         var box = new BoxShape(2f, 2f, 2f);
         var ball = new SphereShape(0.5f);
-        var turned = (JQuaternion)Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var turned = (JQuaternion)Quaternion.CreateFromAxisAngle(Platform.Maths.Vectors.Up, MathF.PI / 4f);
         // The box's corner reaches 1.41 along x once turned by 45 degrees.
         Assert.True(VolumeOverlap.Test(box, turned, JVector.Zero, ball, JQuaternion.Identity, new JVector(1.8f, 0f, 0f)));
         Assert.False(VolumeOverlap.Test(box, JQuaternion.Identity, JVector.Zero, ball, JQuaternion.Identity, new JVector(1.8f, 0f, 0f)));
