@@ -61,29 +61,13 @@ public sealed class MissileLauncherManager : Component
     protected override void OnVolumeEnter(Collider other)
     {
         string tag = other.Entity.Tag;
-        if (PlayerTurret)
-        {
-            if (tag != GameTags.Enemy) return;
-            canShoot = true;
-            enemiesInTrigger.Add(other);
-        }
-        else if (EnemyTurret)
-        {
-            if (tag == GameTags.Player) canShoot = true;
-        }
-        else if (tag == GameTags.Player || tag == GameTags.Enemy) canShoot = true;
+        RangeRules.Entered(PlayerTurret, EnemyTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeExit(Collider other)
     {
         string tag = other.Entity.Tag;
-        if (PlayerTurret)
-        {
-            if (tag != GameTags.Enemy) return;
-            canShoot = false;
-            enemiesInTrigger.Remove(other);
-        }
-        else if (tag == GameTags.Player || tag == GameTags.Enemy) canShoot = false;
+        RangeRules.Left(PlayerTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeStay(Collider other)

@@ -102,17 +102,7 @@ public sealed class RocketShooterBehavior : Component
             if (PlayerTurret && tag == GameTags.Enemy) enemiesInTrigger.Add(other);
             return;
         }
-        if (PlayerTurret)
-        {
-            if (tag != GameTags.Enemy) return;
-            canShoot = true;
-            enemiesInTrigger.Add(other);
-        }
-        else if (EnemyTurret)
-        {
-            if (tag == GameTags.Player) canShoot = true;
-        }
-        else if (tag == GameTags.Player || tag == GameTags.Enemy) canShoot = true;
+        RangeRules.Entered(PlayerTurret, EnemyTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeExit(Collider other)
@@ -123,13 +113,7 @@ public sealed class RocketShooterBehavior : Component
             if (PlayerTurret && tag == GameTags.Enemy) enemiesInTrigger.Remove(other);
             return;
         }
-        if (PlayerTurret)
-        {
-            if (tag != GameTags.Enemy) return;
-            canShoot = false;
-            enemiesInTrigger.Remove(other);
-        }
-        else if (tag == GameTags.Player || tag == GameTags.Enemy) canShoot = false;
+        RangeRules.Left(PlayerTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeStay(Collider other)

@@ -149,17 +149,7 @@ public sealed class TurretBehaviour : Component
             if (PlayerTurret && IsEnemy(other)) enemiesInTrigger.Add(other);
             return;
         }
-        if (PlayerTurret)
-        {
-            if (!IsEnemy(other)) return;
-            canShoot = true;
-            enemiesInTrigger.Add(other);
-        }
-        else if (EnemyTurret)
-        {
-            if (tag == GameTags.Player) canShoot = true;
-        }
-        else if (tag == GameTags.Player || tag == GameTags.Enemy) canShoot = true;
+        RangeRules.Entered(PlayerTurret, EnemyTurret, IsEnemy(other), tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeExit(Collider other)
@@ -170,13 +160,7 @@ public sealed class TurretBehaviour : Component
             if (PlayerTurret && IsEnemy(other)) enemiesInTrigger.Remove(other);
             return;
         }
-        if (PlayerTurret)
-        {
-            if (!IsEnemy(other)) return;
-            canShoot = false;
-            enemiesInTrigger.Remove(other);
-        }
-        else if (tag == GameTags.Player || tag == GameTags.Enemy) canShoot = false;
+        RangeRules.Left(PlayerTurret, IsEnemy(other), tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeStay(Collider other)
