@@ -29,7 +29,7 @@ public sealed class TurretBehaviour : Component
     /// <summary>The flat-aiming turret shakes the camera as for an explosion this far ahead of it.</summary>
     private const float FlatShakeAhead = 30f;
 
-    private const int ShotgunPellets = 5;
+    internal const int ShotgunPellets = 5;
     private const float PelletTurnDegrees = 4f, PelletOffset = 0.2f;
 
     internal Template? Bullet;

@@ -23,6 +23,8 @@ internal sealed class TurretVolley : IEnumerator
     {
         this.turret = turret;
         this.player = player;
+        // Made now rather than at the first volley, which may come in the thick of a fight.
+        KeepPause(turret.ShootDelay);
     }
 
     public object? Current { get; private set; }
@@ -85,14 +87,18 @@ internal sealed class TurretVolley : IEnumerator
 
     private bool Pause()
     {
-        float seconds = turret.ShootDelay;
-        if (pause == null || seconds != pauseSeconds)
+        Current = KeepPause(turret.ShootDelay);
+        step = 2;
+        return true;
+    }
+
+    private Wait KeepPause(float seconds)
+    {
+        if (pause == null || !seconds.Equals(pauseSeconds))
         {
             pauseSeconds = seconds;
             pause = Wait.Seconds(float.IsNaN(seconds) ? 0f : seconds);
         }
-        Current = pause;
-        step = 2;
-        return true;
+        return pause;
     }
 }

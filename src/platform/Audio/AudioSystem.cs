@@ -27,8 +27,10 @@ public sealed class AudioSystem : EngineSystem
 
     private const int BlockFrames = 1024;
 
-    private readonly List<Voice> voices = new();
-    private readonly Stack<Voice> pool = new();
+    // Room for every voice there can be (the live ones and as many again fading out), made up front so a
+    // burst of sounds mid-fight allocates nothing.
+    private readonly List<Voice> voices = new(2 * MaxVoices);
+    private readonly Stack<Voice> pool = NewVoices(2 * MaxVoices);
     private readonly Dictionary<string, AudioMixer> mixers = new(StringComparer.Ordinal);
     private readonly float[] block = new float[BlockFrames * 2];
     private readonly float[] monoBlock = new float[BlockFrames];
@@ -130,6 +132,13 @@ public sealed class AudioSystem : EngineSystem
     }
 
     // ---------------------------------------------------------------- sources
+
+    private static Stack<Voice> NewVoices(int count)
+    {
+        var made = new Stack<Voice>(count);
+        for (int i = 0; i < count; i++) made.Push(new Voice());
+        return made;
+    }
 
     internal Voice? Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {

@@ -32,6 +32,9 @@ public abstract class EngineSystem
     /// <summary>End of frame, after removals.</summary>
     protected internal virtual void EndOfFrame() { }
 
+    /// <summary>What was created since the last step takes effect now: trees built ahead of need join before they are put away.</summary>
+    protected internal virtual void CatchUp() { }
+
     /// <summary>Before a scene load removes everything.</summary>
     protected internal virtual void SceneUnloading() { }
 

@@ -1,12 +1,14 @@
 namespace Platform.Core;
 
 /// <summary>
-/// The removed trees of one reusable template, oldest first. A tree waits out the whole frame after its
-/// removal before it is handed out again, so code that tests its references every frame sees it gone.
+/// The removed trees of one reusable template, oldest first, and the trees built ahead of need. A removed
+/// tree waits out the whole frame after its removal before it is handed out again, so code that tests its
+/// references every frame sees it gone; a tree built ahead was never seen and is ready at once.
 /// </summary>
 internal sealed class TreePool
 {
     private readonly Queue<ReusableTree> parked = new();
+    private readonly Stack<ReusableTree> ready = new();
 
     /// <summary>Set when the template's builder makes what a reuse cannot make again; it is then built fresh.</summary>
     public bool Unsupported { get; set; }
@@ -14,25 +16,43 @@ internal sealed class TreePool
     /// <summary>Set once a tree of the template was let go because its shape changed (logged once).</summary>
     public bool WarnedShape { get; set; }
 
-    public int Count => parked.Count;
+    /// <summary>Trees of the template that exist now, in use or put away.</summary>
+    public int Built { get; set; }
+
+    /// <summary>Trees asked to be at hand at once (the sum of what is reserved and not yet released).</summary>
+    public int Wanted { get; set; }
+
+    public int Count => parked.Count + ready.Count;
 
     /// <param name="endedFrames">Frames run to their end so far.</param>
-    public void Park(ReusableTree tree, long endedFrames)
+    /// <param name="atOnce">Whether the tree may be handed out straight away (it was never in play).</param>
+    public void Park(ReusableTree tree, long endedFrames, bool atOnce)
     {
         tree.ParkedFrame = endedFrames;
-        parked.Enqueue(tree);
+        if (atOnce) ready.Push(tree);
+        else parked.Enqueue(tree);
     }
 
-    /// <summary>The oldest tree that has been away for the rest of its frame and one whole frame after.</summary>
+    /// <summary>Room to put away every tree that exists without the queues growing.</summary>
+    public void MakeRoom()
+    {
+        parked.EnsureCapacity(Built);
+        ready.EnsureCapacity(Built);
+    }
+
+    /// <summary>The oldest tree that has been away for the rest of its frame and one whole frame after, else one built ahead.</summary>
     public ReusableTree? Take(long endedFrames)
     {
-        if (parked.Count == 0 || endedFrames < parked.Peek().ParkedFrame + 2) return null;
-        return parked.Dequeue();
+        if (parked.Count > 0 && endedFrames >= parked.Peek().ParkedFrame + 2) return parked.Dequeue();
+        return ready.Count > 0 ? ready.Pop() : null;
     }
 
     public void Clear()
     {
         foreach (var t in parked) t.Root.reuse = null;
+        foreach (var t in ready) t.Root.reuse = null;
         parked.Clear();
+        ready.Clear();
+        Built = 0;
     }
 }

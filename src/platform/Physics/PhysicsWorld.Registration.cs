@@ -149,6 +149,8 @@ public sealed partial class PhysicsWorld
         roomForBodies = bodies.Count + bodies.Count / 4 + 8;
         JitterRoom.ForWorld(world, roomForBodies);
         contacts.Reserve(roomForBodies);
+        spareBodies.EnsureCapacity(SpareRoom);
+        readySpareBodies.EnsureCapacity(SpareRoom);
         for (int i = 0; i < solids.Count; i++)
             if (solids[i].staticBody is { } rb) JitterRoom.ForStatic(rb, roomForBodies);
     }

@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    protected internal override void CatchUp() => Flush();
+
     protected internal override void SceneUnloading()
     {
         foreach (var b in bodies) { b.rb = null; b.world = null; b.colliders.Clear(); }
@@ -46,6 +48,7 @@ public sealed partial class PhysicsWorld
         contacts.Clear();
         volumeTracker.Clear();
         spareBodies.Clear();
+        readySpareBodies.Clear();
         spareStatics.Clear();
         world.PreSubStep -= beforeSubstep;
         world.Dispose();

@@ -12,24 +12,37 @@ namespace Platform.Physics;
 // never meets it.
 public sealed partial class PhysicsWorld
 {
-    private const int MaxSpareBodies = 256;
+    private const int FewestSpareBodies = 256;   // the fewest spares kept
     private const int MaxSpareShapes = 32;
 
     // Dynamic spares never fall asleep while they wait: Jitter2 drops a wake-up asked for in the step
     // between deciding to put a body to sleep and doing it, so one taken then would not move. For the same
     // reason a spare is handed out only once a step has passed since it was put back: oldest first.
     private readonly Queue<(RigidBody rb, long step)> spareBodies = new();
+    private readonly Stack<RigidBody> readySpareBodies = new();
     private readonly Stack<RigidBody> spareStatics = new();
     private TimeSpan sleepAfter = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// Spares kept of each kind: as many as there were bodies at the busiest so far (those were all in play
+    /// at once, and may be again), and at least <see cref="FewestSpareBodies"/>.
+    /// </summary>
+    private int SpareRoom => Math.Max(FewestSpareBodies, roomForBodies);
+
     /// <summary>Spare Jitter2 bodies waiting to be used again.</summary>
-    internal int SpareBodies => spareBodies.Count + spareStatics.Count;
+    internal int SpareBodies => spareBodies.Count + readySpareBodies.Count + spareStatics.Count;
 
     private RigidBody NewRigidBody()
     {
         if (spareBodies.Count > 0 && spareBodies.Peek().step < Engine.Time.StepCount)
         {
             var rb = spareBodies.Dequeue().rb;
+            rb.DeactivationTime = sleepAfter;
+            return rb;
+        }
+        if (readySpareBodies.Count > 0)
+        {
+            var rb = readySpareBodies.Pop();
             rb.DeactivationTime = sleepAfter;
             return rb;
         }
@@ -52,7 +65,7 @@ public sealed partial class PhysicsWorld
         bool isStatic = rb.MotionType == MotionType.Static;
         var shapes = rb.Shapes;
         // A mesh's thousands of shapes go faster with the body (which frees them for their colliders too).
-        if (shapes.Count > MaxSpareShapes || (isStatic ? spareStatics.Count : spareBodies.Count) >= MaxSpareBodies)
+        if (shapes.Count > MaxSpareShapes || (isStatic ? spareStatics.Count : spareBodies.Count + readySpareBodies.Count) >= SpareRoom)
         {
             placedStatics.Remove(rb);
             world.Remove(rb);
@@ -73,7 +86,9 @@ public sealed partial class PhysicsWorld
         rb.EnableCcd = false;
         rb.AllowedMotion = MotionAxes.All;
         rb.DeactivationTime = TimeSpan.MaxValue;
-        spareBodies.Enqueue((rb, Engine.Time.StepCount));
+        // One built ahead of need never went through a step, so it cannot be halfway to sleep: ready at once.
+        if (Engine.Stocking) readySpareBodies.Push(rb);
+        else spareBodies.Enqueue((rb, Engine.Time.StepCount));
     }
 
     /// <summary>The collider's solid shape, the kept one when its sizes are unchanged.</summary>

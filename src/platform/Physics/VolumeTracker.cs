@@ -150,6 +150,10 @@ internal sealed class VolumeTracker : IProxyVisitor
     public void Dispatch(Engine engine)
     {
         enters.Clear(); stays.Clear(); exits.Clear();
+        // Room for every overlap there is room for, so a burst of arrivals or departures grows nothing.
+        if (enters.Capacity < current.Capacity) enters.Capacity = current.Capacity;
+        if (stays.Capacity < current.Capacity) stays.Capacity = current.Capacity;
+        if (exits.Capacity < previous.Capacity) exits.Capacity = previous.Capacity;
         int i = 0, j = 0;
         while (i < previous.Count || j < current.Count)
         {

@@ -110,8 +110,11 @@ public static class Effects
         var knock = root.Add<AudioSource>();
         knock.Clip = Sounds.BulletHit;
         knock.PlayOnEnable = true;
-        root.Add<SelfDestruct>().seconds = 0.8f;
+        root.Add<SelfDestruct>().seconds = ImpactSeconds;
     }
+
+    /// <summary>How long a bullet's sparks and dust last.</summary>
+    public const float ImpactSeconds = 0.8f;
 
     private static readonly ParticleLook Fireball = new(Rate: 500f, Lifetime: 0.7f, Speed: 9f, Spread: 180f, Radius: 0.6f,
         Gravity: new Vector3(0f, 2f, 0f), StartSize: 1.6f, EndSize: 3.2f, StartColor: Palette.FireCore, EndColor: Palette.FireEdge,

@@ -132,6 +132,21 @@ public static class Weapons
         turret.DoomCar = gun.DoomCar;
         turret.isShotgun = gun.Shotgun;
         turret.flashSeconds = Tuning.MuzzleFlashSeconds;
+        RoomForShots(root, turret);
+    }
+
+    /// <summary>
+    /// Room in the pools for every bullet the gun can have in flight at once (each lasts its lifetime at
+    /// most) and for the sparks of each one's strike.
+    /// </summary>
+    internal static void RoomForShots(Entity root, Game.TurretBehaviour turret)
+    {
+        if (turret.Bullet == null) return;
+        int volley = turret.ShootingPosition.Length * (turret.isShotgun ? Game.TurretBehaviour.ShotgunPellets : 1);
+        float perSecond = volley / MathF.Max(turret.ShootDelay, 1f / 60f);
+        var room = root.Get<PoolRoom>() ?? root.Add<PoolRoom>();
+        room.Set(turret.Bullet, PoolRoom.AtOnce(perSecond, Tuning.BulletLifetimeSeconds, volley));
+        room.Set(Effects.BulletImpact, PoolRoom.AtOnce(perSecond, Effects.ImpactSeconds, volley));
     }
 
     /// <summary>

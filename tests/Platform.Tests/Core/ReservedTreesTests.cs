@@ -1,0 +1,152 @@
+using System.Numerics;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Platform.Tests.Core;
+
+public class ReservedTreesTests
+{
+    /// <summary>Notes its creation and removal steps, and whether its entity's sound and sparks had started by then.</summary>
+    private sealed class Probe : Component
+    {
+        // A reuse puts an authored list's contents back, so the notes go out through a delegate.
+        internal Action<string> note = _ => { };
+
+        protected override void OnCreate() => note("Create");
+
+        protected override void OnEnabled()
+        {
+            if (Get<AudioSource>()!.IsPlaying) note("sound");
+            if (Get<Particles>()!.IsPlaying) note("sparks");
+        }
+
+        protected override void OnDestroyed() => note("Destroyed");
+    }
+
+    private static readonly AudioClip Knock = AudioClip.FromSamples("knock", new float[4800], 1, 48000);
+
+    /// <summary>A shot as games make them: a body, a collider, a sound and sparks that start on their own.</summary>
+    private static Template ShotTemplate(string name, List<string> notes, bool reuse = true) => new(name, root =>
+    {
+        var body = root.Add<Body>();
+        body.Mass = 0.1f;
+        body.UseGravity = false;
+        root.Add<SphereCollider>().Radius = 0.1f;
+        var sound = root.Add<AudioSource>();
+        sound.Clip = Knock;
+        sound.PlayOnEnable = true;
+        root.Add<Particles>().PlayOnEnable = true;
+        root.Add<Probe>().note = notes.Add;
+        root.AddChild("Look").Add<MeshRenderer>();
+    }, reuse);
+
+    private static Engine Started()
+    {
+        var engine = TestEngine.Create(standardSystems: true);
+        engine.Scenes.Register(0, "a", _ => { });
+        engine.LoadScene(0);
+        engine.RunFrame();
+        return engine;
+    }
+
+    /// <summary>Takes a whole volley of trees in one frame, flies them a few frames and removes them.</summary>
+    private static long Volley(Engine engine, Template template, int count, List<Entity> shots)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++)
+        {
+            var shot = engine.Create(template, new Vector3(i * 3f, 5f, 0f), Quaternion.Identity);
+            shot.Get<Body>()!.Velocity = new Vector3(0f, 0f, 20f);
+            shots.Add(shot);
+        }
+        engine.RunFrames(3);
+        foreach (var shot in shots) engine.Destroy(shot);
+        engine.RunFrames(1);
+        shots.Clear();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Reserved_trees_wait_ready_out_of_sight_and_a_whole_volley_takes_them_without_allocating()
+    {
+        using var engine = Started();
+        var shots = new List<Entity>(64);
+        // The same paths once over on another template, so what is measured is the reserved trees alone.
+        var warmNotes = new List<string>();
+        var warm = ShotTemplate("Warm", warmNotes);
+        engine.Reserve(warm, 40);
+        Volley(engine, warm, 40, shots);
+
+        var notes = new List<string>(256);
+        var template = ShotTemplate("Shot", notes);
+        engine.Reserve(template, 40);
+
+        Assert.Equal(40, engine.ParkedTrees(template));
+        Assert.Equal(40, engine.BuiltTrees(template));
+        // Built through their creation and removal steps, with no sound or sparks started.
+        Assert.Equal(40, notes.Count(n => n == "Create"));
+        Assert.Equal(40, notes.Count(n => n == "Destroyed"));
+        Assert.DoesNotContain("sound", notes);
+        Assert.DoesNotContain("sparks", notes);
+        Assert.False(engine.Stocking);
+
+        notes.Clear();
+        Assert.Equal(0, Volley(engine, template, 40, shots));
+        Assert.Equal(40, engine.BuiltTrees(template));
+        Assert.Equal(40, notes.Count(n => n == "Create"));
+        Assert.Equal(40, notes.Count(n => n == "sound"));
+    }
+
+    [Fact]
+    public void Trees_removed_this_frame_do_not_keep_the_reserved_ones_waiting()
+    {
+        using var engine = Started();
+        var template = ShotTemplate("Shot", new List<string>());
+        var first = engine.Create(template);
+        engine.RunFrame();
+        engine.Destroy(first);
+        engine.RunFrame();
+        engine.Reserve(template, 3);
+        // The removed tree must wait out a frame; the reserved ones need not, so nothing is built.
+        Assert.Equal(3, engine.BuiltTrees(template));
+        for (int i = 0; i < 2; i++) Assert.NotSame(first, engine.Create(template));
+        Assert.Equal(3, engine.BuiltTrees(template));
+    }
+
+    [Fact]
+    public void Room_asked_for_while_building_is_made_once_the_building_ends()
+    {
+        using var engine = Started();
+        var template = ShotTemplate("Shot", new List<string>());
+        int parkedInside = -1;
+        var car = new Template("Car", root =>
+        {
+            root.Engine.Reserve(template, 5);
+            parkedInside = root.Engine.ParkedTrees(template);
+        });
+        engine.Create(car);
+        Assert.Equal(0, parkedInside);
+        Assert.Equal(5, engine.ParkedTrees(template));
+    }
+
+    [Fact]
+    public void Room_given_back_is_not_built_again_and_templates_that_are_not_reused_get_none()
+    {
+        using var engine = Started();
+        var template = ShotTemplate("Shot", new List<string>());
+        engine.Reserve(template, 4);
+        engine.Release(template, 4);
+        engine.Reserve(template, 2);
+        Assert.Equal(4, engine.BuiltTrees(template));
+        engine.Reserve(template, 3);
+        Assert.Equal(5, engine.BuiltTrees(template));
+
+        var notes = new List<string>();
+        var plain = ShotTemplate("Plain", notes, reuse: false);
+        engine.Reserve(plain, 3);
+        Assert.Empty(notes);
+        Assert.Equal(0, engine.ParkedTrees(plain));
+    }
+}
