@@ -63,6 +63,7 @@ internal static class JitterRoom
         Check(BodyConnections, "RigidBody.InternalConnections");
         Check(IslandBodies, "Island.InternalBodies");
         Check(IslandPool, "World.islandPool");
+        Check(IslandMaker, "Island()");
         Check(SleepingIslands, "World.inactivateIslands");
         Check(ArbiterShards, "World.arbiters.dictionaries");
         Check(ArbiterPool, "World.arbiterPool");
@@ -97,11 +98,14 @@ internal static class JitterRoom
         contacts.EnsureCapacity((int)MathF.Min(MathF.Max(8f, byFootprint), MathF.Max(8f, 4f * bodies)));
     }
 
-    /// <summary>Room for the given number of bodies: their contacts, their islands, the broad phase's nodes.</summary>
-    public static void ForWorld(World world, int bodies)
+    /// <summary>
+    /// Room for the given number of bodies (an island each) of which so many touch others (shots do not):
+    /// their contacts, the islands their piles make, the broad phase's nodes.
+    /// </summary>
+    public static void ForWorld(World world, int bodies, int touching)
     {
-        ForContacts(world, bodies * PairsPerBody);
-        ForIslands(world, bodies);
+        ForContacts(world, touching * PairsPerBody);
+        ForIslands(world, bodies, touching);
         // The broad phase's tree frees and reuses nodes as shapes move; any share of them may be free at once.
         if (FreeTreeNodes?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(world.DynamicTree.Nodes.Length);
     }
@@ -138,21 +142,46 @@ internal static class JitterRoom
         if (DeferredContacts?.GetValue(world) is ThreadLocal<Queue<int>> deferred) deferred.Value?.EnsureCapacity(pairs);
     }
 
-    /// <summary>Every island, in use or pooled, can hold all the bodies (a pile-up makes one island of them).</summary>
-    private static void ForIslands(World world, int bodies)
+    /// <summary>
+    /// Every island that holds a body touching others, and every pooled one, can hold all such bodies (a
+    /// pile-up makes one island of them); islands of shots stay as they are (a shot never joins a pile).
+    /// There are islands enough for each body to be alone on one: the extra ones, with little room, wait
+    /// under the others in the pool.
+    /// </summary>
+    private static void ForIslands(World world, int bodies, int touching)
     {
-        int room = Math.Min(MaxIslandRoom, Math.Max(16, bodies));
-        foreach (var island in world.Islands) Reserve(island, room);
+        int room = Math.Min(MaxIslandRoom, Math.Max(16, touching));
+        foreach (var island in world.Islands) if (HoldsToucher(island)) Reserve(island, room);
         if (IslandPool?.GetValue(world) is Stack<Island> pool)
         {
-            foreach (var island in pool) Reserve(island, room);
+            // The top of the pool, taken first when piles come apart, as many as there are bodies to pile.
+            int roomy = 0;
+            foreach (var island in pool)
+            {
+                if (roomy++ >= touching) break;
+                Reserve(island, room);
+            }
+            int wanted = Math.Max(bodies, world.RigidBodies.Count + 16);
+            int missing = wanted - world.Islands.Count - pool.Count;
+            if (missing > 0 && IslandMaker != null)
+            {
+                var top = pool.ToArray();
+                pool.Clear();
+                pool.EnsureCapacity(wanted + 16);
+                for (int n = 0; n < missing && NewIsland() is { } spare; n++)
+                {
+                    Reserve(spare, SpareIslandRoom);
+                    pool.Push(spare);
+                }
+                for (int n = top.Length - 1; n >= 0; n--) pool.Push(top[n]);
+            }
             // Every island can be in the pool at once (all merged into one), or fall asleep in the same step.
             int islands = world.Islands.Count + pool.Count + 16;
             pool.EnsureCapacity(islands);
             if (SleepingIslands?.GetValue(world) is Stack<(Island, bool)> sleeping) sleeping.EnsureCapacity(islands);
             // The solver's islands in a fixed order, and where each body's island is in it.
             EnsureListCapacity(IslandRanges?.GetValue(world), islands);
-            if (HandleToIsland?.GetValue(world) is Dictionary<int, int> lookup) lookup.EnsureCapacity(bodies + 16);
+            if (HandleToIsland?.GetValue(world) is Dictionary<int, int> lookup) lookup.EnsureCapacity(wanted + 16);
         }
         // Splitting an island searches it from both ends, with lists kept per thread (this one here).
         foreach (var p in SplitSearches)
@@ -163,12 +192,27 @@ internal static class JitterRoom
         }
     }
 
+    /// <summary>Whether a body of the island is one of ours that touches others (not a shot, not a spare).</summary>
+    private static bool HoldsToucher(Island island)
+    {
+        foreach (var rb in island.Bodies)
+            if (rb.Tag is Body b && !b.Ballistic) return true;
+        return false;
+    }
+
     /// <summary>A list of one of Jitter2's own element types (which cannot be named here).</summary>
     private static void EnsureListCapacity(object? list, int n)
     {
         if (list is not System.Collections.IList || list.GetType().GetProperty("Capacity") is not { } capacity) return;
         if ((int)capacity.GetValue(list)! < n) capacity.SetValue(list, n);
     }
+
+    /// <summary>Bodies an island made ahead of need has room for.</summary>
+    private const int SpareIslandRoom = 8;
+
+    private static readonly ConstructorInfo? IslandMaker = typeof(Island).GetConstructor(Internal, Type.EmptyTypes);
+
+    private static Island? NewIsland() => IslandMaker?.Invoke(null) as Island;
 
     private static void Reserve(Island island, int room)
     {

@@ -141,18 +141,26 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Room in Jitter2's and the contact tracker's tables for the bodies there are, made only when the
     /// count passes the last room made (with a quarter more to spare), so that bodies joining and leaving
-    /// all the time (projectiles) cost nothing here.
+    /// all the time (projectiles) cost nothing here. Spares count as bodies (they may all be in play at
+    /// once); contacts and piles are only ever made by the bodies that are not shots.
     /// </summary>
     private void MakeRoom()
     {
-        if (bodies.Count <= roomForBodies) return;
-        roomForBodies = bodies.Count + bodies.Count / 4 + 8;
-        JitterRoom.ForWorld(world, roomForBodies);
-        contacts.Reserve(roomForBodies);
+        int all = bodies.Count + spareBodies.Count + readySpareBodies.Count, touching = 0;
+        for (int i = 0; i < bodies.Count; i++) if (!bodies[i].Ballistic) touching++;
+        if (all <= roomForBodies && touching <= roomForTouching) return;
+        roomForBodies = Math.Max(roomForBodies, all + all / 4 + 8);
+        roomForTouching = Math.Max(roomForTouching, touching + touching / 4 + 8);
+        JitterRoom.ForWorld(world, roomForBodies, roomForTouching);
+        contacts.Reserve(roomForTouching);
         spareBodies.EnsureCapacity(SpareRoom);
         readySpareBodies.EnsureCapacity(SpareRoom);
+        // A volley of every gun at once joins in one step.
+        pendingBodies.EnsureCapacity(roomForBodies);
+        pendingColliders.EnsureCapacity(roomForBodies);
+        bodies.EnsureCapacity(roomForBodies);
         for (int i = 0; i < solids.Count; i++)
-            if (solids[i].staticBody is { } rb) JitterRoom.ForStatic(rb, roomForBodies);
+            if (solids[i].staticBody is { } rb) JitterRoom.ForStatic(rb, roomForTouching);
     }
 
     private void CreateBody(Body b)

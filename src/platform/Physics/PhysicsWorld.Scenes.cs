@@ -49,11 +49,12 @@ public sealed partial class PhysicsWorld
         volumeTracker.Clear();
         spareBodies.Clear();
         readySpareBodies.Clear();
+        stockedBodies = 0;
         spareStatics.Clear();
         world.PreSubStep -= beforeSubstep;
         world.Dispose();
         world = NewWorld();
-        roomForBodies = 0;
+        roomForBodies = roomForTouching = 0;
     }
 
     protected internal override void Shutdown()

@@ -20,20 +20,28 @@ public sealed partial class PhysicsWorld
     // reason a spare is handed out only once a step has passed since it was put back: oldest first.
     private readonly Queue<(RigidBody rb, long step)> spareBodies = new();
     private readonly Stack<RigidBody> readySpareBodies = new();
+    private int stockedBodies;   // made for trees built ahead of need: room for that many spares more
     private readonly Stack<RigidBody> spareStatics = new();
     private TimeSpan sleepAfter = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Spares kept of each kind: as many as there were bodies at the busiest so far (those were all in play
-    /// at once, and may be again), and at least <see cref="FewestSpareBodies"/>.
+    /// at once, and may be again), and at least <see cref="FewestSpareBodies"/>, and one for each body made
+    /// for a tree built ahead of need.
     /// </summary>
-    private int SpareRoom => Math.Max(FewestSpareBodies, roomForBodies);
+    private int SpareRoom => Math.Max(FewestSpareBodies, roomForBodies) + stockedBodies;
 
     /// <summary>Spare Jitter2 bodies waiting to be used again.</summary>
     internal int SpareBodies => spareBodies.Count + readySpareBodies.Count + spareStatics.Count;
 
     private RigidBody NewRigidBody()
     {
+        // Trees built ahead of need each bring a body of their own, to be there when they come back.
+        if (Engine.Stocking)
+        {
+            stockedBodies++;
+            return CreateRigidBody();
+        }
         if (spareBodies.Count > 0 && spareBodies.Peek().step < Engine.Time.StepCount)
         {
             var rb = spareBodies.Dequeue().rb;

@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     private readonly List<RigidBodyShape> scratchShapes = new();
     private readonly List<RigidBody> placedStatics = new();
     private readonly List<Transform> moved = new();
-    private int roomForBodies;
+    private int roomForBodies, roomForTouching;
     private int continuousPasses = 4;
     private bool depthOrderDirty;
     private bool tableChanged;
