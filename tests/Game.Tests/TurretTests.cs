@@ -196,6 +196,29 @@ public class TurretTests
     }
 
     [Fact]
+    public void A_gun_has_room_for_every_bullet_it_can_have_in_flight_before_it_fires_and_gives_it_back_when_it_goes()
+    {
+        var rig = new CombatRig();
+        var g = Mount(rig, player: true);
+        int built = rig.Engine.BuiltTrees(Projectiles.PlayerBullet);
+        Assert.True(built > 0);
+        Assert.Equal(built, rig.Engine.ParkedTrees(Projectiles.PlayerBullet));
+
+        // Held fire into open air: every bullet flies its whole life, the most a gun can have out at once.
+        g.Switch!.isManual = true;
+        g.Turret.ShootManualDown();
+        rig.Seconds(Tuning.BulletLifetimeSeconds + 1.5);
+        Assert.True(g.Turret.launched > 20);
+        Assert.Equal(built, rig.Engine.BuiltTrees(Projectiles.PlayerBullet));
+
+        // Its room given back, a gun like it that follows builds nothing more.
+        rig.Engine.Destroy(g.Car);
+        rig.Seconds(Tuning.BulletLifetimeSeconds + 0.5);
+        Mount(rig, player: true);
+        Assert.Equal(built, rig.Engine.BuiltTrees(Projectiles.PlayerBullet));
+    }
+
+    [Fact]
     public void The_desktop_fire_control_fires_only_in_manual_mode_and_only_a_turret_that_listens_to_it()
     {
         var rig = new CombatRig();

@@ -10,7 +10,10 @@ namespace Game;
 /// </summary>
 internal sealed class TurretVolley : IEnumerator
 {
-    private static readonly Wait BetweenMuzzles = Wait.Seconds(0.05f);
+    /// <summary>Seconds between the muzzles of a player's volley.</summary>
+    internal const float MuzzleGapSeconds = 0.05f;
+
+    private static readonly Wait BetweenMuzzles = Wait.Seconds(MuzzleGapSeconds);
 
     private readonly TurretBehaviour turret;
     private readonly bool player;

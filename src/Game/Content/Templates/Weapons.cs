@@ -142,8 +142,11 @@ public static class Weapons
     internal static void RoomForShots(Entity root, Game.TurretBehaviour turret)
     {
         if (turret.Bullet == null) return;
-        int volley = turret.ShootingPosition.Length * (turret.isShotgun ? Game.TurretBehaviour.ShotgunPellets : 1);
-        float perSecond = volley / MathF.Max(turret.ShootDelay, 1f / 60f);
+        int muzzles = turret.ShootingPosition.Length;
+        int volley = muzzles * (turret.isShotgun ? Game.TurretBehaviour.ShotgunPellets : 1);
+        // A player's volley takes its muzzles one after another before the pause.
+        float cycle = turret.ShootDelay + (turret.PlayerTurret && !turret.DoomCar ? muzzles * Game.TurretVolley.MuzzleGapSeconds : 0f);
+        float perSecond = volley / MathF.Max(cycle, 1f / 60f);
         var room = root.Get<PoolRoom>() ?? root.Add<PoolRoom>();
         room.Set(turret.Bullet, PoolRoom.AtOnce(perSecond, Tuning.BulletLifetimeSeconds, volley));
         room.Set(Effects.BulletImpact, PoolRoom.AtOnce(perSecond, Effects.ImpactSeconds, volley));
