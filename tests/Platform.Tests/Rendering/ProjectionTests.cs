@@ -62,6 +62,27 @@ public class ProjectionTests
     }
 
     [Fact]
+    public void Meshes_switched_off_and_on_in_any_order_are_drawn_exactly_while_they_are_on()
+    {
+        using var s = new RenderScene();
+        s.Camera(Vector3.Zero);
+        var boxes = Enumerable.Range(0, 6).Select(i => s.Box("box" + i, new Vector3(i - 3, 0, 10), Color.Red)).ToArray();
+        var on = new bool[boxes.Length];
+        Array.Fill(on, true);
+        foreach (int i in new[] { 2, 0, 5, 2, 3, 0, 1, 4, 5 })
+        {
+            on[i] = !on[i];
+            boxes[i].Entity.SetActive(on[i]);
+            s.Engine.RunFrames(1);
+            Assert.Equal(on.Count(b => b), s.Rendering.Stats.Renderers);
+            Assert.Equal(on.Count(b => b), s.Graphics.MeshDraws);
+        }
+        s.Engine.Destroy(boxes[3].Entity);
+        s.Engine.RunFrames(2);
+        Assert.Equal(on.Count(b => b) - (on[3] ? 1 : 0), s.Graphics.MeshDraws);
+    }
+
+    [Fact]
     public void Objects_outside_the_view_are_culled_and_the_rest_drawn_nearest_first()
     {
         using var s = new RenderScene();
