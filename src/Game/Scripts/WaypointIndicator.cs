@@ -21,8 +21,8 @@ public sealed class WaypointIndicator : Component
 
     private int shownMetres = -1;
 
-    // The distance texts made so far, so that driving to and fro builds no strings.
-    private readonly string?[] metreTexts = new string?[1000];
+    // Every distance text within an arena's reach, made once for all markers, so no frame builds a string.
+    private static readonly string[] MetreTexts = Enumerable.Range(0, 1000).Select(m => Formats.Integer(m) + "m").ToArray();
 
     /// <summary>Late pass: after everything has moved for the frame.</summary>
     protected override void OnLateFrame()
@@ -60,11 +60,11 @@ public sealed class WaypointIndicator : Component
         int metres = (int)distance;
         if (metres == shownMetres) return;
         shownMetres = metres;
-        if (metres < 0 || metres >= metreTexts.Length)
+        if (metres < 0 || metres >= MetreTexts.Length)
         {
             meter.Value = Formats.Integer(metres) + "m";
             return;
         }
-        meter.Value = metreTexts[metres] ??= Formats.Integer(metres) + "m";
+        meter.Value = MetreTexts[metres];
     }
 }

@@ -147,6 +147,8 @@ public sealed class Particles : Component, IDrawnItem
 
     internal void Simulate(float dt, float budget, Rng rng)
     {
+        // Nothing alive and nothing to emit: nothing is drawn, so the bounds need no measuring either.
+        if (count == 0 && !IsPlaying) return;
         if (!(dt > 0f)) { MeasureBounds(); return; }
         float drag = MathF.Max(0f, 1f - Drag * dt);
         Vector3 g = Gravity * dt;

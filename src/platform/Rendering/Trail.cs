@@ -106,8 +106,27 @@ public sealed class Trail : Component, IDrawnItem
             }
         }
         wasEmitting = Emitting;
-        // A ribbon lying still on the ground keeps its bounds.
-        if (changed || count == 0) MeasureBounds();
+        // A ribbon lying still on the ground keeps its bounds. One that changes takes in its head, which is
+        // all that moves; what its fading tail leaves over-large (a little, never too small) is measured
+        // afresh now and then.
+        if (count == 0) MeasureBounds();
+        else if (changed)
+        {
+            if (++sinceMeasured >= RemeasureFrames) MeasureBounds();
+            else GrowBounds(At(count - 1).Position);
+        }
+    }
+
+    /// <summary>Frames a growing trail goes between full measurements of its bounds.</summary>
+    private const int RemeasureFrames = 8;
+
+    private int sinceMeasured;
+
+    private void GrowBounds(Vector3 p)
+    {
+        float w = MathF.Max(Width, EndWidth);
+        Vector3 min = Vector3.Min(bounds.Min, p - new Vector3(w)), max = Vector3.Max(bounds.Max, p + new Vector3(w));
+        bounds = Bounds.FromMinMax(min, max);
     }
 
     private void Push(Point p)
@@ -132,6 +151,7 @@ public sealed class Trail : Component, IDrawnItem
 
     private void MeasureBounds()
     {
+        sinceMeasured = 0;
         if (count == 0) { bounds = new Bounds(Transform.Position, Vector3.Zero); return; }
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < count; i++)
