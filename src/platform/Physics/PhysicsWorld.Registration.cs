@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void MakeRoom()
     {
-        int all = bodies.Count + spareBodies.Count + readySpareBodies.Count, touching = 0;
+        int all = bodies.Count + spareBodies.Count, touching = 0;
         for (int i = 0; i < bodies.Count; i++) if (!bodies[i].Ballistic) touching++;
         if (all <= roomForBodies && touching <= roomForTouching) return;
         roomForBodies = Math.Max(roomForBodies, all + all / 4 + 8);
@@ -154,7 +154,6 @@ public sealed partial class PhysicsWorld
         JitterRoom.ForWorld(world, roomForBodies, roomForTouching);
         contacts.Reserve(roomForTouching);
         spareBodies.EnsureCapacity(SpareRoom);
-        readySpareBodies.EnsureCapacity(SpareRoom);
         // A volley of every gun at once joins in one step.
         pendingBodies.EnsureCapacity(roomForBodies);
         pendingColliders.EnsureCapacity(roomForBodies);

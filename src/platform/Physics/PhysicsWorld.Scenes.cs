@@ -48,7 +48,6 @@ public sealed partial class PhysicsWorld
         contacts.Clear();
         volumeTracker.Clear();
         spareBodies.Clear();
-        readySpareBodies.Clear();
         stockedBodies = 0;
         spareStatics.Clear();
         world.PreSubStep -= beforeSubstep;

@@ -15,11 +15,12 @@ public sealed partial class PhysicsWorld
     private const int FewestSpareBodies = 256;   // the fewest spares kept
     private const int MaxSpareShapes = 32;
 
-    // Dynamic spares never fall asleep while they wait: Jitter2 drops a wake-up asked for in the step
-    // between deciding to put a body to sleep and doing it, so one taken then would not move. For the same
-    // reason a spare is handed out only once a step has passed since it was put back: oldest first.
+    // A dynamic spare is put to sleep as it is put back, so the hundreds a big fight leaves waiting cost
+    // the step nothing, and is woken as it is taken. Jitter2 drops a wake-up asked for while a sleep is
+    // still under way, so a spare is handed out only once its sleep is over: oldest first. (It never falls
+    // asleep by itself.)
+    private const int SleepSteps = 2;
     private readonly Queue<(RigidBody rb, long step)> spareBodies = new();
-    private readonly Stack<RigidBody> readySpareBodies = new();
     private int stockedBodies;   // made for trees built ahead of need: room for that many spares more
     private readonly Stack<RigidBody> spareStatics = new();
     private TimeSpan sleepAfter = TimeSpan.FromSeconds(1);
@@ -32,7 +33,7 @@ public sealed partial class PhysicsWorld
     private int SpareRoom => Math.Max(FewestSpareBodies, roomForBodies) + stockedBodies;
 
     /// <summary>Spare Jitter2 bodies waiting to be used again.</summary>
-    internal int SpareBodies => spareBodies.Count + readySpareBodies.Count + spareStatics.Count;
+    internal int SpareBodies => spareBodies.Count + spareStatics.Count;
 
     private RigidBody NewRigidBody()
     {
@@ -42,16 +43,11 @@ public sealed partial class PhysicsWorld
             stockedBodies++;
             return CreateRigidBody();
         }
-        if (spareBodies.Count > 0 && spareBodies.Peek().step < Engine.Time.StepCount)
+        if (spareBodies.Count > 0 && spareBodies.Peek().step + SleepSteps <= Engine.Time.StepCount)
         {
             var rb = spareBodies.Dequeue().rb;
             rb.DeactivationTime = sleepAfter;
-            return rb;
-        }
-        if (readySpareBodies.Count > 0)
-        {
-            var rb = readySpareBodies.Pop();
-            rb.DeactivationTime = sleepAfter;
+            rb.SetActivationState(true);
             return rb;
         }
         return CreateRigidBody();
@@ -73,7 +69,7 @@ public sealed partial class PhysicsWorld
         bool isStatic = rb.MotionType == MotionType.Static;
         var shapes = rb.Shapes;
         // A mesh's thousands of shapes go faster with the body (which frees them for their colliders too).
-        if (shapes.Count > MaxSpareShapes || (isStatic ? spareStatics.Count : spareBodies.Count + readySpareBodies.Count) >= SpareRoom)
+        if (shapes.Count > MaxSpareShapes || (isStatic ? spareStatics.Count : spareBodies.Count) >= SpareRoom)
         {
             placedStatics.Remove(rb);
             world.Remove(rb);
@@ -94,9 +90,8 @@ public sealed partial class PhysicsWorld
         rb.EnableCcd = false;
         rb.AllowedMotion = MotionAxes.All;
         rb.DeactivationTime = TimeSpan.MaxValue;
-        // One built ahead of need never went through a step, so it cannot be halfway to sleep: ready at once.
-        if (Engine.Stocking) readySpareBodies.Push(rb);
-        else spareBodies.Enqueue((rb, Engine.Time.StepCount));
+        rb.SetActivationState(false);
+        spareBodies.Enqueue((rb, Engine.Time.StepCount));
     }
 
     /// <summary>The collider's solid shape, the kept one when its sizes are unchanged.</summary>

@@ -7,12 +7,8 @@ namespace Platform.Rendering;
 /// Draws a mesh at its entity's placement. Part i of the mesh uses material i of <see cref="Materials"/>
 /// (the last one when the list is shorter); the game swaps the list or its entries at will.
 /// </summary>
-public sealed class MeshRenderer : Component, IDrawnItem
+public sealed class MeshRenderer : Component
 {
-    [KeepOnReuse] private int listSlot = -1;
-
-    int IDrawnItem.ListSlot { get => listSlot; set => listSlot = value; }
-
     private static readonly Material Fallback = new("fallback", new Color(0.8f, 0.8f, 0.8f));
 
     private Material[] materials = Array.Empty<Material>();

@@ -9,12 +9,8 @@ namespace Platform.Rendering;
 /// <see cref="Direction"/>, grow, change colour and die. The quality level's particle budget scales
 /// the emission rate and the particle cap.
 /// </summary>
-public sealed class Particles : Component, IDrawnItem
+public sealed class Particles : Component
 {
-    [KeepOnReuse] private int listSlot = -1;
-
-    int IDrawnItem.ListSlot { get => listSlot; set => listSlot = value; }
-
     private struct Particle
     {
         public Vector3 Position, Velocity;

@@ -103,12 +103,12 @@ public sealed class RenderSystem : EngineSystem
     internal void Remove(CameraBrain b) => brains.Remove(b);
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
-    internal void Add(MeshRenderer r) => DrawnItems.Add(renderers, r);
-    internal void Remove(MeshRenderer r) => DrawnItems.Remove(renderers, r);
-    internal void Add(Particles p) => DrawnItems.Add(particles, p);
-    internal void Remove(Particles p) => DrawnItems.Remove(particles, p);
-    internal void Add(Trail t) => DrawnItems.Add(trails, t);
-    internal void Remove(Trail t) => DrawnItems.Remove(trails, t);
+    internal void Add(MeshRenderer r) => renderers.Add(r);
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    internal void Add(Particles p) => particles.Add(p);
+    internal void Remove(Particles p) => particles.Remove(p);
+    internal void Add(Trail t) => trails.Add(t);
+    internal void Remove(Trail t) => trails.Remove(t);
     internal void Add(PostEffects p) => postEffects.Add(p);
     internal void Remove(PostEffects p) => postEffects.Remove(p);
 

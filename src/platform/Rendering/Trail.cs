@@ -9,12 +9,8 @@ namespace Platform.Rendering;
 /// moves; every point fades out <see cref="Lifetime"/> seconds after it was laid. Switching emission off
 /// and on again starts a separate stretch instead of bridging the gap.
 /// </summary>
-public sealed class Trail : Component, IDrawnItem
+public sealed class Trail : Component
 {
-    [KeepOnReuse] private int listSlot = -1;
-
-    int IDrawnItem.ListSlot { get => listSlot; set => listSlot = value; }
-
     private struct Point
     {
         public Vector3 Position, Up;

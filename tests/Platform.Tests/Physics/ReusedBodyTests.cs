@@ -76,6 +76,8 @@ public class ReusedBodyTests
     [Theory]
     [InlineData(true, 40, 0)]
     [InlineData(true, 40, 1)]    // it was put to sleep as it left
+    [InlineData(true, 40, 2)]    // its sleep has just ended
+    [InlineData(true, 40, 3)]
     [InlineData(true, 40, 51)]   // it fell asleep while it waited
     [InlineData(false, 51, 0)]   // it was falling asleep as it left
     public void A_body_joining_after_another_left_moves_from_its_first_step(bool wasMoving, int stepsBefore, int stepsBetween)
