@@ -92,7 +92,9 @@ public class ReservedTreesTests
         Assert.DoesNotContain("sparks", notes);
         Assert.False(engine.Stocking);
 
+        // Once their bodies have gone to sleep (two steps), a whole volley takes them in one frame.
         notes.Clear();
+        engine.RunFrames(2);
         Assert.Equal(0, Volley(engine, template, 40, shots));
         Assert.Equal(40, engine.BuiltTrees(template));
         Assert.Equal(40, notes.Count(n => n == "Create"));
