@@ -14,7 +14,7 @@ public sealed partial class Engine
 
     /// <summary>
     /// True while trees are built ahead of need: they go through their creation steps and straight out again,
-    /// so sounds and particles that start on their own leave it be.
+    /// so sounds and particles that would start on their own stay still.
     /// </summary>
     public bool Stocking => stocking != null;
 
@@ -59,11 +59,12 @@ public sealed partial class Engine
             // All at once, so every table the trees join (lists, physics, sound) grows to hold them together.
             for (int i = 0; i < missing && !pool.Unsupported; i++) stocked.Add(Create(template, StockPlace, Quaternion.Identity));
             for (int i = 0; i < systems.Count; i++) systems[i].CatchUp();
-            foreach (var root in stocked) DestroyNow(root);
-            pool.MakeRoom();
         }
         finally
         {
+            // Out again, even when a builder threw part of the way.
+            foreach (var root in stocked) DestroyNow(root);
+            pool.MakeRoom();
             stocked.Clear();
             stocking = null;
         }
