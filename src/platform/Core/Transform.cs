@@ -23,8 +23,26 @@ public sealed class Transform
     private readonly List<Transform> children = new();
 
     // The physics world hears of the first change after each time it has caught up with this transform.
-    internal ITransformWatcher? watcher;
+    private ITransformWatcher? watcher;
     internal bool movedNoted;
+
+    // Watched transforms in this subtree, this one included: a move must reach each of them.
+    private int watchedBelow;
+
+    internal ITransformWatcher? Watcher
+    {
+        get => watcher;
+        set
+        {
+            if ((watcher == null) != (value == null)) CountWatched(this, value != null ? 1 : -1);
+            watcher = value;
+        }
+    }
+
+    private static void CountWatched(Transform? from, int change)
+    {
+        for (var t = from; t != null; t = t.parent) t.watchedBelow += change;
+    }
 
     // Where this transform is drawn in one frame, when that differs from its placement (a physics body
     // drawn between its last two steps): its subtree is drawn turned by drawnTurn about drawnFrom, then
@@ -38,7 +56,11 @@ public sealed class Transform
 
     public Entity Entity { get; }
 
-    /// <summary>Grows whenever the world placement of this transform may have changed.</summary>
+    /// <summary>
+    /// Grows whenever the world placement of this transform may have changed since it was last read: on
+    /// every change of its own, and on a change above it unless its placement was left unread since the
+    /// last one. The transforms the physics world watches, and those above them, grow on every change.
+    /// </summary>
     public int Version { get; private set; }
 
     public Transform? Parent => parent;
@@ -286,8 +308,10 @@ public sealed class Transform
         if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
 
         parent?.children.Remove(this);
+        if (watchedBelow != 0) CountWatched(parent, -watchedBelow);
         parent = newParent;
         newParent?.children.Add(this);
+        if (watchedBelow != 0) CountWatched(newParent, watchedBelow);
 
         if (keepWorld)
         {
@@ -348,6 +372,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         parent?.children.Remove(this);
+        if (watchedBelow != 0) CountWatched(parent, -watchedBelow);
         parent = null;
     }
 
@@ -361,7 +386,14 @@ public sealed class Transform
             movedNoted = true;
             watcher.Moved(this);
         }
-        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+        for (int i = 0; i < children.Count; i++)
+        {
+            // A child still marked since the last change, with nothing watched below, has everything below
+            // it marked too (a placement is only worked out after its parent's): nobody has read them since.
+            var child = children[i];
+            if (child.worldDirty && child.watchedBelow == 0) continue;
+            child.Invalidate();
+        }
     }
 
     private void EnsureWorld()

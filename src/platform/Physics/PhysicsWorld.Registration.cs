@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
         rb.Tag = b;
         JitterRoom.ForBody(rb);
         b.rb = rb;
-        t.watcher = this;
+        t.Watcher = this;
         b.syncedVersion = t.Version;
         rb.Velocity = b.StoredVelocity;
         rb.AngularVelocity = b.StoredAngularVelocity;
@@ -214,7 +214,7 @@ public sealed partial class PhysicsWorld
         c.builtScale = t.LossyScale;
         c.syncedVersion = t.Version;
         c.attached = true;
-        if (!c.IsVolume || c.IsMesh) t.watcher = this;
+        if (!c.IsVolume || c.IsMesh) t.Watcher = this;
 
         if (c.IsMesh)
         {

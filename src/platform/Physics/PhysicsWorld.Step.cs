@@ -298,7 +298,7 @@ public sealed partial class PhysicsWorld
                     SyncPlacement(c);
                 }
             }
-            if (!watched && ReferenceEquals(t.watcher, this)) t.watcher = null;
+            if (!watched && ReferenceEquals(t.Watcher, this)) t.Watcher = null;
         }
         moved.Clear();
         return touched;

@@ -44,17 +44,54 @@ public class TransformTests
         Assert.Throws<ArgumentException>(() => a.Transform.SetParent(b.Transform));
     }
 
+    private sealed class CountingWatcher : ITransformWatcher
+    {
+        public int Moves;
+        public void Moved(Transform t)
+        {
+            Moves++;
+            t.movedNoted = false;
+        }
+    }
+
     [Fact]
-    public void Children_keep_their_order_and_moves_bump_the_version_of_the_whole_subtree()
+    public void Children_keep_their_order_and_moves_bump_the_version_of_everything_below_that_was_read_or_is_watched()
     {
         var engine = TestEngine.Create();
         var p = engine.CreateEntity("p");
         var c1 = p.AddChild("1"); var c2 = p.AddChild("2"); var c3 = p.AddChild("3");
         Assert.Equal(new[] { "1", "2", "3" }, p.Transform.Children.Select(c => c.Entity.Name));
         var grand = c2.AddChild("g");
+        _ = grand.Transform.Position;
         int v = grand.Transform.Version;
         p.Transform.Position = Vector3.One;
         Assert.True(grand.Transform.Version > v);
+        Assert.Equal(new Vector3(1f), grand.Transform.Position);
+
+        // Left unread, a move need not tell it again; read, it is told of the next.
+        v = grand.Transform.Version;
+        p.Transform.Position = new Vector3(2f);
+        Assert.Equal(new Vector3(2f), grand.Transform.Position);
+        Assert.True(grand.Transform.Version >= v);
+        v = grand.Transform.Version;
+        p.Transform.Position = new Vector3(3f);
+        Assert.True(grand.Transform.Version > v);
+
+        // What the physics world watches hears of every move, read or not, however deep it is.
+        var watched = grand.AddChild("w").Transform;
+        var watcher = new CountingWatcher();
+        watched.Watcher = watcher;
+        for (int i = 0; i < 3; i++)
+        {
+            v = watched.Version;
+            p.Transform.Position = new Vector3(10f + i);
+            Assert.True(watched.Version > v);
+        }
+        Assert.Equal(3, watcher.Moves);
+        Assert.Equal(new Vector3(12f), watched.Position);
+        // Hung elsewhere, it no longer keeps the old branch told.
+        watched.SetParent(null);
+        watched.Watcher = null;
         c3.Transform.SetSiblingIndex(0);
         Assert.Equal("3", p.Transform.GetChild(0).Entity.Name);
         Assert.Equal(c1.Transform, p.Transform.GetChild(1));
