@@ -67,6 +67,9 @@ public sealed partial class Engine
             pool.MakeRoom();
             stocked.Clear();
             stocking = null;
+            // Between frames no hook list is being walked, so they can let go of the trees now; a taken tree
+            // must not be met there twice.
+            if (!inFrame) Compact();
         }
         if (stockLater.Count > 0) StockWaiting();
     }
@@ -187,7 +190,9 @@ public sealed partial class Engine
         if (tree.IsIntact())
         {
             if (Routines.Count > 0) tree.EndRoutines(Routines);
-            pool.Park(tree, EndedFrames, atOnce: ReferenceEquals(stocking, tree.Template));
+            bool ahead = ReferenceEquals(stocking, tree.Template);
+            // Built ahead between frames, it is let go of by the lists at once (below); in a frame, at its end.
+            pool.Park(tree, ahead && !inFrame ? EndedFrames - 1 : EndedFrames, atOnce: ahead);
             return;
         }
         root.reuse = null;

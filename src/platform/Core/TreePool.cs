@@ -24,8 +24,8 @@ internal sealed class TreePool
 
     public int Count => parked.Count + ready.Count;
 
-    /// <param name="endedFrames">Frames run to their end so far.</param>
-    /// <param name="atOnce">Whether the tree may be handed out straight away (it was never in play).</param>
+    /// <param name="endedFrames">Frames run to their end so far (for a tree built ahead, the last frame whose end it must wait for).</param>
+    /// <param name="atOnce">Whether the tree was never in play, so it need not wait a whole frame more.</param>
     public void Park(ReusableTree tree, long endedFrames, bool atOnce)
     {
         tree.ParkedFrame = endedFrames;
@@ -40,11 +40,14 @@ internal sealed class TreePool
         ready.EnsureCapacity(Built);
     }
 
-    /// <summary>The oldest tree that has been away for the rest of its frame and one whole frame after, else one built ahead.</summary>
+    /// <summary>
+    /// The oldest tree that has been away for the rest of its frame and one whole frame after, else one built
+    /// ahead once the engine's lists have let go of it (at the end of the frame it was built in).
+    /// </summary>
     public ReusableTree? Take(long endedFrames)
     {
         if (parked.Count > 0 && endedFrames >= parked.Peek().ParkedFrame + 2) return parked.Dequeue();
-        return ready.Count > 0 ? ready.Pop() : null;
+        return ready.Count > 0 && endedFrames > ready.Peek().ParkedFrame ? ready.Pop() : null;
     }
 
     public void Clear()

@@ -117,6 +117,45 @@ public class ReservedTreesTests
         Assert.Equal(3, engine.BuiltTrees(template));
     }
 
+    /// <summary>Counts its frames.</summary>
+    private sealed class Ticker : Component
+    {
+        internal int frames;
+        protected override void OnCreate() => frames = 0;
+        protected override void OnFrame() => frames++;
+    }
+
+    /// <summary>Reserves room for ticking trees and takes one, all in its own frame.</summary>
+    private sealed class ReservesAndTakes : Component
+    {
+        internal Template? template;
+        internal Entity? taken;
+
+        protected override void OnFrame()
+        {
+            if (taken != null) return;
+            Engine.Reserve(template!, 2);
+            taken = Engine.Create(template!);
+        }
+    }
+
+    [Fact]
+    public void A_reserved_tree_taken_in_the_frame_it_was_built_or_just_after_runs_its_hooks_once_a_frame()
+    {
+        using var engine = Started();
+        var ticking = new Template("Ticking", root => root.Add<Ticker>(), reuse: true);
+        engine.Reserve(ticking, 2);
+        var between = engine.Create(ticking);
+        var inFrame = new Template("InFrame", root => root.Add<Ticker>(), reuse: true);
+        var taker = engine.CreateEntity("Taker").Add<ReservesAndTakes>();
+        taker.template = inFrame;
+        engine.RunFrames(6);
+        Assert.Equal(6, between.Get<Ticker>()!.frames);
+        // Built in the frame, it waits for the frame's end instead: a tree of its own is built this once.
+        Assert.Equal(3, engine.BuiltTrees(inFrame));
+        Assert.Equal(5, taker.taken!.Get<Ticker>()!.frames);
+    }
+
     [Fact]
     public void Room_asked_for_while_building_is_made_once_the_building_ends()
     {
