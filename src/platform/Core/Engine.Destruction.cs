@@ -121,8 +121,10 @@ public sealed partial class Engine
             if (c.destroyed) continue;
             if (c.created) Call<DestroyedCall>(c, Hooks.Destroyed);
             c.destroyed = true;
+            deadHooks |= c.hooks;
         }
         e.destroyed = true;
+        deadEntities = true;
         var t = e.Transform;
         for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).Entity);
     }
@@ -133,6 +135,7 @@ public sealed partial class Engine
         if (c.liveEnabled) Disable(c);
         if (c.created) Call<DestroyedCall>(c, Hooks.Destroyed);
         c.destroyed = true;
+        deadHooks |= c.hooks;
         c.Entity.RemoveComponent(c);
         anyRemoved = true;
     }
@@ -140,12 +143,16 @@ public sealed partial class Engine
     private void Compact()
     {
         anyRemoved = false;
-        frameList.RemoveAll(DeadComponent);
-        physicsList.RemoveAll(DeadComponent);
-        lateList.RemoveAll(DeadComponent);
-        guiList.RemoveAll(DeadComponent);
+        // Only the lists that can hold what was removed: most frames only shots and effects go.
+        var dead = deadHooks;
+        deadHooks = Hooks.None;
+        if ((dead & Hooks.Frame) != 0) frameList.RemoveAll(DeadComponent);
+        if ((dead & Hooks.PhysicsStep) != 0) physicsList.RemoveAll(DeadComponent);
+        if ((dead & Hooks.LateFrame) != 0) lateList.RemoveAll(DeadComponent);
+        if ((dead & Hooks.GuiPass) != 0) guiList.RemoveAll(DeadComponent);
         firstFramePending.RemoveAll(DeadComponent);
-        entities.RemoveAll(DeadEntity);
-        faulted.RemoveWhere(static c => c.destroyed);
+        if (deadEntities) entities.RemoveAll(DeadEntity);
+        deadEntities = false;
+        if (faulted.Count > 0) faulted.RemoveWhere(static c => c.destroyed);
     }
 }

@@ -96,7 +96,12 @@ public sealed partial class Engine
         {
             var e = constructed[i];
             e.destroyed = true;
-            foreach (var c in e.Components) c.destroyed = true;
+            deadEntities = true;
+            foreach (var c in e.Components)
+            {
+                c.destroyed = true;
+                deadHooks |= c.hooks;
+            }
             e.Transform.DetachForDestroy();
             constructed.RemoveAt(i);
         }

@@ -90,6 +90,8 @@ public sealed partial class Engine
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         firstFramePending.Clear();
+        deadHooks = Hooks.Frame | Hooks.PhysicsStep | Hooks.LateFrame | Hooks.GuiPass;
+        deadEntities = true;
         Compact();
     }
 

@@ -36,6 +36,8 @@ public sealed partial class Engine : IDisposable
     private int constructionDepth;
     private long nextSequence;
     private bool anyRemoved;
+    private Hooks deadHooks;     // the hooks of what was removed since the lists were last compacted
+    private bool deadEntities;
     private bool inFrame;
     private bool shutDown;
     private int appliedFrameRate = int.MinValue;
