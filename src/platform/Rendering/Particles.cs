@@ -256,7 +256,8 @@ public sealed class Particles : Component
             if (SizeOverLife != null) half *= MathF.Max(0f, SizeOverLife.Evaluate(t));
             Color c = Color.Lerp(StartColor, EndColor, t);
             Vector3 centre = Space == ParticleSpace.Local ? Vector3.Transform(p.Position, m) : p.Position;
-            float cs = MathF.Cos(p.Angle) * half, sn = MathF.Sin(p.Angle) * half;
+            var (sin, cos) = MathF.SinCos(p.Angle);
+            float cs = cos * half, sn = sin * half;
             Vector3 r = cameraRight * cs + cameraUp * sn;
             Vector3 u = cameraUp * cs - cameraRight * sn;
             var a = new ColorVertex(centre - r - u, c, 0f, 1f);
