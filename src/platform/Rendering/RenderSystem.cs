@@ -104,11 +104,25 @@ public sealed class RenderSystem : EngineSystem
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(MeshRenderer r) => renderers.Add(r);
-    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    internal void Remove(MeshRenderer r) => RemoveRecent(renderers, r);
     internal void Add(Particles p) => particles.Add(p);
-    internal void Remove(Particles p) => particles.Remove(p);
+    internal void Remove(Particles p) => RemoveRecent(particles, p);
     internal void Add(Trail t) => trails.Add(t);
-    internal void Remove(Trail t) => trails.Remove(t);
+    internal void Remove(Trail t) => RemoveRecent(trails, t);
+
+    /// <summary>
+    /// What comes and goes all the time (muzzle flashes, shots, sparks) joined the lists last, so it is
+    /// looked for from the end: found at once, with little after it to move up, and the order kept.
+    /// </summary>
+    private static void RemoveRecent<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
     internal void Add(PostEffects p) => postEffects.Add(p);
     internal void Remove(PostEffects p) => postEffects.Remove(p);
 
