@@ -143,10 +143,10 @@ internal static class JitterRoom
     }
 
     /// <summary>
-    /// Every island that holds a body touching others, and every pooled one, can hold all such bodies (a
-    /// pile-up makes one island of them); islands of shots stay as they are (a shot never joins a pile).
-    /// There are islands enough for each body to be alone on one: the extra ones, with little room, wait
-    /// under the others in the pool.
+    /// Every island that holds a body touching others, and as many pooled ones as there are such bodies (the
+    /// ones taken first), can hold all such bodies (a pile-up makes one island of them); islands of shots
+    /// stay as they are (a shot never joins a pile). There are islands enough for each body to be alone on
+    /// one: the extra ones, with little room, wait under the others in the pool.
     /// </summary>
     private static void ForIslands(World world, int bodies, int touching)
     {
