@@ -152,6 +152,26 @@ public class LauncherTests
     }
 
     [Fact]
+    public void A_rocket_launcher_has_room_for_every_rocket_it_can_have_loaded_and_in_flight_before_it_fires()
+    {
+        var rig = new CombatRig();
+        var m = Put(rig, LauncherOf(Kind.Rockets, 4, player: true), player: true);
+        int built = rig.Engine.BuiltTrees(Projectiles.StraightRocket);
+        Assert.True(built >= 4);
+        // Salvo after salvo into open air, each rocket flying its whole life: the most a launcher has out.
+        m.Switch!.isManual = true;
+        for (double t = 0; t < 3 * Tuning.RocketLifetimeSeconds; t += 0.5)
+        {
+            m.Hands.Next.Fire = m.Hands.Next.FirePressed = true;
+            rig.Frames(1);
+            m.Hands.Next.FirePressed = false;
+            rig.Seconds(0.5);
+        }
+        Assert.True(m.Launched >= 12);
+        Assert.Equal(built, rig.Engine.BuiltTrees(Projectiles.StraightRocket));
+    }
+
+    [Fact]
     public void In_manual_mode_a_rocket_launcher_tracks_without_firing_and_fires_one_salvo_per_press_straight_ahead()
     {
         var rig = new CombatRig();

@@ -113,6 +113,9 @@ public static class Effects
         root.Add<SelfDestruct>().seconds = ImpactSeconds;
     }
 
+    /// <summary>How long a blast lasts.</summary>
+    public const float BlastSeconds = 3f;
+
     /// <summary>How long a bullet's sparks and dust last.</summary>
     public const float ImpactSeconds = 0.8f;
 
@@ -182,7 +185,7 @@ public static class Effects
             bang.PlayOnEnable = true;
         }
         root.Add<Game.ExplosionCameraShake>();
-        if (selfDestruct) root.Add<SelfDestruct>().seconds = 3f;
+        if (selfDestruct) root.Add<SelfDestruct>().seconds = BlastSeconds;
     }
 
     /// <summary>Thick black smoke from a damaged engine; starts stopped.</summary>

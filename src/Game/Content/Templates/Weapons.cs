@@ -137,7 +137,7 @@ public static class Weapons
 
     /// <summary>
     /// Room in the pools for every bullet the gun can have in flight at once (each lasts its lifetime at
-    /// most) and for the sparks of each one's strike.
+    /// most), for the sparks of each one's strike and, for shells, the blast.
     /// </summary>
     internal static void RoomForShots(Entity root, Game.TurretBehaviour turret)
     {
@@ -150,6 +150,8 @@ public static class Weapons
         var room = root.Get<PoolRoom>() ?? root.Add<PoolRoom>();
         room.Set(turret.Bullet, PoolRoom.AtOnce(perSecond, Tuning.BulletLifetimeSeconds, volley));
         room.Set(Effects.BulletImpact, PoolRoom.AtOnce(perSecond, Effects.ImpactSeconds, volley));
+        if (turret.Bullet == Projectiles.PlayerShell || turret.Bullet == Projectiles.EnemyShell)
+            room.Set(Effects.ShellBlast, PoolRoom.AtOnce(perSecond, Effects.BlastSeconds, volley));
     }
 
     /// <summary>
