@@ -150,8 +150,9 @@ public static class Weapons
         var room = root.Get<PoolRoom>() ?? root.Add<PoolRoom>();
         room.Set(turret.Bullet, PoolRoom.AtOnce(perSecond, Tuning.BulletLifetimeSeconds, volley));
         room.Set(Effects.BulletImpact, PoolRoom.AtOnce(perSecond, Effects.ImpactSeconds, volley));
+        // A shell that strikes a car of the other side, or anything but the player's car, goes off twice.
         if (turret.Bullet == Projectiles.PlayerShell || turret.Bullet == Projectiles.EnemyShell)
-            room.Set(Effects.ShellBlast, PoolRoom.AtOnce(perSecond, Effects.BlastSeconds, volley));
+            room.Set(Effects.ShellBlast, 2 * PoolRoom.AtOnce(perSecond, Effects.BlastSeconds, volley));
     }
 
     /// <summary>
