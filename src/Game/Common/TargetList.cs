@@ -14,7 +14,8 @@ public sealed class TargetList
 {
     private readonly List<Collider> items;
 
-    public TargetList(int capacity = 8) => items = new List<Collider>(capacity);
+    /// <param name="capacity">Entries made room for up front: a weapon in the middle of a big fight has dozens in range.</param>
+    public TargetList(int capacity = 64) => items = new List<Collider>(capacity);
 
     public int Count => items.Count;
 

@@ -153,6 +153,8 @@ public sealed partial class PhysicsWorld
         roomForTouching = Math.Max(roomForTouching, touching + touching / 4 + 8);
         JitterRoom.ForWorld(world, roomForBodies, roomForTouching);
         contacts.Reserve(roomForTouching);
+        // A car in range of a few weapons, or a weapon with a few cars in range, each overlap a pair.
+        volumeTracker.Reserve(roomForTouching * OverlapsPerToucher);
         spareBodies.EnsureCapacity(SpareRoom);
         // A volley of every gun at once joins in one step.
         pendingBodies.EnsureCapacity(roomForBodies);

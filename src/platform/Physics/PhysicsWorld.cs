@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     private readonly List<RigidBody> placedStatics = new();
     private readonly List<Transform> moved = new();
     private int roomForBodies, roomForTouching;
+
+    /// <summary>Volume overlaps room is made for, per body that touches others.</summary>
+    private const int OverlapsPerToucher = 4;
     private int continuousPasses = 4;
     private bool depthOrderDirty;
     private bool tableChanged;

@@ -182,6 +182,16 @@ internal sealed class VolumeTracker : IProxyVisitor
         current.Clear();
     }
 
+    /// <summary>Room for this many overlaps at once, in every list a step fills, so a crowd arriving grows none.</summary>
+    public void Reserve(int pairs)
+    {
+        previous.EnsureCapacity(pairs);
+        current.EnsureCapacity(pairs);
+        enters.EnsureCapacity(pairs);
+        stays.EnsureCapacity(pairs);
+        exits.EnsureCapacity(pairs);
+    }
+
     internal static bool Eligible(LayerCollisionTable table, Collider volume, Collider other)
     {
         if (ReferenceEquals(volume, other) || !other.Live) return false;
