@@ -5,7 +5,8 @@ namespace Game.Content.Behaviours;
 /// <summary>
 /// Keeps room in the pools of reused trees for what its weapon can have out at once (shots in flight,
 /// sparks where they strike), so a big fight takes trees built when the weapon arrived instead of building
-/// them mid-fight. The room is taken when the weapon is created and given back when it goes.
+/// them mid-fight. The room is taken when the weapon is created on a car that fights, and given back when
+/// it goes.
 /// </summary>
 public sealed class PoolRoom : Component
 {
@@ -32,6 +33,8 @@ public sealed class PoolRoom : Component
 
     protected override void OnCreate()
     {
+        // Only a weapon on something that fights (a car with health) fires: one on show in the garage never does.
+        if (Entity.Root.Get<Game.PlayerHealth>() == null) return;
         held = true;
         for (int i = 0; i < templates.Length; i++)
             if (templates[i] != null) Engine.Reserve(templates[i]!, trees[i]);
