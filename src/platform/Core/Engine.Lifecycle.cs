@@ -122,6 +122,9 @@ public sealed partial class Engine
         if (c.Enabled && !c.liveEnabled && !c.destroyed && e.ActiveInHierarchy) Enable(c);
     }
 
+    /// <summary>The hooks whose components the engine keeps a list of.</summary>
+    private const Hooks ListedHooks = Hooks.Frame | Hooks.PhysicsStep | Hooks.LateFrame | Hooks.GuiPass;
+
     private void AddToHookLists(Component c)
     {
         if ((c.hooks & Hooks.Frame) != 0) frameList.Add(c);

@@ -90,7 +90,7 @@ public sealed partial class Engine
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         firstFramePending.Clear();
-        deadHooks = Hooks.Frame | Hooks.PhysicsStep | Hooks.LateFrame | Hooks.GuiPass;
+        deadHooks = ListedHooks;
         deadEntities = true;
         Compact();
     }

@@ -3,7 +3,8 @@ namespace Platform.Core;
 /// <summary>
 /// The removed trees of one reusable template, oldest first, and the trees built ahead of need. A removed
 /// tree waits out the whole frame after its removal before it is handed out again, so code that tests its
-/// references every frame sees it gone; a tree built ahead was never seen and is ready at once.
+/// references every frame sees it gone; a tree built ahead was never seen, and waits only until the engine's
+/// hook lists have let go of it.
 /// </summary>
 internal sealed class TreePool
 {

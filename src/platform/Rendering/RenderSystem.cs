@@ -109,6 +109,8 @@ public sealed class RenderSystem : EngineSystem
     internal void Remove(Particles p) => RemoveRecent(particles, p);
     internal void Add(Trail t) => trails.Add(t);
     internal void Remove(Trail t) => RemoveRecent(trails, t);
+    internal void Add(PostEffects p) => postEffects.Add(p);
+    internal void Remove(PostEffects p) => postEffects.Remove(p);
 
     /// <summary>
     /// What comes and goes all the time (muzzle flashes, shots, sparks) joined the lists last, so it is
@@ -123,8 +125,6 @@ public sealed class RenderSystem : EngineSystem
             return;
         }
     }
-    internal void Add(PostEffects p) => postEffects.Add(p);
-    internal void Remove(PostEffects p) => postEffects.Remove(p);
 
     // ---------------------------------------------------------------- the frame
 

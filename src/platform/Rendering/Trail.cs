@@ -11,6 +11,9 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class Trail : Component
 {
+    /// <summary>Frames a growing trail goes between full measurements of its bounds.</summary>
+    private const int RemeasureFrames = 8;
+
     private struct Point
     {
         public Vector3 Position, Up;
@@ -21,6 +24,7 @@ public sealed class Trail : Component
     [KeepOnReuse] private Point[] points = Array.Empty<Point>();
     private int head, count;
     private bool wasEmitting;
+    private int sinceMeasured;   // frames since the bounds were last measured point by point
     private double now;
     internal Bounds bounds;
 
@@ -112,11 +116,6 @@ public sealed class Trail : Component
             else GrowBounds(At(count - 1).Position);
         }
     }
-
-    /// <summary>Frames a growing trail goes between full measurements of its bounds.</summary>
-    private const int RemeasureFrames = 8;
-
-    private int sinceMeasured;
 
     private void GrowBounds(Vector3 p)
     {

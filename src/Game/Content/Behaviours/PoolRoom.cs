@@ -10,7 +10,7 @@ namespace Game.Content.Behaviours;
 /// </summary>
 public sealed class PoolRoom : Component
 {
-    internal Template?[] templates = Array.Empty<Template?>();
+    internal Template[] templates = Array.Empty<Template>();
     internal int[] trees = Array.Empty<int>();
     private bool held;
 
@@ -36,16 +36,14 @@ public sealed class PoolRoom : Component
         // Only a weapon on something that fights (a car with health) fires: one on show in the garage never does.
         if (Entity.Root.Get<Game.PlayerHealth>() == null) return;
         held = true;
-        for (int i = 0; i < templates.Length; i++)
-            if (templates[i] != null) Engine.Reserve(templates[i]!, trees[i]);
+        for (int i = 0; i < templates.Length; i++) Engine.Reserve(templates[i], trees[i]);
     }
 
     protected override void OnDestroyed()
     {
         if (!held) return;
         held = false;
-        for (int i = 0; i < templates.Length; i++)
-            if (templates[i] != null) Engine.Release(templates[i]!, trees[i]);
+        for (int i = 0; i < templates.Length; i++) Engine.Release(templates[i], trees[i]);
     }
 
     /// <summary>
