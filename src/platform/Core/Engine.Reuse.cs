@@ -21,7 +21,9 @@ public sealed partial class Engine
     /// <summary>
     /// Makes room for this many more trees of a reusable template in use at once. Those the template lacks
     /// are built now, out of sight: they run their creation and removal steps at once and wait, ready, so
-    /// that the busiest moment of play takes trees instead of building them (building allocates). Inside a
+    /// that the busiest moment of play takes trees instead of building them (building allocates). Sounds and
+    /// particles that start on their own stay still; a template whose creation steps do anything else that
+    /// shows (a camera shake, a log line) is not one to reserve. Inside a
     /// construction the building waits until the construction ends. Give the room back with
     /// <see cref="Release"/> when what needed it goes; trees already built stay for reuse until the scene ends.
     /// </summary>
