@@ -146,6 +146,7 @@ public class GarageTests
     [InlineData(false, "")]
     [InlineData(false, "Doom")]
     [InlineData(true, "")]
+    [InlineData(true, "Doom")]    // the other boss beaten last
     [InlineData(true, "BTR")]
     public void The_BTR_asks_for_its_boss_while_the_player_could_pay_for_it_but_has_not_beaten_it(bool rich, string boss)
     {

@@ -260,6 +260,28 @@ public class LauncherTests
         GC.KeepAlive(enemy);
     }
 
+    [Theory]
+    [InlineData(Kind.Rockets)]
+    [InlineData(Kind.Missiles)]
+    public void A_salvo_begun_again_after_it_was_cut_short_leaves_what_is_still_flying_alone_and_counts_it_once(Kind kind)
+    {
+        var rig = new CombatRig();
+        var a = Put(rig, LauncherOf(kind, 2, player: true), player: true);
+        var enemy = kind == Kind.Missiles ? rig.Car(GameTags.Enemy, new Vector3(0f, 2.2f, 50f), health: 1e6f) : null;
+        rig.Frames(2);
+        if (kind == Kind.Rockets) a.Rockets!.ShootManual();
+        while (a.Launched == 0) rig.Frames(1);
+        rig.Frames(2);
+        a.Weapon.SetActive(false);                               // before the second release
+        rig.Frames(1);
+        a.Weapon.SetActive(true);
+        if (kind == Kind.Rockets) a.Rockets!.ShootManual();
+        rig.Seconds(0.6);
+        Assert.Equal(2, a.Launched);                             // the second holder's alone
+        Assert.Equal(2, rig.Figure(RunFigures.ShotsFired));
+        GC.KeepAlive(enemy);
+    }
+
     [Fact]
     public void Every_rocket_of_a_load_and_a_reload_carries_the_launchers_damage_and_the_shots_are_counted_for_the_player_only()
     {

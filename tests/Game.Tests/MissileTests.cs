@@ -67,13 +67,15 @@ public class MissileTests
         Assert.Equal(1, rig.Logged("PLAYER MISSILE HIT : EnemyCar"));
     }
 
-    [Fact]
-    public void A_players_missile_flies_on_through_the_players_own_car_in_its_way()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // an enemy's finds the player's car by its tag
+    public void A_missile_flies_on_through_a_car_of_its_own_side_in_its_way(bool player)
     {
         var rig = new CombatRig();
-        var own = rig.Car(GameTags.Player, new Vector3(0f, 1f, 12f));
-        var target = rig.Car(GameTags.Enemy, new Vector3(0f, 1f, 30f));
-        var m = Launch(rig, player: true, target);
+        var own = rig.Car(player ? GameTags.Player : GameTags.Enemy, new Vector3(0f, 1f, 12f));
+        var target = rig.Car(player ? GameTags.Enemy : GameTags.Player, new Vector3(0f, 1f, 30f));
+        var m = Launch(rig, player, player ? target : null);
         RunUntilGone(rig, m);
         Assert.InRange(Loss(target), Damage - 0.2f, Damage);
         Assert.Equal(100f, CombatRig.Health(own));
@@ -110,6 +112,22 @@ public class MissileTests
         Assert.InRange(m.Transform.Position.Z, m.speed * 0.95f, m.speed * 1.05f);
         Assert.Equal(0f, m.Transform.Position.X, 3);
         Assert.Equal(100f, CombatRig.Health(target));
+    }
+
+    [Theory]
+    [InlineData(5.5f, true)]
+    [InlineData(4.5f, false)]
+    public void A_turning_missile_stops_steering_once_it_is_within_5_units_of_its_target(float distance, bool turns)
+    {
+        var rig = new CombatRig();
+        var target = rig.Car(GameTags.Enemy, new Vector3(0f, 1f, 0f) + distance * Vector3.Normalize(new Vector3(1f, 0f, 1f)));
+        var shot = rig.Engine.Create(Projectiles.Missile(Tuning.MissileLauncher0, player: true), new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var m = shot.Get<HomingMissile>()!;
+        rig.Frames(1);                                           // its first frame, resting
+        (m.isPlayer, m.canShoot) = (true, true);
+        m.target = target.Transform;
+        rig.Frames(1);
+        Assert.Equal(turns, Rotations.Angle(m.Transform.Rotation, Quaternion.Identity) > 1f);
     }
 
     [Fact]
@@ -217,9 +235,11 @@ public class MissileTests
         rig.Frames(2);
         var missiles = launcher.theRocket.Select(h => h.Target!).ToArray();
         var near = rig.Car(GameTags.Enemy, new Vector3(0f, 2.2f, 8f), health: 1e6f);
+        var bumper = rig.Part(near, GameTags.Enemy, new Vector3(0f, 0f, -1.5f));   // the nearest collider: the missile chases its car
         rig.Car(GameTags.Enemy, new Vector3(0f, 2.2f, 20f), health: 1e6f);
         rig.Seconds(0.5);
         Assert.Equal(2, launcher.launched);
+        Assert.Same(bumper.Entity, launcher.GetClosestObjectInTrigger());
         Assert.All(missiles, m => Assert.Same(near, m.temporaryTarget.Target));
     }
 

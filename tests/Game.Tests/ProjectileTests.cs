@@ -155,15 +155,17 @@ public class ProjectileTests
     }
 
     [Theory]
-    [InlineData(true, Target.EnemyCar, false, 125f, 1.5)]    // 100 on a direct hit, and the area at the car itself
-    [InlineData(true, Target.EnemyCar, true, 25f, 1.5)]      // a boss takes the area alone
-    [InlineData(false, Target.PlayerCar, false, 75f, 0.0)]   // twice the damage, and the area; gone at once
-    [InlineData(false, Target.EnemyCar, false, 0f, 0.0)]
-    public void A_physics_rocket_deals_area_damage_and_a_direct_hit_on_each_contact_by_side_and_goes(bool player, Target target, bool boss, float loss, double goesAfter)
+    [InlineData(true, Target.EnemyCar, "", 125f, 1.5)]       // 100 on a direct hit, and the area at the car itself
+    [InlineData(true, Target.EnemyCar, "BTR", 25f, 1.5)]     // a boss takes the area alone
+    [InlineData(true, Target.EnemyCar, "Doom", 25f, 1.5)]
+    [InlineData(false, Target.PlayerCar, "", 75f, 0.0)]      // twice the damage, and the area; gone at once
+    [InlineData(false, Target.EnemyCar, "", 0f, 0.0)]
+    public void A_physics_rocket_deals_area_damage_and_a_direct_hit_on_each_contact_by_side_and_goes(bool player, Target target, string boss, float loss, double goesAfter)
     {
         var rig = new CombatRig();
         var car = Place(rig, target, health: 500f);
-        car.Get<PlayerHealth>()!.isBTR = boss;
+        var health = car.Get<PlayerHealth>()!;
+        (health.isBTR, health.isDoom) = (boss == "BTR", boss == "Doom");
         var shot = rig.Engine.Create(Projectiles.PhysicsRocket, Muzzle, Quaternion.Identity);
         var r = shot.Get<RocketBehaviour>()!;
         (r.isPlayer, r.isEnemy, r.Shoot) = (player, !player, true);

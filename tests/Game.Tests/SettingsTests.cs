@@ -143,6 +143,35 @@ public class SettingsTests
         Assert.Equal(keys, engine.Prefs.Count);
     }
 
+    // The saved names are the save file's format: spelled out here, never through the game's own constants.
+    [Fact]
+    public void The_arena_reads_and_writes_its_settings_under_the_saved_names()
+    {
+        var engine = Open(Arena, p =>
+        {
+            p.SetFloat("MusicVolume", 0.5f);
+            p.SetFloat("SFXVolume", 0.1f);
+            p.SetFloat("RenderScale", 0.5f);
+            p.SetInt("NativeWidth", 1000);
+            p.SetInt("NativeHeight", 600);
+            p.SetString("effects", "off");
+        });
+        Assert.Equal(-6.0206f, Level(engine, Mixers.MusicParameter), 3);
+        Assert.Equal(-20f, Level(engine, Mixers.SFXParameter), 3);
+        Assert.Equal(new Resolution(500, 300), Drawn(engine));
+        Assert.False(LayerOf(engine).Enabled);
+
+        var manager = engine.Scene.First<InGameUIManager>()!;
+        manager.PauseGame();
+        manager.MusicSlider!.Value = 1f;
+        manager.SFXSlider!.Value = 0.5f;
+        manager.renderScaleSlider!.Value = 0.75f;
+        manager.toggle!.IsOn = true;
+        Assert.Equal((1f, 0.5f, 0.75f, "on"), (engine.Prefs.GetFloat("MusicVolume"), engine.Prefs.GetFloat("SFXVolume"),
+            engine.Prefs.GetFloat("RenderScale"), engine.Prefs.GetString("effects")));
+        Assert.Equal(new Resolution(750, 450), Drawn(engine));
+    }
+
     [Fact]
     public void Volume_changes_are_stored_and_written_at_once()
     {

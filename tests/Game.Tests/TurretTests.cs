@@ -113,6 +113,22 @@ public class TurretTests
         Assert.InRange(e[4] - e[0], enemy.Turret.ShootDelay, enemy.Turret.ShootDelay + 3 * frame);
     }
 
+    [Theory]
+    [InlineData(true, 0.04f)]
+    [InlineData(false, 0.2f)]
+    public void A_doom_gun_turns_a_fixed_share_of_the_way_to_its_target_at_each_report_the_players_slower(bool player, float share)
+    {
+        var rig = new CombatRig(frameSeconds: Platform.Timing.Time.FixedStep);   // a frame is one physics step: one report
+        var g = Mount(rig, player, Tuning.DoomCar);
+        rig.Car(player ? GameTags.Enemy : GameTags.Player, new Vector3(12f, 2.2f, 0f), health: 1e6f);
+        var onTarget = Rotations.LookRotation(Vector3.UnitX);
+        float Left() => Rotations.Angle(g.Turret.Transform.Rotation, onTarget);
+        for (int i = 0; i < 10 && Left() > 89.99f; i++) rig.Frames(1);
+        float before = Left();
+        rig.Frames(1);
+        Assert.Equal(1f - share, Left() / before, 3);
+    }
+
     [Fact]
     public void A_turret_told_not_to_turn_fires_without_turning()
     {

@@ -53,6 +53,17 @@ public class WeaponContentTests
         }
     }
 
+    // The saved weapon index is the save file's format: its rows are spelled out here, not taken from the game's table.
+    [Theory]
+    [InlineData("Mustang", 0, "Minigun 0, Minigun 1, Minigun 2, RocketLauncher 0, RocketLauncher 1, RocketLauncher 2, BigRocketLauncher 0, BigRocketLauncher 1, MissileLauncher 0, MissileLauncher 1, MissileLauncher 2")]
+    [InlineData("SWAT", 2, "Minigun 0, Minigun 1, Minigun 2, RocketLauncher 0, RocketLauncher 1, RocketLauncher 2, BigRocketLauncher 0, BigRocketLauncher 1, MissileLauncher 0, MissileLauncher 1, MissileLauncher 2")]
+    [InlineData("Truck", 1, "Minigun 0, Minigun 1, Minigun 2, RocketLauncher 0, RocketLauncher 1, RocketLauncher 2, BigRocketLauncher 0, BigRocketLauncher 1, MissileLauncher 0, MissileLauncher 1, MissileLauncher 2")]
+    [InlineData("PoliceCar", 0, "MP5 0, SCAR 0, AA12 0")]
+    [InlineData("PoliceSUV", 0, "MP5 0, SCAR 0, AA12 0")]
+    [InlineData("PoliceSUV", 1, "Turret 0, Rocket 0")]
+    public void Each_saved_weapon_index_names_its_weapon_and_level(string vehicle, int slot, string byIndex) =>
+        Assert.Equal(byIndex, string.Join(", ", Weapons.SlotWeapons(vehicle, slot).Select(w => $"{w.Kind} {w.Level}")));
+
     public static TheoryData<string, bool> Models()
     {
         var rows = new TheoryData<string, bool>();

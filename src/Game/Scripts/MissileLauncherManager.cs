@@ -102,10 +102,16 @@ public sealed class MissileLauncherManager : Component
 
     internal void EndSalvo() => isShooting = false;
 
-    /// <summary>The missile of a holder, lit and flying, or null when it no longer exists.</summary>
-    internal HomingMissile? Light(int i)
+    /// <summary>
+    /// The missile of a holder, lit and flying, or null when it no longer exists. <paramref name="flying"/>
+    /// tells of one that was already on its way: a salvo begun again after its launcher was switched off
+    /// finds the missiles it sent still flying, and those are not started, aimed or counted again.
+    /// </summary>
+    internal HomingMissile? Light(int i, out bool flying)
     {
+        flying = false;
         if (!theRocket[i].TryGet(out var missile)) return null;
+        flying = missile.canShoot;
         missile.canShoot = true;
         return missile;
     }

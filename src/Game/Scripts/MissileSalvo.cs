@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// A missile launcher's salvo as a reusable routine. Each holder's missile is lit, given its target (a
 /// player's: the nearest vehicle in range; with none, one frame passes and it keeps what it had), started
-/// and released, 0.3 seconds before the next; then 5 seconds empty, a reload, and 1 second more.
+/// and released, 0.3 seconds before the next (one still flying from a salvo cut short only takes its 0.3
+/// seconds); then 5 seconds empty, a reload, and 1 second more.
 /// </summary>
 internal sealed class MissileSalvo : IEnumerator
 {
@@ -66,8 +67,15 @@ internal sealed class MissileSalvo : IEnumerator
     {
         while (holder < launcher.HolderCount)
         {
-            var missile = launcher.Light(holder++);
+            var missile = launcher.Light(holder++, out bool flying);
             if (missile == null) continue;
+            if (flying)
+            {
+                // Its turn is waited out as if it had just left.
+                Current = RocketSalvo.BetweenRockets;
+                step = 2;
+                return true;
+            }
             lit = missile;
             if (player && !launcher.Aim(missile))
             {
