@@ -209,6 +209,35 @@ public class MainMenuSceneTests
         Assert.Null(engine.Scene.Find("SettingsCanvas"));
     }
 
+    [Fact]
+    public void Up_and_down_walk_every_settings_row_in_order_the_quality_list_included()
+    {
+        var engine = Game();
+        ClickUi(engine, "SettingsButton");
+        engine.RunFrame();
+        Find(engine, "MusicRow").GetInChildren<Slider>()!.Focus();
+        var down = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            Press(engine, Key.Down);
+            down.Add(RowOf(engine.Ui.Focused!.Entity));
+        }
+        Assert.Equal(new[] { "SFXRow", "QualityRow", "RenderScaleRow", "EffectsRow" }, down);
+        var up = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Press(engine, Key.Up);
+            up.Add(RowOf(engine.Ui.Focused!.Entity));
+        }
+        Assert.Equal(new[] { "RenderScaleRow", "QualityRow", "SFXRow" }, up);
+
+        static string RowOf(Entity e)
+        {
+            for (var at = e; at != null; at = at.Parent) if (at.Name.EndsWith("Row")) return at.Name;
+            return e.Name;
+        }
+    }
+
     [Theory]
     [InlineData(null, "Coins : 0")]
     [InlineData(250, "Coins : 250")]

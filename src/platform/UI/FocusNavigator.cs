@@ -161,7 +161,8 @@ internal sealed class FocusNavigator
         var list = ui.navigables;
         int at = IndexOf(Focused!);
         if (at < 0) return;
-        Vector2 from = list[at].Rect.Center;
+        var fromRect = list[at].Rect;
+        Vector2 from = fromRect.Center;
         Widget? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
@@ -171,10 +172,18 @@ internal sealed class FocusNavigator
             Vector2 v = n.Rect.Center - from;
             float along = v.X * dx + v.Y * dy;
             if (along <= 1f) continue;
-            float across = dx != 0 ? MathF.Abs(v.Y) : MathF.Abs(v.X);
-            float score = along + 2f * across;
+            // Sideways, what counts is the gap between the two widgets, not between their centres: a
+            // narrower control in the same column (a list under a slider) overlaps it and is straight
+            // ahead. The centres only break ties among overlapping ones.
+            float gap = dx != 0
+                ? Gap(fromRect.Y, fromRect.Y + fromRect.Height, n.Rect.Y, n.Rect.Y + n.Rect.Height)
+                : Gap(fromRect.X, fromRect.X + fromRect.Width, n.Rect.X, n.Rect.X + n.Rect.Width);
+            float centres = dx != 0 ? MathF.Abs(v.Y) : MathF.Abs(v.X);
+            float score = along + 2f * gap + 0.1f * centres;
             if (score < bestScore) { bestScore = score; best = n.Widget; }
         }
         if (best != null) Focused = best;
     }
+
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));
 }
