@@ -194,6 +194,9 @@ public class MainMenuSceneTests
         Assert.Null(engine.Scene.Find("HomeCanvas"));
         Assert.NotNull(engine.Scene.Find("TrackSelection"));
         Assert.NotNull(engine.Scene.Find("StartCanvas"));
+        // The picker was reached by keyboard: it shows where Enter would act next.
+        Assert.NotNull(engine.Ui.Focused);
+        Assert.True(engine.Ui.FocusVisible);
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace Platform.UI;
 /// widget (Space too while the focus ring shows), Escape or the east button closes an open list. With
 /// nothing focused, the topmost canvas's default widget (its <see cref="Canvas.DefaultFocus"/>, else its
 /// top-left one) takes the focus unseen, so Enter presses it from the very first key; the first arrow or
-/// Tab only shows the ring where the focus is. Held keys repeat.
+/// Tab only shows the ring where the focus is, and after Enter the ring shows on the screen it led to.
+/// Held keys repeat.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -80,7 +81,8 @@ internal sealed class FocusNavigator
         {
             var start = Default();
             if (start == null) return;
-            Set(start, visible: moved || refocus);
+            // Enter counts as keyboard use: the screen it leads to shows where the focus is.
+            Set(start, visible: moved || refocus || submit);
             if (moved) return;
         }
         else if (moved && !Visible)
@@ -88,6 +90,7 @@ internal sealed class FocusNavigator
             Visible = true;
             moved = false;
         }
+        else if (submit) Visible = true;
 
         if (moved)
         {
