@@ -203,13 +203,16 @@ public class MainMenuSceneTests
     public void Settings_open_from_the_menu_and_back_returns_home_by_keyboard()
     {
         var engine = Game();
-        ClickUi(engine, "SettingsButton");
+        Find(engine, "SettingsButton").Get<Button>()!.Focus();
+        Press(engine, Key.Enter);
         engine.RunFrame();
         Assert.Null(engine.Scene.Find("HomeCanvas"));
         Assert.Equal("SettingsBackButton", engine.Ui.Focused?.Entity.Name);
         Press(engine, Key.Enter);
         Assert.NotNull(engine.Scene.Find("HomeCanvas"));
         Assert.Null(engine.Scene.Find("SettingsCanvas"));
+        engine.RunFrame();
+        Assert.Equal("SettingsButton", engine.Ui.Focused?.Entity.Name);   // back where the player came from
     }
 
     [Fact]

@@ -97,7 +97,12 @@ internal sealed class FocusNavigator
             if (tab) Walk(back ? -1 : 1);
             else if (!Focused!.Interactable || !Focused.Step(dx, dy)) Move(dx, dy);
         }
-        if (submit && Focused!.Interactable && Focused.IsActiveAndEnabled) Focused.Submit();
+        if (submit && Focused!.Interactable && Focused.IsActiveAndEnabled)
+        {
+            int at = IndexOf(Focused);
+            if (at >= 0) ui.navigables[at].Canvas.lastPressed = Focused;
+            Focused.Submit();
+        }
     }
 
     private bool Repeat(int i, bool down, float dt)
@@ -123,13 +128,21 @@ internal sealed class FocusNavigator
         return -1;
     }
 
-    /// <summary>The default widget of the topmost canvas that has an interactable one: the one it names, else its top-left one.</summary>
+    /// <summary>
+    /// The default widget of the topmost canvas that has an interactable one: the button pressed there last
+    /// (back on a screen, the focus is where the player left it), else the one it names, else its top-left one.
+    /// </summary>
     private Widget? Default()
     {
         var list = ui.navigables;
         int canvas = int.MinValue;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Widget.Interactable) canvas = Math.Max(canvas, list[i].CanvasOrder);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var n = list[i];
+            if (n.CanvasOrder == canvas && n.Widget == n.Canvas.lastPressed && n.Widget.Interactable) return n.Widget;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var n = list[i];
@@ -155,7 +168,7 @@ internal sealed class FocusNavigator
         for (int k = 1; k <= list.Count; k++)
         {
             int i = ((at + step * k) % list.Count + list.Count) % list.Count;
-            if (list[i].Widget.Interactable) { Focused = list[i].Widget; return; }
+            if (list[i].Widget.CanFocus) { Focused = list[i].Widget; return; }
         }
     }
 
@@ -171,7 +184,7 @@ internal sealed class FocusNavigator
         for (int i = 0; i < list.Count; i++)
         {
             var n = list[i];
-            if (i == at || !n.Widget.Interactable) continue;
+            if (i == at || !n.Widget.CanFocus) continue;
             Vector2 v = n.Rect.Center - from;
             float along = v.X * dx + v.Y * dy;
             if (along <= 1f) continue;
