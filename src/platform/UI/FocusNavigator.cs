@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Inputs;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -178,27 +179,35 @@ internal sealed class FocusNavigator
         int at = IndexOf(Focused!);
         if (at < 0) return;
         var fromRect = list[at].Rect;
-        Vector2 from = fromRect.Center;
         Widget? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {
             var n = list[i];
             if (i == at || !n.Widget.CanFocus) continue;
-            Vector2 v = n.Rect.Center - from;
-            float along = v.X * dx + v.Y * dy;
-            if (along <= 1f) continue;
-            // Sideways, what counts is the gap between the two widgets, not between their centres: a
-            // narrower control in the same column (a list under a slider) overlaps it and is straight
-            // ahead. The centres only break ties among overlapping ones.
-            float gap = dx != 0
-                ? Gap(fromRect.Y, fromRect.Y + fromRect.Height, n.Rect.Y, n.Rect.Y + n.Rect.Height)
-                : Gap(fromRect.X, fromRect.X + fromRect.Width, n.Rect.X, n.Rect.X + n.Rect.Width);
-            float centres = dx != 0 ? MathF.Abs(v.Y) : MathF.Abs(v.X);
-            float score = along + 2f * gap + 0.1f * centres;
+            float score = Score(fromRect, n.Rect, dx, dy);
             if (score < bestScore) { bestScore = score; best = n.Widget; }
         }
         if (best != null) Focused = best;
+    }
+
+    /// <summary>
+    /// How far an arrow step in (dx, dy) goes from one rectangle to another; the nearest wins, and
+    /// <see cref="float.MaxValue"/> means the other is not that way at all.
+    /// </summary>
+    internal static float Score(Rect from, Rect to, int dx, int dy)
+    {
+        Vector2 v = to.Center - from.Center;
+        float along = v.X * dx + v.Y * dy;
+        if (along <= 1f) return float.MaxValue;
+        // Sideways, what counts is the gap between the two widgets, not between their centres: a
+        // narrower control in the same column (a list under a slider) overlaps it and is straight
+        // ahead. The centres only break ties among overlapping ones.
+        float gap = dx != 0
+            ? Gap(from.Y, from.Y + from.Height, to.Y, to.Y + to.Height)
+            : Gap(from.X, from.X + from.Width, to.X, to.X + to.Width);
+        float centres = dx != 0 ? MathF.Abs(v.Y) : MathF.Abs(v.X);
+        return along + 2f * gap + 0.1f * centres;
     }
 
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));

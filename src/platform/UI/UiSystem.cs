@@ -97,8 +97,16 @@ public sealed class UiSystem : EngineSystem
         UpdateHover();
         var pointers = tracker.Active;
         for (int i = 0; i < pointers.Count; i++) router.Route(pointers[i]);
-        navigator.Update(input, Engine.Time.UnscaledDelta);
+        // The immediate-mode buttons take the keys under a dialog of theirs, or where no widget can.
+        if (Gui.HoldsKeys || (Gui.HasButtons && !AnyFocusable())) Gui.Navigate(input);
+        else navigator.Update(input, Engine.Time.UnscaledDelta);
         if (OpenDropdown is { } d && (!d.IsActiveAndEnabled || !d.Interactable)) OpenDropdown = null;
+    }
+
+    private bool AnyFocusable()
+    {
+        for (int i = 0; i < navigables.Count; i++) if (navigables[i].Widget.CanFocus) return true;
+        return false;
     }
 
     protected internal override void RenderOverlay()
