@@ -14,6 +14,7 @@ public static class Program
         new GarageGallery(),
         new GarageBenchmark(),
         new UiBenchmark(),
+        new UiReachBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
         new PrefsCrashRun(),

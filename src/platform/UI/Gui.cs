@@ -27,6 +27,7 @@ public sealed class Gui
 
     // The buttons drawn in this pass and in the last one, in drawing order: keys move between the last ones.
     private List<Rect> drawing = new(16), drawn = new(16);
+    private List<string> drawingLabels = new(16), drawnLabels = new(16);
     private bool dialogDrawing, dialogDrawn;
     private int focus = -1, submit = -1;
     private bool ringShown;
@@ -47,11 +48,29 @@ public sealed class Gui
     /// <summary>Buttons were drawn in the last pass.</summary>
     internal bool HasButtons => drawn.Count > 0;
 
+    /// <summary>The buttons drawn in the last pass, in drawing order.</summary>
+    internal IReadOnlyList<Rect> DrawnButtons => drawn;
+
+    /// <summary>The labels of the buttons drawn in the last pass, in drawing order.</summary>
+    internal IReadOnlyList<string> DrawnLabels => drawnLabels;
+
+    /// <summary>Puts the focus, shown, on a button of the last pass, as the keys would have left it there.</summary>
+    internal void FocusAt(int index)
+    {
+        if (index < 0 || index >= drawn.Count) return;
+        focus = index;
+        ringShown = true;
+    }
+
     /// <summary>Draws a button with a centred label; true when a click on it ended this frame, or Enter pressed it.</summary>
     public bool Button(Rect rect, string label)
     {
         int index = drawing.Count;
-        if (inPass) drawing.Add(rect);
+        if (inPass)
+        {
+            drawing.Add(rect);
+            drawingLabels.Add(label ?? "");
+        }
         bool over = rect.Contains(pointerAt);
         bool clicked = (released && pressValid && over && rect.Contains(pressAt)) || (inPass && index == submit);
         if (!CanDraw()) return clicked;
@@ -138,8 +157,6 @@ public sealed class Gui
         if (best >= 0) focus = best;
     }
 
-
-
     private static void DrawCentred(IGraphicsDevice g, Rect rect, string text, float size, Color color)
     {
         if (text.Length == 0) return;
@@ -178,6 +195,7 @@ public sealed class Gui
     {
         inPass = true;
         drawing.Clear();
+        drawingLabels.Clear();
         dialogDrawing = false;
     }
 
@@ -187,6 +205,7 @@ public sealed class Gui
         if (released) pressValid = false;
         submit = -1;
         (drawn, drawing) = (drawing, drawn);
+        (drawnLabels, drawingLabels) = (drawingLabels, drawnLabels);
         dialogDrawn = dialogDrawing;
         if (drawn.Count == 0) focus = -1;
     }
@@ -197,6 +216,8 @@ public sealed class Gui
         released = held = false;
         drawing.Clear();
         drawn.Clear();
+        drawingLabels.Clear();
+        drawnLabels.Clear();
         dialogDrawing = dialogDrawn = false;
         focus = submit = -1;
         ringShown = false;

@@ -97,11 +97,13 @@ public sealed class UiSystem : EngineSystem
         UpdateHover();
         var pointers = tracker.Active;
         for (int i = 0; i < pointers.Count; i++) router.Route(pointers[i]);
-        // The immediate-mode buttons take the keys under a dialog of theirs, or where no widget can.
-        if (Gui.HoldsKeys || (Gui.HasButtons && !AnyFocusable())) Gui.Navigate(input);
+        if (GuiHasKeys) Gui.Navigate(input);
         else navigator.Update(input, Engine.Time.UnscaledDelta);
         if (OpenDropdown is { } d && (!d.IsActiveAndEnabled || !d.Interactable)) OpenDropdown = null;
     }
+
+    /// <summary>The immediate-mode buttons take the keys under a dialog of theirs, or where no widget can.</summary>
+    internal bool GuiHasKeys => Gui.HoldsKeys || (Gui.HasButtons && !AnyFocusable());
 
     private bool AnyFocusable()
     {
