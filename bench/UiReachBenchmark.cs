@@ -26,6 +26,11 @@ public sealed class UiReachBenchmark : IBenchmark
     private const string EndedNotice = "The host ended the session.";
 
     private int total, unreachable, presses;
+
+    /// <summary>The window the screens are laid out in.</summary>
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
     private BenchOutput output = new();
 
     public string Name => "ui-reach";
@@ -48,11 +53,11 @@ public sealed class UiReachBenchmark : IBenchmark
         output.Line("unreachable_controls", unreachable);
     }
 
-    private static Engine NewGame(Action<Engine>? before = null)
+    private Engine NewGame(Action<Engine>? before = null)
     {
         var engine = new Engine(new EngineOptions
         {
-            Backend = new HeadlessBackend(1f / 60f) { RecordDrawing = false },
+            Backend = new HeadlessBackend(1f / 60f, Width, Height) { RecordDrawing = false },
             Log = new Log(console: false) { Capture = true },
         });
         GameSetup.Configure(engine);
@@ -131,7 +136,6 @@ public sealed class UiReachBenchmark : IBenchmark
         engine.RunFrames(2);
         string tag = ownsAll ? "garage" : "garage-0-coins";
         Screen(engine, tag);
-        if (!ownsAll) return Errors(engine);
 
         var g = engine.Scene.First<GARAGE_UI_MANAGER>()!;
         var screens = new (string vehicle, Entity? canvas, Entity?[] slots, Entity? slotPanel)[]
@@ -148,6 +152,7 @@ public sealed class UiReachBenchmark : IBenchmark
         {
             string at = $"{tag}/{vehicle}";
             Press(engine, engine.Scene.Find(vehicle + "Button"));
+            if (canvas is not { ActiveInHierarchy: true }) continue;   // locked: its card opens nothing
             Screen(engine, at);
             var bar = canvas?.Transform.Find("PanelButtons");
             for (int i = 0; bar != null && i < bar.ChildCount; i++)
@@ -191,40 +196,55 @@ public sealed class UiReachBenchmark : IBenchmark
 
     private int Online()
     {
-        using var engine = NewGame(e =>
+        int port = FreePort();
+        Engine Peer()
         {
-            var config = NetSystem.For(e).Config;
-            config.BindAddress = IPAddress.Loopback;
-            config.Port = FreePort();
-            config.JoinAddress = "127.0.0.1:" + config.Port;
-        });
-        engine.LoadScene(SceneList.Online);
-        engine.RunFrames(2);
-        Screen(engine, "online-lobby");
-
-        var spawner = engine.Scene.First<PlayerSpawnerMultiplayer>()!;
-        _ = spawner.StartGame(SessionMode.Host);
-        var clock = Stopwatch.StartNew();
-        while (spawner.sessionRunner is not { IsOpen: true } && clock.Elapsed.TotalSeconds < 10)
-        {
-            engine.RunFrame();
-            Thread.Sleep(1);
-        }
-        var menu = engine.Scene.First<OnlineMatchMenu>()!;
-        if (spawner.sessionRunner is { IsOpen: true })
-        {
-            menu.Toggle();
+            var engine = NewGame(e =>
+            {
+                var config = NetSystem.For(e).Config;
+                config.BindAddress = IPAddress.Loopback;
+                config.Port = port;
+                config.JoinAddress = "127.0.0.1:" + port;
+            });
+            engine.LoadScene(SceneList.Online);
             engine.RunFrames(2);
-            Screen(engine, "online-menu");
+            return engine;
+        }
+        bool RunUntil(Func<bool> done, params Engine[] engines)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 10)
+            {
+                foreach (var e in engines) e.RunFrame();
+                if (done()) return true;
+                Thread.Sleep(1);
+            }
+            return false;
+        }
+
+        using var waiting = Peer();
+        Screen(waiting, "online-lobby");
+
+        using var host = Peer();
+        var spawner = host.Scene.First<PlayerSpawnerMultiplayer>()!;
+        _ = spawner.StartGame(SessionMode.Host);
+        var browser = waiting.Scene.First<SessionBrowser>()!;
+        if (RunUntil(() => spawner.sessionRunner is { IsOpen: true } && browser.Sessions.Count > 0, host, waiting))
+        {
+            Screen(waiting, "online-lobby/host-heard");
+            var menu = host.Scene.First<OnlineMatchMenu>()!;
+            menu.Toggle();
+            host.RunFrames(2);
+            Screen(host, "online-menu");
         }
         else
         {
-            Console.WriteLine("unreachable: online-menu (the host never started)");
+            Console.WriteLine("unreachable: online-menu (the host never started or was never heard)");
             unreachable++;
         }
-        int errors = Errors(engine);
-        menu.Leave();
-        engine.RunFrames(2);
+        int errors = Errors(waiting) + Errors(host);
+        host.Scene.First<OnlineMatchMenu>()!.Leave();
+        host.RunFrames(2);
         return errors;
     }
 
