@@ -26,12 +26,12 @@ public sealed class UiReachBenchmark : IBenchmark
     private const string EndedNotice = "The host ended the session.";
 
     private int total, unreachable, presses;
+    private BenchOutput output = new();
 
     /// <summary>The window the screens are laid out in.</summary>
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
-    private BenchOutput output = new();
 
     public string Name => "ui-reach";
     public string Description => "Walks every menu screen by arrows alone and by Tab alone; unreachable interactive controls (goal 0)";
