@@ -14,6 +14,7 @@ public static class Program
         new GarageGallery(),
         new GarageBenchmark(),
         new UiBenchmark(),
+        new UiReachBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
         new PrefsCrashRun(),
@@ -45,6 +46,11 @@ public static class Program
         }
         if (bench is LoadoutGallery loadouts && args.Length > 1) loadouts.Folder = args[1];
         if (bench is GarageGallery garage && args.Length > 1) garage.Folder = args[1];
+        if (bench is UiReachBenchmark reach && args.Length > 2)
+        {
+            reach.Width = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+            reach.Height = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+        }
         if (bench is SurvivalRun survival) survival.Configure(args);
         if (bench is FightPictures fights)
         {

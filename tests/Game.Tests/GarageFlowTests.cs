@@ -71,6 +71,41 @@ public class GarageFlowTests
     }
 
     [Fact]
+    public void With_no_coins_the_arrows_still_reach_every_card_but_enter_opens_none_of_the_locked_ones()
+    {
+        using var rig = new GarageRig();
+        var engine = rig.Engine;
+        Press(engine, Key.Right);                  // shows the focus on the Mustang
+        var seen = new List<string> { engine.Ui.Focused!.Entity.Name };
+        for (int i = 0; i < 6; i++)
+        {
+            Press(engine, Key.Right);
+            seen.Add(engine.Ui.Focused!.Entity.Name);
+        }
+        Assert.Equal(new[] { "MustangButton", "SWATButton", "TruckButton", "PoliceCarButton", "PoliceSUVButton", "BTRButton", "DoomButton" }, seen);
+        Press(engine, Key.Enter);
+        Assert.True(rig.G.MainCanvas!.ActiveSelf);
+        Assert.False(rig.G.DoomCanvas!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_from_a_slots_weapon_list_goes_back_to_the_slot_picker_then_to_the_overview()
+    {
+        using var rig = new GarageRig(p => p.SetInt("Coins", Tuning.SWATPrice));
+        var engine = rig.Engine;
+        ClickUi(engine, "SWATButton");
+        ClickUi(engine, "WeaponsButton");
+        ClickUi(engine, "Slot0");
+        Assert.True(rig.G.SwatWeaponsUI!.ActiveSelf);
+        Press(engine, Key.Escape);
+        Assert.True(rig.G.SwatWeaponSlotsUI!.ActiveSelf);
+        Assert.False(rig.G.SwatWeaponsUI!.ActiveSelf);
+        Assert.True(rig.G.SwatCanvas!.ActiveSelf);
+        Press(engine, Key.Escape);
+        Assert.True(rig.G.MainCanvas!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_gamepad_alone_opens_a_car_and_goes_back()
     {
         using var rig = new GarageRig();

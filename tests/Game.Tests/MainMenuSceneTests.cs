@@ -194,19 +194,54 @@ public class MainMenuSceneTests
         Assert.Null(engine.Scene.Find("HomeCanvas"));
         Assert.NotNull(engine.Scene.Find("TrackSelection"));
         Assert.NotNull(engine.Scene.Find("StartCanvas"));
+        // The picker was reached by keyboard: it shows where Enter would act next.
+        Assert.NotNull(engine.Ui.Focused);
+        Assert.True(engine.Ui.FocusVisible);
     }
 
     [Fact]
     public void Settings_open_from_the_menu_and_back_returns_home_by_keyboard()
     {
         var engine = Game();
-        ClickUi(engine, "SettingsButton");
+        Find(engine, "SettingsButton").Get<Button>()!.Focus();
+        Press(engine, Key.Enter);
         engine.RunFrame();
         Assert.Null(engine.Scene.Find("HomeCanvas"));
         Assert.Equal("SettingsBackButton", engine.Ui.Focused?.Entity.Name);
         Press(engine, Key.Enter);
         Assert.NotNull(engine.Scene.Find("HomeCanvas"));
         Assert.Null(engine.Scene.Find("SettingsCanvas"));
+        engine.RunFrame();
+        Assert.Equal("SettingsButton", engine.Ui.Focused?.Entity.Name);   // back where the player came from
+    }
+
+    [Fact]
+    public void Up_and_down_walk_every_settings_row_in_order_the_quality_list_included()
+    {
+        var engine = Game();
+        ClickUi(engine, "SettingsButton");
+        engine.RunFrame();
+        Find(engine, "MusicRow").GetInChildren<Slider>()!.Focus();
+        var down = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            Press(engine, Key.Down);
+            down.Add(RowOf(engine.Ui.Focused!.Entity));
+        }
+        Assert.Equal(new[] { "SFXRow", "QualityRow", "RenderScaleRow", "EffectsRow" }, down);
+        var up = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Press(engine, Key.Up);
+            up.Add(RowOf(engine.Ui.Focused!.Entity));
+        }
+        Assert.Equal(new[] { "RenderScaleRow", "QualityRow", "SFXRow" }, up);
+
+        static string RowOf(Entity e)
+        {
+            for (var at = e; at != null; at = at.Parent) if (at.Name.EndsWith("Row")) return at.Name;
+            return e.Name;
+        }
     }
 
     [Theory]

@@ -49,6 +49,25 @@ public sealed partial class GARAGE_UI_MANAGER
         panels.GetChild(1).Entity.SetActive(SlotID != 0);
     }
 
+    /// <summary>
+    /// Back from a slot's weapon list to the slot picker it was opened from, the focus on that slot's
+    /// button; false when no such list is open.
+    /// </summary>
+    internal bool BackToSlotPicker(bool focus)
+    {
+        if (Back(SwatWeaponsUI, SwatWeaponSlotsUI, SWATWeaponSlotButtons)) return true;
+        if (Back(TruckWeaponsUI, TruckWeaponSlotsUI, TruckWeaponSlotButtons)) return true;
+        return Back(PoliceSUVWeaponsUI, PoliceSUVWeaponSlotsUI, PoliceSUVWeaponSlotButtons);
+
+        bool Back(Entity? weapons, Entity? picker, Entity?[] slots)
+        {
+            if (weapons is not { ActiveInHierarchy: true } || picker == null) return false;
+            Swap(picker, weapons);
+            if (focus && WeaponSlotID >= 0 && WeaponSlotID < slots.Length) slots[WeaponSlotID]?.Get<Platform.UI.Button>()?.Focus();
+            return true;
+        }
+    }
+
     private void ChooseSlot(int slot, VehicleWeaponManager? fitting, Entity? picker, Entity? weapons)
     {
         if (fitting != null) fitting.WeaponSlotID = slot;

@@ -31,6 +31,9 @@ public sealed class Canvas : Component
     /// <summary>The widget that has the keyboard and gamepad focus when this canvas is shown on top; none: its top-left one.</summary>
     public Widget? DefaultFocus { get; set; }
 
+    /// <summary>The widget of this canvas pressed last by key: coming back to the canvas, the focus returns to it.</summary>
+    internal Widget? lastPressed;
+
     /// <summary>Pixels per canvas unit at the current window size.</summary>
     public float Scale
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Inputs;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -10,7 +11,8 @@ namespace Platform.UI;
 /// widget (Space too while the focus ring shows), Escape or the east button closes an open list. With
 /// nothing focused, the topmost canvas's default widget (its <see cref="Canvas.DefaultFocus"/>, else its
 /// top-left one) takes the focus unseen, so Enter presses it from the very first key; the first arrow or
-/// Tab only shows the ring where the focus is. Held keys repeat.
+/// Tab only shows the ring where the focus is, and after Enter the ring shows on the screen it led to.
+/// Held keys repeat.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -80,7 +82,8 @@ internal sealed class FocusNavigator
         {
             var start = Default();
             if (start == null) return;
-            Set(start, visible: moved || refocus);
+            // Enter counts as keyboard use: the screen it leads to shows where the focus is.
+            Set(start, visible: moved || refocus || submit);
             if (moved) return;
         }
         else if (moved && !Visible)
@@ -88,13 +91,19 @@ internal sealed class FocusNavigator
             Visible = true;
             moved = false;
         }
+        else if (submit) Visible = true;
 
         if (moved)
         {
             if (tab) Walk(back ? -1 : 1);
             else if (!Focused!.Interactable || !Focused.Step(dx, dy)) Move(dx, dy);
         }
-        if (submit && Focused!.Interactable && Focused.IsActiveAndEnabled) Focused.Submit();
+        if (submit && Focused!.Interactable && Focused.IsActiveAndEnabled)
+        {
+            int at = IndexOf(Focused);
+            if (at >= 0) ui.navigables[at].Canvas.lastPressed = Focused;
+            Focused.Submit();
+        }
     }
 
     private bool Repeat(int i, bool down, float dt)
@@ -120,13 +129,21 @@ internal sealed class FocusNavigator
         return -1;
     }
 
-    /// <summary>The default widget of the topmost canvas that has an interactable one: the one it names, else its top-left one.</summary>
+    /// <summary>
+    /// The default widget of the topmost canvas that has an interactable one: the button pressed there last
+    /// (back on a screen, the focus is where the player left it), else the one it names, else its top-left one.
+    /// </summary>
     private Widget? Default()
     {
         var list = ui.navigables;
         int canvas = int.MinValue;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Widget.Interactable) canvas = Math.Max(canvas, list[i].CanvasOrder);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var n = list[i];
+            if (n.CanvasOrder == canvas && n.Widget == n.Canvas.lastPressed && n.Widget.Interactable) return n.Widget;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var n = list[i];
@@ -152,7 +169,7 @@ internal sealed class FocusNavigator
         for (int k = 1; k <= list.Count; k++)
         {
             int i = ((at + step * k) % list.Count + list.Count) % list.Count;
-            if (list[i].Widget.Interactable) { Focused = list[i].Widget; return; }
+            if (list[i].Widget.CanFocus) { Focused = list[i].Widget; return; }
         }
     }
 
@@ -161,20 +178,37 @@ internal sealed class FocusNavigator
         var list = ui.navigables;
         int at = IndexOf(Focused!);
         if (at < 0) return;
-        Vector2 from = list[at].Rect.Center;
+        var fromRect = list[at].Rect;
         Widget? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {
             var n = list[i];
-            if (i == at || !n.Widget.Interactable) continue;
-            Vector2 v = n.Rect.Center - from;
-            float along = v.X * dx + v.Y * dy;
-            if (along <= 1f) continue;
-            float across = dx != 0 ? MathF.Abs(v.Y) : MathF.Abs(v.X);
-            float score = along + 2f * across;
+            if (i == at || !n.Widget.CanFocus) continue;
+            float score = Score(fromRect, n.Rect, dx, dy);
             if (score < bestScore) { bestScore = score; best = n.Widget; }
         }
         if (best != null) Focused = best;
     }
+
+    /// <summary>
+    /// How far an arrow step in (dx, dy) goes from one rectangle to another; the nearest wins, and
+    /// <see cref="float.MaxValue"/> means the other is not that way at all.
+    /// </summary>
+    internal static float Score(Rect from, Rect to, int dx, int dy)
+    {
+        Vector2 v = to.Center - from.Center;
+        float along = v.X * dx + v.Y * dy;
+        if (along <= 1f) return float.MaxValue;
+        // Sideways, what counts is the gap between the two widgets, not between their centres: a
+        // narrower control in the same column (a list under a slider) overlaps it and is straight
+        // ahead. The centres only break ties among overlapping ones.
+        float gap = dx != 0
+            ? Gap(from.Y, from.Y + from.Height, to.Y, to.Y + to.Height)
+            : Gap(from.X, from.X + from.Width, to.X, to.X + to.Width);
+        float centres = dx != 0 ? MathF.Abs(v.Y) : MathF.Abs(v.X);
+        return along + 2f * gap + 0.1f * centres;
+    }
+
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));
 }

@@ -97,8 +97,18 @@ public sealed class UiSystem : EngineSystem
         UpdateHover();
         var pointers = tracker.Active;
         for (int i = 0; i < pointers.Count; i++) router.Route(pointers[i]);
-        navigator.Update(input, Engine.Time.UnscaledDelta);
+        if (GuiHasKeys) Gui.Navigate(input);
+        else navigator.Update(input, Engine.Time.UnscaledDelta);
         if (OpenDropdown is { } d && (!d.IsActiveAndEnabled || !d.Interactable)) OpenDropdown = null;
+    }
+
+    /// <summary>The immediate-mode buttons take the keys under a dialog of theirs, or where no widget can.</summary>
+    internal bool GuiHasKeys => Gui.HoldsKeys || (Gui.HasButtons && !AnyFocusable());
+
+    private bool AnyFocusable()
+    {
+        for (int i = 0; i < navigables.Count; i++) if (navigables[i].Widget.CanFocus) return true;
+        return false;
     }
 
     protected internal override void RenderOverlay()

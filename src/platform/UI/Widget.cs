@@ -24,6 +24,15 @@ public abstract class Widget : UiComponent
         set => interactable = value;
     }
 
+    /// <summary>
+    /// Arrow keys and Tab still reach the widget while it is not interactable, so a locked card can be
+    /// looked at; it is never pressed.
+    /// </summary>
+    public bool FocusableWhenLocked { get; set; }
+
+    /// <summary>Arrow keys and Tab may move the focus here.</summary>
+    internal bool CanFocus => interactable || FocusableWhenLocked;
+
     public WidgetLooks Looks { get; set; } = WidgetLooks.Default;
 
     /// <summary>The mouse is over the widget.</summary>

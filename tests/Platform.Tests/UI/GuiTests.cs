@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Inputs;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Platform.Tests.UI;
 
@@ -43,6 +45,54 @@ public class GuiTests
 
         Assert.Contains(ui.Drawn.Texts, t => t.text == "Host");
         Assert.Contains(ui.Drawn.Texts, t => t.text == "Join");
+    }
+
+    private sealed class Notice : Component
+    {
+        public bool Shown = true;
+
+        protected override void OnGuiPass()
+        {
+            if (!Shown) return;
+            Gui.Dialog(new Rect(400f, 400f, 300f, 100f));
+            if (Gui.Button(new Rect(420f, 440f, 120f, 40f), "OK")) Shown = false;
+        }
+    }
+
+    [Fact]
+    public void Keys_reach_immediate_mode_buttons_where_no_widget_can()
+    {
+        using var ui = new UiFixture();
+        var gui = ui.Engine.CreateEntity("Spawner").Add<HostJoin>();
+        ui.Frame();
+
+        ui.Tap(Key.Down);                    // the first key shows the ring on the first button
+        Assert.Empty(gui.Pressed);
+        ui.Tap(Key.Down);
+        ui.Tap(Key.Enter);
+        ui.Tap(Key.Up);
+        ui.Tap(Key.Enter);
+        ui.Tap(Key.Tab);
+        ui.Tap(Key.Enter);
+        Assert.Equal(new[] { "Join", "Host", "Join" }, gui.Pressed.Select(p => p[..p.IndexOf('@')]));
+        Assert.True(ui.Engine.Ui.Gui.RingShown);
+    }
+
+    [Fact]
+    public void An_immediate_mode_dialog_takes_enter_from_the_widgets_behind_it()
+    {
+        using var ui = new UiFixture();
+        var behind = ui.Button("Play", new Rect(100f, 100f, 200f, 50f));
+        int played = 0;
+        behind.Clicked.Add(() => played++);
+        var notice = ui.Engine.CreateEntity("Notice").Add<Notice>();
+        ui.Frame();
+
+        ui.Tap(Key.Enter);                   // the very first key: the dialog's button, not the one behind
+        Assert.False(notice.Shown);
+        Assert.Equal(0, played);
+        ui.Tap(Key.Enter);                   // the dialog gone, the keys are the widgets' again
+        Assert.Equal(1, played);
     }
 
     [Fact]

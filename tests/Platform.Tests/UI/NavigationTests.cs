@@ -128,7 +128,7 @@ public class NavigationTests
         using var _ = ui;
         ui.Tap(Key.Enter);                        // nothing named: the top-left button
         Assert.Equal(new[] { "A" }, pressed);
-        Assert.False(ui.Engine.Ui.FocusVisible);
+        Assert.True(ui.Engine.Ui.FocusVisible);   // Enter is keyboard use: the ring shows from then on
 
         var dialog = ui.Engine.CreateEntity("Dialog").Add<Canvas>();
         dialog.SortOrder = 5;
@@ -139,9 +139,10 @@ public class NavigationTests
         dialog.DefaultFocus = cancel;
         ui.Engine.Ui.SetFocus(null, visible: false);
         ui.Tap(Key.Enter);
-        ui.Tap(Key.Left);                         // the first arrow only shows where the focus is
         Assert.True(cancel.IsFocused);
         Assert.True(ui.Engine.Ui.FocusVisible);
+        ui.Tap(Key.Left);
+        Assert.True(ok.IsFocused);
         ui.Tap(Key.Left);
         dialog.Modal = true;                      // a dialog keeps the focus on itself
         ui.Tap(Key.Up);

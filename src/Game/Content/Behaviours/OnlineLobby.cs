@@ -9,7 +9,7 @@ namespace Game.Content.Behaviours;
 /// <summary>
 /// Under the "Host" and "Join" buttons, while no session runs: the address to join (typed in; empty joins
 /// the first host found nearby), the hosts of the session heard on the local network (a click picks
-/// one), whether the host fills empty places with computer cars, and the way back to the menu.
+/// one), whether the host fills empty places with computer cars, and the way back to the menu (Escape too).
 /// </summary>
 public sealed class OnlineLobby : Component
 {
@@ -32,6 +32,13 @@ public sealed class OnlineLobby : Component
     protected override void OnFrame()
     {
         if (browser != null) browser.Enabled = Idle;
+        if (Idle && (Input.Pressed(Key.Escape) || Input.PadPressed(PadButton.East)))
+        {
+            // Escape first stops typing, then leaves, as a back key does on the other menus.
+            if (editing) editing = false;
+            else Engine.LoadScene(SceneList.MainMenu);
+            return;
+        }
         if (!Idle || !editing) return;
         string before = address;
         foreach (char c in Input.TypedChars)

@@ -35,7 +35,7 @@ public sealed class OnlineMatchMenu : Component
         bool playing = runner is { IsOpen: true } && runner.OwnPlayer.IsSomeone;
         if (controls != null && controls.ActiveSelf != playing) controls.SetActive(playing);
         if (runner is not { IsOpen: true } && open) { open = false; Input.GameplayBlocked = false; }
-        if (Input.Pressed(Key.Escape)) Toggle();
+        if (Input.Pressed(Key.Escape) || (open && Input.PadPressed(PadButton.East)) || Input.PadPressed(PadButton.Start)) Toggle();
     }
 
     protected override void OnGuiPass()
@@ -73,7 +73,7 @@ public sealed class OnlineMatchMenu : Component
     {
         var gui = Gui;
         float w = 360f, x = (Engine.ScreenWidth - w) * 0.5f, y = Engine.ScreenHeight * 0.3f;
-        gui.Panel(new Rect(x - 20f, y - 20f, w + 40f, runner.IsHosting ? 236f : 188f));
+        gui.Dialog(new Rect(x - 20f, y - 20f, w + 40f, runner.IsHosting ? 236f : 188f));
         gui.Text(new Rect(x, y, w, 30f), "The match goes on while this is open.", 18f);
         if (gui.Button(new Rect(x, y + 40f, w, 44f), "RESUME")) Toggle();
         if (gui.Button(new Rect(x, y + 92f, w, 44f), "LEAVE")) Leave();

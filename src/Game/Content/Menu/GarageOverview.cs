@@ -39,6 +39,7 @@ public static class GarageOverview
             var (vehicle, title, art, tint, ground) = Cards[i];
             var card = w.VehicleCard(shelf, vehicle, title, art, tint, ground, Price(vehicle), Handler(g, vehicle));
             card.Layout.Place(UiAnchor.Left, new Vector2(i * (CardWidth + Gap), 0f), new Vector2(CardWidth, CardHeight));
+            card.FocusableWhenLocked = true;   // a newcomer can still look at what a car costs
             if (vehicle == chosen || (i == 0 && canvas.DefaultFocus == null)) canvas.DefaultFocus = card;
             // Back on the overview, the keyboard focus is on the car just looked at.
             card.Clicked.Add(() => canvas.DefaultFocus = card);
