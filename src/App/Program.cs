@@ -113,12 +113,11 @@ public static class Program
     private static bool RunWithScreenshot(Engine engine, RaylibBackend window, CommandLine cl)
     {
         engine.Run(cl.Frames > 0 ? cl.Frames - 1 : -1);
-        // Judged by the file itself, so that a picture left by an earlier run never counts.
-        DateTime requested = DateTime.UtcNow.AddSeconds(-1);
+        // Judged by the export itself (whole, every byte on disk), so that neither a picture left by an
+        // earlier run nor a truncated one counts.
         window.RequestScreenshot(cl.Screenshot!);
         engine.RunFrame();
-        var file = new FileInfo(cl.Screenshot!);
-        return file.Exists && file.Length > 0 && file.LastWriteTimeUtc >= requested;
+        return window.ScreenshotSaved;
     }
 
     /// <summary>0, or 1 when something the run was asked for did not happen: its last save, its screenshot, its join.</summary>

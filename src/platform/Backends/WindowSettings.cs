@@ -83,17 +83,14 @@ public sealed class WindowSettings
     public void Save()
     {
         if (FilePath == null || ReadOnly || unreadable) return;
-        string temp = FilePath + ".tmp";
         try
         {
-            disk.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // A leftover of any kind at either name is moved out of the way, never a reason to stop saving.
-            if ((DamagedFiles.ClearForNew(disk, temp) ?? DamagedFiles.ClearUnlessRegular(disk, FilePath)) is { } blocked) throw new IOException(blocked);
+            // Something odd at the settings' own name is set aside, as it is when they are read.
+            if (DamagedFiles.ClearUnlessRegular(disk, FilePath) is { } blocked) throw new IOException(blocked);
             var text = new System.Text.StringBuilder("# Window settings of the engine (not the game's saved state).\n");
             text.Append($"fullscreen={(FullScreen ? 1 : 0)}\n");
             if (Quality != null) text.Append($"quality={Quality}\n");
-            disk.WriteNew(temp, new System.Text.UTF8Encoding(false).GetBytes(text.ToString()));
-            disk.Move(temp, FilePath, overwrite: true);
+            WholeFile.Write(disk, FilePath, new System.Text.UTF8Encoding(false).GetBytes(text.ToString()));
         }
         catch (Exception e) when (Disk.IsFileFailure(e))
         {
