@@ -209,7 +209,8 @@ public sealed class RaylibBackend : IBackend, IDisplay
         }
         try
         {
-            WholeFile.Write(screenshotDisk, path, new ReadOnlySpan<byte>(png, size));
+            WholeFile.Write(screenshotDisk, path, new ReadOnlySpan<byte>(png, size), out string? moved);
+            if (moved != null) log.Warning($"Window: {moved}.");
             ScreenshotSaved = true;
             log.Info($"Window: screenshot saved to {path} ({size} bytes).");
         }

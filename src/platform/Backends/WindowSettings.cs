@@ -86,11 +86,13 @@ public sealed class WindowSettings
         try
         {
             // Something odd at the settings' own name is set aside, as it is when they are read.
-            if (DamagedFiles.ClearUnlessRegular(disk, FilePath) is { } blocked) throw new IOException(blocked);
+            if (DamagedFiles.ClearUnlessRegular(disk, FilePath, out string? moved) is { } blocked) throw new IOException(blocked);
+            if (moved != null) log?.Warning($"Window: {moved}.");
             var text = new System.Text.StringBuilder("# Window settings of the engine (not the game's saved state).\n");
             text.Append($"fullscreen={(FullScreen ? 1 : 0)}\n");
             if (Quality != null) text.Append($"quality={Quality}\n");
-            WholeFile.Write(disk, FilePath, new System.Text.UTF8Encoding(false).GetBytes(text.ToString()));
+            WholeFile.Write(disk, FilePath, new System.Text.UTF8Encoding(false).GetBytes(text.ToString()), out moved);
+            if (moved != null) log?.Warning($"Window: {moved}.");
         }
         catch (Exception e) when (Disk.IsFileFailure(e))
         {

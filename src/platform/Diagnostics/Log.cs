@@ -209,7 +209,7 @@ public sealed class Log : IDisposable
     private void Open()
     {
         disk.CreateDirectory(Path.GetDirectoryName(filePath!)!);
-        if (DamagedFiles.ClearUnlessRegular(disk, filePath!) is { } blocked) throw new IOException(blocked);
+        if (DamagedFiles.ClearUnlessRegular(disk, filePath!, out string? moved) is { } blocked) throw new IOException(blocked);
         var stream = disk.OpenAppend(filePath!);
         try
         {
@@ -221,6 +221,16 @@ public sealed class Log : IDisposable
             throw;
         }
         file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
+        if (moved != null) Note(moved);
+    }
+
+    /// <summary>A warning about the log's own file, written straight to it (the line being written is on its way).</summary>
+    private void Note(string text)
+    {
+        string line = Format(LogLevel.Warning, $"Log: {text}.");
+        file!.WriteLine(line);
+        fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+        if (WriteToConsole) Console.Error.WriteLine(line);
     }
 
     private void Rotate()
@@ -229,8 +239,9 @@ public sealed class Log : IDisposable
         file = null;
         f?.Dispose();
         string old = filePath + ".1";
-        if (DamagedFiles.ClearUnlessRegular(disk, old) is { } blocked) throw new IOException(blocked);
+        if (DamagedFiles.ClearUnlessRegular(disk, old, out string? moved) is { } blocked) throw new IOException(blocked);
         disk.Move(filePath!, old, overwrite: true);
         Open();
+        if (moved != null) Note(moved);
     }
 }

@@ -17,16 +17,18 @@ internal sealed class FolderLock : IDisposable
 
     public enum Outcome : byte { Taken, HeldElsewhere, Failed }
 
-    public static Outcome TryTake(Disk disk, string directory, out FolderLock? taken, out string problem)
+    /// <summary>Takes the lock; says what was moved out of the way of the lock file, when something was.</summary>
+    public static Outcome TryTake(Disk disk, string directory, out FolderLock? taken, out string problem, out string? moved)
     {
         taken = null;
         problem = "";
+        moved = null;
         string path = Path.Combine(directory, FileName);
         try
         {
             disk.CreateDirectory(directory);
             // A folder or a pipe where the lock file goes would never hold a lock: it is set aside first.
-            if (DamagedFiles.ClearUnlessRegular(disk, path) is { } blocked) { problem = blocked; return Outcome.Failed; }
+            if (DamagedFiles.ClearUnlessRegular(disk, path, out moved) is { } blocked) { problem = blocked; return Outcome.Failed; }
             var fs = disk.OpenLock(path);
             taken = new FolderLock(fs);
             taken.WriteOwner();

@@ -78,8 +78,9 @@ public sealed partial class Preferences
         {
             disk.CreateDirectory(Directory!);
             // Whatever an earlier run or a person left at the three names is moved out of the way, never a reason to stop.
-            if ((DamagedFiles.ClearForNew(disk, TempPath!) ?? DamagedFiles.ClearUnlessRegular(disk, BackupPath!) ?? DamagedFiles.ClearUnlessRegular(disk, FilePath!)) is { } blocked)
-                return blocked;
+            if (Clear(DamagedFiles.ClearForNew(disk, TempPath!, out string? moved), moved) is { } blockedTemp) return blockedTemp;
+            if (Clear(DamagedFiles.ClearUnlessRegular(disk, BackupPath!, out moved), moved) is { } blockedBackup) return blockedBackup;
+            if (Clear(DamagedFiles.ClearUnlessRegular(disk, FilePath!, out moved), moved) is { } blockedMain) return blockedMain;
             disk.WriteNew(TempPath!, bytes);
             if (disk.Probe(FilePath!, out _) == FileKind.Regular) disk.Replace(TempPath!, FilePath!, BackupPath!);
             else disk.Move(TempPath!, FilePath!, overwrite: false);
@@ -91,10 +92,17 @@ public sealed partial class Preferences
         }
     }
 
+    private string? Clear(string? blocked, string? moved)
+    {
+        if (moved != null) log.Warning($"Preferences: {moved}.");
+        return blocked;
+    }
+
     /// <summary>Takes the folder for this process; null when taken, else why not (another copy holding it sets the state).</summary>
     private string? TakeFolder()
     {
-        var outcome = FolderLock.TryTake(disk, Directory!, out folderLock, out string problem);
+        var outcome = FolderLock.TryTake(disk, Directory!, out folderLock, out string problem, out string? moved);
+        if (moved != null) log.Warning($"Preferences: {moved}.");
         if (outcome == FolderLock.Outcome.Taken) return null;
         if (outcome == FolderLock.Outcome.HeldElsewhere && SaveState != SaveState.OtherCopyRunning)
         {

@@ -69,7 +69,10 @@ public class LogTests
         {
             if (reader >= 0) OddFiles.Close(reader);
         }
-        Assert.EndsWith("the first line", Assert.Single(File.ReadAllLines(path)));
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("it was moved to", lines[0]);                // the log says what became of the old one
+        Assert.EndsWith("the first line", lines[1]);
         Assert.Single(Directory.GetFileSystemEntries(dir.Path, "arena.log.damaged-*"));
     }
 

@@ -90,6 +90,8 @@ public class DiskFaultTests
                 return (saved, p.SaveState, p.OwnsFolder);
             });
             Assert.True(state.saved, string.Join("\n", log.Lines.Select(l => l.Text)));
+            if (run == 1) Assert.Contains("it was moved to", Assert.Single(log.Lines).Text);
+            else Assert.Empty(log.Lines);
             Assert.Equal(SaveState.Saving, state.SaveState);
             Assert.True(state.OwnsFolder);
             using var back = new Preferences(dir.Path, CapturedLog());
@@ -114,7 +116,7 @@ public class DiskFaultTests
             OddFiles.WithinSeconds(10, () => { settings.Save(); return 0; });
             Assert.Equal(run == 2, WindowSettings.Load(dir.Path, log).FullScreen);
         }
-        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Contains("it was moved to", Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning).Text);
         Assert.Single(SetAside(dir));
     }
 
