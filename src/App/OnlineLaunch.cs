@@ -1,3 +1,4 @@
+using Game;
 using Game.Content.Scenes;
 using Platform.Core;
 using Platform.Net;
@@ -5,10 +6,14 @@ using Platform.Net;
 namespace App;
 
 /// <summary>--host and --join: the online arena's session started as its buttons would start it.</summary>
-internal static class OnlineLaunch
+internal sealed class OnlineLaunch
 {
-    public static void Start(Engine engine, CommandLine cl)
+    /// <summary>Why a headless join failed (the run was then stopped); null while it has not.</summary>
+    public string? JoinFailure { get; private set; }
+
+    public static OnlineLaunch Start(Engine engine, CommandLine cl)
     {
+        var launch = new OnlineLaunch();
         var config = NetSystem.For(engine).Config;
         SessionMode mode;
         if (cl.JoinAddress != null)
@@ -22,7 +27,23 @@ internal static class OnlineLaunch
             // Without a window nobody plays at the host: it runs the session and has no car of its own.
             mode = cl.Headless ? SessionMode.Dedicated : SessionMode.Host;
         }
-        if (OnlineArenaScene.Launch(engine, mode, cl.Bots) == null)
+        var started = OnlineArenaScene.Launch(engine, mode, cl.Bots);
+        if (started == null)
+        {
             engine.Log.Error("Net: the online arena has no session spawner; nothing was started.");
+            return launch;
+        }
+        // A window falls back to the scene's buttons with the reason; without one nobody could press them.
+        if (mode == SessionMode.Client && cl.Headless)
+        {
+            var spawner = engine.Scene.First<PlayerSpawnerMultiplayer>()!;
+            started.ContinueWith(_ =>
+            {
+                if (spawner.StartFailure == null) return;
+                launch.JoinFailure = spawner.StartFailure;
+                engine.Quit();
+            }, TaskContinuationOptions.ExecuteSynchronously);
+        }
+        return launch;
     }
 }

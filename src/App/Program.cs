@@ -84,7 +84,7 @@ public static class Program
             return 2;
         }
         engine.LoadScene(entry.BuildIndex);
-        if (online) OnlineLaunch.Start(engine, cl);
+        var launch = online ? OnlineLaunch.Start(engine, cl) : null;
         signals.Attach(engine);
         bool shotWritten = window != null && cl.Screenshot != null ? RunWithScreenshot(engine, window, cl) : RunPlain(engine, cl);
         if (signals.Received is { } signal) log.Info($"App: {signal} received; the game quits as asked.");
@@ -100,7 +100,7 @@ public static class Program
         Console.WriteLine($"errors: {engine.HookErrors}");
         Console.WriteLine($"save_failures: {prefs.SaveFailures}");
         backend.Dispose();
-        return ExitCode(cl, prefs, shotWritten);
+        return ExitCode(cl, prefs, shotWritten, launch?.JoinFailure);
     }
 
     private static bool RunPlain(Engine engine, CommandLine cl)
@@ -113,18 +113,17 @@ public static class Program
     private static bool RunWithScreenshot(Engine engine, RaylibBackend window, CommandLine cl)
     {
         engine.Run(cl.Frames > 0 ? cl.Frames - 1 : -1);
-        // Judged by the file itself, so that a picture left by an earlier run never counts.
-        DateTime requested = DateTime.UtcNow.AddSeconds(-1);
+        // Judged by the export itself (whole, every byte on disk), so that neither a picture left by an
+        // earlier run nor a truncated one counts.
         window.RequestScreenshot(cl.Screenshot!);
         engine.RunFrame();
-        var file = new FileInfo(cl.Screenshot!);
-        return file.Exists && file.Length > 0 && file.LastWriteTimeUtc >= requested;
+        return window.ScreenshotSaved;
     }
 
-    /// <summary>0, or 1 when something the run was asked for did not happen: its last save, its screenshot.</summary>
-    private static int ExitCode(CommandLine cl, Preferences prefs, bool shotWritten)
+    /// <summary>0, or 1 when something the run was asked for did not happen: its last save, its screenshot, its join.</summary>
+    private static int ExitCode(CommandLine cl, Preferences prefs, bool shotWritten, string? joinFailure)
     {
-        int code = 0;
+        int code = joinFailure != null ? 1 : 0; // the session's own log line has said why
         if (prefs.LastSaveFailed)
         {
             Console.Error.WriteLine($"The last save failed ({prefs.SaveProblem}): progress made in this run is not saved in {prefs.Directory}.");

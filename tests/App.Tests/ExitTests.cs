@@ -83,6 +83,19 @@ public class ExitTests
         Assert.Contains("errors: 0", run.Stdout);
     }
 
+    [Fact]
+    public void A_headless_join_that_no_host_answers_fails_the_run_with_one_line()
+    {
+        using var home = new TempDir();
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;   // free now, and nothing listens there
+        using var run = AppRun.Start(home.Path, "--headless", "--join", $"127.0.0.1:{port}", "--prefs", home.File("prefs"));
+        Assert.Equal(1, run.WaitForExit(30));
+        Assert.Equal(1, AppRun.Count(run.Stderr, "No host answered"));
+        Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [WindowFact]
     public void A_screenshot_that_was_not_written_fails_the_run()
     {

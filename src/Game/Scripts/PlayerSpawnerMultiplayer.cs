@@ -30,6 +30,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     /// <summary>Why the last start failed, shown under the buttons; none while nothing failed.</summary>
     internal string? startFailure;
 
+    /// <summary>Why the last start failed; null while nothing failed.</summary>
+    public string? StartFailure => startFailure;
+
     private SessionSceneHandler? sceneManager;
     private readonly Dictionary<int, SharedEntity> bots = new();
     private readonly Dictionary<int, double> respawnAt = new();
@@ -82,8 +85,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         Destroy(sceneManager);
         sessionRunner = null;
         sceneManager = null;
-        startFailure = "Could not start: " + why;
-        Log.Warning("Net: " + startFailure);
+        startFailure = "Could not start: " + why; // the runner has logged it already
     }
 
     // ------------------------------------------------------------------ players

@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Inputs;
 using Platform.Rendering;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Platform.Backends;
@@ -21,6 +22,7 @@ public sealed class RaylibBackend : IBackend, IDisplay
     private readonly RaylibInputReader reader = new();
     private readonly bool[] previousKeys = new bool[(int)Key.Count];
     private string? screenshotPath;
+    private Disk screenshotDisk = Disk.Real;
     private bool captureRequested;
     private bool zeroSizeLogged;
     private bool closed;
@@ -123,12 +125,19 @@ public sealed class RaylibBackend : IBackend, IDisplay
     /// <summary>The pixels of the last captured frame (RGBA rows from the top), set by <see cref="CaptureNextFrame"/>.</summary>
     public (int Width, int Height, byte[] Rgba)? LastCapture { get; private set; }
 
-    /// <summary>Saves the next finished frame as a PNG at this path (which must end in .png).</summary>
-    public void RequestScreenshot(string path)
+    /// <summary>Saves the next finished frame as a PNG at this path (which must end in .png); see <see cref="ScreenshotSaved"/>.</summary>
+    public void RequestScreenshot(string path) => RequestScreenshot(path, Disk.Real);
+
+    internal void RequestScreenshot(string path, Disk disk)
     {
         screenshotPath = Path.GetFullPath(path);
+        screenshotDisk = disk;
+        ScreenshotSaved = false;
         captureRequested = true;
     }
+
+    /// <summary>The last screenshot asked for is on disk, every byte of it.</summary>
+    public bool ScreenshotSaved { get; private set; }
 
     /// <summary>Keeps the next finished frame's pixels in <see cref="LastCapture"/>.</summary>
     public void CaptureNextFrame() => captureRequested = true;
@@ -176,13 +185,42 @@ public sealed class RaylibBackend : IBackend, IDisplay
             if (screenshotPath == null) return;
             string path = screenshotPath;
             screenshotPath = null;
-            // Raylib's own screenshot call drops the folder, so the image is exported by full path.
-            if (Raylib.ExportImage(img, path)) log.Info($"Window: screenshot saved to {path}.");
-            else log.Warning($"Window: the screenshot could not be written to {path}.");
+            SaveScreenshot(img, path);
         }
         finally
         {
             Raylib.UnloadImage(img);
+        }
+    }
+
+    /// <summary>
+    /// Encodes the picture in memory and writes it whole through a temporary file: a disk that takes only part
+    /// of it (full, or over quota) is a failure, never a truncated picture that counts as saved.
+    /// </summary>
+    private unsafe void SaveScreenshot(Image img, string path)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+        if (png == null || size <= 0)
+        {
+            log.Warning($"Window: the screenshot could not be encoded, so nothing was written to {path}.");
+            return;
+        }
+        try
+        {
+            WholeFile.Write(screenshotDisk, path, new ReadOnlySpan<byte>(png, size), out string? moved);
+            if (moved != null) log.Warning($"Window: {moved}.");
+            ScreenshotSaved = true;
+            log.Info($"Window: screenshot saved to {path} ({size} bytes).");
+        }
+        catch (Exception e) when (Disk.IsFileFailure(e))
+        {
+            log.Warning($"Window: the screenshot could not be written to {path} ({e.Message.TrimEnd('.')}).");
+        }
+        finally
+        {
+            Raylib.MemFree(png);
         }
     }
 

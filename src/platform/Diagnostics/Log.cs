@@ -1,4 +1,5 @@
 using System.Text;
+using Platform.Storage;
 
 namespace Platform.Diagnostics;
 
@@ -12,6 +13,7 @@ public sealed class Log : IDisposable
     private readonly object gate = new();
     private readonly List<LogLine> captured = new();
     private readonly string? filePath;
+    private readonly Disk disk;
     private StreamWriter? file;
     private long fileBytes;
     private bool fileFailed;
@@ -20,9 +22,12 @@ public sealed class Log : IDisposable
     private LogLevel lastLevel;
     private int repeats;
 
-    public Log(string? filePath = null, bool console = true)
+    public Log(string? filePath = null, bool console = true) : this(filePath, console, Disk.Real) { }
+
+    internal Log(string? filePath, bool console, Disk disk)
     {
         this.filePath = filePath;
+        this.disk = disk;
         WriteToConsole = console;
     }
 
@@ -116,7 +121,8 @@ public sealed class Log : IDisposable
         {
             EmitRepeats();
             lastText = null;
-            try { file?.Flush(); } catch (IOException) { }
+            try { file?.Flush(); }
+            catch (Exception e) when (Disk.IsFileFailure(e)) { FileFailed(e); }
         }
     }
 
@@ -126,8 +132,7 @@ public sealed class Log : IDisposable
         {
             EmitRepeats();
             lastText = null;
-            try { file?.Dispose(); } catch (IOException) { }
-            file = null;
+            DropFile();
         }
     }
 
@@ -176,27 +181,67 @@ public sealed class Log : IDisposable
             file!.WriteLine(line);
             fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Disk.IsFileFailure(e))
         {
-            fileFailed = true;
-            if (WriteToConsole) Console.Error.WriteLine($"Log: cannot write {filePath}: {e.Message}; logging to the console only.");
+            FileFailed(e);
         }
     }
 
+    private void FileFailed(Exception e)
+    {
+        if (fileFailed) return;
+        fileFailed = true;
+        DropFile();
+        if (WriteToConsole) Console.Error.WriteLine($"Log: cannot write {filePath}: {e.Message.TrimEnd('.')}; logging to the console only.");
+    }
+
+    /// <summary>Closes the file without a word: what it still buffers is lost if the disk refuses it.</summary>
+    private void DropFile()
+    {
+        var f = file;
+        file = null;
+        try { f?.Dispose(); }
+        catch (Exception e) when (Disk.IsFileFailure(e)) { }
+    }
+
+    // A pipe at the log's name would stall the first line until something reads it, and a folder or a device
+    // would take no lines: whatever is not a regular file there is set aside first.
     private void Open()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(filePath!)!);
-        var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        fileBytes = stream.Length;
+        disk.CreateDirectory(Path.GetDirectoryName(filePath!)!);
+        if (DamagedFiles.ClearUnlessRegular(disk, filePath!, out string? moved) is { } blocked) throw new IOException(blocked);
+        var stream = disk.OpenAppend(filePath!);
+        try
+        {
+            fileBytes = stream.Length;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
         file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
+        if (moved != null) Note(moved);
+    }
+
+    /// <summary>A warning about the log's own file, written straight to it (the line being written is on its way).</summary>
+    private void Note(string text)
+    {
+        string line = Format(LogLevel.Warning, $"Log: {text}.");
+        file!.WriteLine(line);
+        fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+        if (WriteToConsole) Console.Error.WriteLine(line);
     }
 
     private void Rotate()
     {
-        file?.Dispose();
+        var f = file;
         file = null;
+        f?.Dispose();
         string old = filePath + ".1";
-        File.Move(filePath!, old, overwrite: true);
+        if (DamagedFiles.ClearUnlessRegular(disk, old, out string? moved) is { } blocked) throw new IOException(blocked);
+        disk.Move(filePath!, old, overwrite: true);
         Open();
+        if (moved != null) Note(moved);
     }
 }

@@ -11,21 +11,25 @@ internal sealed class FolderLock : IDisposable
 {
     public const string FileName = "prefs.lock";
 
-    private FileStream? stream;
+    private Stream? stream;
 
-    private FolderLock(FileStream stream) => this.stream = stream;
+    private FolderLock(Stream stream) => this.stream = stream;
 
     public enum Outcome : byte { Taken, HeldElsewhere, Failed }
 
-    public static Outcome TryTake(string directory, out FolderLock? taken, out string problem)
+    /// <summary>Takes the lock; says what was moved out of the way of the lock file, when something was.</summary>
+    public static Outcome TryTake(Disk disk, string directory, out FolderLock? taken, out string problem, out string? moved)
     {
         taken = null;
         problem = "";
+        moved = null;
         string path = Path.Combine(directory, FileName);
         try
         {
-            System.IO.Directory.CreateDirectory(directory);
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            disk.CreateDirectory(directory);
+            // A folder or a pipe where the lock file goes would never hold a lock: it is set aside first.
+            if (DamagedFiles.ClearUnlessRegular(disk, path, out moved) is { } blocked) { problem = blocked; return Outcome.Failed; }
+            var fs = disk.OpenLock(path);
             taken = new FolderLock(fs);
             taken.WriteOwner();
             return Outcome.Taken;
@@ -35,14 +39,15 @@ internal sealed class FolderLock : IDisposable
             problem = "another copy of the game is using it";
             return Outcome.HeldElsewhere;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Disk.IsFileFailure(e))
         {
             problem = e.Message.TrimEnd('.');
             return Outcome.Failed;
         }
     }
 
-    // The process id is only a hint for a person looking at the folder; the lock is what counts.
+    // The process id is only a hint for a person looking at the folder; the lock is what counts. A full
+    // disk costs the hint, never the lock.
     private void WriteOwner()
     {
         try
@@ -52,16 +57,19 @@ internal sealed class FolderLock : IDisposable
             stream.Write(text);
             stream.Flush();
         }
-        catch (IOException) { }
+        catch (Exception e) when (Disk.IsFileFailure(e)) { }
     }
 
     // Unix reports the lock held elsewhere as EWOULDBLOCK (11, or 35 on macOS); Windows as a sharing or lock violation.
     private static bool IsSharingViolation(IOException e) =>
         e.GetType() == typeof(IOException) && e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
+    /// <summary>Lets the folder go; never throws, as it runs on the way out (a hint still unwritten is dropped).</summary>
     public void Dispose()
     {
-        stream?.Dispose();
+        var s = stream;
         stream = null;
+        try { s?.Dispose(); }
+        catch (Exception e) when (Disk.IsFileFailure(e)) { }
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class Preferences
     {
         if (!IsDirty) return true;
         if (FilePath == null) { IsDirty = false; return true; }
-        if (SaveState is SaveState.OtherCopyRunning or SaveState.NewerFormat) return false;
+        if (SaveState is SaveState.OtherCopyRunning or SaveState.NewerFormat or SaveState.Unreadable) return false;
         if (SaveState == SaveState.Failing && clock.GetTimestamp() < retryAt)
         {
             retryHeldBack = true;
@@ -76,27 +76,33 @@ public sealed partial class Preferences
         if (bytes.Length > MaxFileBytes) return $"the saved state has grown to {bytes.Length} bytes, more than the {MaxFileBytes} bytes a saved file may have";
         try
         {
-            System.IO.Directory.CreateDirectory(Directory!);
-            File.Delete(TempPath!); // a stale leftover may be anything, even a pipe that would never open
-            using (var fs = new FileStream(TempPath!, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(FilePath)) File.Replace(TempPath!, FilePath!, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(TempPath!, FilePath!);
+            disk.CreateDirectory(Directory!);
+            // Whatever an earlier run or a person left at the three names is moved out of the way, never a reason to stop.
+            if (Clear(DamagedFiles.ClearForNew(disk, TempPath!, out string? moved), moved) is { } blockedTemp) return blockedTemp;
+            if (Clear(DamagedFiles.ClearUnlessRegular(disk, BackupPath!, out moved), moved) is { } blockedBackup) return blockedBackup;
+            if (Clear(DamagedFiles.ClearUnlessRegular(disk, FilePath!, out moved), moved) is { } blockedMain) return blockedMain;
+            disk.WriteNew(TempPath!, bytes);
+            if (disk.Probe(FilePath!, out _) == FileKind.Regular) disk.Replace(TempPath!, FilePath!, BackupPath!);
+            else disk.Move(TempPath!, FilePath!, overwrite: false);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Disk.IsFileFailure(e))
         {
             return e.Message.TrimEnd('.');
         }
     }
 
+    private string? Clear(string? blocked, string? moved)
+    {
+        if (moved != null) log.Warning($"Preferences: {moved}.");
+        return blocked;
+    }
+
     /// <summary>Takes the folder for this process; null when taken, else why not (another copy holding it sets the state).</summary>
     private string? TakeFolder()
     {
-        var outcome = FolderLock.TryTake(Directory!, out folderLock, out string problem);
+        var outcome = FolderLock.TryTake(disk, Directory!, out folderLock, out string problem, out string? moved);
+        if (moved != null) log.Warning($"Preferences: {moved}.");
         if (outcome == FolderLock.Outcome.Taken) return null;
         if (outcome == FolderLock.Outcome.HeldElsewhere && SaveState != SaveState.OtherCopyRunning)
         {

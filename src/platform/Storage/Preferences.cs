@@ -21,15 +21,19 @@ public sealed partial class Preferences : IDisposable
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly TimeProvider clock;
+    private readonly Disk disk;
     private FolderLock? folderLock;
 
     /// <summary>Opens the store in a folder, taking the folder for this process when no other game holds it.</summary>
-    public Preferences(string directory, Log log, TimeProvider? clock = null)
+    public Preferences(string directory, Log log, TimeProvider? clock = null) : this(directory, log, clock, Disk.Real) { }
+
+    internal Preferences(string directory, Log log, TimeProvider? clock, Disk disk)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         Directory = directory;
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
+        this.disk = disk;
         // Without the folder nothing can be saved; the first write would say so anyway, so it is said now.
         if (TakeFolder() is { } problem && SaveState != SaveState.OtherCopyRunning) Refused(problem);
         Load();
@@ -42,6 +46,7 @@ public sealed partial class Preferences : IDisposable
     {
         this.log = log;
         clock = TimeProvider.System;
+        disk = Disk.Real;
         Directory = null;
     }
 
@@ -117,7 +122,7 @@ public sealed partial class Preferences : IDisposable
         IsDirty = true;
     }
 
-    /// <summary>Makes the last save attempt that a retry pause held back, then lets the folder go.</summary>
+    /// <summary>Makes the last save attempt that a retry pause held back, then lets the folder go; never throws.</summary>
     public void Close()
     {
         if (IsDirty && (SaveState == SaveState.Saving || (SaveState == SaveState.Failing && retryHeldBack))) Write();

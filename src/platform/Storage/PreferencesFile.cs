@@ -31,6 +31,8 @@ internal static class PreferencesFile
     public static Dictionary<string, PrefValue>? Read(string text, out string reason, out int newerFormat)
     {
         reason = "";
+        // An editor or a copy tool may have turned the line ends into CR LF; the checksum covers the content alone.
+        if (text.Contains('\r')) text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
         newerFormat = NewerFormat(text);
         if (newerFormat > 0) { reason = $"format {newerFormat}"; return null; }
         int end = text.LastIndexOf("checksum\t", StringComparison.Ordinal);

@@ -11,4 +11,6 @@ public enum SaveState : byte
     OtherCopyRunning,
     /// <summary>The saved file comes from a newer version of the game; it is left untouched and this run never writes.</summary>
     NewerFormat,
+    /// <summary>A saved file exists but this process may not open it; it is left untouched and this run never writes.</summary>
+    Unreadable,
 }

@@ -8,32 +8,42 @@ namespace Platform.Storage;
 /// </summary>
 internal static class SmallFile
 {
+    /// <summary>How a read ended: read, nothing there, something unfit there, or a file this process may not open.</summary>
+    public enum Outcome : byte { Read, Missing, Unfit, Unreadable }
+
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
-    /// <summary>The text of the file; null with a reason when it is missing ("missing") or unfit.</summary>
-    public static string? Read(string path, long maxBytes, out string problem, out bool exists)
+    /// <summary>
+    /// The text of the file; null with a reason when it is missing, unfit (not a small regular UTF-8 file),
+    /// or unreadable (it could not be opened or read: that says nothing about what it holds).
+    /// </summary>
+    public static string? Read(Disk disk, string path, long maxBytes, out string problem, out Outcome outcome)
     {
-        FileKind kind = FileProbe.Probe(path, out long size);
-        exists = kind != FileKind.Missing;
+        FileKind kind = disk.Probe(path, out long size);
         problem = "missing";
-        if (!exists) return null;
+        outcome = Outcome.Missing;
+        if (kind == FileKind.Missing) return null;
+        outcome = Outcome.Unfit;
         if (kind != FileKind.Regular) { problem = $"it is {FileProbe.Describe(kind)}, not a regular file"; return null; }
         if (size > maxBytes) { problem = TooLarge(size, maxBytes); return null; }
         try
         {
-            byte[]? bytes = ReadBounded(path, size, maxBytes, out int length);
+            byte[]? bytes = ReadBounded(disk, path, size, maxBytes, out int length);
             if (bytes == null) { problem = TooLarge(maxBytes + 1, maxBytes); return null; }
             int start = length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-            return StrictUtf8.GetString(bytes, start, length - start);
+            string text = StrictUtf8.GetString(bytes, start, length - start);
+            outcome = Outcome.Read;
+            return text;
         }
         catch (DecoderFallbackException)
         {
             problem = "it is not UTF-8 text";
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Disk.IsFileFailure(e))
         {
             problem = e.Message.TrimEnd('.');
+            outcome = Outcome.Unreadable;
             return null;
         }
     }
@@ -42,9 +52,9 @@ internal static class SmallFile
         $"it is {size} bytes, more than the {maxBytes} bytes a saved file may have";
 
     /// <summary>Reads at most maxBytes; null when the file holds more (it may have grown since it was measured).</summary>
-    private static byte[]? ReadBounded(string path, long expected, long maxBytes, out int length)
+    private static byte[]? ReadBounded(Disk disk, string path, long expected, long maxBytes, out int length)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+        using var fs = disk.OpenRead(path);
         var buffer = new byte[Math.Max(4096, expected + 1)];
         length = 0;
         while (true)

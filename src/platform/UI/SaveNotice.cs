@@ -14,6 +14,7 @@ public sealed class SaveNotice : EngineSystem
     public const string FailingText = "Progress is not being saved";
     public const string OtherCopyText = "Another copy of the game is running: progress is not being saved";
     public const string NewerFormatText = "Saved game is from a newer version: progress is not being saved";
+    public const string UnreadableText = "Saved game could not be opened: progress is not being saved";
 
     // Thin enough to sit above the buttons and panels that the game's screens put in their top corners.
     private const float Margin = 3f, PadX = 6f, PadY = 4f;
@@ -29,6 +30,7 @@ public sealed class SaveNotice : EngineSystem
         SaveState.Failing => FailingText,
         SaveState.OtherCopyRunning => OtherCopyText,
         SaveState.NewerFormat => NewerFormatText,
+        SaveState.Unreadable => UnreadableText,
         _ => null,
     };
 

@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Tests.Storage;
 
 namespace Platform.Tests.Diagnostics;
 
@@ -41,5 +42,50 @@ public class LogTests
         var log = new Log(Path.Combine(dir.File("blocker"), "game.log"), console: false) { Capture = true };
         log.Error("still fine");
         Assert.True(log.Contains("still fine"));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("pipe with a reader")]
+    public void Something_other_than_a_file_at_the_log_name_is_set_aside_and_a_fresh_log_begins(string kind)
+    {
+        if (!OddFiles.Possible("pipe")) return;
+        using var dir = new TempDir();
+        string path = dir.File("arena.log");
+        OddFiles.Make(path, kind == "folder" ? "folder" : "pipe");
+        int reader = kind == "pipe with a reader" ? OddFiles.Reader(path) : -1;
+        try
+        {
+            OddFiles.WithinSeconds(10, () =>
+            {
+                var log = new Log(path, console: false);
+                log.Info("the first line");
+                log.Dispose();
+                return 0;
+            });
+        }
+        finally
+        {
+            if (reader >= 0) OddFiles.Close(reader);
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("it was moved to", lines[0]);                // the log says what became of the old one
+        Assert.EndsWith("the first line", lines[1]);
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, "arena.log.damaged-*"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_rotated_log_goes_is_set_aside_and_rotation_goes_on()
+    {
+        using var dir = new TempDir();
+        OddFiles.Make(dir.File("game.log.1"), "folder");
+        var log = new Log(dir.File("game.log"), console: false) { MaxFileBytes = 1_000 };
+        for (int i = 0; i < 200; i++) log.Info($"diagnostic line number {i}");
+        log.Dispose();
+        Assert.True(File.Exists(dir.File("game.log.1")));
+        Assert.InRange(new FileInfo(dir.File("game.log")).Length, 1, 1_200);
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, "game.log.1.damaged-*"));
     }
 }

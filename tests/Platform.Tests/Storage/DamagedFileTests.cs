@@ -111,7 +111,7 @@ public class DamagedFileTests
 
     [Theory]
     [InlineData("main")]
-    [InlineData("backup")]
+    [InlineData("backup of a damaged main file")]
     public void A_file_from_a_newer_version_is_left_untouched_and_nothing_is_saved(string which)
     {
         using var dir = new TempDir();
@@ -119,6 +119,7 @@ public class DamagedFileTests
         string newer = which == "main" ? main : main + ".bak";
         const string Future = "# Saved game state.\nformat\t2\nlist\tCars\tSWAT,Truck\nchecksum\tanything\n";
         File.WriteAllText(newer, Future);
+        if (newer != main) File.WriteAllText(main, "damaged");
         var before = Directory.GetFiles(dir.Path).ToDictionary(f => f, File.ReadAllText);
 
         var log = CapturedLog();

@@ -38,6 +38,28 @@ internal static partial class OddFiles
         return task.Result;
     }
 
+    /// <summary>Opens a named pipe for reading and writing (that never waits), so that it has a reader; the descriptor to close.</summary>
+    public static int Reader(string path)
+    {
+        int fd = OpenRaw(path, 2 | 0x800); // O_RDWR | O_NONBLOCK
+        Assert.True(fd >= 0, "the pipe could not be opened");
+        return fd;
+    }
+
+    public static void Close(int fd) => CloseRaw(fd);
+
+    /// <summary>Whether the test runs as root, for whom permissions do not hold.</summary>
+    public static bool AsRoot => !OperatingSystem.IsWindows() && GetUid() == 0;
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int OpenRaw(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int CloseRaw(int fd);
+
+    [LibraryImport("libc", EntryPoint = "geteuid")]
+    private static partial uint GetUid();
+
     [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int MakePipe(string path, uint mode);
 }

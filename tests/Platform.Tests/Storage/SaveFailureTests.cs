@@ -112,11 +112,18 @@ public class SaveFailureTests
     [InlineData("saving", null)]
     [InlineData("failing", SaveNotice.FailingText)]
     [InlineData("other copy", SaveNotice.OtherCopyText)]
+    [InlineData("unreadable", SaveNotice.UnreadableText)]
     public void The_player_sees_a_small_notice_in_the_top_corner_while_progress_is_not_saved(string state, string? expected)
     {
         using var dir = new TempDir();
         using var holder = state == "other copy" ? new Preferences(dir.Path, CapturedLog()) : null;
-        using var prefs = new Preferences(state == "failing" ? Blocked(dir) : dir.Path, CapturedLog());
+        var disk = new FaultyDisk();
+        if (state == "unreadable")
+        {
+            File.WriteAllText(dir.File(Preferences.FileName), "a saved game nobody may open");
+            disk.Unopenable.Add(dir.File(Preferences.FileName));
+        }
+        using var prefs = new Preferences(state == "failing" ? Blocked(dir) : dir.Path, CapturedLog(), null, disk);
         using var engine = TestEngine.Create(prefs: prefs, standardSystems: true);
         engine.Scenes.Register(0, "t", _ => { });
         engine.LoadScene(0);

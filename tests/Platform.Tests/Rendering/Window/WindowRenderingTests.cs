@@ -3,6 +3,7 @@ using Platform.Backends;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
+using Platform.Tests.Storage;
 
 namespace Platform.Tests.Rendering.Window;
 
@@ -134,5 +135,29 @@ public class WindowRenderingTests
             g.FillTriangle(new Vector2(110, 10), new Vector2(110, 50), new Vector2(150, 10), Color.Green);
             g.FillTriangle(new Vector2(210, 10), new Vector2(250, 10), new Vector2(210, 50), Color.Green);
         }
+    }
+
+    [WindowFact]
+    public void A_screenshot_the_disk_takes_only_part_of_is_not_saved_and_leaves_no_partial_picture()
+    {
+        using var dir = new TempDir();
+        string whole = dir.File("whole.png"), cut = dir.File("cut.png");
+        var (saved, partly) = host.Run(backend =>
+        {
+            using var s = new RenderScene(backend);
+            RedRightBlueLeft(s);
+            s.Engine.RunFrames(2);
+            backend.RequestScreenshot(whole);
+            s.Engine.RunFrame();
+            bool first = backend.ScreenshotSaved;
+            backend.RequestScreenshot(cut, new FaultyDisk { Room = new FileInfo(whole).Length / 2 });
+            s.Engine.RunFrame();
+            return (first, backend.ScreenshotSaved);
+        });
+        Assert.True(saved);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(whole)[..4]);
+        Assert.False(partly);
+        Assert.False(File.Exists(cut));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 }
