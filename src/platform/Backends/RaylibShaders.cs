@@ -53,20 +53,37 @@ internal static class RaylibShaders
         uniform int shadowFilter;
         out vec4 finalColor;
 
+        float Lit(vec2 uv, float z) { return z > texture(shadowMap, uv).r ? 0.0 : 1.0; }
+
+        // The four texels around a point, compared and blended by where the point falls between them:
+        // a shadow's edge fades over a texel instead of stepping from one to the next.
+        float Blended(vec2 uv, float z)
+        {
+            vec2 t = uv / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 at = (floor(t) + 0.5) * shadowTexel;
+            float a = Lit(at, z);
+            float b = Lit(at + vec2(shadowTexel, 0.0), z);
+            float c = Lit(at + vec2(0.0, shadowTexel), z);
+            float d = Lit(at + vec2(shadowTexel), z);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
         float SunVisibility(vec3 n)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
             float bias = max(0.004 * slope, 0.0008);
-            int r = shadowFilter / 2;
+            float z = p.z - bias;
+            // shadowFilter blended taps a side, a texel apart: 1 is one blended tap, 2 a softer 2x2.
+            float r = float(shadowFilter - 1) * 0.5;
             float lit = 0.0;
             float count = 0.0;
-            for (int x = -r; x <= r; x++)
-            for (int y = -r; y <= r; y++)
+            for (float x = -r; x <= r + 0.01; x += 1.0)
+            for (float y = -r; y <= r + 0.01; y += 1.0)
             {
-                float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                lit += (p.z - bias > d) ? 0.0 : 1.0;
+                lit += Blended(p.xy + vec2(x, y) * shadowTexel, z);
                 count += 1.0;
             }
             return 1.0 - shadowStrength * (1.0 - lit / count);

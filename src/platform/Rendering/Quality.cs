@@ -16,7 +16,7 @@ public sealed class Quality
     {
         new("Low", Shadows: false, ShadowMapSize: 0, ShadowDistance: 0f, ShadowFilter: 1, ParticleBudget: 0.35f, AntiAlias: false, BloomRadius: 1, DrawDistance: 0.6f),
         new("Medium", Shadows: true, ShadowMapSize: 1024, ShadowDistance: 60f, ShadowFilter: 1, ParticleBudget: 0.7f, AntiAlias: false, BloomRadius: 2, DrawDistance: 0.85f),
-        new("High", Shadows: true, ShadowMapSize: 2048, ShadowDistance: 90f, ShadowFilter: 3, ParticleBudget: 1f, AntiAlias: true, BloomRadius: 3, DrawDistance: 1f),
+        new("High", Shadows: true, ShadowMapSize: 2048, ShadowDistance: 90f, ShadowFilter: 2, ParticleBudget: 1f, AntiAlias: true, BloomRadius: 3, DrawDistance: 1f),
     };
 
     /// <summary>The level a new engine starts at (Medium).</summary>
