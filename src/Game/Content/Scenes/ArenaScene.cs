@@ -188,6 +188,9 @@ public static class ArenaScene
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.CameraManagerPlayer>()?.ChangeLook());
         look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
+        var viewKey = look.Entity.Add<Behaviours.PressKey>();
+        viewKey.action = Controls.ControlActions.View;
+        viewKey.onPress = look.Press;
         var pauseButton = UiKit.IconButton(root, "PauseButton", Sprites.Pause, 56f, pause.PauseGame);
         pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-188f, 28f), new Vector2(56f, 56f));
 

@@ -210,12 +210,13 @@ public static class CarBuilder
         var stuck = root.Add<Game.ARE_YOU_RESTARTED>();
         var prompt = UiKit.Panel(canvasEntity, "AreYouRestarted", UiAnchor.Bottom, new Vector2(0f, -40f), 540f);
         UiKit.Heading(prompt, "Stuck?", align: TextAlign.Center);
-        UiKit.Label(prompt, "Blow the car up and try again (X, or Select on a pad).", align: TextAlign.Center);
+        var hint = UiKit.Label(prompt, "Blow the car up and try again.", align: TextAlign.Center);
         UiKit.Button(prompt, "ConfirmButton", "SELF-DESTRUCT", stuck.AreYouREallyRestarted, primary: true);
         var shortcut = prompt.Add<PressKey>();
-        shortcut.key = Platform.Inputs.Key.X;
-        shortcut.pad = Platform.Inputs.PadButton.Select;
+        shortcut.action = Game.Controls.ControlActions.SelfDestruct;
         shortcut.onPress = stuck.AreYouREallyRestarted;
+        shortcut.hint = hint;
+        shortcut.hintFormat = "Blow the car up and try again ({0}).";
         prompt.SetActive(false);
         stuck.AreYouRestarted = prompt;
         stuck.Explosion = Effects.SelfDestructBlast;
