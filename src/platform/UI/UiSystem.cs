@@ -277,7 +277,7 @@ public sealed class UiSystem : EngineSystem
     {
         if (!e.ActiveInHierarchy || e.underConstruction) return;
         if (!root && OwnCanvas(e) != null) return;
-        Rect r = LayOut(e, parent, scale, root);
+        Rect r = LayOut(e, parent, ref scale, root);
         bool blocks = false;
         var list = e.Components;
         for (int i = 0; i < list.Count; i++)
@@ -301,9 +301,9 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < t.ChildCount; i++) CollectTree(canvas, t.GetChild(i).Entity, r, scale, navigation, root: false);
     }
 
-    private static Rect LayOut(Entity e, Rect parent, float scale, bool root)
+    private static Rect LayOut(Entity e, Rect parent, ref float scale, bool root)
     {
-        if (!root) return RectLayout.Resolve(e, parent, scale);
+        if (!root) return RectLayout.Resolve(e, parent, ref scale);
         // A canvas is the whole window whatever its own layout says; a stack on it still arranges its children.
         var stack = e.Get<StackLayout>();
         if (stack != null && stack.Enabled) stack.Arrange(e, parent, scale);
@@ -314,17 +314,31 @@ public sealed class UiSystem : EngineSystem
     public Rect PixelRectOf(Entity e)
     {
         ArgumentNullException.ThrowIfNull(e);
+        return PixelRectOf(e, out _);
+    }
+
+    /// <summary>The rectangle and the scale its children are laid out at (smaller inside a panel shrunk to fit).</summary>
+    private Rect PixelRectOf(Entity e, out float scale)
+    {
         var canvas = OwnCanvas(e);
-        if (canvas != null) return canvas.ScreenRect;
-        Rect parent = ParentRectOf(e, out float scale);
-        return RectLayout.Resolve(e, parent, scale);
+        if (canvas != null)
+        {
+            scale = canvas.Scale;
+            return canvas.ScreenRect;
+        }
+        Rect parent = ParentRectOf(e, out scale);
+        return RectLayout.Resolve(e, parent, ref scale);
     }
 
     internal Rect ParentRectOf(Entity e, out float scale)
     {
-        scale = ScaleOf(e);
         var p = e.Parent;
-        return p == null ? new Rect(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight) : PixelRectOf(p);
+        if (p == null)
+        {
+            scale = ScaleOf(e);
+            return new Rect(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight);
+        }
+        return PixelRectOf(p, out scale);
     }
 
     private static float ScaleOf(Entity e)
@@ -376,7 +390,7 @@ public sealed class UiSystem : EngineSystem
     {
         if (!e.ActiveInHierarchy || e.underConstruction) return;
         if (!root && OwnCanvas(e) != null) return;
-        Rect r = LayOut(e, parent, scale, root);
+        Rect r = LayOut(e, parent, ref scale, root);
         var p = paint!;
         var list = e.Components;
 
