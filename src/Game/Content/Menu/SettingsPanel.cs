@@ -6,7 +6,7 @@ namespace Game.Content.Menu;
 /// <summary>
 /// The settings rows shared by the main menu and the pause panel: music and sound-effects volumes, the
 /// quality list (filled with the engine's levels by the component that owns it), the render scale and
-/// the effects switch.
+/// the effects switch; then the buttons to the controls and interface screens, dialogs over the panel.
 /// </summary>
 public static class SettingsPanel
 {
@@ -20,6 +20,19 @@ public static class SettingsPanel
         scale.KeyboardStep = 0.05f;
         music.KeyboardStep = sfx.KeyboardStep = 0.05f;
         var effects = UiKit.ToggleRow(panel, "Visual effects", true, name: "EffectsRow");
+        MoreSettings(panel);
         return new SettingsControls(music, sfx, quality, scale, effects);
+    }
+
+    /// <summary>Drawn over whatever canvas holds the panel (the main menu's settings, the pause panel).</summary>
+    public const int DialogSortOrder = 60;
+
+    private static void MoreSettings(Platform.Core.Entity panel)
+    {
+        var row = UiKit.Row(panel, "MoreSettingsRow");
+        var controls = UiKit.Button(row, "ControlsButton", "CONTROLS");
+        var look = UiKit.Button(row, "InterfaceButton", "INTERFACE");
+        ControlsScreen.Build(panel.Root, controls, DialogSortOrder);
+        InterfaceScreen.Build(panel.Root, look, DialogSortOrder);
     }
 }

@@ -153,6 +153,9 @@ public static class ArenaScene
         name.Color = Palette.Hazard;
         slider = UiKit.Bar(frame, "healthSlider", Palette.TailLight, 1f, 450f, 20f);
         slider.Layout.Place(UiAnchor.Right, new Vector2(-14f, 0f), new Vector2(450f, 20f));
+        var paint = frame.Add<Behaviours.SidePaint>();
+        paint.bar = slider;
+        paint.frame = back;
         frame.SetActive(false);
         return frame;
     }
