@@ -136,7 +136,7 @@ public sealed class ControlsEditor : Component
                 var label = slots[a][s].Label;
                 if (label == null) continue;
                 bool listening = waiting == (a, s);
-                label.Value = listening ? "press…" : gamepad ? KeyNames.Of(actions[a].Pad(s)) : KeyNames.Of(actions[a].Key(s));
+                label.Value = listening ? "press..." : gamepad ? KeyNames.Of(actions[a].Pad(s)) : KeyNames.Of(actions[a].Key(s));
                 if (slots[a][s].Image is { } face) face.Color = listening ? UiTheme.Accent : UiTheme.Button;
                 label.Color = listening ? UiTheme.OnAccent : UiTheme.Text;
             }
