@@ -37,7 +37,7 @@ public sealed class UiReachBenchmark : IBenchmark
     public float InterfaceScale { get; set; } = 1f;
 
     public string Name => "ui-reach";
-    public string Description => "Walks every menu screen by arrows alone and by Tab alone; unreachable interactive controls (goal 0)";
+    public string Description => "Walks every menu screen by arrows alone and by Tab alone [WIDTH HEIGHT [INTERFACE_SCALE]]; crowded and unreachable interactive controls (goal 0)";
 
     public void Run(BenchOutput output)
     {
