@@ -72,7 +72,7 @@ public class MenuReachTests
     [InlineData(1.5f)]
     public void At_the_smallest_and_largest_interface_scale_the_menus_are_reached_and_nothing_overlaps_or_runs_off(float scale)
     {
-        foreach (var screen in new[] { "home", "settings", "controls", "interface", "pause", "pause controls" })
+        foreach (var screen in new[] { "home", "settings", "controls", "interface", "garage with no coins", "pause", "pause controls" })
         {
             using var engine = Open(screen, scale);
             var walk = UiReachWalker.Walk(engine);

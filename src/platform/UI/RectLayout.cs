@@ -22,6 +22,18 @@ public sealed class RectLayout : Component
 
     public Vector2 Size { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// A group that is laid out smaller, with everything in it, rather than run past its parent's edges
+    /// (a row of cards, a bar of buttons). Panels that fit their content always do.
+    /// </summary>
+    public bool KeepInside { get; set; }
+
+    /// <summary>Canvas units at the parent's bottom that such a group keeps clear of (a bar of buttons sits there).</summary>
+    public float KeepClearBelow { get; set; }
+
+    /// <summary>Canvas units at the parent's top that such a group keeps clear of.</summary>
+    public float KeepClearAbove { get; set; }
+
     /// <summary>Pins the element to a point of the parent, with the pivot on the same point.</summary>
     public RectLayout Place(UiAnchor anchor, Vector2 offset, Vector2 size)
     {
@@ -110,7 +122,7 @@ public sealed class RectLayout : Component
     /// <summary>
     /// The rectangle of an entity inside its parent's: its own layout if it has one (a stack on it first
     /// sizes it to its content), then a stack on it arranges its children for their turn. A panel that
-    /// fits its content and would then run past its parent's edges (a large interface scale, a small
+    /// fits its content (or a group that keeps inside) and would then run past its parent's edges (a large interface scale, a small
     /// window) is laid out, with everything in it, at the largest scale that keeps it inside; the scale
     /// its children take comes back in <paramref name="scale"/>.
     /// </summary>
@@ -122,7 +134,7 @@ public sealed class RectLayout : Component
         if (stack != null && layout != null) stack.FitSize(e, layout);
         bool placed = layout != null && layout.Enabled;
         Rect r = placed ? layout!.Compute(parent, scale) : parent;
-        if (placed && stack is { ResizeToFit: true })
+        if (placed && (layout!.KeepInside || stack is { ResizeToFit: true }))
         {
             float fit = layout!.FitInside(parent, scale, r);
             if (fit < 1f)
@@ -139,15 +151,16 @@ public sealed class RectLayout : Component
     private float FitInside(Rect parent, float scale, Rect r)
     {
         const float Slack = 0.5f, Smallest = 0.25f;
-        if (r.Left >= parent.Left - Slack && r.Top >= parent.Top - Slack && r.Right <= parent.Right + Slack && r.Bottom <= parent.Bottom + Slack)
+        float bottom = parent.Bottom - KeepClearBelow * scale, top = parent.Top + KeepClearAbove * scale;
+        if (r.Left >= parent.Left - Slack && r.Top >= top - Slack && r.Right <= parent.Right + Slack && r.Bottom <= bottom + Slack)
             return 1f;
         // Every edge moves in a straight line with the scale: from where it sits at scale 0 to where it is now.
         Rect at0 = Compute(parent, 0f);
         float fit = 1f;
         fit = MathF.Min(fit, Toward(at0.Left, r.Left, parent.Left, below: true));
-        fit = MathF.Min(fit, Toward(at0.Top, r.Top, parent.Top, below: true));
+        fit = MathF.Min(fit, Toward(at0.Top, r.Top, top, below: true));
         fit = MathF.Min(fit, Toward(at0.Right, r.Right, parent.Right, below: false));
-        fit = MathF.Min(fit, Toward(at0.Bottom, r.Bottom, parent.Bottom, below: false));
+        fit = MathF.Min(fit, Toward(at0.Bottom, r.Bottom, bottom, below: false));
         return Math.Clamp(fit, Smallest, 1f);
     }
 

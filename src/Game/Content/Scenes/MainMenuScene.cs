@@ -260,6 +260,10 @@ public static class MainMenuScene
 
         var cards = root.AddChild("ModeCards");
         var cardsLayout = cards.Add<RectLayout>().Place(UiAnchor.Center, new Vector2(0f, 20f), new Vector2(800f, 310f));
+        // Between the track buttons above and BACK and START below, smaller at a large interface scale.
+        cardsLayout.KeepInside = true;
+        cardsLayout.KeepClearAbove = UiTheme.Space4 + 52f + UiTheme.Space3;
+        cardsLayout.KeepClearBelow = UiTheme.Space5 + 64f + UiTheme.Space3;
         var cardsFade = cards.Add<Opacity>();
         var card = new Button[3];
         card[0] = widgets.ModeCard(cards, "NormalCard", "NORMAL", "Survive the waves", MenuIcons.Normal, Color.FromHex("#3B6EA5"), picker.NormalClicked);
@@ -300,16 +304,19 @@ public static class MainMenuScene
     }
 
     /// <summary>Under each disc: its name (which selects it, like a tap on the disc) and the way to its modes.</summary>
+    /// <summary>Narrow enough that neighbouring discs' tags stay apart at the largest interface scale.</summary>
+    private const float TagWidth = 168f;
+
     private static void DiscTag(Entity tags, string name, string arena, Entity disc, Action select, Action open, MenuWidgets widgets)
     {
         var tag = tags.AddChild(name);
-        tag.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(230f, 104f));
+        tag.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(TagWidth, 104f));
         tag.Get<RectLayout>()!.Pivot = new Vector2(0.5f, 0f);
         var pin = tag.Add<WorldPin>();
         pin.Target = disc.Transform;
         pin.Offset = new Vector3(0f, -MenuMeshes.DiscRadius - 0.18f, 0f);
-        widgets.Button(tag, "Select", arena, select, UiAnchor.Top, Vector2.Zero, new Vector2(230f, 46f));
-        widgets.Button(tag, "Open", "PICK MODE", open, UiAnchor.Top, new Vector2(0f, 56f), new Vector2(170f, 44f), trailing: Sprites.ArrowRight);
+        widgets.Button(tag, "Select", arena, select, UiAnchor.Top, Vector2.Zero, new Vector2(TagWidth, 46f));
+        widgets.Button(tag, "Open", "PICK MODE", open, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(TagWidth, 40f), trailing: Sprites.ArrowRight);
     }
 
     private static Entity BackButton(Entity root, MenuWidgets widgets, string name, string label, Action onClick) =>
