@@ -231,4 +231,21 @@ public class ControlsTests
         Assert.Equal(plain.X, inverted.X, 3);
         Assert.Equal(-plain.Y, inverted.Y, 3);
     }
+
+    [Fact]
+    public void The_stuck_prompt_names_and_answers_the_self_destruct_key_as_rebound()
+    {
+        var rig = new DriveRig();
+        var settings = PlayerSettings.For(rig.Engine);
+        Assert.Null(settings.BindKey(settings.Map.Find(ControlActions.SelfDestruct)!, 0, Key.K));
+        var prompt = rig.Car.Transform.FindDeep("AreYouRestarted")!.Entity;
+        rig.Steps(170);                                 // 3.4 s standing still
+        Assert.True(prompt.ActiveSelf);
+        Assert.Contains(prompt.GetAllInChildren<Platform.UI.Text>(), t => t.Value == "Blow the car up and try again (K or Select).");
+
+        Press(rig.Engine, Key.X);
+        Assert.Null(rig.Engine.Scene.Find("SelfDestructBlast"));
+        Press(rig.Engine, Key.K);
+        Assert.NotNull(rig.Engine.Scene.Find("SelfDestructBlast"));
+    }
 }

@@ -33,13 +33,13 @@ public static class ControlActions
         return map;
     }
 
-    /// <summary>The keys of an action as a prompt shows them: "X, or Select on a pad".</summary>
+    /// <summary>The keys of an action as a prompt shows them: "X or Select".</summary>
     public static string Prompt(InputMap map, string action)
     {
         var a = map.Find(action);
         if (a == null) return "";
         string keys = KeyNames.Of(a.Key(0));
-        if (a.Key(1) != Key.None) keys += " or " + KeyNames.Of(a.Key(1));
-        return a.Pad(0) is PadButton p ? $"{keys}, or {KeyNames.Of(p)} on a pad" : keys;
+        if (a.Key(1) != Key.None) keys += ", " + KeyNames.Of(a.Key(1));
+        return a.Pad(0) is PadButton p ? $"{keys} or {KeyNames.Of(p)}" : keys;
     }
 }

@@ -8,7 +8,8 @@ namespace Game.Content.Behaviours;
 /// <summary>
 /// The controls screen's answers: it shows every action's keys (or pad buttons), and a slot pressed waits
 /// for the next key or pad button and binds it, unless another action holds it (refused, with a line
-/// saying which). Esc or a click elsewhere gives up the wait; RESET puts back the defaults.
+/// saying which). Esc or a click elsewhere gives up the wait (the pad's east button too, while a key is
+/// awaited); RESET puts back the defaults.
 /// </summary>
 public sealed class ControlsEditor : Component
 {
@@ -89,7 +90,8 @@ public sealed class ControlsEditor : Component
     private void Heard(Key key, PadButton? pad)
     {
         if (settings == null || waiting is not var (action, slot)) return;
-        if (key == Key.Escape || (key == Key.None && pad == null))
+        // Esc gives up; so does the pad's east button while a key is awaited, or a pad alone could never leave.
+        if (key == Key.Escape || (key == Key.None && pad == null) || (!gamepad && pad == PadButton.East))
         {
             StopWaiting();
             Say("Nothing changed.", UiTheme.TextMuted);

@@ -225,8 +225,13 @@ public static class ArenaScene
         canvas.DefaultFocus = widgets.Button(actions, "ResumeButton", "RESUME", manager.ResumeGame, primary: true, trailing: Sprites.ArrowRight);
         widgets.Button(actions, "PauseRestartButton", "RESTART", manager.RestartGame);
         widgets.Button(actions, "PauseMainMenuButton", "MAIN MENU", manager.ReturnToMainMenu, leading: Sprites.ArrowLeft);
-        var keys = UiKit.Label(actions, "Esc, P or Start resumes", UiTheme.TextSmall, TextAlign.Center, "Keys");
+        var keys = UiKit.Label(actions, "Esc resumes", UiTheme.TextSmall, TextAlign.Center, "Keys");
         keys.Color = UiTheme.TextMuted;
+        keys.ShrinkToFit = true;
+        var keysNow = keys.Entity.Add<Behaviours.PressKey>();   // no press of its own: the manager answers the keys
+        keysNow.action = Controls.ControlActions.Pause;
+        keysNow.hint = keys;
+        keysNow.hintFormat = "Esc or {0} resumes";
 
         var panel = UiKit.Panel(root, "PauseSettings", UiAnchor.Center, new Vector2(162f, 0f), 540f);
         UiKit.Heading(panel, "SETTINGS");
