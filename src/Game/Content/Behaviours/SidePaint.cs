@@ -25,7 +25,16 @@ public sealed class SidePaint : Component
     private Material[]? coatShared;
     private Material[]? coatOwn;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => Apply();
+
+    /// <summary>Repaints for a side decided after the object was made (an online car placed on this peer, its tracers).</summary>
+    public void Paint(bool friendSide)
+    {
+        friend = friendSide;
+        Apply();
+    }
+
+    private void Apply()
     {
         var palette = PlayerSettings.For(Engine).Palette;
         if (tracer != null) tracer.Material = SideColours.TracerMaterial(friend, palette);
@@ -34,13 +43,18 @@ public sealed class SidePaint : Component
         if (coat != null) PaintCoat(SideColours.Coat(friend, palette));
     }
 
-    /// <summary>The body's materials are shared by every car of its kind: this car gets its own copy once.</summary>
+    /// <summary>The body's materials are shared by every car of its kind: this car gets its own copy of what it wears.</summary>
     private void PaintCoat(Color accent)
     {
-        coatShared ??= coat!.Materials;
-        if (coatShared.Length <= CoatAccentSlot) return;
+        var worn = coat!.Materials;
+        if (worn != coatOwn)
+        {
+            coatShared = worn;
+            coatOwn = null;
+        }
+        if (coatShared == null || coatShared.Length <= CoatAccentSlot) return;
         coatOwn ??= (Material[])coatShared.Clone();
         coatOwn[CoatAccentSlot] = Materials.Of(accent);
-        coat!.Materials = coatOwn;
+        coat.Materials = coatOwn;
     }
 }

@@ -99,6 +99,9 @@ public static class Projectiles
         mr.Mesh = WeaponMeshes.Tracer;
         mr.Material = WeaponLook.TracerMaterial(player: true);
         mr.CastShadows = false;
+        var paint = tracer.Add<Behaviours.SidePaint>();
+        paint.friend = true;
+        paint.tracer = mr;
     }
 
     private static void BuildStraightRocket(Entity root, bool big)
