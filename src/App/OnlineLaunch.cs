@@ -8,8 +8,8 @@ namespace App;
 /// <summary>--host and --join: the online arena's session started as its buttons would start it.</summary>
 internal sealed class OnlineLaunch
 {
-    /// <summary>Why a headless join failed (the run was then stopped); null while it has not.</summary>
-    public string? JoinFailure { get; private set; }
+    /// <summary>Why a headless session's start failed (the run was then stopped); null while it has not.</summary>
+    public string? StartFailure { get; private set; }
 
     public static OnlineLaunch Start(Engine engine, CommandLine cl)
     {
@@ -33,14 +33,15 @@ internal sealed class OnlineLaunch
             engine.Log.Error("Net: the online arena has no session spawner; nothing was started.");
             return launch;
         }
-        // A window falls back to the scene's buttons with the reason; without one nobody could press them.
-        if (mode == SessionMode.Client && cl.Headless)
+        // A window falls back to the scene's buttons with the reason; without one nobody could press them:
+        // a join nobody answers, or a host whose port is taken, fails the run.
+        if (cl.Headless)
         {
             var spawner = engine.Scene.First<PlayerSpawnerMultiplayer>()!;
             started.ContinueWith(_ =>
             {
                 if (spawner.StartFailure == null) return;
-                launch.JoinFailure = spawner.StartFailure;
+                launch.StartFailure = spawner.StartFailure;
                 engine.Quit();
             }, TaskContinuationOptions.ExecuteSynchronously);
         }

@@ -100,7 +100,7 @@ public static class Program
         Console.WriteLine($"errors: {engine.HookErrors}");
         Console.WriteLine($"save_failures: {prefs.SaveFailures}");
         backend.Dispose();
-        return ExitCode(cl, prefs, shotWritten, launch?.JoinFailure);
+        return ExitCode(cl, prefs, shotWritten, launch?.StartFailure);
     }
 
     private static bool RunPlain(Engine engine, CommandLine cl)
@@ -121,9 +121,9 @@ public static class Program
     }
 
     /// <summary>0, or 1 when something the run was asked for did not happen: its last save, its screenshot, its join.</summary>
-    private static int ExitCode(CommandLine cl, Preferences prefs, bool shotWritten, string? joinFailure)
+    private static int ExitCode(CommandLine cl, Preferences prefs, bool shotWritten, string? startFailure)
     {
-        int code = joinFailure != null ? 1 : 0; // the session's own log line has said why
+        int code = startFailure != null ? 1 : 0; // the session's own log line has said why
         if (prefs.LastSaveFailed)
         {
             Console.Error.WriteLine($"The last save failed ({prefs.SaveProblem}): progress made in this run is not saved in {prefs.Directory}.");
