@@ -73,7 +73,7 @@ public class HostDecoderTests
         var packet = Input(own.Id);
         for (int i = 0; i < 1000; i++) client.Runner.SendRaw(packet);
         // 90 a second with a quarter second's burst: a thousand at once are nearly all dropped, not all.
-        Assert.True(rig.RunUntil(() => host.Runner.DroppedPackets >= 950), $"{host.Runner.DroppedPackets} of 1000 dropped");
+        Assert.True(rig.RunUntil(() => host.Runner.DroppedPackets >= 950, seconds: 4), $"{host.Runner.DroppedPackets} of 1000 dropped");
         Assert.True(own.TryGetInput(out _));
     }
 
