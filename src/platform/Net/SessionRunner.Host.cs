@@ -130,7 +130,7 @@ public sealed partial class SessionRunner
         remote.Joined = false;
         joined.Remove(remote);
         players.Remove(remote.Player);
-        Log.Info($"Net: {remote.Player} left.");
+        if (!remote.Removed) Log.Info($"Net: {remote.Player} left.");   // a removal has said it already
         SendPlayerToOthers(NetProtocol.PlayerLeft, remote.Player, except: null);
         RaisePlayerLeft(remote.Player);
     }

@@ -186,7 +186,8 @@ public class SessionTests
         rig.RunFor(1.0);
         Assert.True(idling.Runner.IsOpen);
         Assert.Equal(new[] { 1, 2 }, host.Runner.Players.Select(p => p.Number));
-        Assert.Single(host.Engine.Log.Lines, l => l.Text.Contains("sent no input"));
+        var said = Assert.Single(host.Engine.Log.Lines, l => l.Text.Contains("player 3", StringComparison.OrdinalIgnoreCase) && !l.Text.Contains("joined"));
+        Assert.Contains("sent no input for 0.5 s", said.Text);
 
         var late = rig.Join(host);
         Assert.True(late.Started.Ok, late.Started.Message);
