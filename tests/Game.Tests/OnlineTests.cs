@@ -128,7 +128,7 @@ public class OnlineTests
     {
         using var rig = new OnlineRig();
         var host = rig.Host();
-        NetSystem.For(host).Config.IdleTimeoutSeconds = 0.5;
+        NetSystem.For(host).Config.IdleTimeoutSeconds = 1.0;
         var idling = rig.Join();
         var silent = rig.Join();
         Runner(silent)!.SendsInput = false;
@@ -143,7 +143,7 @@ public class OnlineTests
         Spawner(host).respawnSeconds = 1e6f;
         CarOf(host, 2)!.Get<PlayerHealth>()!.TakeDamage(1e6f, Common.DamageSide.Enemy);
         Assert.True(rig.RunUntil(() => CarOf(idling, 2) == null));
-        rig.RunFor(1.0);
+        rig.RunFor(2.0);
         Assert.Equal(SceneList.Online, idling.Scene.BuildIndex);
         Assert.True(Runner(idling)!.IsOpen);
         Assert.Equal(new[] { 1, 2 }, Runner(host)!.Players.Select(p => p.Number));

@@ -175,7 +175,7 @@ public class SessionTests
     {
         using var rig = new NetRig();
         var host = rig.Host(playerCount: 3);
-        NetSystem.For(host.Engine).Config.IdleTimeoutSeconds = 0.5;
+        NetSystem.For(host.Engine).Config.IdleTimeoutSeconds = 1.0;
         var idling = rig.Join(host);   // a real client: an input every tick, nothing pressed, no object to steer
         var silent = rig.Join(host);
         silent.Runner.SendsInput = false;
@@ -183,11 +183,11 @@ public class SessionTests
         Assert.True(rig.RunUntil(() => silent.Record.Lines.Contains("ended Kicked"), seconds: 4), "the silent peer was never removed");
         Assert.Equal(SessionEndReason.Kicked, silent.Runner.EndReason);
         Assert.True(rig.RunUntil(() => host.Record.Lines.Contains("left 3")));
-        rig.RunFor(1.0);
+        rig.RunFor(2.0);
         Assert.True(idling.Runner.IsOpen);
         Assert.Equal(new[] { 1, 2 }, host.Runner.Players.Select(p => p.Number));
         var said = Assert.Single(host.Engine.Log.Lines, l => l.Text.Contains("player 3", StringComparison.OrdinalIgnoreCase) && !l.Text.Contains("joined"));
-        Assert.Contains("sent no input for 0.5 s", said.Text);
+        Assert.Contains("sent no input for 1 s", said.Text);
 
         var late = rig.Join(host);
         Assert.True(late.Started.Ok, late.Started.Message);
