@@ -11,6 +11,8 @@ public sealed partial class SessionRunner
     private readonly byte[] sendBuffer = new byte[NetProtocol.MaxSnapshotBytes];
     private readonly byte[] playerBytes = new byte[NetProtocol.MaxPlayers];
     private readonly RateLimiter discoveryReplies = new(20, 1);
+    private readonly List<RemotePeer> idle = new();
+    private static readonly byte[] removedIdle = { NetProtocol.RemovedIdle };
     private long stepsAtStart;
     private double snapshotDue;
     private uint snapshotSequence;
@@ -73,7 +75,7 @@ public sealed partial class SessionRunner
             return;
         }
         var peer = request.Accept();
-        remotes[peer.Id] = new RemotePeer(peer, player, new RateLimiter(config.InputsPerSecond, 0.25));
+        remotes[peer.Id] = new RemotePeer(peer, player, new RateLimiter(config.InputsPerSecond, 0.25)) { LastInput = Clock };
     }
 
     /// <summary>0 to admit (with the player number the peer will get), else the reason for the refusal.</summary>
@@ -128,7 +130,7 @@ public sealed partial class SessionRunner
         remote.Joined = false;
         joined.Remove(remote);
         players.Remove(remote.Player);
-        Log.Info($"Net: {remote.Player} left.");
+        if (!remote.Removed) Log.Info($"Net: {remote.Player} left.");   // a removal has said it already
         SendPlayerToOthers(NetProtocol.PlayerLeft, remote.Player, except: null);
         RaisePlayerLeft(remote.Player);
     }
@@ -183,6 +185,8 @@ public sealed partial class SessionRunner
             if (from.Inputs != null && !from.Inputs.Allow(Clock)) { Drop(); return; }
             if (data.Length == 0 || data[0] != NetProtocol.Input) { Drop(); return; }
             if (!NetMessages.TryReadInput(data, out uint sequence, out ushort id, out var input)) { Drop(); return; }
+            from.LastInput = Clock;
+            if (id == NetProtocol.NoObject) return;
             if (!from.Player.IsSomeone || !byId.TryGetValue(id, out var obj) || obj.SteeredBy != from.Player) { Drop(); return; }
             obj.OfferInput(sequence, in input, Clock);
         }
@@ -190,6 +194,26 @@ public sealed partial class SessionRunner
         {
             CaughtInDecoding(e, "an input");
         }
+    }
+
+    /// <summary>
+    /// Host: a peer that has sent no input for the idle time-out is told why and removed, so that peers
+    /// that are admitted and then say nothing cannot hold the session's places.
+    /// </summary>
+    private void RemoveIdlePeers()
+    {
+        if (manager == null || remotes.Count == 0) return;
+        double now = Clock;
+        idle.Clear();
+        foreach (var r in remotes.Values)
+            if (!r.Removed && r.Peer != null && now - r.LastInput > config.IdleTimeoutSeconds) idle.Add(r);
+        foreach (var r in idle)
+        {
+            r.Removed = true;
+            Log.Info($"Net: {r.Player} sent no input for {config.IdleTimeoutSeconds:0.#} s and was removed.");
+            manager.DisconnectPeer(r.Peer!, removedIdle);
+        }
+        idle.Clear();
     }
 
     internal void OnUnconnected(IPEndPoint from, ReadOnlySpan<byte> data)
