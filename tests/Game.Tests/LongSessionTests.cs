@@ -13,9 +13,9 @@ public class LongSessionTests
     private const int FightFrames = 480;
 
     /// <summary>
-    /// Three autoplayed matches in the first arena, each ended by the player's wreck and the game's own
-    /// reload: weapons fire, enemies die, trees and bodies are reused, sounds play. After the reloads the
-    /// earlier scenes are gone entirely: their physics worlds, their scene objects and every entity they held.
+    /// An autoplayed match in each arena, each ended by the player's wreck and the game's own reload:
+    /// weapons fire, enemies die, trees and bodies are reused, sounds play. After the reloads the earlier
+    /// scenes are gone entirely: their physics worlds, their scene objects and every entity they held.
     /// </summary>
     [Fact]
     public void After_a_few_reloads_nothing_of_the_earlier_scenes_is_still_alive()
@@ -24,12 +24,15 @@ public class LongSessionTests
         GameSetup.Configure(engine, autoplay: true);
         engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
         engine.Prefs.SetString(PrefKeys.GameMode, GameModes.Normal);
-        engine.LoadScene(SceneList.Scrapyard);
 
         var worlds = new List<WeakReference>();
         var scenes = new List<WeakReference>();
         var entities = new List<WeakReference>();
-        for (int match = 0; match < 3; match++) PlayToReload(engine, worlds, scenes, entities);
+        foreach (int arena in SceneList.ArenaIndices)
+        {
+            engine.LoadScene(arena);
+            PlayToReload(engine, worlds, scenes, entities);
+        }
         Assert.True(engine.Counters[RunFigures.EnemiesSpawned].Value > 0, "the matches had enemies to fight");
 
         for (int i = 0; i < 3; i++)
