@@ -14,12 +14,13 @@ namespace Platform.Timing;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    /// <summary>The room every table starts with, and goes back to at each scene load.</summary>
+    private const int FirstRoom = 64;
+
     private readonly Engine engine;
     private readonly RoutineQueue queue = new();
     private readonly List<Routine> nextFrame = new();
     private readonly List<Routine> held = new();
-    private const int FirstRoom = 64;
-
     private readonly Stack<Routine> pool = new();
     private readonly Stack<Routine> scratch = new();
     private Routine[] due = new Routine[FirstRoom];
