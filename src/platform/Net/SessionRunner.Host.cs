@@ -28,6 +28,9 @@ public sealed partial class SessionRunner
     /// <summary>The longest snapshot packet written so far, in bytes (for measurements).</summary>
     public int LargestSnapshot { get; private set; }
 
+    /// <summary>Bytes of snapshots this host has sent, to all its players together.</summary>
+    public long SnapshotBytesSent { get; private set; }
+
     /// <summary>Peers welcomed into the session (a client counts its host).</summary>
     public int PeerCount => Mode == SessionMode.Client ? (IsOpen ? 1 : 0) : joined.Count;
 
@@ -240,6 +243,7 @@ public sealed partial class SessionRunner
             {
                 joined[i].Peer?.Send(sendBuffer, 0, length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
                 system?.SnapshotsSent.Add(1);
+                SnapshotBytesSent += length;
             }
             if (next == before) next++;   // an entry that fits in no packet is left out rather than stalling the tick
         }
