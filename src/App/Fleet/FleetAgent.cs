@@ -38,6 +38,7 @@ public sealed class FleetAgent : EngineSystem
     private double? emptySince;
     private bool wasListening;
     private bool unreachableSaid;
+    private int pending;
 
     public FleetAgent(FleetSidecar sidecar, FleetOptions options, Func<Engine, HostView>? view = null)
     {
@@ -54,6 +55,9 @@ public sealed class FleetAgent : EngineSystem
 
     /// <summary>The player count the sidecar last took; -1 before the first.</summary>
     public int ReportedPlayers { get; private set; } = -1;
+
+    /// <summary>Calls sent whose answer has not come back yet (tests wait for them).</summary>
+    internal int Pending => Volatile.Read(ref pending);
 
     /// <summary>Why the agent ended the run, when it did.</summary>
     public string? EndReason { get; private set; }
@@ -123,10 +127,12 @@ public sealed class FleetAgent : EngineSystem
     private void Send(Call call, HttpMethod method, string path, string? json, int value)
     {
         channels[(int)call].InFlight = true;
+        Interlocked.Increment(ref pending);
         _ = Task.Run(async () =>
         {
             var reply = await sidecar.SendAsync(method, path, json).ConfigureAwait(false);
             answers.Enqueue((call, reply, value));
+            Interlocked.Decrement(ref pending);
         });
     }
 
