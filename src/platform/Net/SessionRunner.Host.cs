@@ -9,6 +9,9 @@ public sealed partial class SessionRunner
     private readonly Dictionary<int, RemotePeer> remotes = new();
     private readonly List<RemotePeer> joined = new();
     private readonly byte[] sendBuffer = new byte[NetProtocol.MaxSnapshotBytes];
+
+    /// <summary>The longest snapshot every joined peer can take in one datagram: the transport refuses a longer one.</summary>
+    private int snapshotLimit = NetProtocol.MaxSnapshotBytes;
     private readonly byte[] playerBytes = new byte[NetProtocol.MaxPlayers];
     private readonly RateLimiter discoveryReplies = new(20, 1);
     private long stepsAtStart;
@@ -234,6 +237,9 @@ public sealed partial class SessionRunner
             return;
         }
         snapshotSequence++;
+        snapshotLimit = NetProtocol.MaxSnapshotBytes;
+        for (int i = 0; i < joined.Count; i++)
+            if (joined[i].Peer is { } peer) snapshotLimit = Math.Min(snapshotLimit, peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced));
         int next = 0;
         do
         {
@@ -267,7 +273,7 @@ public sealed partial class SessionRunner
         {
             objects[next].Capture(ref entry);
             // One byte stays free for the count of events.
-            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > sendBuffer.Length) break;
+            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > snapshotLimit) break;
             NetMessages.WriteEntry(ref w, in entry);
             count++;
             next++;
@@ -289,7 +295,7 @@ public sealed partial class SessionRunner
             bool stale = stamp >= e.HostMs && stamp - e.HostMs > oldest;
             if (!stale)
             {
-                if (w.Length + NetMessages.EventLength(e.Length) > sendBuffer.Length) break;
+                if (w.Length + NetMessages.EventLength(e.Length) > snapshotLimit) break;
                 NetMessages.WriteEvent(ref w, in e, stamp);
                 count++;
             }
