@@ -5,6 +5,9 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 release/build.sh linux-x64
 dir=$(ls -d release/out/arena-cars-*-linux-x64 | head -n 1)
+for part in App arena-cars libraylib.so arena-cars.png arena-cars.desktop README.md VERSION; do
+  [ -e "$dir/$part" ] || { echo "release smoke test: $part is missing from $dir" >&2; exit 1; }
+done
 home=$(mktemp -d)
 trap 'rm -rf "$home"' EXIT
 # A path that holds only what the launcher uses: no dotnet anywhere on it.

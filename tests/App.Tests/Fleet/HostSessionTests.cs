@@ -15,6 +15,8 @@ namespace App.Tests.Fleet;
 /// <summary>A real dedicated host on 127.0.0.1 with players joining and leaving, seen by the fleet's sidecar and by a metrics scrape.</summary>
 public class HostSessionTests
 {
+    private const string Session = "Arena-EU";
+
     [Fact]
     public void The_sidecar_and_the_metrics_follow_players_who_join_and_leave()
     {
@@ -30,9 +32,10 @@ public class HostSessionTests
         var peers = new List<Engine> { host };
         try
         {
-            _ = OnlineArenaScene.Launch(host, SessionMode.Dedicated);
+            _ = OnlineArenaScene.Launch(host, SessionMode.Dedicated, sessionName: Session);
             Assert.True(RunUntil(peers, () => agent.IsReady && sidecar.PlayersCount() == 0), "the host never became ready");
             Assert.Single(sidecar.To("/ready"));
+            Assert.Equal(Session, OnlineArenaScene.Runner(host)!.SessionName);
 
             var first = Join(peers, port);
             Assert.True(RunUntil(peers, () => sidecar.PlayersCount() == 1), "the first join was not counted");
@@ -104,7 +107,7 @@ public class HostSessionTests
     {
         var client = Peer(port);
         peers.Add(client);
-        _ = OnlineArenaScene.Launch(client, SessionMode.Client);
+        _ = OnlineArenaScene.Launch(client, SessionMode.Client, sessionName: Session);
         Assert.True(RunUntil(peers, () => OnlineArenaScene.Runner(client) is { IsJoined: true }), "the client never joined");
         return client;
     }
