@@ -102,7 +102,7 @@ public static class Program
         if (signals.Received is { } signal) log.Info($"App: {signal} received; the game quits as asked.");
         engine.Shutdown();
         prefs.Close();
-        fleet.Finish();
+        bool hosted = fleet.Finish();
 
         Console.WriteLine($"frames: {engine.Time.FrameCount}");
         Console.WriteLine($"game_seconds: {engine.Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)}");
@@ -113,7 +113,8 @@ public static class Program
         Console.WriteLine($"errors: {engine.HookErrors}");
         Console.WriteLine($"save_failures: {prefs.SaveFailures}");
         backend.Dispose();
-        return ExitCode(cl, prefs, shotWritten);
+        int code = ExitCode(cl, prefs, shotWritten);
+        return hosted ? code : Math.Max(code, 1);
     }
 
     /// <summary>The dedicated host's settings that the environment gives (a container's).</summary>

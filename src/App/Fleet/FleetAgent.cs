@@ -62,6 +62,9 @@ public sealed class FleetAgent : EngineSystem
     /// <summary>Why the agent ended the run, when it did.</summary>
     public string? EndReason { get; private set; }
 
+    /// <summary>The run ended because its session never took players: a failure, not a normal end.</summary>
+    public bool StartFailed { get; private set; }
+
     protected override void Poll()
     {
         double now = options.Clock();
@@ -89,9 +92,11 @@ public sealed class FleetAgent : EngineSystem
     private void WatchForTheEnd(HostView seen, double now)
     {
         if (EndReason != null) return;
-        if (wasListening && (seen.Ended || !seen.Listening))
+        // A session that closed, or never opened, will take no players: the fleet is better served by a new host.
+        if (seen.Ended || (wasListening && !seen.Listening))
         {
-            End("the session ended");
+            StartFailed = !wasListening;
+            End(wasListening ? "the session ended" : "the session could not start");
             return;
         }
         if (!IsAllocated || options.IdleSeconds <= 0) return;

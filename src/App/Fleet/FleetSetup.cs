@@ -39,10 +39,13 @@ public sealed class FleetSetup
         return new FleetSetup { Agent = agent, Metrics = metrics };
     }
 
-    /// <summary>After the run has ended and saved: the fleet is told the host is going away.</summary>
-    public void Finish()
+    /// <summary>After the run has ended and saved: the fleet is told the host is going away. False when the host's session never started.</summary>
+    public bool Finish()
     {
         Agent?.SendShutdown(TimeSpan.FromSeconds(5));
         Metrics?.Dispose();
+        if (Agent is not { StartFailed: true }) return true;
+        Console.Error.WriteLine("The session could not start (see the log); the host ends.");
+        return false;
     }
 }

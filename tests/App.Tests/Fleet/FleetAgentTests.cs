@@ -99,16 +99,20 @@ public class FleetAgentTests
         if (ends) Assert.Contains("empty for 30 s", rig.Agent.EndReason);
     }
 
-    [Fact]
-    public void A_session_that_ends_ends_the_run_and_the_shutdown_follows_it()
+    [Theory]
+    [InlineData(true, "the session ended")]
+    [InlineData(false, "the session could not start")]
+    public void A_session_that_ends_or_never_starts_ends_the_run_and_the_shutdown_follows_it(bool listened, string why)
     {
         using var rig = new FleetRig();
-        rig.View = new HostView(true, 1, false);
+        rig.View = new HostView(listened, listened ? 1 : 0, false);
         rig.RunTo(3);
         Assert.False(rig.Engine.QuitRequested);
         rig.View = new HostView(false, 0, true);
         rig.Frame();
         Assert.True(rig.Engine.QuitRequested);
+        Assert.Equal(why, rig.Agent.EndReason);
+        Assert.Equal(!listened, rig.Agent.StartFailed);
         Assert.Equal(0, rig.Sidecar.Count("/shutdown"));
 
         Assert.True(rig.Agent.SendShutdown(TimeSpan.FromSeconds(5)));
