@@ -9,6 +9,9 @@ public sealed partial class SessionRunner
     private readonly Dictionary<int, RemotePeer> remotes = new();
     private readonly List<RemotePeer> joined = new();
     private readonly byte[] sendBuffer = new byte[NetProtocol.MaxSnapshotBytes];
+
+    /// <summary>The longest snapshot every joined peer can take in one datagram: the transport refuses a longer one.</summary>
+    private int snapshotLimit = NetProtocol.MaxSnapshotBytes;
     private readonly byte[] playerBytes = new byte[NetProtocol.MaxPlayers];
     private readonly RateLimiter discoveryReplies = new(20, 1);
     private readonly List<RemotePeer> idle = new();
@@ -29,6 +32,9 @@ public sealed partial class SessionRunner
 
     /// <summary>The longest snapshot packet written so far, in bytes (for measurements).</summary>
     public int LargestSnapshot { get; private set; }
+
+    /// <summary>Bytes of snapshots this host has sent, to all its players together.</summary>
+    public long SnapshotBytesSent { get; private set; }
 
     /// <summary>Peers welcomed into the session (a client counts its host).</summary>
     public int PeerCount => Mode == SessionMode.Client ? (IsOpen ? 1 : 0) : joined.Count;
@@ -255,6 +261,9 @@ public sealed partial class SessionRunner
             return;
         }
         snapshotSequence++;
+        snapshotLimit = NetProtocol.MaxSnapshotBytes;
+        for (int i = 0; i < joined.Count; i++)
+            if (joined[i].Peer is { } peer) snapshotLimit = Math.Min(snapshotLimit, peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced));
         int next = 0;
         do
         {
@@ -264,6 +273,7 @@ public sealed partial class SessionRunner
             {
                 joined[i].Peer?.Send(sendBuffer, 0, length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
                 system?.SnapshotsSent.Add(1);
+                SnapshotBytesSent += length;
             }
             if (next == before) next++;   // an entry that fits in no packet is left out rather than stalling the tick
         }
@@ -287,7 +297,7 @@ public sealed partial class SessionRunner
         {
             objects[next].Capture(ref entry);
             // One byte stays free for the count of events.
-            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > sendBuffer.Length) break;
+            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > snapshotLimit) break;
             NetMessages.WriteEntry(ref w, in entry);
             count++;
             next++;
@@ -309,7 +319,7 @@ public sealed partial class SessionRunner
             bool stale = stamp >= e.HostMs && stamp - e.HostMs > oldest;
             if (!stale)
             {
-                if (w.Length + NetMessages.EventLength(e.Length) > sendBuffer.Length) break;
+                if (w.Length + NetMessages.EventLength(e.Length) > snapshotLimit) break;
                 NetMessages.WriteEvent(ref w, in e, stamp);
                 count++;
             }

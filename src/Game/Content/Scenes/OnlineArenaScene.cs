@@ -71,11 +71,16 @@ public static class OnlineArenaScene
     }
 
     /// <summary>Starts the scene's session from the command line: what the buttons would do, without a press.</summary>
-    public static Task? Launch(Engine e, SessionMode mode, int bots = 0)
+    public static Task? Launch(Engine e, SessionMode mode, int bots = 0, string? sessionName = null)
     {
         var spawner = e.Scene.First<PlayerSpawnerMultiplayer>();
         if (spawner == null) return null;
         spawner.botPlaces = bots;
+        if (sessionName != null)
+        {
+            spawner.sessionName = sessionName;
+            if (spawner.Entity.Get<SessionBrowser>() is { } browser) browser.SessionName = sessionName;
+        }
         return spawner.StartGame(mode);
     }
 
