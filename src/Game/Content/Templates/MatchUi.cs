@@ -90,6 +90,13 @@ public static class MatchUi
 
         if (restartCountdown)
         {
+            // Only a wreck brings this screen, and the wreck says what did it.
+            var why = UiKit.Label(root, "", 34f, TextAlign.Center, "WreckReason");
+            why.Layout.Place(UiAnchor.Top, new Vector2(0f, 246f), new Vector2(900f, 48f));
+            why.Color = UiTheme.Text;
+            why.Shadow = true;
+            root.Add<WreckReason>().text = why;
+
             var note = UiKit.Label(root, "", 26f, TextAlign.Center, "Countdown");
             note.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -120f), new Vector2(700f, 40f));
             note.Color = UiTheme.TextMuted;
