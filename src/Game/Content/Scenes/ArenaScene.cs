@@ -141,7 +141,7 @@ public static class ArenaScene
     private static Entity BossBar(Entity canvas, out Slider slider, out Text name)
     {
         var frame = canvas.AddChild("BossBar");
-        frame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 116f), new Vector2(600f, 46f));
+        frame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, HudLayout.BossBarTop), HudLayout.BossBarSize);
         var back = frame.Add<Image>();
         back.Color = UiTheme.Panel;
         back.CornerRadius = 8f;
@@ -174,7 +174,8 @@ public static class ArenaScene
 
     /// <summary>
     /// The in-match canvas: the score, the pause, camera-view and firing-mode buttons, the on-screen driving
-    /// controls and the shoot button, laid out in the automatic arrangement (shoot button not usable).
+    /// controls and the shoot button, laid out in the automatic arrangement (shoot button not usable). The
+    /// fixed pieces keep clear of the band where the waypoint marker rests on the edges.
     /// </summary>
     private static Canvas CanvasMain(Engine e, Game.InGameUIManager pause, out Text scoreText)
     {
@@ -183,17 +184,18 @@ public static class ArenaScene
         var root = canvas.Entity;
 
         scoreText = UiKit.Heading(root, "Score : 0", 40f);
-        scoreText.Layout.Place(UiAnchor.TopLeft, new Vector2(32f, 24f), new Vector2(420f, 54f));
+        var edge = HudLayout.EdgeClearance;
+        scoreText.Layout.Place(UiAnchor.TopLeft, edge, new Vector2(420f, 54f));
 
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.CameraManagerPlayer>()?.ChangeLook());
-        look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
+        look.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, edge.Y), HudLayout.ViewButtonSize);
         var pauseButton = UiKit.IconButton(root, "PauseButton", Sprites.Pause, 56f, pause.PauseGame);
-        pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-188f, 28f), new Vector2(56f, 56f));
+        pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X - HudLayout.ViewButtonSize.X - 16f, edge.Y), new Vector2(56f, 56f));
 
         var mode = UiKit.IconButton(root, Game.PlayerWeaponManaager.ModeButtonName, WeaponIcons.Automatic, 72f, () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.PlayerWeaponManaager>()?.changeShootingType());
-        mode.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 100f), new Vector2(72f, 72f));
+        mode.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, HudLayout.ModeButtonTop), new Vector2(HudLayout.ModeButtonSize, HudLayout.ModeButtonSize));
 
         UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
         UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
@@ -246,7 +248,7 @@ public static class ArenaScene
     internal static Game.WaypointIndicator Waypoint(Engine e, Entity canvas, Camera camera)
     {
         var marker = canvas.AddChild("WaypointMarker");
-        marker.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(84f, 72f));
+        marker.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, HudLayout.MarkerSize);
         var face = marker.Add<Image>();
         face.Color = UiTheme.Panel;
         face.CornerRadius = 12f;
@@ -267,6 +269,7 @@ public static class ArenaScene
         var indicator = point.Add<Game.WaypointIndicator>();
         indicator.img = face;
         indicator.meter = meter;
+        indicator.arrow = icon;
         indicator.offset = new Vector3(0f, 2.6f, 0f);
         indicator.theCamera = camera;
         point.Add<WaypointTargets>().indicator = indicator;

@@ -199,7 +199,7 @@ public static class CarBuilder
         // let a driver press SELF-DESTRUCT by accident. The prompt has a key of its own instead.
         canvas.Navigation = false;
         var barFrame = canvasEntity.AddChild("HealthFrame");
-        barFrame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 70f), new Vector2(420f, 34f));
+        barFrame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, HudLayout.HealthBarTop), HudLayout.HealthBarSize);
         var frame = barFrame.Add<Image>();
         frame.Color = UiTheme.Panel;
         frame.CornerRadius = 8f;
