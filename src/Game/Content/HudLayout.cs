@@ -32,11 +32,12 @@ public static class HudLayout
     public static readonly Vector2 KillTextSize = new(420f, 40f);
     public const float KillTextGap = 6f;
     public const int KillTextsShown = 4;
-    public static float KillTextsTop => ModeButtonTop + ModeButtonSize + 18f;
+    public static float KillTextsTop => ModeButtonTop + ModeButtonSize + ModeCaptionSize.Y + 18f;
 
     /// <summary>The buttons in the top right corner: VIEW, the pause button left of it, the firing mode under it.</summary>
     public static readonly Vector2 ViewButtonSize = new(140f, 56f);
     public const float ModeButtonSize = 72f;
+    public static readonly Vector2 ModeCaptionSize = new(220f, 24f);
     public static float ModeButtonTop => EdgeClearance.Y + ViewButtonSize.Y + 14f;
 
     /// <summary>The stuck prompt: small, in the top left corner under the score.</summary>

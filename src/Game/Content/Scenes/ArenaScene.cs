@@ -196,13 +196,18 @@ public static class ArenaScene
         var mode = UiKit.IconButton(root, Game.PlayerWeaponManaager.ModeButtonName, WeaponIcons.Automatic, 72f, () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.PlayerWeaponManaager>()?.changeShootingType());
         mode.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, HudLayout.ModeButtonTop), new Vector2(HudLayout.ModeButtonSize, HudLayout.ModeButtonSize));
+        var caption = UiKit.Label(root, FiringModeCaption.Automatic, UiTheme.TextSmall, TextAlign.Right, "FiringModeCaption");
+        caption.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, HudLayout.ModeButtonTop + HudLayout.ModeButtonSize + 4f), HudLayout.ModeCaptionSize);
+        caption.Shadow = true;
+        root.Add<FiringModeCaption>().text = caption;
 
-        UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
-        UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
+        var stick = UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
+        var drift = UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
 
         var shoot = UiKit.Button(root, Game.PlayerWeaponManaager.ShootButtonName, "FIRE");
         shoot.Layout.Place(UiAnchor.BottomRight, new Vector2(-200f, -60f), new Vector2(150f, 96f));
         shoot.Interactable = false;
+        root.Add<TouchControlsShown>().controls = new[] { stick.Entity, drift.Entity, shoot.Entity };
         return canvas;
     }
 
