@@ -118,9 +118,9 @@ public class HudLayoutTests
             indicator.target = target.Transform;
             var cam = engine.Rendering!.MainCamera!.Transform;
             indicator.Transform.Position = cam.Position;         // distances and "behind" from the camera
-            float far = ahead > 0f ? 400f : 30f;
-            target.Transform.Position = cam.Position + cam.Forward * (ahead > 0f ? 10f : -30f)
-                + cam.Right * right * far - cam.Up * down * far;
+            // Well off screen, yet deep enough in front that the camera's own sway cannot swing it behind.
+            target.Transform.Position = cam.Position + cam.Forward * (ahead > 0f ? 40f : -30f)
+                + (cam.Right * right - cam.Up * down) * (ahead > 0f ? 120f : 30f);
             engine.RunFrames(3);
 
             Rect marker = indicator.img!.Layout.PixelRect;

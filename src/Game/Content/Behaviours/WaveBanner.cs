@@ -8,7 +8,7 @@ namespace Game.Content.Behaviours;
 /// they run apart, so the announcement shows the highest wave now under way in the arena, and only when
 /// that number has risen: one announcement at a time, its number never going back. A newer announcement
 /// takes the place of one still showing. It stays hidden until it knows what to say, so no frame shows an
-/// empty or doubled plate.
+/// empty or doubled plate, and it goes when the player's car is wrecked.
 /// </summary>
 public sealed class WaveBanner : Component
 {
@@ -17,6 +17,7 @@ public sealed class WaveBanner : Component
     internal float fadeOutSeconds = 0.6f;
 
     private Opacity? fade;
+    private ScoreManager? match;
     private float age;
     private bool shown;
 
@@ -33,6 +34,13 @@ public sealed class WaveBanner : Component
     {
         var own = GetInChildren<Text>(includeInactive: true);
         var parent = Transform.Parent;
+        // Once the player's car is wrecked the waves are no news: the game-over screen has the floor.
+        match = Scene.Find("ScoreManager")?.Get<ScoreManager>();
+        if (match != null && match.gameFinished)
+        {
+            Destroy(Entity);
+            return;
+        }
         int highest = HighestWave();
         if (own == null || parent == null || highest == 0)
         {
@@ -71,6 +79,11 @@ public sealed class WaveBanner : Component
     protected override void OnFrame()
     {
         if (!shown) return;
+        if (match != null && match.gameFinished)
+        {
+            Retire();
+            return;
+        }
         age += (float)Time.UnscaledDelta;
         float alpha = Math.Min(1f, age / fadeInSeconds);
         float left = seconds - age;
