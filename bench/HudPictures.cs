@@ -117,6 +117,22 @@ public sealed class HudPictures : IBenchmark
             Shot(engine, backend, $"06-marker-{name}.png");
         }
         engine.Scene.First<WaypointTargets>()!.Enabled = true;
+
+        // The eight arrows in a row, each under the direction it should point (right, then clockwise on screen).
+        var sheet = Platform.UI.UiKit.Canvas(engine, "ArrowSheet", 90);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            var cell = sheet.Entity.AddChild("Arrow" + k);
+            cell.Add<Platform.UI.RectLayout>().Place(Platform.UI.UiAnchor.TopLeft, new System.Numerics.Vector2(300f + k * 90f, 300f), new System.Numerics.Vector2(60f, 60f));
+            var img = cell.Add<Platform.UI.Image>();
+            img.Sprite = Game.Content.Art.MarkerArrows.Toward(new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)));
+            var label = Platform.UI.UiKit.Label(cell, (k * 45).ToString(System.Globalization.CultureInfo.InvariantCulture), 20f, Platform.UI.TextAlign.Center);
+            label.Layout.Place(Platform.UI.UiAnchor.Bottom, new System.Numerics.Vector2(0f, 30f), new System.Numerics.Vector2(60f, 24f));
+        }
+        engine.RunFrames(2);
+        Shot(engine, backend, "06-arrow-sheet.png");
+        engine.Destroy(sheet.Entity);
     }
 
     private void Start(Engine engine)

@@ -36,13 +36,15 @@ public static class MarkerArrows
         return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
 
-    // A wedge with its tip along the direction, drawn in the largest centred square.
+    // An arrowhead with a notched back, in the largest centred square: the notch makes a diagonal one read
+    // as pointing along its tip, where a plain triangle would read as pointing with a corner of its base.
     private static Sprite Painted(int k) => Sprite.Painted("MarkerArrow" + k, (g, r, c) =>
     {
         Vector2 d = Unit(k), side = new(-d.Y, d.X);
         float s = MathF.Min(r.Width, r.Height) * 0.5f;
-        Vector2 m = r.Center, tip = m + d * s * 0.85f, back = m - d * s * 0.55f;
-        Vector2 a = back + side * s * 0.75f, b = back - side * s * 0.75f;
-        g.FillTriangle(tip, a, b, c);
+        Vector2 m = r.Center, tip = m + d * s, back = m - d * s * 0.6f, notch = m - d * s * 0.2f;
+        Vector2 a = back + side * s * 0.55f, b = back - side * s * 0.55f;
+        g.FillTriangle(tip, a, notch, c);
+        g.FillTriangle(tip, notch, b, c);
     });
 }

@@ -261,7 +261,7 @@ public static class ArenaScene
         face.BorderColor = Palette.Hazard;
         face.BlocksPointers = false;
         var arrow = marker.AddChild("Arrow");
-        arrow.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 8f), new Vector2(26f, 22f));
+        arrow.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 5f), new Vector2(30f, 30f));
         var icon = arrow.Add<Image>();
         icon.Sprite = Sprites.ArrowDown;
         icon.Color = Palette.Hazard;
