@@ -59,10 +59,11 @@ public class FirstRunTests
         Assert.False(Active(engine, "StartCanvas"));
     }
 
+    // Escape puts the card away and only the card: the settings or the pause stay open under it.
     [Theory]
-    [InlineData(0, "SettingsButton")]
-    [InlineData(1, "PauseButton")]
-    public void The_settings_panel_opens_the_card_again(int scene, string opener)
+    [InlineData(0, "SettingsButton", "SettingsCanvas")]
+    [InlineData(1, "PauseButton", "PausePanel")]
+    public void The_settings_panel_opens_the_card_again(int scene, string opener, string under)
     {
         var prefs = Preferences.InMemory(new Log(console: false));
         prefs.SetInt(DesktopKeys.ControlsCardSeen, 1);
@@ -73,8 +74,10 @@ public class FirstRunTests
         ClickUi(engine, "ControlsButton");
         Assert.True(CardShown(engine));
         engine.RunSeconds(0.5);
-        Press(engine, Key.Space);
+        Press(engine, Key.Escape);
         Assert.False(CardShown(engine));
+        engine.RunFrames(5);
+        Assert.True(Active(engine, under));
     }
 
     private static float Shown(Engine engine, string name) => engine.Scene.Find(name)!.Get<Opacity>()!.Value;

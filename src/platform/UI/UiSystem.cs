@@ -98,7 +98,15 @@ public sealed class UiSystem : EngineSystem
         var pointers = tracker.Active;
         for (int i = 0; i < pointers.Count; i++) router.Route(pointers[i]);
         navigator.Update(input, Engine.Time.UnscaledDelta);
+        if (TopDialogTakesCancel() && (input.Pressed(Inputs.Key.Escape) || input.PadPressed(Inputs.PadButton.East))) CancelHandled = true;
         if (OpenDropdown is { } d && (!d.IsActiveAndEnabled || !d.Interactable)) OpenDropdown = null;
+    }
+
+    private bool TopDialogTakesCancel()
+    {
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (canvases[i].Modal && canvases[i].IsActiveAndEnabled) return canvases[i].TakesCancel;
+        return false;
     }
 
     protected internal override void RenderOverlay()

@@ -42,6 +42,7 @@ public static class ControlsCard
         canvas.SortOrder = 60;
         canvas.ScaleWith();
         canvas.Modal = true;
+        canvas.TakesCancel = true;
         UiKit.Backdrop(root, "Dimmer", UiTheme.Backdrop.WithAlpha(0.6f));
         var panel = UiKit.Panel(root, "ControlsPanel", UiAnchor.Center, Vector2.Zero, 720f);
         var title = UiKit.Heading(panel, "CONTROLS", UiTheme.TextHeading, TextAlign.Center);
