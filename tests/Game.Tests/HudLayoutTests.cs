@@ -96,6 +96,19 @@ public class HudLayoutTests
         Assert.False(Overlap(r, RectOf(engine, "BossBar")));
     }
 
+    [Fact]
+    public void A_wave_announcement_goes_when_the_players_car_is_wrecked()
+    {
+        var engine = Arena(1280, 720);
+        var banner = engine.Create(MatchUi.WaveText, engine.Scene.Find("CanvasMain")!.Transform);
+        banner.GetInChildren<Text>()!.Value = "WAVE 1";
+        engine.RunFrames(20);
+        Assert.True(banner.Get<Opacity>()!.Value > 0f);
+        engine.Scene.First<ScoreManager>()!.gameFinished = true;
+        engine.RunFrames(2);
+        Assert.False(banner.IsAlive());
+    }
+
     /// <summary>Screen directions (right, down) in which the target lies far off screen, or behind the camera (z below 0).</summary>
     public static readonly TheoryData<float, float, float> Offscreen = new()
     {
