@@ -44,6 +44,10 @@ public sealed class HudPictures : IBenchmark
         settings.SetActive(false);
 
         engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
+        engine.Prefs.SetString(PrefKeys.GameMode, GameModes.BTR);
+        Start(engine);
+        Until(engine, 4.2);
+        Shot(engine, backend, "03-stuck-prompt-boss-opening.png");
         engine.Prefs.SetString(PrefKeys.GameMode, GameModes.Normal);
         Start(engine);
         var spawners = engine.Scene.All<Game.EnemySpawnerManager>();

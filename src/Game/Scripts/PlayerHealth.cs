@@ -59,7 +59,8 @@ public sealed class PlayerHealth : Component
 
     /// <summary>
     /// The one door for damage: lowers <see cref="health"/> by the amount, unclamped (a negative amount
-    /// heals; a dying vehicle keeps taking damage), and notes the side and car that dealt it. The match
+    /// heals; a dying vehicle keeps taking damage), and notes the side and car that dealt it, and the kind
+    /// of the blow that took the health to zero (what the wreck tells). The match
     /// figures count only what the vehicle had left to lose. A vehicle's own shots never hurt it.
     /// </summary>
     public void TakeDamage(float amount, DamageSide side, Entity? dealer = null, DamageKind kind = DamageKind.Weapon)
