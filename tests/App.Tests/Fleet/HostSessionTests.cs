@@ -69,9 +69,10 @@ public class HostSessionTests
         var env = new Dictionary<string, string> { [FleetSidecar.PortVariable] = sidecar.Port.ToString() };
         using var run = AppRun.Start(home.Path, env, "--headless", "--host", FreeUdpPort().ToString(), "--prefs", home.File("prefs"));
         var clock = Stopwatch.StartNew();
-        while (sidecar.Count("/ready") == 0)
+        // Ready, and its first head count in: a signal sooner would race the count, not test the shutdown.
+        while (sidecar.Count("/ready") == 0 || sidecar.PlayersCount() == null)
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 60, $"the host never reported ready:\n{run.Stdout}\n{run.Stderr}");
+            Assert.True(clock.Elapsed.TotalSeconds < 60, $"the host never reported ready and its players:\n{run.Stdout}\n{run.Stderr}");
             Thread.Sleep(50);
         }
         Assert.Equal(0, sidecar.Count("/shutdown"));
