@@ -19,6 +19,7 @@ public static class Program
         new RenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
+        new ReserveBenchmark(),
         new NetBenchmark(),
         new NetFuzzBenchmark(),
         new SurvivalRun(),
