@@ -87,7 +87,8 @@ public sealed class NetFuzzBenchmark : IBenchmark
         output.Line("bytes_allocated_per_packet", (double)allocated / Packets, "0.###");
         output.Line("packets_per_second", Packets / decodeSeconds, "0");
         int hookErrors = session.Client.HookErrors + session.Host.HookErrors - hookErrors0;
-        output.Line("exceptions", caught + host.DecodeExceptions + client.DecodeExceptions + hookErrors);
+        // The engines' errors include every exception their sessions caught.
+        output.Line("exceptions", caught + hookErrors);
     }
 
     /// <summary>Well-formed packets of every kind the host reads, to be broken.</summary>

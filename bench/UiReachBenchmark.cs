@@ -67,6 +67,8 @@ public sealed class UiReachBenchmark : IBenchmark
         });
         GameSetup.Configure(engine);
         engine.Ui.InterfaceScale = InterfaceScale;
+        // The first-run controls card goes at any key: the walk is of the screens behind it.
+        engine.Prefs.SetInt(Game.State.DesktopKeys.ControlsCardSeen, 1);
         before?.Invoke(engine);
         return engine;
     }

@@ -241,7 +241,7 @@ public class ControlsTests
         var prompt = rig.Car.Transform.FindDeep("AreYouRestarted")!.Entity;
         rig.Steps(170);                                 // 3.4 s standing still
         Assert.True(prompt.ActiveSelf);
-        Assert.Contains(prompt.GetAllInChildren<Platform.UI.Text>(), t => t.Value == "Blow the car up and try again (K or Select).");
+        Assert.Contains(prompt.GetAllInChildren<Platform.UI.Text>(), t => t.Value == "SELF-DESTRUCT  (K or Select)");
 
         Press(rig.Engine, Key.X);
         Assert.Null(rig.Engine.Scene.Find("SelfDestructBlast"));

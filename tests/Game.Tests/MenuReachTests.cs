@@ -17,6 +17,7 @@ public class MenuReachTests
         var engine = GameTestEngine.Create();
         GameSetup.Configure(engine);
         engine.Ui.InterfaceScale = interfaceScale;
+        engine.Prefs.SetInt(Game.State.DesktopKeys.ControlsCardSeen, 1);
         switch (screen)
         {
             case "home":
@@ -53,11 +54,11 @@ public class MenuReachTests
     }
 
     [Theory]
-    [InlineData("settings", 8)]               // back, two volumes, quality, render scale, effects, controls, interface
+    [InlineData("settings", 10)]              // back, two volumes, quality, render scale, effects, on-screen controls, controls, interface, the controls card
     [InlineData("controls", 26)]              // two tabs, ten actions' two slots, aim sensitivity, inverted aim, reset, back
     [InlineData("interface", 3)]              // interface scale, palette, back
     [InlineData("garage with no coins", 8)]   // seven cars' cards, six of them locked, and back
-    [InlineData("pause", 10)]                 // resume, restart, main menu, the five settings rows, controls, interface
+    [InlineData("pause", 12)]                 // resume, restart, main menu, the six settings rows, controls, interface, the controls card
     public void Arrows_alone_and_tab_alone_reach_every_control_on_the_screen(string screen, int controls)
     {
         using var engine = Open(screen);

@@ -71,6 +71,9 @@ internal sealed class OnlineRig : IDisposable
         return false;
     }
 
+    /// <summary>Runs every peer for this long in real time.</summary>
+    public void RunFor(double seconds) => RunUntil(() => false, seconds);
+
     /// <summary>Runs every peer for this many frames each.</summary>
     public void RunFrames(int frames)
     {

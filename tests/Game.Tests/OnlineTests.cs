@@ -128,6 +128,32 @@ public class OnlineTests
     }
 
     [Fact]
+    public void A_client_that_sends_nothing_is_removed_and_told_why_and_one_idling_at_its_keys_stays_even_while_its_car_is_wrecked()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        NetSystem.For(host).Config.IdleTimeoutSeconds = 1.0;
+        var idling = rig.Join();
+        var silent = rig.Join();
+        Runner(silent)!.SendsInput = false;
+
+        Assert.True(rig.RunUntil(() => silent.Scene.BuildIndex == SceneList.MainMenu), "the silent client was never removed");
+        rig.RunFrames(2);
+        Assert.Equal("The host removed you from the session: no input came from you for too long.", silent.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        Assert.True(rig.RunUntil(() => CarOf(host, 3) == null && CarOf(idling, 3) == null), "the removed client's car stayed");
+        Assert.Equal(SceneList.Online, idling.Scene.BuildIndex);
+
+        // The idle player's car is wrecked and stays away: from then on that player steers nothing.
+        Spawner(host).respawnSeconds = 1e6f;
+        CarOf(host, 2)!.Get<PlayerHealth>()!.TakeDamage(1e6f, Common.DamageSide.Enemy);
+        Assert.True(rig.RunUntil(() => CarOf(idling, 2) == null));
+        rig.RunFor(2.0);
+        Assert.Equal(SceneList.Online, idling.Scene.BuildIndex);
+        Assert.True(Runner(idling)!.IsOpen);
+        Assert.Equal(new[] { 1, 2 }, Runner(host)!.Players.Select(p => p.Number));
+    }
+
+    [Fact]
     public void When_the_host_leaves_its_clients_go_back_to_the_menu_and_are_told_why()
     {
         using var rig = new OnlineRig();

@@ -17,6 +17,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     public const string SessionName = "OnlineTesting";
 
     internal SessionRunner? sessionRunner;
+
+    /// <summary>The name this session meets under; a host and its players must agree on it.</summary>
+    internal string sessionName = SessionName;
     internal Transform?[] spawnPoints = Array.Empty<Transform?>();
     internal Template? playerNetworkPrefab;
     internal Dictionary<PlayerId, SharedEntity> spawnCharacter = new();
@@ -64,7 +67,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
             result = await sessionRunner.Open(new SessionStart
             {
                 Mode = mode,
-                SessionName = SessionName,
+                SessionName = sessionName,
                 Scene = scene,
                 SceneHandler = sceneManager,
             });

@@ -290,7 +290,10 @@ public static class NetMessages
         w.Float(input.Aim.Y);
     }
 
-    /// <summary>Reads an input of exactly the right length; a NaN or infinite value drops it, values out of range are clamped.</summary>
+    /// <summary>
+    /// Reads an input of exactly the right length, for an object or for <see cref="NetProtocol.NoObject"/>;
+    /// a NaN or infinite value drops it, values out of range are clamped.
+    /// </summary>
     public static bool TryReadInput(ReadOnlySpan<byte> data, out uint sequence, out ushort id, out PeerInput input)
     {
         input = default;
@@ -298,7 +301,7 @@ public static class NetMessages
         id = 0;
         if (data.Length != NetProtocol.InputLength) return false;
         var r = new NetReader(data);
-        if (!(r.TryByte(out byte type) && type == NetProtocol.Input && r.TryUInt(out sequence) && r.TryUShort(out id) && ValidId(id)
+        if (!(r.TryByte(out byte type) && type == NetProtocol.Input && r.TryUInt(out sequence) && r.TryUShort(out id) && (id == NetProtocol.NoObject || ValidId(id))
               && r.TryFloat(out input.Horizontal) && r.TryFloat(out input.Vertical) && r.TryFloat(out input.Jump)
               && r.TryByte(out input.Buttons) && r.TryByte(out input.FirePresses) && r.TryByte(out input.SwitchPresses)
               && r.TryFloat(out float ax) && r.TryFloat(out float ay)))

@@ -53,11 +53,15 @@ public static class NetProtocol
     public const byte DiscoveryRequest = 32;
     public const byte DiscoveryReply = 33;
 
-    // Why a host refused a connection (the single byte of the refusal).
+    /// <summary>The object id of an input sent while its peer steers nothing (a car not spawned yet or wrecked): it only says the peer is there.</summary>
+    public const ushort NoObject = 0;
+
+    // Why a host refused a connection or removed a peer (the single byte of the refusal or removal).
     public const byte RejectWrongSession = 1;
     public const byte RejectFull = 2;
     public const byte RejectWrongScene = 3;
     public const byte RejectNotHosting = 4;
+    public const byte RemovedIdle = 5;
 
     /// <summary>Fixed length of an input message: type, sequence, object id, three axes, buttons, two press counters, aim.</summary>
     public const int InputLength = 1 + 4 + 2 + 12 + 1 + 1 + 1 + 8;

@@ -320,7 +320,11 @@ public sealed partial class SessionRunner
     {
         SessionEndReason reason;
         string message;
-        if (!IsOpen && !welcomed)
+        if (info.Reason == DisconnectReason.RemoteConnectionClose && ReasonCode(info) == NetProtocol.RemovedIdle)
+        {
+            (reason, message) = (SessionEndReason.Kicked, "The host removed you from the session: no input came from you for too long.");
+        }
+        else if (!IsOpen && !welcomed)
         {
             (reason, message) = info.Reason switch
             {
@@ -342,12 +346,16 @@ public sealed partial class SessionRunner
         events.Add(new SessionEvent { Kind = SessionEventKind.Ended, Reason = reason, Message = message });
     }
 
+    /// <summary>The single byte a host sends with a refusal or a removal, or 0.</summary>
+    private static byte ReasonCode(DisconnectInfo info)
+    {
+        var data = info.AdditionalData;
+        return data != null && data.AvailableBytes == 1 ? data.PeekRemainingBytesSpan()[0] : (byte)0;
+    }
+
     private static (SessionEndReason, string) Refusal(DisconnectInfo info)
     {
-        byte code = 0;
-        var data = info.AdditionalData;
-        if (data != null && data.AvailableBytes == 1) code = data.PeekRemainingBytesSpan()[0];
-        return code switch
+        return ReasonCode(info) switch
         {
             NetProtocol.RejectFull => (SessionEndReason.SessionFull, "The session is full."),
             NetProtocol.RejectWrongScene => (SessionEndReason.WrongScene, "The host plays in another arena."),
@@ -364,6 +372,7 @@ public sealed partial class SessionRunner
         double now = Time.UnscaledElapsed;
         if (now < inputDue) return;
         inputDue = Math.Max(inputDue + InputInterval, now - InputInterval);
+        bool sent = false;
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
@@ -375,10 +384,19 @@ public sealed partial class SessionRunner
                 if (obj.InputSource is Platform.Core.Component c) Engine.ReportCallbackFault(c, "GatherInput", e);
                 continue;
             }
-            var w = new NetWriter(inputBuffer);
-            NetMessages.WriteInput(ref w, ++inputSequence, obj.Id, in input);
-            server.Send(inputBuffer, 0, w.Length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
+            SendInput(obj.Id, in input);
+            sent = true;
         }
+        // Steering nothing (the car is not there yet, or wrecked), the tick still says this peer is here:
+        // a host removes peers it hears no input from.
+        if (!sent) SendInput(NetProtocol.NoObject, default);
+    }
+
+    private void SendInput(ushort id, in PeerInput input)
+    {
+        var w = new NetWriter(inputBuffer);
+        NetMessages.WriteInput(ref w, ++inputSequence, id, in input);
+        server!.Send(inputBuffer, 0, w.Length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
     }
 
     /// <summary>Test and measurement hook: sends raw bytes to the host as if they were this client's own packet.</summary>

@@ -67,7 +67,7 @@ public sealed partial class SessionRunner : Component
     /// <summary>Packets dropped unread or unused: malformed, over a peer's rate, or for an object the sender does not steer.</summary>
     public int DroppedPackets { get; private set; }
 
-    /// <summary>Every exception caught between the socket and the game: a sound decoder keeps this at 0.</summary>
+    /// <summary>Every exception caught between the socket and the game (each also counts in the engine's errors): a sound decoder keeps this at 0.</summary>
     public int DecodeExceptions { get; private set; }
 
     /// <summary>Real seconds, for what the network measures in real time (rates, staleness, timeouts).</summary>
@@ -193,6 +193,7 @@ public sealed partial class SessionRunner : Component
         }
         catch (Exception e)
         {
+            Engine.CountCaughtFault();
             Log.Warning($"Net: closing the socket failed ({e.GetType().Name}: {e.Message}).");
         }
     }
@@ -212,7 +213,11 @@ public sealed partial class SessionRunner : Component
         DispatchEvents();
         if (ended) return;
         ApplyPendingStates();
-        if (Mode != SessionMode.Client) return;
+        if (Mode != SessionMode.Client)
+        {
+            RemoveIdlePeers();
+            return;
+        }
         ShowEvents();
         ClientTick();
     }
@@ -320,6 +325,7 @@ public sealed partial class SessionRunner : Component
     internal void CaughtInDecoding(Exception e, string what)
     {
         DecodeExceptions++;
+        Engine.CountCaughtFault();
         if (DecodeExceptions <= 5) Log.Warning($"Net: {what} was dropped after {e.GetType().Name}: {e.Message}");
     }
 

@@ -20,6 +20,10 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Particles> particles = new();
     private readonly List<Trail> trails = new();
     private readonly List<PostEffects> postEffects = new();
+    private ShadowView lastShadow;
+
+    /// <summary>What the device was given for the last frame drawn: a benchmark replays it without the engine.</summary>
+    internal FrameViews LastViews { get; private set; }
 
     private float[] sortKeys = new float[256];
     private int[] sortItems = new int[256];
@@ -179,6 +183,7 @@ public sealed class RenderSystem : EngineSystem
         if (sun != null && sun.Shadows && level.Shadows && level.ShadowMapSize > 0)
             world.Shadows = DrawShadows(device, world.SunDirection, eye, forward, level, ref world.LightViewProjection, ref stats);
 
+        LastViews = new FrameViews(world, world.Shadows ? lastShadow : null, post);
         device.BeginWorld(world);
         for (int i = 0; i < visible; i++) DrawRenderer(device, renderers[sortItems[i]], ref stats);
         DrawEffects(device, frustum, eyeRotation, eye, ref stats);
@@ -260,7 +265,8 @@ public sealed class RenderSystem : EngineSystem
         lightViewProjection = lightView * ViewMath.Orthographic(extent * 2f, extent * 2f, 0.1f, depth);
         var lightFrustum = new Frustum(lightViewProjection);
 
-        device.BeginShadowPass(new ShadowView(lightViewProjection, level.ShadowMapSize));
+        lastShadow = new ShadowView(lightViewProjection, level.ShadowMapSize);
+        device.BeginShadowPass(lastShadow);
         foreach (var r in renderers)
         {
             if (r.Mesh == null || !r.CastShadows || !r.IsActiveAndEnabled) continue;

@@ -170,6 +170,39 @@ public class SessionTests
         Assert.Equal("ended LeftByUser", host.Record.Lines[^1]);
     }
 
+    [Fact]
+    public void A_peer_that_sends_no_input_is_removed_and_told_why_and_its_place_freed_while_one_idling_at_its_keys_stays()
+    {
+        using var rig = new NetRig();
+        var host = rig.Host(playerCount: 3);
+        NetSystem.For(host.Engine).Config.IdleTimeoutSeconds = 1.0;
+        var idling = rig.Join(host);   // a real client: an input every tick, nothing pressed, no object to steer
+        var silent = rig.Join(host);
+        silent.Runner.SendsInput = false;
+
+        Assert.True(rig.RunUntil(() => silent.Record.Lines.Contains("ended Kicked"), seconds: 4), "the silent peer was never removed");
+        Assert.Equal(SessionEndReason.Kicked, silent.Runner.EndReason);
+        Assert.True(rig.RunUntil(() => host.Record.Lines.Contains("left 3")));
+        rig.RunFor(2.0);
+        Assert.True(idling.Runner.IsOpen);
+        Assert.Equal(new[] { 1, 2 }, host.Runner.Players.Select(p => p.Number));
+        var said = Assert.Single(host.Engine.Log.Lines, l => l.Text.Contains("player 3", StringComparison.OrdinalIgnoreCase) && !l.Text.Contains("joined"));
+        Assert.Contains("sent no input for 1 s", said.Text);
+
+        var late = rig.Join(host);
+        Assert.True(late.Started.Ok, late.Started.Message);
+        Assert.Equal(3, late.Runner.OwnPlayer.Number);
+    }
+
+    [Fact]
+    public void An_exception_stopped_at_the_transports_edge_counts_in_the_engines_errors()
+    {
+        using var rig = new NetRig();
+        var host = rig.Host();
+        new SessionListener(host.Runner).OnPeerConnected(null!);   // its decoding throws
+        Assert.Equal((1, 1), (host.Runner.DecodeExceptions, host.Engine.HookErrors));
+    }
+
     /// <summary>Throws at the first player it hears of.</summary>
     private sealed class Clumsy : Component, ISessionListener
     {

@@ -48,8 +48,9 @@ public static class OnlineCars
 
         root.Add<SharedEntity>();
         var scripts = root.Add<VehicleScriptManager>();
-        // Only the host simulates: the dynamics, the health and everything that aims or fires.
-        var hostOnly = new List<Component?> { drive, root.Get<CarBodyLink>(), health, root.Get<ARE_YOU_RESTARTED>(), modes };
+        // Only the host simulates: the dynamics, the health, whatever deals damage and everything that aims or fires.
+        var hostOnly = new List<Component?> { drive, root.Get<CarBodyLink>(), health, root.Get<RammingAttack>(), root.Get<ARE_YOU_RESTARTED>(), modes };
+        hostOnly.AddRange(root.GetAllInChildren<SpikeDamage>(includeInactive: true));
         hostOnly.AddRange(root.GetAllInChildren<TurretBehaviour>(includeInactive: true));
         hostOnly.Add(pivot?.Entity.Get<SwipeRotate>());
         hostOnly.Add(root.GetInChildren<WeaponViewAlign>(includeInactive: true));
