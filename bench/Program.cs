@@ -53,6 +53,7 @@ public static class Program
         {
             reach.Width = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
             reach.Height = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+            if (args.Length > 3) reach.InterfaceScale = float.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture);
         }
         if (bench is SurvivalRun survival) survival.Configure(args);
         if (bench is FightPictures fights)

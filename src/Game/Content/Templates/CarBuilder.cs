@@ -61,6 +61,9 @@ public static class CarBuilder
 
         // What is seen: the body under the drift pivot, and the wheels.
         var shell = CarShell.Build(root, look, r);
+        var coat = shell.BodyMesh.Add<Behaviours.SidePaint>();
+        coat.friend = role == CarRole.Player;
+        coat.coat = shell.BodyMesh.Get<MeshRenderer>();
         var wheelSpots = CarMeshes.WheelPositions(look);
 
         // Skid marks and tyre smoke behind the rear wheels.
@@ -206,6 +209,9 @@ public static class CarBuilder
         var bar = UiKit.Bar(barFrame, "sliderOnTop", Palette.Grass, t.Health, 400f, 18f);
         bar.Layout.Place(UiAnchor.Center, Vector2.Zero, new Vector2(400f, 18f));
         health.sliderOnTop = bar;
+        var barPaint = barFrame.Add<Behaviours.SidePaint>();
+        barPaint.friend = true;
+        barPaint.bar = bar;
 
         var stuck = root.Add<Game.ARE_YOU_RESTARTED>();
         // A quiet offer in the corner under the score: it also shows while the car waits at the start.
@@ -222,9 +228,10 @@ public static class CarBuilder
         var label = confirm.GetInChildren<Text>();
         if (label != null) label.Size = UiTheme.TextSmall;
         var shortcut = prompt.Add<PressKey>();
-        shortcut.key = Platform.Inputs.Key.X;
-        shortcut.pad = Platform.Inputs.PadButton.Select;
+        shortcut.action = Game.Controls.ControlActions.SelfDestruct;
         shortcut.onPress = stuck.AreYouREallyRestarted;
+        shortcut.hint = label;
+        shortcut.hintFormat = "SELF-DESTRUCT  ({0})";
         prompt.SetActive(false);
         stuck.AreYouRestarted = prompt;
         stuck.Explosion = Effects.SelfDestructBlast;
