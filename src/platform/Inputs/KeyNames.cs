@@ -5,7 +5,7 @@ public static class KeyNames
 {
     public static string Of(Key key) => key switch
     {
-        Key.None => "·",
+        Key.None => "-",
         >= Key.D0 and <= Key.D9 => ((int)(key - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         Key.Left => "Left arrow",
         Key.Right => "Right arrow",
@@ -25,7 +25,7 @@ public static class KeyNames
 
     public static string Of(PadButton? pad) => pad switch
     {
-        null => "·",
+        null => "-",
         PadButton.South => "Pad south",
         PadButton.East => "Pad east",
         PadButton.West => "Pad west",
