@@ -1,0 +1,107 @@
+using Game.Content;
+using Game.Content.Scenes;
+using Game.State;
+using Platform.Backends;
+using Platform.Core;
+
+namespace Bench;
+
+/// <summary>
+/// Whether the view ever shows the inside of something: in each arena an autoplayed match through a full
+/// wave, the player's car lasting, its camera taken through the chase, front and top views and the weapon
+/// camera of manual firing. A frame counts when the shown camera's near plane is inside a solid collider
+/// or a drawn solid (<see cref="NearPlaneProbe"/>). Prints the share per arena and, last, over all four.
+/// </summary>
+public sealed class CameraBenchmark : IBenchmark
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Seconds of each stretch of the match and the view shown during it.</summary>
+    private static readonly (double Until, View View)[] Plan =
+    {
+        (25, View.Chase), (37, View.Front), (47, View.Top), (62, View.Chase), (80, View.Weapon), (95, View.Chase),
+    };
+
+    private enum View { Chase, Front, Top, Weapon }
+
+    public string Name => "camera";
+    public string Description => "autoplayed matches in all four arenas through a full wave: share of frames whose camera near plane is inside a collider or a drawn solid";
+
+    /// <summary>Prints what the camera was inside, most often first (for looking into a figure).</summary>
+    public bool Verbose { get; set; }
+
+    public void Run(BenchOutput output)
+    {
+        long inside = 0, frames = 0;
+        foreach (int arena in SceneList.ArenaIndices)
+        {
+            var r = Match(arena);
+            inside += r.Inside;
+            frames += r.Frames;
+            output.Line($"arena{arena}_waves", r.Waves);
+            output.Line($"arena{arena}_frames_inside", r.Inside);
+            output.Line($"arena{arena}_frames_inside_geometry_share", Share(r.Inside, r.Frames), "0.0000");
+            if (Verbose)
+                foreach (var (what, n) in r.Culprits.OrderByDescending(p => p.Value).Take(8))
+                    output.Line($"arena{arena}_inside {what}", n);
+        }
+        output.Line("frames_inside_geometry_share", Share(inside, frames), "0.0000");
+    }
+
+    private static double Share(long part, long all) => all == 0 ? 0 : (double)part / all;
+
+    private readonly record struct Outcome(long Inside, long Frames, int Waves, Dictionary<string, int> Culprits);
+
+    private static Outcome Match(int arena)
+    {
+        using var engine = new Engine(new EngineOptions
+        {
+            Backend = new HeadlessBackend(FrameSeconds),
+            Log = new Platform.Diagnostics.Log(console: false),
+            Seed = 21,
+        });
+        GameSetup.Configure(engine, autoplay: true);
+        engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
+        engine.Prefs.SetString(PrefKeys.GameMode, GameModes.Normal);
+        engine.LoadScene(arena);
+        engine.RunFrame();
+        var car = engine.Scene.FindWithTag(GameTags.Player)!;
+        var health = car.Get<Game.PlayerHealth>()!;
+        var views = car.Get<Game.CameraManagerPlayer>()!;
+        var modes = car.Get<Game.PlayerWeaponManaager>()!;
+        var probe = new NearPlaneProbe(engine);
+        var culprits = new Dictionary<string, int>();
+        long inside = 0, frames = 0;
+        double start = engine.Time.Elapsed;
+        var shown = View.Chase;
+        foreach (var (until, view) in Plan)
+        {
+            Show(views, modes, ref shown, view);
+            while (engine.Time.Elapsed - start < until)
+            {
+                health.health = 1e6f;
+                engine.RunFrame();
+                frames++;
+                var camera = engine.Rendering!.MainCamera;
+                if (camera == null || probe.Inside(camera) is not { } what) continue;
+                inside++;
+                culprits[what] = culprits.GetValueOrDefault(what) + 1;
+            }
+        }
+        int waves = 0;
+        foreach (var s in engine.Scene.All<Game.EnemySpawnerManager>()) waves = Math.Max(waves, s.wave);
+        return new Outcome(inside, frames, waves, culprits);
+    }
+
+    /// <summary>Puts the player's view to the one wanted, through the car's own controls.</summary>
+    private static void Show(Game.CameraManagerPlayer views, Game.PlayerWeaponManaager modes, ref View shown, View wanted)
+    {
+        if (modes.isManual != (wanted == View.Weapon)) modes.changeShootingType();
+        if (wanted == View.Weapon) { shown = wanted; return; }
+        // The change-look button goes chase, front, top, chase.
+        while (ViewOf(views.cycle) != wanted) views.ChangeLook();
+        shown = wanted;
+    }
+
+    private static View ViewOf(int cycle) => cycle switch { 2 => View.Front, 0 => View.Top, _ => View.Chase };
+}
