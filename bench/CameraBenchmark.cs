@@ -85,6 +85,7 @@ public sealed class CameraBenchmark : IBenchmark
                 var camera = engine.Rendering!.MainCamera;
                 if (camera == null || probe.Inside(camera) is not { } what) continue;
                 inside++;
+                what = $"{what} ({shown})";
                 culprits[what] = culprits.GetValueOrDefault(what) + 1;
             }
         }

@@ -8,10 +8,10 @@ namespace Bench;
 
 /// <summary>
 /// Whether a camera's near plane lies inside something: nine points of it (corners, edge middles, centre)
-/// tested against every solid collider and every drawn solid. A drawn solid is a mesh whose object has no
-/// solid collider of its own (props, car parts), tested against its mesh's bounds in its own axes; an
-/// object with a collider is judged by the collider. Effects and shots, which come and go in a blink, are
-/// neither.
+/// tested against every solid collider and every drawn solid. A drawn solid is a mesh that casts a shadow
+/// and whose object has no solid collider of its own (props, car parts), tested against its mesh's bounds
+/// in its own axes; an object with a collider is judged by the collider. Marks on the ground and far
+/// backdrops cast no shadow; effects and shots, which come and go in a blink, are neither.
 /// </summary>
 internal sealed class NearPlaneProbe
 {
@@ -42,7 +42,7 @@ internal sealed class NearPlaneProbe
         engine.Scene.All(renderers);
         foreach (var r in renderers)
         {
-            if (r.Mesh == null || !r.IsActiveAndEnabled || !IsSolid(r.Entity)) continue;
+            if (r.Mesh == null || !r.IsActiveAndEnabled || !r.CastShadows || !IsSolid(r.Entity)) continue;
             if (!Matrix4x4.Invert(r.Transform.LocalToWorld, out var toLocal)) continue;
             var b = r.Mesh.Bounds;
             foreach (var p in points)

@@ -89,6 +89,23 @@ public sealed class VirtualCamera : Component
         return Vectors.Normalize(Vector3.Lerp(Vectors.Up, heading, s));
     }
 
+    // Scratch list of the clearance queries; the camera never allocates per frame.
+    private readonly List<Collider> nearby = new();
+
+    /// <summary>
+    /// The camera's place kept clear of what it may not look into: in front of the first obstacle between
+    /// the point it looks from and it, over any moving thing beside it, and out of any obstacle that
+    /// point itself stands in.
+    /// </summary>
+    private Vector3 Cleared(Vector3 from, Vector3 position)
+    {
+        if (!Vectors.IsFinite(from) || !Vectors.IsFinite(position)) return position;
+        if (Follow.Obstacles != LayerMask.None) position = InFrontOfObstacles(from, position);
+        if (Follow.RiseOver != LayerMask.None) position = OverMovingThings(position);
+        if (Follow.Obstacles != LayerMask.None) position = OutOfObstacles(from, position);
+        return position;
+    }
+
     /// <summary>The camera's place moved in front of the first obstacle between what it looks at and it.</summary>
     private Vector3 InFrontOfObstacles(Vector3 lookAt, Vector3 position)
     {
@@ -99,6 +116,78 @@ public sealed class VirtualCamera : Component
         float radius = Follow.ObstacleMargin;
         if (!Physics.SphereCast(lookAt, radius, dir, out var hit, length, Follow.Obstacles, VolumeQuery.Ignore)) return position;
         return lookAt + dir * MathF.Max(0f, hit.Distance);
+    }
+
+    /// <summary>
+    /// The camera lifted over the moving things beside it, by as much as it takes to pass over each one at
+    /// its edge and less the further off it is, so that a car driving into the camera's place lifts it
+    /// smoothly instead of swallowing it. An obstacle overhead caps the lift.
+    /// </summary>
+    private Vector3 OverMovingThings(Vector3 position)
+    {
+        float margin = MathF.Max(0f, Follow.ObstacleMargin), reach = MathF.Max(0.01f, Follow.RiseReach);
+        nearby.Clear();
+        Physics.OverlapSphere(position, reach + margin + Follow.RiseClearance, nearby, Follow.RiseOver, VolumeQuery.Ignore);
+        float lift = 0f;
+        foreach (var c in nearby)
+        {
+            if (!c.TryGetWorldBox(out var min, out var max)) continue;
+            // Beneath it (a car in the air overhead) the camera stays put: rising would go into it.
+            if (position.Y + margin < min.Y) continue;
+            float dx = MathF.Max(0f, MathF.Max(min.X - margin - position.X, position.X - max.X - margin));
+            float dz = MathF.Max(0f, MathF.Max(min.Z - margin - position.Z, position.Z - max.Z - margin));
+            float s = Math.Clamp(1f - MathF.Sqrt(dx * dx + dz * dz) / reach, 0f, 1f);
+            float need = max.Y + Follow.RiseClearance - position.Y;
+            if (need > 0f) lift = MathF.Max(lift, need * s * s * (3f - 2f * s));
+        }
+        nearby.Clear();
+        if (lift <= 0f) return position;
+        if (Follow.Obstacles != LayerMask.None
+            && Physics.SphereCast(position, margin, Vectors.Up, out var hit, lift, Follow.Obstacles, VolumeQuery.Ignore))
+            lift = MathF.Max(0f, hit.Distance);
+        return position + Vectors.Up * lift;
+    }
+
+    /// <summary>Steps this far at a time toward the point looked from while the camera stands in an obstacle.</summary>
+    private const float StepIn = 0.25f;
+
+    /// <summary>
+    /// An obstacle that holds the point looked from is not met by the sweep from there (a car standing in
+    /// a tree's crown): while the camera overlaps one, it steps in toward that point.
+    /// </summary>
+    private Vector3 OutOfObstacles(Vector3 from, Vector3 position)
+    {
+        float margin = MathF.Max(0.01f, Follow.ObstacleMargin);
+        Vector3 way = from - position;
+        float length = way.Length();
+        int steps = length > 1e-4f ? (int)MathF.Ceiling(length / StepIn) : 0;
+        for (int i = 0; i <= steps; i++)
+        {
+            Vector3 p = i == 0 ? position : position + way * MathF.Min(1f, i * StepIn / length);
+            if (!Overlaps(p, margin)) return p;
+        }
+        // Everything on the way is inside: where it was asked to be shows no more than anywhere else.
+        return position;
+    }
+
+    private bool Overlaps(Vector3 p, float radius)
+    {
+        nearby.Clear();
+        Physics.OverlapSphere(p, radius, nearby, Follow.Obstacles, VolumeQuery.Ignore);
+        bool any = nearby.Count > 0;
+        nearby.Clear();
+        return any;
+    }
+
+    /// <summary>The shaken place, the shake cut short where it would throw the camera into an obstacle.</summary>
+    private Vector3 Shaken(Vector3 position, Vector3 shake)
+    {
+        float length = shake.Length();
+        if (Follow.Obstacles == LayerMask.None || length < 1e-5f) return position + shake;
+        Vector3 dir = shake / length;
+        if (Physics.SphereCast(position, Follow.ObstacleMargin, dir, out var hit, length, Follow.Obstacles, VolumeQuery.Ignore))
+            length = MathF.Max(0f, hit.Distance);
+        return position + dir * length;
     }
 
     /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>
@@ -117,8 +206,9 @@ public sealed class VirtualCamera : Component
             else
                 position = goal;
         }
-        if (FollowTarget.IsAlive() && LookAtTarget.IsAlive() && Follow.Obstacles != LayerMask.None)
-            position = InFrontOfObstacles(LookAtTarget!.DrawnTransformPoint(LookAtOffset), position);
+        bool follows = FollowTarget.IsAlive();
+        if (LookAtTarget.IsAlive()) position = Cleared(LookAtTarget!.DrawnTransformPoint(LookAtOffset), position);
+        else if (Follow.Anchor.IsAlive()) position = Cleared(Follow.Anchor!.DrawnPosition, position);
         Quaternion rotation = Transform.Rotation;
         if (LookAtTarget.IsAlive())
         {
@@ -128,13 +218,14 @@ public sealed class VirtualCamera : Component
         }
         state = new CameraPose(position, rotation, FieldOfView);
         placed = true;
-        if (Transform.Position != position) Transform.Position = position;
-        if (Transform.Rotation != rotation) Transform.Rotation = rotation;
+        // A camera that rides on a mount keeps its authored place there; only the view moves.
+        if (follows && Transform.Position != position) Transform.Position = position;
+        if (LookAtTarget.IsAlive() && Transform.Rotation != rotation) Transform.Rotation = rotation;
 
         Noise.Advance(gameDelta);
         Noise.Sample(out Vector3 shakeOffset, out Vector3 shakeTurn);
         output = shakeOffset == Vector3.Zero && shakeTurn == Vector3.Zero
             ? state
-            : new CameraPose(position + Vector3.Transform(shakeOffset, rotation), rotation * Rotations.FromEuler(shakeTurn), FieldOfView);
+            : new CameraPose(Shaken(position, Vector3.Transform(shakeOffset, rotation)), rotation * Rotations.FromEuler(shakeTurn), FieldOfView);
     }
 }

@@ -225,6 +225,7 @@ public static class WorldKit
         var box = e.Add<BoxCollider>();
         box.Size = boxSize / scale;
         box.Center = boxCentre / scale;
+        if (StandsOut(mesh.Bounds, box.Center, box.Size)) ViewBlock(e, mesh);
         return e;
     }
 
@@ -261,12 +262,37 @@ public static class WorldKit
         e.Transform.SetPositionAndRotation(position, Rotations.FromEuler(0f, yaw, 0f));
         e.Transform.LocalScale = scale;
         Draw(e, mesh, materials, shadows);
+        // What casts a shadow is something solid; a mark on the ground or a far backdrop is not.
+        if (shadows) ViewBlock(e, mesh);
         return e;
     }
 
     public static Entity Prop(Engine engine, Transform? parent, string name, Mesh mesh, Material[] materials, Vector3 position, float yaw = 0f,
         float scale = 1f, bool shadows = true) =>
         Prop(engine, parent, name, mesh, materials, position, yaw, new Vector3(scale), shadows);
+
+    /// <summary>How far a drawn shape may reach past its collider before cameras are kept out of the rest of it.</summary>
+    private const float ViewSlack = 0.25f;
+
+    private static bool StandsOut(Bounds drawn, Vector3 boxCentre, Vector3 boxSize)
+    {
+        Vector3 lo = boxCentre - boxSize * 0.5f, hi = boxCentre + boxSize * 0.5f;
+        Vector3 past = Vector3.Max(lo - drawn.Min, drawn.Max - hi);
+        return MathF.Max(past.X, MathF.Max(past.Y, past.Z)) > ViewSlack;
+    }
+
+    /// <summary>
+    /// A box around the drawn shape that nothing collides with and cameras keep out of, so that a view never
+    /// comes inside a prop or the parts of an obstacle its collider leaves out.
+    /// </summary>
+    private static void ViewBlock(Entity e, Mesh mesh)
+    {
+        var block = e.Engine.CreateEntity("View Block", e.Transform);
+        block.Layer = GameLayers.Scenery;
+        var box = block.Add<BoxCollider>();
+        box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.01f));
+        box.Center = mesh.Bounds.Center;
+    }
 
     // ================================================================ hazards
 
