@@ -17,6 +17,9 @@ public sealed class LocalPlayerInput : Component, ICarInputSource
     public const PadButton FirePadButton = PadButton.West;
     public const Key SwitchModeKey = Key.Q;
     public const PadButton SwitchModePadButton = PadButton.North;
+    /// <summary>The change-look button's key and pad button (it has no part in the car's own controls).</summary>
+    public const Key ChangeLookKey = Key.C;
+    public const PadButton ChangeLookPadButton = PadButton.LeftShoulder;
 
     /// <summary>Screen pixels per second the right stick moves the aim at full tilt.</summary>
     public const float StickAimPixelsPerSecond = 900f;

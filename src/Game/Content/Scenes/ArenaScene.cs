@@ -187,6 +187,10 @@ public static class ArenaScene
 
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.CameraManagerPlayer>()?.ChangeLook());
+        var lookKey = look.Entity.Add<Game.Content.Behaviours.PressKey>();
+        lookKey.key = Game.Controls.LocalPlayerInput.ChangeLookKey;
+        lookKey.pad = Game.Controls.LocalPlayerInput.ChangeLookPadButton;
+        lookKey.onPress = look.Press;
         look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
         var pauseButton = UiKit.IconButton(root, "PauseButton", Sprites.Pause, 56f, pause.PauseGame);
         pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-188f, 28f), new Vector2(56f, 56f));
