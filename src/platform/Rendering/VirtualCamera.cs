@@ -157,7 +157,8 @@ public sealed class VirtualCamera : Component
     /// </summary>
     private Vector3 OutOfObstacles(Vector3 from, Vector3 position)
     {
-        float margin = MathF.Max(0.01f, Follow.ObstacleMargin);
+        // A little inside the margin: a camera the sweep left touching a wall is in front of it, not in it.
+        float margin = MathF.Max(0.01f, Follow.ObstacleMargin * 0.9f);
         Vector3 way = from - position;
         float length = way.Length();
         int steps = length > 1e-4f ? (int)MathF.Ceiling(length / StepIn) : 0;
