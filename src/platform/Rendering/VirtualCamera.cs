@@ -126,16 +126,18 @@ public sealed class VirtualCamera : Component
     private Vector3 OverMovingThings(Vector3 position)
     {
         float margin = MathF.Max(0f, Follow.ObstacleMargin), reach = MathF.Max(0.01f, Follow.RiseReach);
+        // Its wheels, guns and mirrors stick out of its collider sideways too, if less than upward.
+        float side = margin + 0.5f * MathF.Max(0f, Follow.RiseClearance);
         nearby.Clear();
-        Physics.OverlapSphere(position, reach + margin + Follow.RiseClearance, nearby, Follow.RiseOver, VolumeQuery.Ignore);
+        Physics.OverlapSphere(position, reach + side + Follow.RiseClearance, nearby, Follow.RiseOver, VolumeQuery.Ignore);
         float lift = 0f;
         foreach (var c in nearby)
         {
             if (!c.TryGetWorldBox(out var min, out var max)) continue;
             // Beneath it (a car in the air overhead) the camera stays put: rising would go into it.
             if (position.Y + margin < min.Y) continue;
-            float dx = MathF.Max(0f, MathF.Max(min.X - margin - position.X, position.X - max.X - margin));
-            float dz = MathF.Max(0f, MathF.Max(min.Z - margin - position.Z, position.Z - max.Z - margin));
+            float dx = MathF.Max(0f, MathF.Max(min.X - side - position.X, position.X - max.X - side));
+            float dz = MathF.Max(0f, MathF.Max(min.Z - side - position.Z, position.Z - max.Z - side));
             float s = Math.Clamp(1f - MathF.Sqrt(dx * dx + dz * dz) / reach, 0f, 1f);
             float need = max.Y + Follow.RiseClearance - position.Y;
             if (need > 0f) lift = MathF.Max(lift, need * s * s * (3f - 2f * s));

@@ -233,6 +233,8 @@ public static class CarBuilder
         follow.Obstacles = GameLayers.CameraObstacles;
         follow.RiseOver = GameLayers.CameraRiseOver;
         follow.ObstacleMargin = 0.6f;
+        follow.RiseReach = 4f;
+        follow.RiseClearance = 1.4f;
     }
 
     private static AudioSource Loop(Entity root, string name, AudioClip clip, float volume)
