@@ -52,7 +52,7 @@ public sealed class CameraBenchmark : IBenchmark
 
     private readonly record struct Outcome(long Inside, long Frames, int Waves, Dictionary<string, int> Culprits);
 
-    private static Outcome Match(int arena)
+    private Outcome Match(int arena)
     {
         using var engine = new Engine(new EngineOptions
         {
@@ -69,7 +69,8 @@ public sealed class CameraBenchmark : IBenchmark
         var health = car.Get<Game.PlayerHealth>()!;
         var views = car.Get<Game.CameraManagerPlayer>()!;
         var modes = car.Get<Game.PlayerWeaponManaager>()!;
-        var probe = new NearPlaneProbe(engine);
+        // Looked at as the frame is drawn: what the end of the frame creates is not in that picture.
+        var watch = engine.CreateEntity("Camera Watch").Add<NearPlaneWatch>();
         var culprits = new Dictionary<string, int>();
         long inside = 0, frames = 0;
         double start = engine.Time.Elapsed;
@@ -82,11 +83,12 @@ public sealed class CameraBenchmark : IBenchmark
                 health.health = 1e6f;
                 engine.RunFrame();
                 frames++;
-                var camera = engine.Rendering!.MainCamera;
-                if (camera == null || probe.Inside(camera) is not { } what) continue;
+                if (watch.What is not { } what) continue;
                 inside++;
                 what = $"{what} ({shown})";
                 culprits[what] = culprits.GetValueOrDefault(what) + 1;
+                if (Verbose && inside <= 40)
+                    Console.WriteLine($"  t={engine.Time.Elapsed - start:0.00} {what} cam={watch.Camera} car={car.Transform.Position} {watch.Detail}");
             }
         }
         int waves = 0;

@@ -27,6 +27,9 @@ internal sealed class NearPlaneProbe
 
     public NearPlaneProbe(Engine engine) => this.engine = engine;
 
+    /// <summary>Where the last thing found inside lies, for looking into a figure.</summary>
+    public string Detail { get; private set; } = "";
+
     /// <summary>What the near plane is inside ("collider Name" or "mesh Name"), or null.</summary>
     public string? Inside(Camera camera)
     {
@@ -36,7 +39,12 @@ internal sealed class NearPlaneProbe
             hits.Clear();
             engine.Physics.OverlapSphere(p, PointRadius, hits, Solids, VolumeQuery.Ignore);
             foreach (var c in hits)
-                if (!c.IsVolume) return "collider " + c.Entity.Name;
+            {
+                if (c.IsVolume) continue;
+                c.TryGetWorldBox(out var lo, out var hi);
+                Detail = $"layer {c.Entity.Layer} body {c.AttachedBody?.Entity.Name} box {lo}..{hi} at {p}";
+                return "collider " + c.Entity.Name;
+            }
         }
         renderers.Clear();
         engine.Scene.All(renderers);
@@ -48,7 +56,9 @@ internal sealed class NearPlaneProbe
             foreach (var p in points)
             {
                 Vector3 d = Vector3.Abs(Vector3.Transform(p, toLocal) - b.Center);
-                if (d.X <= b.Extents.X && d.Y <= b.Extents.Y && d.Z <= b.Extents.Z) return "mesh " + r.Entity.Name;
+                if (d.X > b.Extents.X || d.Y > b.Extents.Y || d.Z > b.Extents.Z) continue;
+                Detail = $"mesh of {r.Entity.Transform.Root.Entity.Name} bounds {r.WorldBounds.Min}..{r.WorldBounds.Max} at {p}";
+                return "mesh " + r.Entity.Name;
             }
         }
         return null;
@@ -75,5 +85,33 @@ internal sealed class NearPlaneProbe
         for (var t = e.Transform; t != null; t = t.Parent)
             if (t.Entity.Layer == GameLayers.Projectile || t.Entity.Get<Particles>() != null) return false;
         return true;
+    }
+}
+
+/// <summary>Runs the probe on the shown camera once a frame, when the frame has been drawn.</summary>
+internal sealed class NearPlaneWatch : Component
+{
+    private NearPlaneProbe? probe;
+
+    /// <summary>What the near plane was inside in the last drawn frame, or null.</summary>
+    public string? What { get; private set; }
+
+    public string Detail => probe?.Detail ?? "";
+
+    public Vector3 Camera { get; private set; }
+
+    protected override void OnGuiPass()
+    {
+        probe ??= new NearPlaneProbe(Entity.Engine);
+        var camera = Entity.Engine.Rendering?.MainCamera;
+        What = camera == null ? null : probe.Inside(camera);
+        if (camera != null) Camera = camera.Transform.Position;
+        if (What != null && camera != null)
+        {
+            var live = camera.Entity.Get<CameraBrain>()?.ActiveVirtualCamera;
+            var before = live?.State.Position;
+            live?.UpdateState(0f, 0f);
+            Console.WriteLine($"     at draw: {before} again {live?.State.Position}");
+        }
     }
 }

@@ -130,17 +130,23 @@ public sealed class VirtualCamera : Component
         float side = margin + 0.5f * MathF.Max(0f, Follow.RiseClearance);
         nearby.Clear();
         Physics.OverlapSphere(position, reach + side + Follow.RiseClearance, nearby, Follow.RiseOver, VolumeQuery.Ignore);
+        // Rising over one thing may take the camera up into another that was overhead: a few rounds settle it.
         float lift = 0f;
-        foreach (var c in nearby)
+        for (int round = 0; round < 3; round++)
         {
-            if (!c.TryGetWorldBox(out var min, out var max)) continue;
-            // Beneath it (a car in the air overhead) the camera stays put: rising would go into it.
-            if (position.Y + margin < min.Y) continue;
-            float dx = MathF.Max(0f, MathF.Max(min.X - side - position.X, position.X - max.X - side));
-            float dz = MathF.Max(0f, MathF.Max(min.Z - side - position.Z, position.Z - max.Z - side));
-            float s = Math.Clamp(1f - MathF.Sqrt(dx * dx + dz * dz) / reach, 0f, 1f);
-            float need = max.Y + Follow.RiseClearance - position.Y;
-            if (need > 0f) lift = MathF.Max(lift, need * s * s * (3f - 2f * s));
+            float before = lift;
+            foreach (var c in nearby)
+            {
+                if (!c.TryGetWorldBox(out var min, out var max)) continue;
+                // Beneath it (a car in the air overhead) the camera stays put: rising would go into it.
+                if (position.Y + lift + margin < min.Y) continue;
+                float dx = MathF.Max(0f, MathF.Max(min.X - side - position.X, position.X - max.X - side));
+                float dz = MathF.Max(0f, MathF.Max(min.Z - side - position.Z, position.Z - max.Z - side));
+                float s = Math.Clamp(1f - MathF.Sqrt(dx * dx + dz * dz) / reach, 0f, 1f);
+                float need = max.Y + Follow.RiseClearance - position.Y;
+                if (need > 0f) lift = MathF.Max(lift, need * s * s * (3f - 2f * s));
+            }
+            if (lift <= before) break;
         }
         nearby.Clear();
         if (lift <= 0f) return position;
@@ -182,15 +188,12 @@ public sealed class VirtualCamera : Component
         return any;
     }
 
-    /// <summary>The shaken place, the shake cut short where it would throw the camera into an obstacle.</summary>
+    /// <summary>The shaken place; a shake that would throw the camera at an obstacle is left out.</summary>
     private Vector3 Shaken(Vector3 position, Vector3 shake)
     {
-        float length = shake.Length();
-        if (Follow.Obstacles == LayerMask.None || length < 1e-5f) return position + shake;
-        Vector3 dir = shake / length;
-        if (Physics.SphereCast(position, Follow.ObstacleMargin, dir, out var hit, length, Follow.Obstacles, VolumeQuery.Ignore))
-            length = MathF.Max(0f, hit.Distance);
-        return position + dir * length;
+        if (Follow.Obstacles == LayerMask.None || shake.LengthSquared() < 1e-10f) return position + shake;
+        // The camera may already stand at its margin from a wall: a sweep from there would not see it.
+        return Overlaps(position + shake, MathF.Max(0.01f, Follow.ObstacleMargin * 0.9f)) ? position : position + shake;
     }
 
     /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>
