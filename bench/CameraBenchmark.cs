@@ -16,11 +16,16 @@ public sealed class CameraBenchmark : IBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Seconds of each stretch of the match and the view shown during it.</summary>
+    /// <summary>Seconds into a round of the plan at which each stretch ends, and the view shown during it.</summary>
     private static readonly (double Until, View View)[] Plan =
     {
         (25, View.Chase), (37, View.Front), (47, View.Top), (62, View.Chase), (80, View.Weapon), (95, View.Chase),
     };
+
+    /// <summary>Rounds of the plan per match: the first wave arrives in the first, the fight thickens in the next.</summary>
+    private const int Rounds = 2;
+
+    private const double RoundSeconds = 95;
 
     private enum View { Chase, Front, Top, Weapon }
 
@@ -75,10 +80,11 @@ public sealed class CameraBenchmark : IBenchmark
         long inside = 0, frames = 0;
         double start = engine.Time.Elapsed;
         var shown = View.Chase;
+        for (int round = 0; round < Rounds; round++)
         foreach (var (until, view) in Plan)
         {
             Show(views, modes, ref shown, view);
-            while (engine.Time.Elapsed - start < until)
+            while (engine.Time.Elapsed - start < round * RoundSeconds + until)
             {
                 health.health = 1e6f;
                 engine.RunFrame();

@@ -106,12 +106,5 @@ internal sealed class NearPlaneWatch : Component
         var camera = Entity.Engine.Rendering?.MainCamera;
         What = camera == null ? null : probe.Inside(camera);
         if (camera != null) Camera = camera.Transform.Position;
-        if (What != null && camera != null)
-        {
-            var live = camera.Entity.Get<CameraBrain>()?.ActiveVirtualCamera;
-            var before = live?.State.Position;
-            live?.UpdateState(0f, 0f);
-            Console.WriteLine($"     at draw: {before} again {live?.State.Position}");
-        }
     }
 }

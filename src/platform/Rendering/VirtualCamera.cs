@@ -100,9 +100,14 @@ public sealed class VirtualCamera : Component
     private Vector3 Cleared(Vector3 from, Vector3 position)
     {
         if (!Vectors.IsFinite(from) || !Vectors.IsFinite(position)) return position;
-        if (Follow.Obstacles != LayerMask.None) position = InFrontOfObstacles(from, position);
+        if (Follow.Obstacles != LayerMask.None)
+        {
+            position = InFrontOfObstacles(from, position);
+            position = OutOfObstacles(from, position);
+        }
+        // Last, since coming out of an obstacle may take the camera down beside a car; the lift checks
+        // overhead for itself.
         if (Follow.RiseOver != LayerMask.None) position = OverMovingThings(position);
-        if (Follow.Obstacles != LayerMask.None) position = OutOfObstacles(from, position);
         return position;
     }
 
@@ -175,9 +180,25 @@ public sealed class VirtualCamera : Component
             Vector3 p = i == 0 ? position : position + way * MathF.Min(1f, i * StepIn / length);
             if (!Overlaps(p, margin)) return p;
         }
-        // Everything on the way is inside: where it was asked to be shows no more than anywhere else.
+        // The point looked from is itself at an obstacle (a car against a wall, beside a lamp post): the
+        // camera stands off the first surface a ray from that point meets, or failing that further out.
+        if (length > 1e-4f && Physics.Raycast(from, -way / length, out var hit, length, Follow.Obstacles, VolumeQuery.Ignore))
+        {
+            Vector3 normal = Vector3.Dot(hit.Normal, from - hit.Point) < 0f ? -hit.Normal : hit.Normal;
+            Vector3 off = hit.Point + normal * Follow.ObstacleMargin;
+            if (!Overlaps(off, margin)) return off;
+        }
+        Vector3 outward = length > 1e-4f ? -way / length : Vectors.Up;
+        for (int i = 1; i <= OutwardSteps; i++)
+        {
+            Vector3 p = position + outward * (i * StepIn);
+            if (!Overlaps(p, margin)) return p;
+        }
         return position;
     }
+
+    /// <summary>How many steps out the camera looks for room when there is none on the way in.</summary>
+    private const int OutwardSteps = 12;
 
     private bool Overlaps(Vector3 p, float radius)
     {
