@@ -45,12 +45,12 @@ public sealed class CameraBenchmark : IBenchmark
             frames += r.Frames;
             output.Line($"arena{arena}_waves", r.Waves);
             output.Line($"arena{arena}_frames_inside", r.Inside);
-            output.Line($"arena{arena}_frames_inside_geometry_share", Share(r.Inside, r.Frames), "0.0000");
+            output.Line($"arena{arena}_frames_inside_geometry_share", Share(r.Inside, r.Frames), "0.000000");
             if (Verbose)
                 foreach (var (what, n) in r.Culprits.OrderByDescending(p => p.Value).Take(8))
                     output.Line($"arena{arena}_inside {what}", n);
         }
-        output.Line("frames_inside_geometry_share", Share(inside, frames), "0.0000");
+        output.Line("frames_inside_geometry_share", Share(inside, frames), "0.000000");
     }
 
     private static double Share(long part, long all) => all == 0 ? 0 : (double)part / all;

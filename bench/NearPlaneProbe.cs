@@ -57,7 +57,11 @@ internal sealed class NearPlaneProbe
             {
                 Vector3 d = Vector3.Abs(Vector3.Transform(p, toLocal) - b.Center);
                 if (d.X > b.Extents.X || d.Y > b.Extents.Y || d.Z > b.Extents.Z) continue;
-                Detail = $"mesh of {r.Entity.Transform.Root.Entity.Name} bounds {r.WorldBounds.Min}..{r.WorldBounds.Max} at {p}";
+                var root = r.Entity.Transform.Root.Entity;
+                string boxes = "";
+                foreach (var c in root.Components)
+                    if (c is Collider col && col.TryGetWorldBox(out var lo, out var hi)) boxes += $" collider {lo}..{hi}";
+                Detail = $"mesh of {root.Name} bounds {r.WorldBounds.Min}..{r.WorldBounds.Max} at {p}{boxes}";
                 return "mesh " + r.Entity.Name;
             }
         }

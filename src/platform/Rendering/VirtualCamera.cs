@@ -90,7 +90,7 @@ public sealed class VirtualCamera : Component
     }
 
     // Scratch list of the clearance queries; the camera never allocates per frame.
-    private readonly List<Collider> nearby = new();
+    private readonly List<Collider> nearby = new(), touching = new();
 
     /// <summary>
     /// The camera's place kept clear of what it may not look into: in front of the first obstacle between
@@ -108,6 +108,17 @@ public sealed class VirtualCamera : Component
         // Last, since coming out of an obstacle may take the camera down beside a car; the lift checks
         // overhead for itself.
         if (Follow.RiseOver != LayerMask.None) position = OverMovingThings(position);
+        return position;
+    }
+
+    /// <summary>
+    /// A place on the way to this camera (the brain blending into it) kept clear as this camera keeps its
+    /// own: a blend from another view must not pass through what lies between the two.
+    /// </summary>
+    internal Vector3 KeptClear(Vector3 position)
+    {
+        if (LookAtTarget.IsAlive()) return Cleared(LookAtTarget!.DrawnTransformPoint(LookAtOffset), position);
+        if (Follow.Anchor.IsAlive()) return Cleared(Follow.Anchor!.DrawnPosition, position);
         return position;
     }
 
@@ -153,12 +164,55 @@ public sealed class VirtualCamera : Component
             }
             if (lift <= before) break;
         }
-        nearby.Clear();
-        if (lift <= 0f) return position;
-        if (Follow.Obstacles != LayerMask.None
-            && Physics.SphereCast(position, margin, Vectors.Up, out var hit, lift, Follow.Obstacles, VolumeQuery.Ignore))
+        if (lift > 0f && Follow.Obstacles != LayerMask.None
+            && Physics.SphereCast(position, margin * 0.9f, Vectors.Up, out var hit, lift, Follow.Obstacles, VolumeQuery.Ignore))
             lift = MathF.Max(0f, hit.Distance);
-        return position + Vectors.Up * lift;
+        position += Vectors.Up * lift;
+        position = BesideMovingThings(position, margin, side);
+        nearby.Clear();
+        return position;
+    }
+
+    /// <summary>
+    /// Where something overhead cut the lift short and a moving thing still holds the camera, it steps
+    /// aside out of it, by the shortest way that is clear of obstacles.
+    /// </summary>
+    private Vector3 BesideMovingThings(Vector3 position, float margin, float side)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            bool moved = false;
+            foreach (var c in nearby)
+            {
+                if (!c.TryGetWorldBox(out var min, out var max)) continue;
+                Vector3 lo = new(min.X - side, min.Y - margin, min.Z - side), hi = new(max.X + side, max.Y + margin, max.Z + side);
+                if (position.X <= lo.X || position.X >= hi.X || position.Y <= lo.Y || position.Y >= hi.Y
+                    || position.Z <= lo.Z || position.Z >= hi.Z) continue;
+                Vector3 best = position;
+                float bestDistance = float.PositiveInfinity;
+                for (int i = 0; i < 5; i++)
+                {
+                    Vector3 exit = i switch
+                    {
+                        0 => position with { X = lo.X - 0.01f },
+                        1 => position with { X = hi.X + 0.01f },
+                        2 => position with { Z = lo.Z - 0.01f },
+                        3 => position with { Z = hi.Z + 0.01f },
+                        _ => position with { Y = hi.Y + 0.01f },
+                    };
+                    float d = Vector3.DistanceSquared(exit, position);
+                    if (d >= bestDistance) continue;
+                    if (Follow.Obstacles != LayerMask.None && Overlaps(exit, MathF.Max(0.01f, margin * 0.9f))) continue;
+                    best = exit;
+                    bestDistance = d;
+                }
+                if (float.IsPositiveInfinity(bestDistance)) continue;
+                position = best;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return position;
     }
 
     /// <summary>Steps this far at a time toward the point looked from while the camera stands in an obstacle.</summary>
@@ -202,10 +256,10 @@ public sealed class VirtualCamera : Component
 
     private bool Overlaps(Vector3 p, float radius)
     {
-        nearby.Clear();
-        Physics.OverlapSphere(p, radius, nearby, Follow.Obstacles, VolumeQuery.Ignore);
-        bool any = nearby.Count > 0;
-        nearby.Clear();
+        touching.Clear();
+        Physics.OverlapSphere(p, radius, touching, Follow.Obstacles, VolumeQuery.Ignore);
+        bool any = touching.Count > 0;
+        touching.Clear();
         return any;
     }
 
@@ -234,8 +288,7 @@ public sealed class VirtualCamera : Component
                 position = goal;
         }
         bool follows = FollowTarget.IsAlive();
-        if (LookAtTarget.IsAlive()) position = Cleared(LookAtTarget!.DrawnTransformPoint(LookAtOffset), position);
-        else if (Follow.Anchor.IsAlive()) position = Cleared(Follow.Anchor!.DrawnPosition, position);
+        position = KeptClear(position);
         Quaternion rotation = Transform.Rotation;
         if (LookAtTarget.IsAlive())
         {
