@@ -35,6 +35,19 @@ public sealed class CameraBenchmark : IBenchmark
     /// <summary>Prints what the camera was inside, most often first (for looking into a figure).</summary>
     public bool Verbose { get; set; }
 
+    public string Car { get; set; } = VehicleNames.Mustang;
+
+    public int Seed { get; set; } = 21;
+
+    /// <summary>Arguments: a car and a seed, and "--verbose" anywhere.</summary>
+    public void Configure(string[] args)
+    {
+        var plain = args.Skip(1).Where(a => a != "--verbose").ToArray();
+        Verbose = args.Contains("--verbose");
+        if (plain.Length > 0) Car = plain[0];
+        if (plain.Length > 1) Seed = int.Parse(plain[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public void Run(BenchOutput output)
     {
         long inside = 0, frames = 0;
@@ -63,10 +76,10 @@ public sealed class CameraBenchmark : IBenchmark
         {
             Backend = new HeadlessBackend(FrameSeconds),
             Log = new Platform.Diagnostics.Log(console: false),
-            Seed = 21,
+            Seed = Seed,
         });
         GameSetup.Configure(engine, autoplay: true);
-        engine.Prefs.SetString(PrefKeys.CarSelected, VehicleNames.Mustang);
+        engine.Prefs.SetString(PrefKeys.CarSelected, Car);
         engine.Prefs.SetString(PrefKeys.GameMode, GameModes.Normal);
         engine.LoadScene(arena);
         engine.RunFrame();

@@ -9,8 +9,8 @@ namespace Bench;
 /// <summary>
 /// Whether a camera's near plane lies inside something: nine points of it (corners, edge middles, centre)
 /// tested against every solid collider and every drawn solid. A drawn solid is a mesh that casts a shadow
-/// and whose object has no solid collider of its own (props, car parts), tested against its mesh's bounds
-/// in its own axes; an object with a collider is judged by the collider. Marks on the ground and far
+/// and whose object has no solid collider of its own (car parts), tested against its mesh's bounds in its
+/// own axes; an object with a collider, or with the boxes that keep cameras out of scenery, is judged by those. Marks on the ground and far
 /// backdrops cast no shadow; effects and shots, which come and go in a blink, are neither.
 /// </summary>
 internal sealed class NearPlaneProbe
@@ -86,6 +86,9 @@ internal sealed class NearPlaneProbe
         if (e.Layer == GameLayers.Projectile) return false;
         foreach (var c in e.Components)
             if (c is Collider { IsVolume: false }) return false;
+        // Scenery that carries boxes cameras keep out of is judged by them.
+        for (int i = 0; i < e.Transform.ChildCount; i++)
+            if (e.Transform.GetChild(i).Entity.Layer == GameLayers.Scenery) return false;
         for (var t = e.Transform; t != null; t = t.Parent)
             if (t.Entity.Layer == GameLayers.Projectile || t.Entity.Get<Particles>() != null) return false;
         return true;

@@ -52,7 +52,7 @@ public static class Program
             if (args.Length > 1) fights.Folder = args[1];
             if (args.Length > 2) fights.Arena = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
         }
-        if (bench is CameraBenchmark camera) camera.Verbose = args.Contains("--verbose");
+        if (bench is CameraBenchmark camera) camera.Configure(args);
         if (bench is PrefsCrashRun crash && crash.Configure(args) is { } usage) { Console.Error.WriteLine(usage); return 2; }
         using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());

@@ -37,8 +37,8 @@ public sealed class CameraFollow
     /// <summary>How far beside a moving thing the camera starts to rise, in metres; it is fully over it at its edge.</summary>
     public float RiseReach { get; set; } = 3f;
 
-    /// <summary>How far above a moving thing's collider the camera passes (its guns and roof clutter stick out).</summary>
-    public float RiseClearance { get; set; } = 1f;
+    /// <summary>How far above the top of a moving thing, as drawn, the camera passes beyond its margin.</summary>
+    public float RiseClearance { get; set; } = 0.3f;
 
     /// <summary>
     /// Where the view is seen from when the camera has no look-at target (a camera that rides on a turning

@@ -142,24 +142,21 @@ public sealed class VirtualCamera : Component
     private Vector3 OverMovingThings(Vector3 position)
     {
         float margin = MathF.Max(0f, Follow.ObstacleMargin), reach = MathF.Max(0.01f, Follow.RiseReach);
-        // Its wheels, guns and mirrors stick out of its collider sideways too, if less than upward.
-        float side = margin + 0.5f * MathF.Max(0f, Follow.RiseClearance);
-        nearby.Clear();
-        Physics.OverlapSphere(position, reach + side + Follow.RiseClearance, nearby, Follow.RiseOver, VolumeQuery.Ignore);
+        float clearance = MathF.Max(0f, Follow.RiseClearance);
+        GatherMovingThings(position, reach + margin + clearance);
         // Rising over one thing may take the camera up into another that was overhead: a few rounds settle it.
         float lift = 0f;
         for (int round = 0; round < 3; round++)
         {
             float before = lift;
-            foreach (var c in nearby)
+            foreach (var (min, max) in movers)
             {
-                if (!c.TryGetWorldBox(out var min, out var max)) continue;
                 // Beneath it (a car in the air overhead) the camera stays put: rising would go into it.
                 if (position.Y + lift + margin < min.Y) continue;
-                float dx = MathF.Max(0f, MathF.Max(min.X - side - position.X, position.X - max.X - side));
-                float dz = MathF.Max(0f, MathF.Max(min.Z - side - position.Z, position.Z - max.Z - side));
+                float dx = MathF.Max(0f, MathF.Max(min.X - margin - position.X, position.X - max.X - margin));
+                float dz = MathF.Max(0f, MathF.Max(min.Z - margin - position.Z, position.Z - max.Z - margin));
                 float s = Math.Clamp(1f - MathF.Sqrt(dx * dx + dz * dz) / reach, 0f, 1f);
-                float need = max.Y + Follow.RiseClearance - position.Y;
+                float need = max.Y + margin + clearance - position.Y;
                 if (need > 0f) lift = MathF.Max(lift, need * s * s * (3f - 2f * s));
             }
             if (lift <= before) break;
@@ -168,24 +165,60 @@ public sealed class VirtualCamera : Component
             && Physics.SphereCast(position, margin * 0.9f, Vectors.Up, out var hit, lift, Follow.Obstacles, VolumeQuery.Ignore))
             lift = MathF.Max(0f, hit.Distance);
         position += Vectors.Up * lift;
-        position = BesideMovingThings(position, margin, side);
+        return BesideMovingThings(position, margin);
+    }
+
+    // The moving things near the camera, one box each: its colliders and everything drawn on it (guns and
+    // wheels stick out of a car's collider), as of this frame.
+    private readonly List<(Vector3 Min, Vector3 Max)> movers = new();
+    private readonly List<Entity> moverRoots = new();
+    private readonly List<MeshRenderer> moverParts = new();
+
+    private void GatherMovingThings(Vector3 position, float radius)
+    {
+        movers.Clear();
+        moverRoots.Clear();
         nearby.Clear();
-        return position;
+        Physics.OverlapSphere(position, radius, nearby, Follow.RiseOver, VolumeQuery.Ignore);
+        foreach (var c in nearby)
+        {
+            if (!c.TryGetWorldBox(out var min, out var max)) continue;
+            var root = c.Entity.Transform.Root.Entity;
+            int known = moverRoots.IndexOf(root);
+            if (known >= 0)
+            {
+                movers[known] = (Vector3.Min(movers[known].Min, min), Vector3.Max(movers[known].Max, max));
+                continue;
+            }
+            moverParts.Clear();
+            root.GetAllInChildren(moverParts);
+            foreach (var r in moverParts)
+            {
+                if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+                var b = r.WorldBounds;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+            }
+            moverParts.Clear();
+            moverRoots.Add(root);
+            movers.Add((min, max));
+        }
+        nearby.Clear();
+        moverRoots.Clear();
     }
 
     /// <summary>
     /// Where something overhead cut the lift short and a moving thing still holds the camera, it steps
     /// aside out of it, by the shortest way that is clear of obstacles.
     /// </summary>
-    private Vector3 BesideMovingThings(Vector3 position, float margin, float side)
+    private Vector3 BesideMovingThings(Vector3 position, float margin)
     {
         for (int round = 0; round < 3; round++)
         {
             bool moved = false;
-            foreach (var c in nearby)
+            foreach (var (min, max) in movers)
             {
-                if (!c.TryGetWorldBox(out var min, out var max)) continue;
-                Vector3 lo = new(min.X - side, min.Y - margin, min.Z - side), hi = new(max.X + side, max.Y + margin, max.Z + side);
+                Vector3 lo = min - new Vector3(margin), hi = max + new Vector3(margin);
                 if (position.X <= lo.X || position.X >= hi.X || position.Y <= lo.Y || position.Y >= hi.Y
                     || position.Z <= lo.Z || position.Z >= hi.Z) continue;
                 Vector3 best = position;
@@ -212,6 +245,7 @@ public sealed class VirtualCamera : Component
             }
             if (!moved) break;
         }
+        movers.Clear();
         return position;
     }
 
@@ -248,27 +282,47 @@ public sealed class VirtualCamera : Component
             Vector3 p = position + outward * (i * StepIn);
             if (!Overlaps(p, margin)) return p;
         }
+        // Along a wall the car scrapes, the whole line lies at it: the camera stands off it sideways.
+        for (int i = 1; i <= SideSteps; i++)
+        {
+            float d = i * StepIn;
+            Vector3 p;
+            if (!Overlaps(p = position + Vector3.UnitX * d, margin)) return p;
+            if (!Overlaps(p = position - Vector3.UnitX * d, margin)) return p;
+            if (!Overlaps(p = position + Vector3.UnitZ * d, margin)) return p;
+            if (!Overlaps(p = position - Vector3.UnitZ * d, margin)) return p;
+        }
         return position;
     }
+
+    /// <summary>How many steps aside the camera looks for room when there is none on its line at all.</summary>
+    private const int SideSteps = 4;
 
     /// <summary>How many steps out the camera looks for room when there is none on the way in.</summary>
     private const int OutwardSteps = 12;
 
-    private bool Overlaps(Vector3 p, float radius)
+    private bool Overlaps(Vector3 p, float radius) => Overlaps(p, radius, Follow.Obstacles);
+
+    private bool Overlaps(Vector3 p, float radius, LayerMask layers)
     {
         touching.Clear();
-        Physics.OverlapSphere(p, radius, touching, Follow.Obstacles, VolumeQuery.Ignore);
+        Physics.OverlapSphere(p, radius, touching, layers, VolumeQuery.Ignore);
         bool any = touching.Count > 0;
         touching.Clear();
         return any;
     }
 
-    /// <summary>The shaken place; a shake that would throw the camera at an obstacle is left out.</summary>
+    /// <summary>The shaken place; a shake that would throw the camera at an obstacle or down onto a car is left out.</summary>
     private Vector3 Shaken(Vector3 position, Vector3 shake)
     {
-        if (Follow.Obstacles == LayerMask.None || shake.LengthSquared() < 1e-10f) return position + shake;
+        if (shake.LengthSquared() < 1e-10f) return position + shake;
+        Vector3 shaken = position + shake;
+        float margin = MathF.Max(0.01f, Follow.ObstacleMargin * 0.9f);
         // The camera may already stand at its margin from a wall: a sweep from there would not see it.
-        return Overlaps(position + shake, MathF.Max(0.01f, Follow.ObstacleMargin * 0.9f)) ? position : position + shake;
+        if (Follow.Obstacles != LayerMask.None && Overlaps(shaken, margin, Follow.Obstacles)) return position;
+        // Over a car it stands at its clearance, which the car's guns and roof take most of.
+        if (Follow.RiseOver != LayerMask.None && Overlaps(shaken, margin + 0.5f * Follow.RiseClearance, Follow.RiseOver)) return position;
+        return shaken;
     }
 
     /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>

@@ -71,7 +71,7 @@ public class VirtualCameraTests
             Assert.InRange(y - lastY, -1e-3f, 0.6f);   // rises, and never in one jump
             lastY = y;
         }
-        Assert.Equal(2f, lastY, 2);   // over its top by the clearance
+        Assert.Equal(2.5f, lastY, 2);   // over its top by the margin and the clearance
     }
 
     [Fact]

@@ -225,7 +225,7 @@ public static class WorldKit
         var box = e.Add<BoxCollider>();
         box.Size = boxSize / scale;
         box.Center = boxCentre / scale;
-        if (StandsOut(mesh.Bounds, box.Center, box.Size)) ViewBlock(e, mesh);
+        ViewBlock(e, mesh, box.Center, box.Size);
         return e;
     }
 
@@ -274,24 +274,34 @@ public static class WorldKit
     /// <summary>How far a drawn shape may reach past its collider before cameras are kept out of the rest of it.</summary>
     private const float ViewSlack = 0.25f;
 
+    /// <summary>A mesh of more solids than this is kept out of whole (a lattice crane), not piece by piece.</summary>
+    private const int MostViewPieces = 24;
+
+    /// <summary>
+    /// Boxes around the drawn solids of a mesh that nothing collides with and cameras keep out of, so that a
+    /// view never comes inside a prop or the parts of an obstacle its collider leaves out. Each solid gets
+    /// its own box (a tree's planter, trunk and crown; a gantry's legs and beam), so that the open air
+    /// under an arch or beside a trunk stays open. With a collider, only what stands out of it.
+    /// </summary>
+    private static void ViewBlock(Entity e, Mesh mesh, Vector3? boxCentre = null, Vector3? boxSize = null)
+    {
+        var pieces = mesh.Pieces.Count <= MostViewPieces ? mesh.Pieces : new[] { mesh.Bounds };
+        foreach (var piece in pieces)
+        {
+            if (boxCentre is { } c && boxSize is { } z && !StandsOut(piece, c, z)) continue;
+            var block = e.Engine.CreateEntity("View Block", e.Transform);
+            block.Layer = GameLayers.Scenery;
+            var box = block.Add<BoxCollider>();
+            box.Size = Vector3.Max(piece.Size, new Vector3(0.01f));
+            box.Center = piece.Center;
+        }
+    }
+
     private static bool StandsOut(Bounds drawn, Vector3 boxCentre, Vector3 boxSize)
     {
         Vector3 lo = boxCentre - boxSize * 0.5f, hi = boxCentre + boxSize * 0.5f;
         Vector3 past = Vector3.Max(lo - drawn.Min, drawn.Max - hi);
         return MathF.Max(past.X, MathF.Max(past.Y, past.Z)) > ViewSlack;
-    }
-
-    /// <summary>
-    /// A box around the drawn shape that nothing collides with and cameras keep out of, so that a view never
-    /// comes inside a prop or the parts of an obstacle its collider leaves out.
-    /// </summary>
-    private static void ViewBlock(Entity e, Mesh mesh)
-    {
-        var block = e.Engine.CreateEntity("View Block", e.Transform);
-        block.Layer = GameLayers.Scenery;
-        var box = block.Add<BoxCollider>();
-        box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.01f));
-        box.Center = mesh.Bounds.Center;
     }
 
     // ================================================================ hazards

@@ -234,7 +234,7 @@ public static class CarBuilder
         follow.RiseOver = GameLayers.CameraRiseOver;
         follow.ObstacleMargin = 0.6f;
         follow.RiseReach = 4f;
-        follow.RiseClearance = 1.4f;
+        follow.RiseClearance = 0.3f;
     }
 
     private static AudioSource Loop(Entity root, string name, AudioClip clip, float volume)
