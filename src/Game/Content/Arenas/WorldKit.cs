@@ -277,24 +277,65 @@ public static class WorldKit
     /// <summary>A mesh of more solids than this is kept out of whole (a lattice crane), not piece by piece.</summary>
     private const int MostViewPieces = 24;
 
+    /// <summary>The boxes a prop's solids are gathered into: a trunk and a crown, two legs and a beam.</summary>
+    private const int MostViewBlocks = 4;
+
     /// <summary>
     /// Boxes around the drawn solids of a mesh that nothing collides with and cameras keep out of, so that a
-    /// view never comes inside a prop or the parts of an obstacle its collider leaves out. Each solid gets
-    /// its own box (a tree's planter, trunk and crown; a gantry's legs and beam), so that the open air
-    /// under an arch or beside a trunk stays open. With a collider, only what stands out of it.
+    /// view never comes inside a prop or the parts of an obstacle its collider leaves out. The solids are
+    /// gathered into a few boxes, neighbours together (a tree's trunk and its crown; a gantry's two legs and
+    /// its beam), so that the open air under an arch or beside a trunk stays open. With a collider, only
+    /// what stands out of it.
     /// </summary>
     private static void ViewBlock(Entity e, Mesh mesh, Vector3? boxCentre = null, Vector3? boxSize = null)
     {
         var pieces = mesh.Pieces.Count <= MostViewPieces ? mesh.Pieces : new[] { mesh.Bounds };
-        foreach (var piece in pieces)
+        var boxes = new List<Bounds>(pieces.Count);
+        for (int i = 0; i < pieces.Count; i++)
         {
-            if (boxCentre is { } c && boxSize is { } z && !StandsOut(piece, c, z)) continue;
-            var block = e.Engine.CreateEntity("View Block", e.Transform);
-            block.Layer = GameLayers.Scenery;
-            var box = block.Add<BoxCollider>();
-            box.Size = Vector3.Max(piece.Size, new Vector3(0.01f));
-            box.Center = piece.Center;
+            if (boxCentre is { } c && boxSize is { } z && !StandsOut(pieces[i], c, z)) continue;
+            if (!WithinAnother(pieces, i)) boxes.Add(pieces[i]);
         }
+        if (boxes.Count == 0) return;
+        while (boxes.Count > MostViewBlocks) MergeClosest(boxes);
+        var block = e.Engine.CreateEntity("View Blocks", e.Transform);
+        block.Layer = GameLayers.Scenery;
+        foreach (var b in boxes)
+        {
+            var box = block.Add<BoxCollider>();
+            box.Size = Vector3.Max(b.Size, new Vector3(0.01f));
+            box.Center = b.Center;
+        }
+    }
+
+    /// <summary>Joins the two boxes whose joint box takes in the least room besides their own.</summary>
+    private static void MergeClosest(List<Bounds> boxes)
+    {
+        static float Volume(Bounds b) => b.Size.X * b.Size.Y * b.Size.Z;
+        int bestA = 0, bestB = 1;
+        float bestWaste = float.PositiveInfinity;
+        for (int a = 0; a < boxes.Count; a++)
+            for (int b = a + 1; b < boxes.Count; b++)
+            {
+                float waste = Volume(boxes[a].Encapsulate(boxes[b])) - Volume(boxes[a]) - Volume(boxes[b]);
+                if (waste < bestWaste) (bestA, bestB, bestWaste) = (a, b, waste);
+            }
+        boxes[bestA] = boxes[bestA].Encapsulate(boxes[bestB]);
+        boxes.RemoveAt(bestB);
+    }
+
+    /// <summary>A piece that lies in a bigger one (a window band on a facade) needs no box of its own.</summary>
+    private static bool WithinAnother(IReadOnlyList<Bounds> pieces, int i)
+    {
+        var piece = pieces[i];
+        float volume = piece.Size.X * piece.Size.Y * piece.Size.Z;
+        for (int k = 0; k < pieces.Count; k++)
+        {
+            var other = pieces[k];
+            if (k == i || other.Size.X * other.Size.Y * other.Size.Z < volume) continue;
+            if (!StandsOut(piece, other.Center, other.Size) && (k < i || other.Size != piece.Size || other.Center != piece.Center)) return true;
+        }
+        return false;
     }
 
     private static bool StandsOut(Bounds drawn, Vector3 boxCentre, Vector3 boxSize)
