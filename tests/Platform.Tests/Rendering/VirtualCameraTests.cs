@@ -95,6 +95,28 @@ public class VirtualCameraTests
     }
 
     [Fact]
+    public void A_camera_whose_target_stands_inside_an_obstacle_comes_out_of_it()
+    {
+        // The sweep from a point inside a shape does not meet that shape (a car in a tree's crown).
+        using var s = new RenderScene();
+        var target = s.Engine.CreateEntity("car");
+        var crown = s.Engine.CreateEntity("crown");
+        crown.Layer = 3;
+        crown.Transform.Position = new Vector3(0, 0, -2);
+        crown.Transform.LocalScale = new Vector3(10, 10, 5);
+        crown.Add<Platform.Physics.BoxCollider>();
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.FollowTarget = target.Transform;
+        v.LookAtTarget = target.Transform;
+        v.Follow.Offset = new Vector3(0, 0, -4);
+        v.Follow.Obstacles = LayerMask.Of(3);
+        v.Follow.ObstacleMargin = 0.5f;
+        s.Engine.RunFrames(2);
+        Assert.Empty(s.Engine.Physics.OverlapSphere(v.State.Position, 0.4f, LayerMask.Of(3)));
+        Assert.InRange(v.State.Position.Z, -6f, -4.9f);   // just beyond its back face at -4.5
+    }
+
+    [Fact]
     public void Look_at_turns_the_camera_toward_the_target_point()
     {
         using var s = new RenderScene();
