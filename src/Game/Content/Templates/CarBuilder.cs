@@ -149,6 +149,8 @@ public static class CarBuilder
         var aim = cameraEntity.Add<VirtualCamera>();
         aim.Priority = 15;
         aim.FieldOfView = 55f;
+        KeepClear(aim.Follow);
+        aim.Follow.Anchor = pivot.Transform;
         cameraEntity.Add<WeaponViewAlign>();
         var sight = cameraEntity.AddChild("Crosshair");
         var canvas = sight.Add<Canvas>();
@@ -184,8 +186,7 @@ public static class CarBuilder
         vcam.Follow.Offset = new Vector3(0f, up, -back);
         vcam.Follow.Damping = 0.12f;
         vcam.Follow.Level = true;
-        // Backed against a wall or a container stack, the camera comes in front of it instead of seeing the inside.
-        vcam.Follow.Obstacles = LayerMask.Of(GameLayers.Obstacle, GameLayers.Ground);
+        KeepClear(vcam.Follow);
         vcam.Noise.PositionAmplitude = new Vector3(0.35f, 0.35f, 0.15f);
         vcam.Noise.RotationAmplitude = new Vector3(1.6f, 1.6f, 1.2f);
         vcam.Noise.Frequency = 9f;
@@ -236,6 +237,20 @@ public static class CarBuilder
         stuck.AreYouRestarted = prompt;
         stuck.Explosion = Effects.SelfDestructBlast;
         stuck.explosionTransform = boom;
+    }
+
+    /// <summary>
+    /// A view of the car never shows the inside of anything: it comes in front of the ground, obstacles and
+    /// scenery, and rises over cars and wrecks (coming in front of one that crosses it would make the view
+    /// jump). The margin reaches past the corners of the near plane.
+    /// </summary>
+    private static void KeepClear(CameraFollow follow)
+    {
+        follow.Obstacles = GameLayers.CameraObstacles;
+        follow.RiseOver = GameLayers.CameraRiseOver;
+        follow.ObstacleMargin = 0.6f;
+        follow.RiseReach = 4f;
+        follow.RiseClearance = 0.3f;
     }
 
     private static AudioSource Loop(Entity root, string name, AudioClip clip, float volume)
