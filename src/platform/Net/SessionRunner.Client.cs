@@ -400,8 +400,9 @@ public sealed partial class SessionRunner
     }
 
     /// <summary>Test and measurement hook: sends raw bytes to the host as if they were this client's own packet.</summary>
-    internal void SendRaw(ReadOnlySpan<byte> data, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    internal void SendRaw(ReadOnlySpan<byte> data, RawDelivery delivery = RawDelivery.Reliable)
     {
+        var method = delivery == RawDelivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
         server?.Send(data, NetProtocol.ControlChannel, method);
         manager?.TriggerUpdate();
     }
