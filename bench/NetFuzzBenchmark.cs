@@ -55,7 +55,7 @@ public sealed class NetFuzzBenchmark : IBenchmark
                 {
                     if (toClient) { client.ClientReceive(packet); clientPackets++; }
                     else if (kind == 0) host.HostReceive(sender, packet);
-                    else if (kind == 1) host.CheckRequest(packet, out _);
+                    else if (kind == 1) host.CheckRequest(packet, out _, out _);
                     else host.OnUnconnected(from, packet);
                 }
                 catch (Exception)
@@ -118,7 +118,7 @@ public sealed class NetFuzzBenchmark : IBenchmark
         foreach (var car in host.Objects.Take(3))
         {
             var events = car.Get<Game.Content.Behaviours.OnlineCarEvents>()!;
-            events.Shot(1, System.Numerics.Quaternion.CreateFromYawPitchRoll(0.3f, -0.1f, 0f));
+            events.Shot(0, 1, System.Numerics.Quaternion.CreateFromYawPitchRoll(0.3f, -0.1f, 0f));
             events.Hit(car.Transform.Position + Platform.Maths.Vectors.Up, Platform.Maths.Vectors.Forward);
         }
         int next = 0;

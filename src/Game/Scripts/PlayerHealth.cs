@@ -43,10 +43,12 @@ public sealed class PlayerHealth : Component
     internal DamageSide lastDamageSide;
     internal Entity? lastDamageDealer;
 
+    private Rivals? rivals;
     private Counter? damageDealt, damageTaken, enemiesKilled, playerDeaths;
 
     protected override void OnCreate()
     {
+        rivals = Get<Rivals>();
         var counters = Engine.Counters;
         damageDealt = counters[RunFigures.DamageDealt];
         damageTaken = counters[RunFigures.DamageTaken];
@@ -62,7 +64,7 @@ public sealed class PlayerHealth : Component
     public void TakeDamage(float amount, DamageSide side, Entity? dealer = null)
     {
         if (float.IsNaN(amount) || cannotDie) return;
-        if (dealer != null && dealer.Root == Entity.Root) return;
+        if (dealer != null && (dealer.Root == Entity.Root || (rivals.IsAlive() && rivals!.Spares(dealer.Root)))) return;
         float before = health;
         health -= amount;
         if (amount <= 0f) return;
@@ -99,8 +101,8 @@ public sealed class PlayerHealth : Component
         else effect.Stop();
     }
 
-    /// <summary>Online, on the host, every car is a player's: wrecking another car counts as a kill.</summary>
-    private bool KilledByRival() => lastDamageDealer != null && lastDamageDealer.Root != Entity.Root && OwnerRules.Apply(Entity.Root);
+    /// <summary>Online, on the host, every car is a player's: wrecking a rival counts as a kill.</summary>
+    private bool KilledByRival() => lastDamageDealer != null && lastDamageDealer.Root != Entity.Root && Rivals.ByOwnerOf(Entity) != null;
 
     private void Die()
     {

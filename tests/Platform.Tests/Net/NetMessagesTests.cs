@@ -109,10 +109,10 @@ public class NetMessagesTests
             if (b.Length > 0 && i % 2 == 0) b[0] = (byte)rng.Next(0, 8);
             NetMessages.TryReadSnapshot(b, out _, out _, into, out _, EventsInto, out _);
             NetMessages.TryReadInput(b, out _, out _, out _);
-            NetMessages.TryReadSpawn(b, out _, out _, out _, out _, out _);
+            NetMessages.TryReadSpawn(b, out _, out _, out _, out _, out _, out _);
             NetMessages.TryReadDespawn(b, out _, out _, out _);
             NetMessages.TryReadWelcome(b, out _, out _, out _, out _, out _, players, out _);
-            NetMessages.TryReadHandshake(b, NetRig.Session, out _);
+            NetMessages.TryReadHandshake(b, NetRig.Session, out _, out _);
             NetMessages.TryReadDiscoveryReply(b, NetRig.Session, out _, out _, out _);
         }
     }

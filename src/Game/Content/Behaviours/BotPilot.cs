@@ -8,7 +8,7 @@ namespace Game.Content.Behaviours;
 
 /// <summary>
 /// A computer driver for an online car nobody steers: it fills the car's controls like a player would,
-/// chasing the nearest other car of the session, and backs out when it has been stuck for a while.
+/// chasing the nearest of its car's rivals in the session, and backs out when it has been stuck for a while.
 /// </summary>
 public sealed class BotPilot : Component, ICarInputSource
 {
@@ -55,10 +55,12 @@ public sealed class BotPilot : Component, ICarInputSource
         SharedEntity? best = null;
         float bestSq = float.MaxValue;
         var objects = runner.Objects;
+        var rivals = Get<Common.Rivals>();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (o == self || !o.IsAlive() || o.Get<PlayerHealth>() == null) continue;
+            if (rivals != null && !rivals.Fights(o.Entity)) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, Transform.Position);
             if (d < bestSq) { bestSq = d; best = o; }
         }
