@@ -22,6 +22,7 @@ public static class Program
         new NetBenchmark(),
         new NetFuzzBenchmark(),
         new SurvivalRun(),
+        new SoakRun(),
         new FightPictures(),
     };
 

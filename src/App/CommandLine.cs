@@ -24,6 +24,9 @@ public sealed class CommandLine
     /// <summary>Computer cars the host fills empty places with.</summary>
     public int Bots { get; private set; }
 
+    /// <summary>As host, the arena's waves send computer cars at the players.</summary>
+    public bool Waves { get; private set; }
+
     public const string HelpText = """
         Usage: App [options]
 
@@ -39,6 +42,7 @@ public sealed class CommandLine
                               dedicated host that has no car of its own
           --join ADDRESS[:PORT]  join the online session at that address
           --bots N            as host, fill up to N empty places with computer cars
+          --waves             as host, the arena's waves send computer cars at the players (co-op)
           --verbose           show every log line on the console, not just warnings and errors
           --help              this text
         """;
@@ -63,6 +67,7 @@ public sealed class CommandLine
                 case "--host": cl.HostPort = OptionalPort(args, ref i); break;
                 case "--join": cl.JoinAddress = Address(a, Next(args, ref i)); break;
                 case "--bots": cl.Bots = (int)ParseLong(a, Next(args, ref i), min: 0, max: 32); break;
+                case "--waves": cl.Waves = true; break;
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }

@@ -27,7 +27,7 @@ internal sealed class OnlineLaunch
             // Without a window nobody plays at the host: it runs the session and has no car of its own.
             mode = cl.Headless ? SessionMode.Dedicated : SessionMode.Host;
         }
-        var started = OnlineArenaScene.Launch(engine, mode, cl.Bots);
+        var started = OnlineArenaScene.Launch(engine, mode, cl.Bots, cl.Waves);
         if (started == null)
         {
             engine.Log.Error("Net: the online arena has no session spawner; nothing was started.");

@@ -50,21 +50,28 @@ public static class DamageRules
         var seen = roots ??= new List<Entity>(8);
         hits.Clear();
         seen.Clear();
-        physics.OverlapSphere(centre, radius, hits);
-        var rivals = RivalRule.For(dealer, victimTag);
-        for (int i = 0; i < hits.Count; i++)
+        try
         {
-            var c = hits[i];
-            if (!rivals.Fights(c)) continue;
-            var root = c.Entity.Root;
-            if (seen.Contains(root)) continue;
-            seen.Add(root);
-            var health = root.Get<PlayerHealth>();
-            if (health == null) continue;
-            float d = Vector3.Distance(centre, c.Transform.Position);
-            health.TakeDamage(MathF.Max(0f, damage - d / radius), side, dealer);
+            physics.OverlapSphere(centre, radius, hits);
+            var rivals = RivalRule.For(dealer, victimTag);
+            for (int i = 0; i < hits.Count; i++)
+            {
+                var c = hits[i];
+                if (!rivals.Fights(c)) continue;
+                var root = c.Entity.Root;
+                if (seen.Contains(root)) continue;
+                seen.Add(root);
+                var health = root.Get<PlayerHealth>();
+                if (health == null) continue;
+                float d = Vector3.Distance(centre, c.Transform.Position);
+                health.TakeDamage(MathF.Max(0f, damage - d / radius), side, dealer);
+            }
         }
-        hits.Clear();
-        seen.Clear();
+        finally
+        {
+            // Static lists outlive the scene: they must not keep its colliders, even after a throw.
+            hits.Clear();
+            seen.Clear();
+        }
     }
 }

@@ -40,6 +40,7 @@ public sealed class MissileLauncherManager : Component
     private RivalRule rivals;
     private Content.Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
+    private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -63,6 +64,13 @@ public sealed class MissileLauncherManager : Component
         theRocket = new Handle<HomingMissile>[RocketHolderTransforms.Length];
         Reload();
         Engine.Routines.Reserve(1);
+        salvoRoom = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (salvoRoom) Engine.Routines.Release(1);
+        salvoRoom = false;
     }
 
     // A salvo cut short by the weapon being switched off must not leave it unable to fire again.

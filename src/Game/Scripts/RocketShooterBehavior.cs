@@ -52,6 +52,7 @@ public sealed class RocketShooterBehavior : Component
     private RivalRule rivals;
     private Content.Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
+    private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -78,6 +79,7 @@ public sealed class RocketShooterBehavior : Component
         }
         carInput = root.Get<CarInput>();
         Engine.Routines.Reserve(1);
+        salvoRoom = true;
         if (CanShootManual)
         {
             shootButton = Scene.Find(PlayerWeaponManaager.ShootButtonName)?.Get<Button>();
@@ -88,6 +90,12 @@ public sealed class RocketShooterBehavior : Component
 
     // A salvo cut short by the weapon being switched off must not leave it unable to fire again.
     protected override void OnDisabled() => isShooting = false;
+
+    protected override void OnDestroyed()
+    {
+        if (salvoRoom) Engine.Routines.Release(1);
+        salvoRoom = false;
+    }
 
     protected override void OnFrame()
     {

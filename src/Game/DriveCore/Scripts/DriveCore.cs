@@ -94,7 +94,6 @@ public sealed partial class DriveCore : Component
         if (aiMode)
         {
             aiTarget = Scene.FindWithTag(Content.GameTags.Player)?.Transform;
-            ReserveStuckChecks();
         }
     }
 
