@@ -41,6 +41,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     /// <summary>Host's choice: every car is the Mustang with the first-level minigun and no armour, whatever was bought.</summary>
     internal bool everyoneEqual;
 
+    /// <summary>The loadout of the computer car at a place; none gives each a garage car armed at random (the fair default when everyone is equal).</summary>
+    internal Func<int, CarLoadout>? botLoadout;
+
     /// <summary>Host's choice: the arena's waves send computer cars at the players, who fight them together.</summary>
     internal bool waves;
 
@@ -239,6 +242,16 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         return car;
     }
 
+    private static readonly string[] GarageCars =
+        { State.VehicleNames.Mustang, State.VehicleNames.SWAT, State.VehicleNames.Truck, State.VehicleNames.PoliceCar, State.VehicleNames.PoliceSUV };
+
+    private CarLoadout BotLoadout(int place)
+    {
+        if (botLoadout != null) return botLoadout(place);
+        if (everyoneEqual) return CarLoadout.Equal;
+        return CarLoadout.Armed(GarageCars[Random.Range(0, GarageCars.Length)], n => Random.Range(0, n));
+    }
+
     /// <summary>Host: a wave's computer car, fitted as the waves fit theirs (one random weapon in every slot), after the players.</summary>
     internal Entity? PlaceWaveCar(Template template, Vector3 at, Quaternion rotation)
     {
@@ -323,9 +336,12 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         }
     }
 
-    /// <summary>Host: the arena's spawners run while the waves are on, and send their cars through the session.</summary>
+    /// <summary>Host: the arena's spawners run while the waves are on, and send their cars through the session; the players are one team meanwhile.</summary>
     private void KeepWaves()
     {
+        int team = waves ? PlayersTeam : Rivals.NoTeam;
+        foreach (var car in spawnCharacter.Values)
+            if (car.IsAlive() && car.Get<Rivals>() is { } rivals) rivals.team = team;
         foreach (var spawner in waveSpawners)
         {
             if (!spawner.IsAlive()) continue;
@@ -346,7 +362,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         {
             respawnAt.Remove(Math.Abs(key));
             if (key > 0) SpawnFor(runner, new PlayerId(key));
-            else if (SpawnAt(runner, -key, PlayerId.Nobody, CarLoadout.Equal, Rivals.NoTeam) is { } bot) bots[-key] = bot;
+            else if (SpawnAt(runner, -key, PlayerId.Nobody, BotLoadout(-key), Rivals.NoTeam) is { } bot) bots[-key] = bot;
         }
     }
 
@@ -373,7 +389,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
                 continue;
             }
             if (taken || bots.Count >= wanted) continue;
-            var bot = SpawnAt(runner, place, PlayerId.Nobody, CarLoadout.Equal, Rivals.NoTeam);
+            var bot = SpawnAt(runner, place, PlayerId.Nobody, BotLoadout(place), Rivals.NoTeam);
             if (bot == null) return;
             bots[place] = bot;
         }
