@@ -41,6 +41,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     /// <summary>Host's choice: every car is the Mustang with the first-level minigun and no armour, whatever was bought.</summary>
     internal bool everyoneEqual;
 
+    /// <summary>What this peer sends as its loadout when it joins; none sends the car of its saved game.</summary>
+    internal byte[]? sentLoadout;
+
     /// <summary>The loadout of the computer car at a place; none gives each a garage car armed at random (the fair default when everyone is equal).</summary>
     internal Func<int, CarLoadout>? botLoadout;
 
@@ -103,7 +106,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
                 SessionName = SessionName,
                 Scene = scene,
                 SceneHandler = sceneManager,
-                PlayerData = CarLoadout.FromStore(Prefs),
+                PlayerData = sentLoadout ?? CarLoadout.FromStore(Prefs),
             });
         }
         catch (Exception e)
