@@ -166,6 +166,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         Engine.LoadScene(SceneList.MainMenu);
     }
 
+    /// <summary>A peer that goes without leaving (its run ends, its scene is unloaded) pays as one that leaves.</summary>
+    protected override void OnDestroyed() => PayOut();
+
     /// <summary>
     /// Pays this peer's player's score into this peer's saved game, once per session, by the offline rule
     /// (a coin for every whole 10 points); returns what the panel says, or nothing when this peer had no player.

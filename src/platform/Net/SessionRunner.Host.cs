@@ -17,6 +17,16 @@ public sealed partial class SessionRunner
     private double snapshotDue;
     private uint snapshotSequence;
 
+    /// <summary>
+    /// The longest snapshot packet that every welcomed peer's connection takes now: the transport sends a
+    /// sequenced packet whole or refuses it, and starts every connection at a small packet size it raises
+    /// as it learns the way. Never more than <see cref="NetProtocol.MaxSnapshotBytes"/>.
+    /// </summary>
+    private int snapshotLimit = NetProtocol.MaxSnapshotBytes;
+
+    /// <summary>No connection takes less than this; the transport's own floor is above it.</summary>
+    private const int SmallestSnapshotLimit = 500;
+
     // Events waiting for the next snapshot, oldest first, in a ring.
     private readonly SharedEvent[] outgoing = new SharedEvent[NetProtocol.MaxPendingEvents];
     private int outgoingFirst, outgoingCount;
@@ -270,6 +280,7 @@ public sealed partial class SessionRunner
             return;
         }
         snapshotSequence++;
+        snapshotLimit = SnapshotLimit();
         int next = 0;
         do
         {
@@ -277,12 +288,26 @@ public sealed partial class SessionRunner
             int length = WriteSnapshot(ref next);
             for (int i = 0; i < joined.Count; i++)
             {
-                joined[i].Peer?.Send(sendBuffer, 0, length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
+                try { joined[i].Peer?.Send(sendBuffer, 0, length, NetProtocol.StateChannel, DeliveryMethod.Sequenced); }
+                catch (Exception e)
+                {
+                    // A connection that takes less than it said loses this snapshot only; the tick goes on.
+                    CaughtInDecoding(e, "a snapshot");
+                    continue;
+                }
                 system?.SnapshotsSent.Add(1);
             }
             if (next == before) next++;   // an entry that fits in no packet is left out rather than stalling the tick
         }
         while (next < objects.Count);
+    }
+
+    private int SnapshotLimit()
+    {
+        int limit = NetProtocol.MaxSnapshotBytes;
+        for (int i = 0; i < joined.Count; i++)
+            if (joined[i].Peer is { } peer) limit = Math.Min(limit, peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced));
+        return Math.Max(limit, SmallestSnapshotLimit);
     }
 
     /// <summary>
@@ -302,7 +327,7 @@ public sealed partial class SessionRunner
         {
             objects[next].Capture(ref entry);
             // One byte stays free for the count of events.
-            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > sendBuffer.Length) break;
+            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > snapshotLimit) break;
             NetMessages.WriteEntry(ref w, in entry);
             count++;
             next++;
@@ -324,7 +349,7 @@ public sealed partial class SessionRunner
             bool stale = stamp >= e.HostMs && stamp - e.HostMs > oldest;
             if (!stale)
             {
-                if (w.Length + NetMessages.EventLength(e.Length) > sendBuffer.Length) break;
+                if (w.Length + NetMessages.EventLength(e.Length) > snapshotLimit) break;
                 NetMessages.WriteEvent(ref w, in e, stamp);
                 count++;
             }

@@ -17,6 +17,9 @@ namespace Game.Content.Behaviours;
 /// </summary>
 public sealed class OnlineCarEvents : SharedComponent, ISharedEvents
 {
+    /// <summary>The run's figure of shots (each muzzle's, each rocket and missile) fired on the host by cars that players steer.</summary>
+    public const string PlayerShotsFigure = "player_car_shots";
+
     internal const byte ShotKind = 1, HitKind = 2, LaunchKind = 3, BlastKind = 4;
     private const int ShotLength = 1 + 1 + 4, HitLength = 12 + 3, LaunchLength = 1 + 1 + 4 + 2, BlastLength = 1 + 12;
     private const int MaxShotsPerFrame = 16;
@@ -45,11 +48,19 @@ public sealed class OnlineCarEvents : SharedComponent, ISharedEvents
     private readonly ushort[] heardTarget = new ushort[MaxShotsPerFrame];
     private int heardCount;
     private readonly List<(TurretBehaviour Gun, int Muzzle, double Off)> flashes = new();
+    private Platform.Diagnostics.Counter? playerShots;
 
     protected override void OnCreate()
     {
         heardCount = 0;
         flashes.Clear();
+        playerShots = Engine.Counters[PlayerShotsFigure];
+    }
+
+    /// <summary>Host: a shot of this car's counts for its player, if a player steers it.</summary>
+    private void CountShot()
+    {
+        if (Object is { IsOwnedHere: true } o && o.SteeredBy.IsSomeone) playerShots?.Add(1);
     }
 
     /// <summary>A weapon's number on the wire, or -1 when it is none of this car's.</summary>
@@ -61,6 +72,7 @@ public sealed class OnlineCarEvents : SharedComponent, ISharedEvents
     internal void Shot(int weapon, int muzzle, Quaternion aim)
     {
         if (Object == null || weapon < 0) return;
+        CountShot();
         Span<byte> b = stackalloc byte[ShotLength];
         var w = new NetWriter(b);
         w.Byte((byte)weapon);
@@ -73,6 +85,7 @@ public sealed class OnlineCarEvents : SharedComponent, ISharedEvents
     internal void Launched(int weapon, int holder, Quaternion aim, Entity? target)
     {
         if (Object == null || weapon < 0) return;
+        CountShot();
         Span<byte> b = stackalloc byte[LaunchLength];
         var w = new NetWriter(b);
         w.Byte((byte)weapon);
