@@ -76,9 +76,9 @@ public sealed class OnlineLobby : Component
     internal static void HostChoices(Platform.UI.Gui gui, PlayerSpawnerMultiplayer spawner, float y, float x = Left, float width = 540f)
     {
         float half = (width - 10f) * 0.5f;
-        string cars = spawner.everyoneEqual ? "Cars: everyone equal" : "Cars: as bought";
+        string cars = spawner.everyoneEqual ? "Hosting: everyone equal" : "Hosting: cars as bought";
         if (gui.Button(new Rect(x, y, half, 38f), cars)) spawner.everyoneEqual = !spawner.everyoneEqual;
-        string waves = spawner.waves ? "Waves: on (co-op)" : "Waves: off";
+        string waves = spawner.waves ? "Hosting: co-op waves" : "Hosting: no waves";
         if (gui.Button(new Rect(x + half + 10f, y, half, 38f), waves)) spawner.waves = !spawner.waves;
     }
 
