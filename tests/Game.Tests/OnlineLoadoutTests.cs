@@ -178,7 +178,8 @@ public class OnlineLoadoutTests
     public void Co_op_waves_send_computer_cars_at_the_players_who_fight_them_together()
     {
         using var rig = new OnlineRig();
-        var host = rig.Host(before: h =>
+        // A computer car in an empty place too: the waves go for the players all the same.
+        var host = rig.Host(bots: 1, before: h =>
         {
             Spawner(h).waves = true;
             foreach (var s in Spawner(h).waveSpawners) s.timerLimit = 0.2f;

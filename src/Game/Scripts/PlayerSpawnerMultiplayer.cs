@@ -264,7 +264,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         if (!sessionRunner.IsAlive() || !sessionRunner!.IsHosting) return null;
         string vehicle = VehicleOf(template);
         var loadout = CarLoadout.Armed(vehicle, n => Random.Range(0, n));
-        return Place(sessionRunner, loadout, at, rotation, PlayerId.Nobody, WavesTeam)?.Entity;
+        var car = Place(sessionRunner, loadout, at, rotation, PlayerId.Nobody, WavesTeam);
+        if (car?.Get<BotPilot>() is { } pilot) pilot.chasesPlayers = true;
+        return car?.Entity;
     }
 
     private string VehicleOf(Template template)

@@ -18,6 +18,9 @@ public sealed class BotPilot : Component, ICarInputSource
     private const float ReverseSeconds = 1.2f;
 
     internal SharedEntity? self;
+
+    /// <summary>A wave's car: it chases the nearest car a player steers, not the other computer cars.</summary>
+    internal bool chasesPlayers;
     private float slowFor;
     private float reverseFor;
 
@@ -61,6 +64,7 @@ public sealed class BotPilot : Component, ICarInputSource
             var o = objects[i];
             if (o == self || !o.IsAlive() || o.Get<PlayerHealth>() == null) continue;
             if (rivals != null && !rivals.Fights(o.Entity)) continue;
+            if (chasesPlayers && !o.SteeredBy.IsSomeone) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, Transform.Position);
             if (d < bestSq) { bestSq = d; best = o; }
         }
