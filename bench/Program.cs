@@ -19,11 +19,13 @@ public static class Program
         new RenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
+        new ReserveBenchmark(),
         new NetBenchmark(),
         new NetFuzzBenchmark(),
         new SurvivalRun(),
         new SoakRun(),
         new FightPictures(),
+        new HudPictures(),
     };
 
     public static int Main(string[] args)
@@ -58,6 +60,7 @@ public static class Program
             if (args.Length > 1) fights.Folder = args[1];
             if (args.Length > 2) fights.Arena = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
         }
+        if (bench is HudPictures hud && args.Length > 1) hud.Folder = args[1];
         if (bench is PrefsCrashRun crash && crash.Configure(args) is { } usage) { Console.Error.WriteLine(usage); return 2; }
         using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());

@@ -61,6 +61,8 @@ public sealed class UiReachBenchmark : IBenchmark
             Log = new Log(console: false) { Capture = true },
         });
         GameSetup.Configure(engine);
+        // The first-run controls card goes at any key: the walk is of the screens behind it.
+        engine.Prefs.SetInt(Game.State.DesktopKeys.ControlsCardSeen, 1);
         before?.Invoke(engine);
         return engine;
     }

@@ -24,10 +24,11 @@ internal sealed class OnlineLaunch
         else
         {
             if (cl.HostPort > 0) config.Port = cl.HostPort.Value;
+            if (cl.PlayerCap is { } cap) config.PlayerCount = cap;
             // Without a window nobody plays at the host: it runs the session and has no car of its own.
             mode = cl.Headless ? SessionMode.Dedicated : SessionMode.Host;
         }
-        var started = OnlineArenaScene.Launch(engine, mode, cl.Bots, cl.Waves);
+        var started = OnlineArenaScene.Launch(engine, mode, cl.Bots, cl.SessionName, cl.Waves);
         if (started == null)
         {
             engine.Log.Error("Net: the online arena has no session spawner; nothing was started.");

@@ -14,7 +14,7 @@ public static class Program
         CommandLine cl;
         try
         {
-            cl = CommandLine.Parse(args);
+            cl = CommandLine.Parse(args, HostEnvironment());
         }
         catch (FormatException e)
         {
@@ -25,6 +25,11 @@ public static class Program
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+        if (cl.Version)
+        {
+            Console.WriteLine($"{AppVersion.GameName} {AppVersion.Text}");
             return 0;
         }
 
@@ -60,7 +65,13 @@ public static class Program
             try
             {
                 var settings = WindowSettings.Load(prefsDirectory, log, readOnly: !prefs.OwnsFolder);
-                window = new RaylibBackend(new RaylibWindowOptions { Settings = settings, Audio = true }, log);
+                window = new RaylibBackend(new RaylibWindowOptions
+                {
+                    Settings = settings,
+                    Audio = true,
+                    Title = $"{AppVersion.GameName} {AppVersion.Text}",
+                    IconPath = Path.Combine(AppContext.BaseDirectory, "arena-cars.png"),
+                }, log);
             }
             catch (InvalidOperationException e)
             {
@@ -85,11 +96,13 @@ public static class Program
         }
         engine.LoadScene(entry.BuildIndex);
         var launch = online ? OnlineLaunch.Start(engine, cl) : null;
+        var fleet = Fleet.FleetSetup.Attach(engine, cl, Environment.GetEnvironmentVariable(Fleet.FleetSidecar.PortVariable));
         signals.Attach(engine);
         bool shotWritten = window != null && cl.Screenshot != null ? RunWithScreenshot(engine, window, cl) : RunPlain(engine, cl);
         if (signals.Received is { } signal) log.Info($"App: {signal} received; the game quits as asked.");
         engine.Shutdown();
         prefs.Close();
+        bool hosted = fleet.Finish();
 
         Console.WriteLine($"frames: {engine.Time.FrameCount}");
         Console.WriteLine($"game_seconds: {engine.Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)}");
@@ -100,7 +113,17 @@ public static class Program
         Console.WriteLine($"errors: {engine.HookErrors}");
         Console.WriteLine($"save_failures: {prefs.SaveFailures}");
         backend.Dispose();
-        return ExitCode(cl, prefs, shotWritten, launch?.StartFailure);
+        int code = ExitCode(cl, prefs, shotWritten, launch?.StartFailure);
+        return hosted ? code : Math.Max(code, 1);
+    }
+
+    /// <summary>The dedicated host's settings that the environment gives (a container's).</summary>
+    private static Dictionary<string, string> HostEnvironment()
+    {
+        var found = new Dictionary<string, string>();
+        foreach (string name in CommandLine.EnvironmentNames)
+            if (Environment.GetEnvironmentVariable(name) is { } value) found[name] = value;
+        return found;
     }
 
     private static bool RunPlain(Engine engine, CommandLine cl)

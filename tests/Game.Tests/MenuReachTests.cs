@@ -16,6 +16,7 @@ public class MenuReachTests
     {
         var engine = GameTestEngine.Create();
         GameSetup.Configure(engine);
+        engine.Prefs.SetInt(Game.State.DesktopKeys.ControlsCardSeen, 1);
         switch (screen)
         {
             case "settings":
@@ -37,9 +38,9 @@ public class MenuReachTests
     }
 
     [Theory]
-    [InlineData("settings", 6)]               // back, two volumes, quality, render scale, effects
+    [InlineData("settings", 8)]               // back, two volumes, quality, render scale, effects, on-screen controls, the controls card
     [InlineData("garage with no coins", 8)]   // seven cars' cards, six of them locked, and back
-    [InlineData("pause", 8)]                  // resume, restart, main menu and the five settings rows
+    [InlineData("pause", 10)]                 // resume, restart, main menu, the six settings rows and the controls card
     public void Arrows_alone_and_tab_alone_reach_every_control_on_the_screen(string screen, int controls)
     {
         using var engine = Open(screen);

@@ -24,7 +24,7 @@ public static class GameLayers
     /// <summary>Loose wreck parts.</summary>
     public const int Debris = 15;
 
-    public static LayerMask Drivable => LayerMask.Of(Ground);
+    public static readonly LayerMask Drivable = LayerMask.Of(Ground);
 
     public static void Define(Engine engine)
     {

@@ -21,9 +21,9 @@ public static class DamageRules
         isPlayer ? DamageSide.Player : isEnemy ? DamageSide.Enemy : DamageSide.None;
 
     /// <summary>Lowers the health on the root of a collider's hierarchy; a root without health is left alone.</summary>
-    public static void Direct(Collider collider, float amount, DamageSide side, Entity? dealer)
+    public static void Direct(Collider collider, float amount, DamageSide side, Entity? dealer, DamageKind kind = DamageKind.Weapon)
     {
-        collider.Entity.Root.Get<PlayerHealth>()?.TakeDamage(amount, side, dealer);
+        collider.Entity.Root.Get<PlayerHealth>()?.TakeDamage(amount, side, dealer, kind);
     }
 
     /// <summary>Lowers the health on an object itself (a ray hit resolves to the hit body's own object).</summary>

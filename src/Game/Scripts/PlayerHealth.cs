@@ -44,6 +44,9 @@ public sealed class PlayerHealth : Component
     internal Entity? lastDamageDealer;
 
     private Rivals? rivals;
+    /// <summary>The kind of the blow that took the health to zero or below, for the wreck to tell.</summary>
+    internal DamageKind fatalKind;
+
     private Counter? damageDealt, damageTaken, enemiesKilled, playerDeaths;
 
     protected override void OnCreate()
@@ -58,16 +61,18 @@ public sealed class PlayerHealth : Component
 
     /// <summary>
     /// The one door for damage: lowers <see cref="health"/> by the amount, unclamped (a negative amount
-    /// heals; a dying vehicle keeps taking damage), and notes the side and car that dealt it. The match
+    /// heals; a dying vehicle keeps taking damage), and notes the side and car that dealt it, and the kind
+    /// of the blow that took the health to zero (what the wreck tells). The match
     /// figures count only what the vehicle had left to lose. A vehicle's own shots never hurt it.
     /// </summary>
-    public void TakeDamage(float amount, DamageSide side, Entity? dealer = null)
+    public void TakeDamage(float amount, DamageSide side, Entity? dealer = null, DamageKind kind = DamageKind.Weapon)
     {
         if (float.IsNaN(amount) || cannotDie) return;
         if (dealer != null && (dealer.Root == Entity.Root || (rivals.IsAlive() && rivals!.Spares(dealer.Root)))) return;
         float before = health;
         health -= amount;
         if (amount <= 0f) return;
+        if (before > 0f && health <= 0f) fatalKind = kind;
         lastDamageSide = side;
         lastDamageDealer = dealer;
         float lost = MathF.Min(amount, MathF.Max(0f, before));
@@ -122,7 +127,11 @@ public sealed class PlayerHealth : Component
         isDead = true;
         if (isPlayer) playerDeaths?.Add(1);
         if (isPlayer ? KilledByRival() : lastDamageSide == DamageSide.Player) enemiesKilled?.Add(1);
-        if (ExplodedCar != null) Create(ExplodedCar, Transform.Position, Transform.Rotation);
+        if (ExplodedCar != null)
+        {
+            var wreck = Create(ExplodedCar, Transform.Position, Transform.Rotation).Get<ExplodedCar>();
+            if (wreck != null) wreck.cause = fatalKind;
+        }
         Destroy(Entity);
     }
 }

@@ -22,6 +22,9 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     public const string SessionName = "OnlineTesting";
 
     internal SessionRunner? sessionRunner;
+
+    /// <summary>The name this session meets under; a host and its players must agree on it.</summary>
+    internal string sessionName = SessionName;
     internal Transform?[] spawnPoints = Array.Empty<Transform?>();
     internal Template? playerNetworkPrefab;
     internal Dictionary<PlayerId, SharedEntity> spawnCharacter = new();
@@ -44,7 +47,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     /// <summary>What this peer sends as its loadout when it joins; none sends the car of its saved game.</summary>
     internal byte[]? sentLoadout;
 
-    /// <summary>The loadout of the computer car at a place; none gives each a garage car armed at random (the fair default when everyone is equal).</summary>
+    /// <summary>The loadout of the computer car at a place; none gives each the fair default.</summary>
     internal Func<int, CarLoadout>? botLoadout;
 
     /// <summary>Host's choice: the arena's waves send computer cars at the players, who fight them together.</summary>
@@ -103,7 +106,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
             result = await sessionRunner.Open(new SessionStart
             {
                 Mode = mode,
-                SessionName = SessionName,
+                SessionName = sessionName,
                 Scene = scene,
                 SceneHandler = sceneManager,
                 PlayerData = sentLoadout ?? CarLoadout.FromStore(Prefs),
@@ -248,15 +251,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         return car;
     }
 
-    private static readonly string[] GarageCars =
-        { State.VehicleNames.Mustang, State.VehicleNames.SWAT, State.VehicleNames.Truck, State.VehicleNames.PoliceCar, State.VehicleNames.PoliceSUV };
-
-    private CarLoadout BotLoadout(int place)
-    {
-        if (botLoadout != null) return botLoadout(place);
-        if (everyoneEqual) return CarLoadout.Equal;
-        return CarLoadout.Armed(GarageCars[Random.Range(0, GarageCars.Length)], n => Random.Range(0, n));
-    }
+    private CarLoadout BotLoadout(int place) => botLoadout != null && !everyoneEqual ? botLoadout(place) : CarLoadout.Equal;
 
     /// <summary>Host: a wave's computer car, fitted as the waves fit theirs (one random weapon in every slot), after the players.</summary>
     internal Entity? PlaceWaveCar(Template template, Vector3 at, Quaternion rotation)

@@ -78,7 +78,7 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
             DestroyMissile();
         }
         if (rivals.PassesBy(hit.Collider, ours)) return;
-        Log.Info(MissileHitLines.For(isPlayer, hit.Collider.Entity.Name));
+        MissileHitLines.Write(Log, isPlayer, hit.Collider.Entity.Name);
         AreaDamage();
         DestroyMissile();
     }

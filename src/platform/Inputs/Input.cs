@@ -184,6 +184,30 @@ public sealed class Input
 
     public bool MouseDown(MouseButton b) => now.MouseButtons[(int)b];
 
+    /// <summary>Some key or gamepad button went down in this frame (a "press any key" prompt).</summary>
+    public bool AnyPressed
+    {
+        get
+        {
+            for (int k = 1; k < (int)Key.Count; k++) if (Pressed((Key)k)) return true;
+            for (int b = 0; b < (int)PadButton.Count; b++) if (PadPressed((PadButton)b)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Some key or gamepad button is held, or a pad stick or trigger is pushed: the keyboard or the pad is being played with.</summary>
+    public bool KeysOrPadInUse
+    {
+        get
+        {
+            for (int k = 1; k < (int)Key.Count; k++) if (now.Keys[k]) return true;
+            if (!now.GamepadAvailable) return false;
+            for (int b = 0; b < (int)PadButton.Count; b++) if (now.PadButtons[b]) return true;
+            return Stick(PadAxis.LeftX) != 0f || Stick(PadAxis.LeftY) != 0f || Stick(PadAxis.RightX) != 0f
+                || Stick(PadAxis.RightY) != 0f || Trigger(PadAxis.LeftTrigger) != 0f || Trigger(PadAxis.RightTrigger) != 0f;
+        }
+    }
+
     public float MouseWheel => now.MouseWheel;
 
     public IReadOnlyList<char> TypedChars => now.TypedChars;

@@ -9,6 +9,9 @@ public sealed partial class SessionRunner
     private readonly Dictionary<int, RemotePeer> remotes = new();
     private readonly List<RemotePeer> joined = new();
     private readonly byte[] sendBuffer = new byte[NetProtocol.MaxSnapshotBytes];
+
+    /// <summary>The longest snapshot every joined peer can take in one datagram: the transport refuses a longer one.</summary>
+    private int snapshotLimit = NetProtocol.MaxSnapshotBytes;
     private readonly byte[] playerBytes = new byte[NetProtocol.MaxPlayers];
     private readonly RateLimiter discoveryReplies = new(20, 1);
     private readonly List<RemotePeer> idle = new();
@@ -16,16 +19,6 @@ public sealed partial class SessionRunner
     private long stepsAtStart;
     private double snapshotDue;
     private uint snapshotSequence;
-
-    /// <summary>
-    /// The longest snapshot packet that every welcomed peer's connection takes now: the transport sends a
-    /// sequenced packet whole or refuses it, and starts every connection at a small packet size it raises
-    /// as it learns the way. Never more than <see cref="NetProtocol.MaxSnapshotBytes"/>.
-    /// </summary>
-    private int snapshotLimit = NetProtocol.MaxSnapshotBytes;
-
-    /// <summary>No connection takes less than this; the transport's own floor is above it.</summary>
-    private const int SmallestSnapshotLimit = 500;
 
     // Events waiting for the next snapshot, oldest first, in a ring.
     private readonly SharedEvent[] outgoing = new SharedEvent[NetProtocol.MaxPendingEvents];
@@ -39,6 +32,9 @@ public sealed partial class SessionRunner
 
     /// <summary>The longest snapshot packet written so far, in bytes (for measurements).</summary>
     public int LargestSnapshot { get; private set; }
+
+    /// <summary>Bytes of snapshots this host has sent, to all its players together.</summary>
+    public long SnapshotBytesSent { get; private set; }
 
     /// <summary>Peers welcomed into the session (a client counts its host).</summary>
     public int PeerCount => Mode == SessionMode.Client ? (IsOpen ? 1 : 0) : joined.Count;
@@ -280,7 +276,9 @@ public sealed partial class SessionRunner
             return;
         }
         snapshotSequence++;
-        snapshotLimit = SnapshotLimit();
+        snapshotLimit = NetProtocol.MaxSnapshotBytes;
+        for (int i = 0; i < joined.Count; i++)
+            if (joined[i].Peer is { } peer) snapshotLimit = Math.Min(snapshotLimit, peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced));
         int next = 0;
         do
         {
@@ -296,18 +294,11 @@ public sealed partial class SessionRunner
                     continue;
                 }
                 system?.SnapshotsSent.Add(1);
+                SnapshotBytesSent += length;
             }
             if (next == before) next++;   // an entry that fits in no packet is left out rather than stalling the tick
         }
         while (next < objects.Count);
-    }
-
-    private int SnapshotLimit()
-    {
-        int limit = NetProtocol.MaxSnapshotBytes;
-        for (int i = 0; i < joined.Count; i++)
-            if (joined[i].Peer is { } peer) limit = Math.Min(limit, peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced));
-        return Math.Max(limit, SmallestSnapshotLimit);
     }
 
     /// <summary>

@@ -28,6 +28,12 @@ public sealed class Canvas : Component
     /// <summary>A dialog: while it is shown, keyboard and gamepad focus stays on it and the canvases above it.</summary>
     public bool Modal { get; set; }
 
+    /// <summary>
+    /// A dialog that the cancel key closes itself: while it is the top dialog, a cancel press counts as
+    /// handled (<see cref="UiSystem.CancelHandled"/>), so the screens under it do not also go back.
+    /// </summary>
+    public bool TakesCancel { get; set; }
+
     /// <summary>The widget that has the keyboard and gamepad focus when this canvas is shown on top; none: its top-left one.</summary>
     public Widget? DefaultFocus { get; set; }
 

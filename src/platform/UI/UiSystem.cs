@@ -99,6 +99,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < pointers.Count; i++) router.Route(pointers[i]);
         if (GuiHasKeys) Gui.Navigate(input);
         else navigator.Update(input, Engine.Time.UnscaledDelta);
+        if (TopDialogTakesCancel() && (input.Pressed(Inputs.Key.Escape) || input.PadPressed(Inputs.PadButton.East))) CancelHandled = true;
         if (OpenDropdown is { } d && (!d.IsActiveAndEnabled || !d.Interactable)) OpenDropdown = null;
     }
 
@@ -108,6 +109,13 @@ public sealed class UiSystem : EngineSystem
     private bool AnyFocusable()
     {
         for (int i = 0; i < navigables.Count; i++) if (navigables[i].Widget.CanFocus) return true;
+        return false;
+    }
+
+    private bool TopDialogTakesCancel()
+    {
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (canvases[i].Modal && canvases[i].IsActiveAndEnabled) return canvases[i].TakesCancel;
         return false;
     }
 

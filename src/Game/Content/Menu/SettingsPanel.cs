@@ -1,4 +1,6 @@
+using System.Numerics;
 using Game.Common;
+using Game.State;
 using Platform.UI;
 
 namespace Game.Content.Menu;
@@ -6,7 +8,7 @@ namespace Game.Content.Menu;
 /// <summary>
 /// The settings rows shared by the main menu and the pause panel: music and sound-effects volumes, the
 /// quality list (filled with the engine's levels by the component that owns it), the render scale and
-/// the effects switch.
+/// the effects switch; then the on-screen controls setting and the way back to the controls card.
 /// </summary>
 public static class SettingsPanel
 {
@@ -20,6 +22,19 @@ public static class SettingsPanel
         scale.KeyboardStep = 0.05f;
         music.KeyboardStep = sfx.KeyboardStep = 0.05f;
         var effects = UiKit.ToggleRow(panel, "Visual effects", true, name: "EffectsRow");
+        DesktopRows(panel);
         return new SettingsControls(music, sfx, quality, scale, effects);
+    }
+
+    /// <summary>The desktop's own rows: keep the on-screen controls shown, and the controls card again.</summary>
+    private static void DesktopRows(Platform.Core.Entity panel)
+    {
+        var engine = panel.Engine;
+        var prefs = engine.Prefs;
+        var touch = UiKit.ToggleRow(panel, "On-screen controls always",
+            prefs.GetInt(DesktopKeys.TouchControlsAlways) == 1, name: "TouchControlsRow");
+        touch.ValueChanged.Add(on => prefs.SetInt(DesktopKeys.TouchControlsAlways, on ? 1 : 0));
+        var controls = UiKit.Button(panel, "ControlsButton", "CONTROLS", () => ControlsCard.Open(engine));
+        controls.Layout.Size = new Vector2(0f, UiTheme.ButtonHeight);
     }
 }

@@ -141,7 +141,7 @@ public static class ArenaScene
     private static Entity BossBar(Entity canvas, out Slider slider, out Text name)
     {
         var frame = canvas.AddChild("BossBar");
-        frame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 116f), new Vector2(600f, 46f));
+        frame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, HudLayout.BossBarTop), HudLayout.BossBarSize);
         var back = frame.Add<Image>();
         back.Color = UiTheme.Panel;
         back.CornerRadius = 8f;
@@ -174,7 +174,8 @@ public static class ArenaScene
 
     /// <summary>
     /// The in-match canvas: the score, the pause, camera-view and firing-mode buttons, the on-screen driving
-    /// controls and the shoot button, laid out in the automatic arrangement (shoot button not usable).
+    /// controls and the shoot button, laid out in the automatic arrangement (shoot button not usable). The
+    /// fixed pieces keep clear of the band where the waypoint marker rests on the edges.
     /// </summary>
     private static Canvas CanvasMain(Engine e, Game.InGameUIManager pause, out Text scoreText)
     {
@@ -183,24 +184,30 @@ public static class ArenaScene
         var root = canvas.Entity;
 
         scoreText = UiKit.Heading(root, "Score : 0", 40f);
-        scoreText.Layout.Place(UiAnchor.TopLeft, new Vector2(32f, 24f), new Vector2(420f, 54f));
+        var edge = HudLayout.EdgeClearance;
+        scoreText.Layout.Place(UiAnchor.TopLeft, edge, new Vector2(420f, 54f));
 
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.CameraManagerPlayer>()?.ChangeLook());
-        look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
+        look.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, edge.Y), HudLayout.ViewButtonSize);
         var pauseButton = UiKit.IconButton(root, "PauseButton", Sprites.Pause, 56f, pause.PauseGame);
-        pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-188f, 28f), new Vector2(56f, 56f));
+        pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X - HudLayout.ViewButtonSize.X - 16f, edge.Y), new Vector2(56f, 56f));
 
         var mode = UiKit.IconButton(root, Game.PlayerWeaponManaager.ModeButtonName, WeaponIcons.Automatic, 72f, () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.PlayerWeaponManaager>()?.changeShootingType());
-        mode.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 100f), new Vector2(72f, 72f));
+        mode.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, HudLayout.ModeButtonTop), new Vector2(HudLayout.ModeButtonSize, HudLayout.ModeButtonSize));
+        var caption = UiKit.Label(root, FiringModeCaption.Automatic, UiTheme.TextSmall, TextAlign.Right, "FiringModeCaption");
+        caption.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, HudLayout.ModeButtonTop + HudLayout.ModeButtonSize + 4f), HudLayout.ModeCaptionSize);
+        caption.Shadow = true;
+        root.Add<FiringModeCaption>().text = caption;
 
-        UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
-        UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
+        var stick = UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
+        var drift = UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
 
         var shoot = UiKit.Button(root, Game.PlayerWeaponManaager.ShootButtonName, "FIRE");
         shoot.Layout.Place(UiAnchor.BottomRight, new Vector2(-200f, -60f), new Vector2(150f, 96f));
         shoot.Interactable = false;
+        root.Add<TouchControlsShown>().controls = new[] { stick.Entity, drift.Entity, shoot.Entity };
         return canvas;
     }
 
@@ -246,7 +253,7 @@ public static class ArenaScene
     internal static Game.WaypointIndicator Waypoint(Engine e, Entity canvas, Camera camera)
     {
         var marker = canvas.AddChild("WaypointMarker");
-        marker.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(84f, 72f));
+        marker.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, HudLayout.MarkerSize);
         var face = marker.Add<Image>();
         face.Color = UiTheme.Panel;
         face.CornerRadius = 12f;
@@ -254,7 +261,7 @@ public static class ArenaScene
         face.BorderColor = Palette.Hazard;
         face.BlocksPointers = false;
         var arrow = marker.AddChild("Arrow");
-        arrow.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 8f), new Vector2(26f, 22f));
+        arrow.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 5f), new Vector2(30f, 30f));
         var icon = arrow.Add<Image>();
         icon.Sprite = Sprites.ArrowDown;
         icon.Color = Palette.Hazard;
@@ -267,6 +274,7 @@ public static class ArenaScene
         var indicator = point.Add<Game.WaypointIndicator>();
         indicator.img = face;
         indicator.meter = meter;
+        indicator.arrow = icon;
         indicator.offset = new Vector3(0f, 2.6f, 0f);
         indicator.theCamera = camera;
         point.Add<WaypointTargets>().indicator = indicator;

@@ -55,6 +55,7 @@ public static class MainMenuScene
         menu.SFXMixer = Mixers.SFX(engine);
         Behaviours.MusicPlayer.Create(engine, Music.MenuTheme);
         engine.CreateEntity("OnlineNotice").Add<Behaviours.OnlineNotice>();
+        engine.Create(ControlsCard.FirstRun, Vector3.Zero, Quaternion.Identity);
     }
 
     // ------------------------------------------------------------------ world

@@ -76,12 +76,17 @@ public static class OnlineArenaScene
     }
 
     /// <summary>Starts the scene's session from the command line: what the buttons would do, without a press.</summary>
-    public static Task? Launch(Engine e, SessionMode mode, int bots = 0, bool waves = false)
+    public static Task? Launch(Engine e, SessionMode mode, int bots = 0, string? sessionName = null, bool waves = false)
     {
         var spawner = e.Scene.First<PlayerSpawnerMultiplayer>();
         if (spawner == null) return null;
         spawner.botPlaces = bots;
         spawner.waves = waves;
+        if (sessionName != null)
+        {
+            spawner.sessionName = sessionName;
+            if (spawner.Entity.Get<SessionBrowser>() is { } browser) browser.SessionName = sessionName;
+        }
         return spawner.StartGame(mode);
     }
 
@@ -154,8 +159,9 @@ public static class OnlineArenaScene
         look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
         var menuButton = UiKit.Button(root, "MenuButton", "MENU", menu.Toggle);
         menuButton.Layout.Place(UiAnchor.TopRight, new Vector2(-184f, 28f), new Vector2(140f, 56f));
-        UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
-        UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
+        var stick = UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
+        var drift = UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
+        root.Add<Behaviours.TouchControlsShown>().controls = new[] { stick.Entity, drift.Entity };
         menu.controls = root;
         root.SetActive(false);
     }

@@ -199,7 +199,7 @@ public static class CarBuilder
         // let a driver press SELF-DESTRUCT by accident. The prompt has a key of its own instead.
         canvas.Navigation = false;
         var barFrame = canvasEntity.AddChild("HealthFrame");
-        barFrame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 70f), new Vector2(420f, 34f));
+        barFrame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, HudLayout.HealthBarTop), HudLayout.HealthBarSize);
         var frame = barFrame.Add<Image>();
         frame.Color = UiTheme.Panel;
         frame.CornerRadius = 8f;
@@ -208,10 +208,19 @@ public static class CarBuilder
         health.sliderOnTop = bar;
 
         var stuck = root.Add<Game.ARE_YOU_RESTARTED>();
-        var prompt = UiKit.Panel(canvasEntity, "AreYouRestarted", UiAnchor.Bottom, new Vector2(0f, -40f), 540f);
-        UiKit.Heading(prompt, "Stuck?", align: TextAlign.Center);
-        UiKit.Label(prompt, "Blow the car up and try again (X, or Select on a pad).", align: TextAlign.Center);
-        UiKit.Button(prompt, "ConfirmButton", "SELF-DESTRUCT", stuck.AreYouREallyRestarted, primary: true);
+        // A quiet offer in the corner under the score: it also shows while the car waits at the start.
+        var prompt = UiKit.Panel(canvasEntity, "AreYouRestarted", UiAnchor.TopLeft,
+            new Vector2(HudLayout.EdgeClearance.X, HudLayout.StuckPromptTop), 300f);
+        var stack = prompt.Get<StackLayout>()!;
+        stack.Padding = UiTheme.Space2;
+        stack.Spacing = UiTheme.Space1;
+        prompt.Get<Image>()!.Color = UiTheme.Panel.WithAlpha(0.7f);
+        var line = UiKit.Label(prompt, "Stuck? Start over:", UiTheme.TextSmall, TextAlign.Left, "Hint");
+        line.Color = UiTheme.TextMuted;
+        var confirm = UiKit.Button(prompt, "ConfirmButton", "SELF-DESTRUCT  (X)", stuck.AreYouREallyRestarted);
+        confirm.Layout.Size = new Vector2(0f, 40f);
+        var label = confirm.GetInChildren<Text>();
+        if (label != null) label.Size = UiTheme.TextSmall;
         var shortcut = prompt.Add<PressKey>();
         shortcut.key = Platform.Inputs.Key.X;
         shortcut.pad = Platform.Inputs.PadButton.Select;

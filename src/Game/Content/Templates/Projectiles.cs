@@ -57,7 +57,7 @@ public static class Projectiles
         gun.Explosive ? (player ? PlayerShell : EnemyShell) : (player ? PlayerBullet : EnemyBullet);
 
     /// <summary>What a player's shot passes through: the player's own car.</summary>
-    public static LayerMask PlayerMask => LayerMask.Of(GameLayers.Player);
+    public static readonly LayerMask PlayerMask = LayerMask.Of(GameLayers.Player);
 
     private static void Projectile(Entity root)
     {
@@ -138,7 +138,7 @@ public static class Projectiles
     }
 
     /// <summary>What a rocket's or missile's ray meets: solid things and the cars of both sides (its own side's it flies past).</summary>
-    private static LayerMask SeenByRays =>
+    private static readonly LayerMask SeenByRays =
         LayerMask.Of(GameLayers.Default, GameLayers.Ground, GameLayers.Obstacle).With(GameLayers.Enemy).With(GameLayers.Player);
 
     private static void BuildMissile(Entity root, MissileLauncherTuning t, bool player)

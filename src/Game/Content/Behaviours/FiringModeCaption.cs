@@ -1,0 +1,22 @@
+using Platform.Core;
+using Platform.UI;
+
+namespace Game.Content.Behaviours;
+
+/// <summary>The words under the firing-mode button: which mode the guns are in, and the key that switches it.</summary>
+public sealed class FiringModeCaption : Component
+{
+    internal const string Automatic = "AUTO FIRE  (Q)";
+    internal const string Manual = "MANUAL FIRE  (Q)";
+
+    internal Text? text;
+    private PlayerWeaponManaager? manager;
+
+    protected override void OnFrame()
+    {
+        if (text == null) return;
+        if (!manager.IsAlive()) manager = Scene.FindWithTag(GameTags.Player)?.Root.Get<PlayerWeaponManaager>();
+        string said = manager != null && manager.isManual ? Manual : Automatic;
+        if (!ReferenceEquals(text.Value, said)) text.Value = said;
+    }
+}
