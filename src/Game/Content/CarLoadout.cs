@@ -53,8 +53,16 @@ public sealed class CarLoadout
 
     public bool FrontBumpers => (Flags & BumperBit) != 0;
 
-    /// <summary>Today's fair fight: the Mustang with no armour and the first-level minigun in its one slot.</summary>
-    public static readonly CarLoadout Equal = new(VehicleNames.Mustang, 0, 0, new[] { 0 });
+    /// <summary>The fair fight: the Mustang with no armour and the online weapon (the first-level minigun) in its one slot.</summary>
+    public static readonly CarLoadout Equal = new(VehicleNames.Mustang, 0, 0, new[] { IndexOf(VehicleNames.Mustang, Tuning.OnlineWeapon, Tuning.OnlineWeaponLevel) });
+
+    private static int IndexOf(string vehicle, WeaponKind kind, int level)
+    {
+        var list = Weapons.SlotWeapons(vehicle, 0);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Kind == kind && list[i].Level == level) return i;
+        return 0;
+    }
 
     /// <summary>A computer car as the waves arm theirs: every slot it has, each with one weapon picked at random (<paramref name="pick"/> gives 0 to n - 1), no armour.</summary>
     public static CarLoadout Armed(string vehicle, Func<int, int> pick)
