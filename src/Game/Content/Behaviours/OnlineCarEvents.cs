@@ -202,7 +202,9 @@ public sealed class OnlineCarEvents : SharedComponent, ISharedEvents
         var bang = gun.Get<AudioSource>();
         if (bang.IsAlive() && bang!.Clip != null) bang.PlayOneShot(bang.Clip);
         if (tracer == null) return;
-        var flight = Create(tracer, at.Position, aim).Get<TracerFlight>();
+        var shot = Create(tracer, at.Position, aim);
+        shot.Transform.Find("Tracer")?.Entity.Get<SidePaint>()?.Paint(Object is { IsSteeredHere: true });
+        var flight = shot.Get<TracerFlight>();
         if (flight == null) return;
         flight.speed = gun.bulletSpeed / Tuning.BulletMassKg;
         flight.range = TracerReachFactor * (gun.Get<Platform.Physics.SphereCollider>()?.Radius ?? 40f);

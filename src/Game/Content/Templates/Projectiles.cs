@@ -90,6 +90,9 @@ public static class Projectiles
         mr.Mesh = WeaponMeshes.Tracer;
         mr.Material = WeaponLook.TracerMaterial(player);
         mr.CastShadows = false;
+        var paint = tracer.Add<Behaviours.SidePaint>();
+        paint.friend = player;
+        paint.tracer = mr;
     }
 
     private static void BuildShotTracer(Entity root)
@@ -101,6 +104,9 @@ public static class Projectiles
         mr.Mesh = WeaponMeshes.Tracer;
         mr.Material = WeaponLook.TracerMaterial(player: true);
         mr.CastShadows = false;
+        var paint = tracer.Add<Behaviours.SidePaint>();
+        paint.friend = true;
+        paint.tracer = mr;
     }
 
     private static void BuildShown(Entity root, bool rocket, float scale)
