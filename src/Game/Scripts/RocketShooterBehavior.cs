@@ -159,7 +159,7 @@ public sealed class RocketShooterBehavior : Component
             if (canRotate) Transform.LookAt(other.Transform.Position - new Vector3(0f, EnemyAimDrop, 0f));
             if (!isShooting) RunRoutine(ShootTargetEnemy());
         }
-        else if (tag == GameTags.Player || IsEnemy(other))
+        else if (tag == GameTags.Player || tag == GameTags.Enemy)
         {
             Transform.LookAt(other.Transform.Position);
             if (!isShooting) RunRoutine(ShootTargetEnemy());
