@@ -48,7 +48,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            float user = UiSystem.For(Engine).InterfaceScale;
+            float user = Engine.Ui.InterfaceScale;
             float w = Engine.ScreenWidth, h = Engine.ScreenHeight;
             if (ReferenceWidth <= 0f || ReferenceHeight <= 0f || w <= 0f || h <= 0f) return user;
             float t = Math.Clamp(MatchHeight, 0f, 1f);
@@ -69,7 +69,7 @@ public sealed class Canvas : Component
         return this;
     }
 
-    protected override void OnEnabled() => UiSystem.For(Engine).AddCanvas(this);
+    protected override void OnEnabled() => Engine.Ui.AddCanvas(this);
 
-    protected override void OnDisabled() => UiSystem.For(Engine).RemoveCanvas(this);
+    protected override void OnDisabled() => Engine.Ui.RemoveCanvas(this);
 }

@@ -81,7 +81,7 @@ public sealed class RectLayout : Component
     }
 
     /// <summary>The current rectangle in screen pixels (follows the window size and the canvas scale).</summary>
-    public Rect PixelRect => UiSystem.For(Engine).PixelRectOf(Entity);
+    public Rect PixelRect => Engine.Ui.PixelRectOf(Entity);
 
     /// <summary>
     /// The pivot's place in screen pixels. Setting it moves the element so that its pivot lands there,
@@ -97,7 +97,7 @@ public sealed class RectLayout : Component
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
-            var ui = UiSystem.For(Engine);
+            var ui = Engine.Ui;
             Rect parent = ui.ParentRectOf(Entity, out float scale);
             float ax0 = parent.X + parent.Width * AnchorTopLeft.X, ay0 = parent.Y + parent.Height * AnchorTopLeft.Y;
             float ax1 = parent.X + parent.Width * AnchorBottomRight.X, ay1 = parent.Y + parent.Height * AnchorBottomRight.Y;
