@@ -46,6 +46,15 @@ public sealed class RectLayout : Component
         return this;
     }
 
+    /// <summary>A strip across the parent's width less <paramref name="inset"/>, its foot <paramref name="up"/> above the parent's.</summary>
+    public RectLayout AlongBottom(float up, float inset, float height)
+    {
+        Place(UiAnchor.Bottom, new Vector2(0f, -up), new Vector2(-inset, height));
+        AnchorTopLeft = new Vector2(0f, 1f);
+        AnchorBottomRight = new Vector2(1f, 1f);
+        return this;
+    }
+
     /// <summary>Fills the parent with margins (canvas units) on each side.</summary>
     public RectLayout Fill(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
     {
