@@ -59,7 +59,9 @@ internal static class HookTable
 
     public static int Bit(Hooks hook) => BitOperations.TrailingZeroCount((uint)hook);
 
-    public static string MethodOf(Hooks hook) => Methods[Bit(hook)];
+    /// <summary>The method's name of one hook; anything else (none, several) by its flags.</summary>
+    public static string MethodOf(Hooks hook) =>
+        BitOperations.IsPow2((uint)hook) && Bit(hook) < Methods.Length ? Methods[Bit(hook)] : hook.ToString();
 
     /// <summary>A hook with no method of its name on <see cref="Component"/> is a mistake in the enumeration: it fails at once.</summary>
     private static string MethodFor(Hooks hook)
