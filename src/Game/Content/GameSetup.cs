@@ -13,4 +13,21 @@ public static class GameSetup
         Scenes.SceneList.Register(engine.Scenes, autoplay);
         Art.Mixers.Configure(engine);
     }
+
+    /// <summary>
+    /// Seats this many players at one window from the command line, on the devices in the join screen's order
+    /// (the keyboard's halves, then the pads), each in the car the saved game has selected.
+    /// </summary>
+    public static void SeatLocalPlayers(Engine engine, int players, bool autoplay)
+    {
+        var seats = Controls.LocalSeats.For(engine);
+        seats.Clear();
+        seats.Autoplay = autoplay;
+        string car = State.OwnedCars.Selected(engine.Prefs);
+        foreach (var device in Controls.JoinDevices.All)
+        {
+            if (seats.Count >= players) break;
+            seats.Join(device, car);
+        }
+    }
 }

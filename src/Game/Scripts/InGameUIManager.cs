@@ -67,8 +67,16 @@ public sealed class InGameUIManager : Component
         if (paused) Release();
     }
 
+    // Any player's start button pauses: in a split screen each player holds a pad of their own.
     private bool PauseKeyPressed() =>
-        Input.Pressed(Key.P) || Input.PadPressed(PadButton.Start) || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled);
+        Input.Pressed(Key.P) || AnyPadStart() || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled);
+
+    private bool AnyPadStart()
+    {
+        for (int pad = 0; pad < RawInput.MaxPads; pad++)
+            if (Input.PadPressed(pad, PadButton.Start)) return true;
+        return false;
+    }
 
     // ------------------------------------------------------------------ pause
 

@@ -34,6 +34,7 @@ public sealed class MissileLauncherManager : Component
 
     private MissileSalvo? playerSalvo, enemySalvo;
     private Counter? shotsFired;
+    private Counter? seatShots;
     private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
@@ -140,7 +141,11 @@ public sealed class MissileLauncherManager : Component
         else missile.RunRoutine(missile.startAnim());
         missile.Transform.SetParent(null, keepWorld: true);
         launched++;
-        if (PlayerTurret) shotsFired?.Add(1);
+        if (PlayerTurret)
+        {
+            shotsFired?.Add(1);
+            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+        }
     }
 
     /// <summary>A new missile on every holder, at the holder's position and world rotation, riding on it with its hull off.</summary>

@@ -49,6 +49,7 @@ public sealed class RocketShooterBehavior : Component
     private CarInput? carInput;
     private RocketSalvo? salvo;
     private Counter? shotsFired;
+    private Counter? seatShots;
     private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
@@ -183,7 +184,11 @@ public sealed class RocketShooterBehavior : Component
         rocket.checkColls = true;
         if (!loaded) return true;
         launched++;
-        if (PlayerTurret) shotsFired?.Add(1);
+        if (PlayerTurret)
+        {
+            shotsFired?.Add(1);
+            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+        }
         return true;
     }
 
