@@ -91,15 +91,14 @@ public sealed class RenderSystem : EngineSystem
     /// The cameras drawn this frame, in the order they were switched on: every switched-on camera that has a
     /// part of the window of its own, or, when none has, the drawn camera over the whole window.
     /// </summary>
-    public IReadOnlyList<Camera> ViewCameras
+    public IReadOnlyList<Camera> ViewCameras => CollectViews();
+
+    private List<Camera> CollectViews()
     {
-        get
-        {
-            views.Clear();
-            foreach (var c in cameras) if (c.HasOwnPart && c.IsActiveAndEnabled) views.Add(c);
-            if (views.Count == 0 && DrawnCamera is { } whole) views.Add(whole);
-            return views;
-        }
+        views.Clear();
+        foreach (var c in cameras) if (c.HasOwnPart && c.IsActiveAndEnabled) views.Add(c);
+        if (views.Count == 0 && DrawnCamera is { } whole) views.Add(whole);
+        return views;
     }
 
     /// <summary>The switched-on entry of highest rank; among equals the one switched on last.</summary>
@@ -169,7 +168,8 @@ public sealed class RenderSystem : EngineSystem
 
         var stats = new RenderStats { Renderers = renderers.Count };
         // One picture per view: a split screen draws the world once for each local player.
-        foreach (var camera in ViewCameras) DrawView(camera, ref stats);
+        var drawn = CollectViews();
+        for (int i = 0; i < drawn.Count; i++) DrawView(drawn[i], ref stats);
         Stats = stats;
     }
 
