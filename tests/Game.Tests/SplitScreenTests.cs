@@ -185,4 +185,57 @@ public class SplitScreenTests
         PlayerHands.Press(engine, Key.P);
         Assert.Equal(1f, engine.Time.Scale);
     }
+
+    private static void Tap(Engine engine, Action<Platform.Inputs.RawInput, bool> hold)
+    {
+        var raw = engine.Headless().Input;
+        hold(raw, true);
+        engine.RunFrame();
+        hold(raw, false);
+        engine.RunFrame();
+    }
+
+    [Fact]
+    public void The_join_screen_seats_each_device_once_lets_each_pick_an_owned_car_and_goes_on_to_the_picker()
+    {
+        var engine = GameTestEngine.Create();
+        using var _ = engine;
+        GameSetup.Configure(engine);
+        engine.Prefs.SetString(PrefKeys.Ownership(VehicleNames.Truck), PrefKeys.Unlocked);
+        engine.LoadScene(SceneList.MainMenu);
+        engine.RunFrames(2);
+        engine.RunSeconds(0.5);
+        PlayerHands.Press(engine, Key.Space);   // the first launch's controls card
+        PlayerHands.ClickUi(engine, "SplitScreenButton");
+        var join = engine.Scene.First<SplitScreenJoin>()!;
+        var seats = LocalSeats.For(engine);
+        Assert.Equal(0, seats.Count);
+
+        // The left half joins with Space; its other keys are the same device: they seat nobody new.
+        PlayerHands.Press(engine, Key.Space);
+        PlayerHands.Press(engine, Key.F);
+        PlayerHands.Press(engine, Key.F);
+        Assert.Equal(1, seats.Count);
+        Assert.False(join.IsReady(0));
+
+        // A pad joins as the second player and steps through the owned cars: the Mustang, then the Truck.
+        engine.Headless().Input.GamepadAvailable = true;
+        Tap(engine, (r, on) => r.PadButtons[(int)PadButton.South] = on);
+        Assert.Equal(2, seats.Count);
+        Assert.Equal(SeatDevice.Gamepad(0), seats.Seats[1].Device);
+        Tap(engine, (r, on) => r.PadButtons[(int)PadButton.DpadRight] = on);
+        Assert.Equal(VehicleNames.Truck, seats.Seats[1].Vehicle);
+        Tap(engine, (r, on) => r.PadButtons[(int)PadButton.DpadRight] = on);
+        Assert.Equal(VehicleNames.Mustang, seats.Seats[1].Vehicle);
+        Assert.False(join.CanStart);
+
+        // Both ready: on to the disc picker, the seats kept for the arena.
+        PlayerHands.Press(engine, Key.Space);
+        Tap(engine, (r, on) => r.PadButtons[(int)PadButton.South] = on);
+        engine.RunFrame();
+        Assert.False(join.Entity.ActiveInHierarchy);
+        Assert.True(engine.Scene.First<MainMenuUIManager>()!.StartCanvas!.ActiveInHierarchy);
+        Assert.True(seats.IsSplit);
+        Assert.Equal(0, engine.HookErrors);
+    }
 }

@@ -23,6 +23,7 @@ public static class GameSetup
         var seats = Controls.LocalSeats.For(engine);
         seats.Clear();
         seats.Autoplay = autoplay;
+        seats.JoinScreenAsked = true;
         string car = State.OwnedCars.Selected(engine.Prefs);
         foreach (var device in Controls.JoinDevices.All)
         {

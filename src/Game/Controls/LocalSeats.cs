@@ -30,6 +30,9 @@ public sealed class LocalSeats : EngineSystem
     /// <summary>Two players or more: arenas split the window between them.</summary>
     public bool IsSplit => seats.Count >= 2;
 
+    /// <summary>The main menu opens on the join screen once, with the seats kept (the command line seated them).</summary>
+    public bool JoinScreenAsked { get; set; }
+
     /// <summary>The computer drives every seated car (a demo, and how a split match is measured).</summary>
     public bool Autoplay { get; set; }
 
