@@ -71,7 +71,8 @@ public static class MainMenuScene
         menu.SFXMixer = Mixers.SFX(engine);
         Behaviours.MusicPlayer.Create(engine, Music.MenuTheme);
         engine.CreateEntity("OnlineNotice").Add<Behaviours.OnlineNotice>();
-        engine.Create(ControlsCard.FirstRun, Vector3.Zero, Quaternion.Identity);
+        // Players seated from the command line go straight to their join screen, which shows their keys.
+        if (!joining) engine.Create(ControlsCard.FirstRun, Vector3.Zero, Quaternion.Identity);
     }
 
     // ------------------------------------------------------------------ world

@@ -79,10 +79,12 @@ public static class SplitScreenScene
         var root = canvas.Entity;
         var edge = HudLayout.EdgeClearance;
 
+        // A player's view is narrow: the score goes under the car's health bar rather than beside it.
+        float scoreTop = HudLayout.HealthBarTop + HudLayout.HealthBarSize.Y + 12f;
         var score = UiKit.Heading(root, "Score : 0", 40f);
-        score.Layout.Place(UiAnchor.TopLeft, edge, new Vector2(420f, 54f));
-        var who = UiKit.Label(root, $"P{seat + 1}  {match.seats[seat].Device.Label}", UiTheme.TextSmall, TextAlign.Left, "Seat");
-        who.Layout.Place(UiAnchor.TopLeft, new Vector2(edge.X, edge.Y + 56f), new Vector2(420f, 28f));
+        score.Layout.Place(UiAnchor.TopLeft, new Vector2(edge.X, scoreTop), new Vector2(420f, 54f));
+        var who = UiKit.Label(root, $"P{seat + 1}  {match.seats[seat].Device.Label}", UiTheme.TextBody, TextAlign.Left, "Seat");
+        who.Layout.Place(UiAnchor.TopLeft, new Vector2(edge.X, scoreTop + 56f), new Vector2(420f, 28f));
         who.Color = Palette.Hazard;
         who.Shadow = true;
         match.scoreTexts[seat] = score;
