@@ -89,9 +89,18 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// The cameras drawn this frame, in the order they were switched on: every switched-on camera that has a
-    /// part of the window of its own, or, when none has, the drawn camera over the whole window.
+    /// part of the window of its own, or, when none has, the drawn camera over the whole window. A copy: the
+    /// frame itself uses a list it keeps.
     /// </summary>
-    public IReadOnlyList<Camera> ViewCameras => CollectViews();
+    public IReadOnlyList<Camera> ViewCameras
+    {
+        get
+        {
+            var copy = CollectViews().ToArray();
+            views.Clear();
+            return copy;
+        }
+    }
 
     private List<Camera> CollectViews()
     {
@@ -170,6 +179,8 @@ public sealed class RenderSystem : EngineSystem
         // One picture per view: a split screen draws the world once for each local player.
         var drawn = CollectViews();
         for (int i = 0; i < drawn.Count; i++) DrawView(drawn[i], ref stats);
+        // The list must not keep a scene's cameras once that scene has gone.
+        drawn.Clear();
         Stats = stats;
     }
 
