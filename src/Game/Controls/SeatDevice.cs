@@ -34,9 +34,6 @@ public readonly record struct SeatDevice(SeatDeviceKind Kind, int Pad = 0)
         ? input.Pressed(k.Fire) || input.Pressed(k.Drift) || input.Pressed(k.SwitchMode)
         : input.PadPressed(Pad, PadButton.South) || input.PadPressed(Pad, PadButton.Start);
 
-    /// <summary>The device's pause button went down this frame.</summary>
-    public bool PausePressed(Input input) => Keys is { } k ? input.Pressed(k.Pause) : input.PadPressed(Pad, PadButton.Start);
-
     /// <summary>Left (-1), right (1) or neither (0) was pressed this frame: the join screen's car choice.</summary>
     public int StepPressed(Input input)
     {
