@@ -238,4 +238,34 @@ public class SplitScreenTests
         Assert.True(seats.IsSplit);
         Assert.Equal(0, engine.HookErrors);
     }
+
+    [Fact]
+    public void A_beaten_boss_ends_a_split_match_once_and_a_waiting_player_stays_out()
+    {
+        var (engine, match) = Match(2, e =>
+        {
+            e.Prefs.SetString(PrefKeys.GameMode, GameModes.BTR);
+            e.Prefs.SetInt(PrefKeys.Coins, 50);
+        });
+        using var _ = engine;
+        engine.RunSeconds(6);
+        var boss = engine.Scene.All<PlayerHealth>().Single(h => h.isBoss);
+        Assert.Contains(boss.Get<DriveCore>()!.aiTarget, new[] { Car(match, 0).Transform, Car(match, 1).Transform });
+        Car(match, 0).Get<PlayerHealth>()!.health = -1f;
+        engine.RunFrames(3);
+        boss.TakeDamage(1e9f, DamageSide.Player, Car(match, 1));
+        engine.RunFrames(3);
+        var score = engine.Scene.Find("ScoreManager")!.Get<ScoreManager>()!;
+        int paid = 50 + ScoreManager.CoinsFor(score.score);
+        Assert.Equal(paid, engine.Prefs.GetInt(PrefKeys.Coins));
+
+        engine.RunSeconds(5);
+        Assert.Null(match.CarOf(0));
+        Assert.NotNull(match.CarOf(1));
+        Assert.Single(engine.Scene.All<GameOverScript>());
+        Assert.Null(engine.Scene.Find("GameOverScreen"));
+        Assert.Equal(paid, engine.Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(GameModes.BTR, engine.Prefs.GetString(PrefKeys.Boss));
+        Assert.Equal(0, engine.HookErrors);
+    }
 }
