@@ -268,4 +268,30 @@ public class SplitScreenTests
         Assert.Equal(GameModes.BTR, engine.Prefs.GetString(PrefKeys.Boss));
         Assert.Equal(0, engine.HookErrors);
     }
+
+    [Fact]
+    public void Each_pad_drives_its_own_players_car_alone()
+    {
+        var (engine, match) = Match(4);
+        using var _ = engine;
+        Assert.Equal(SeatDevice.Gamepad(1), Car(match, 3).Get<SeatInput>()!.Device);
+        var raw = engine.Headless().Input;
+        raw.OtherPads[0].Available = true;
+        raw.OtherPads[0].Axes[(int)PadAxis.LeftY] = -1f;
+        raw.OtherPads[0].Buttons[(int)PadButton.West] = true;
+        engine.RunFrame();
+        ref readonly var second = ref Car(match, 3).Get<CarInput>()!.Current;
+        Assert.Equal((1f, true), (second.Vertical, second.Fire));
+        foreach (int seat in new[] { 0, 1, 2 })
+        {
+            ref readonly var c = ref Car(match, seat).Get<CarInput>()!.Current;
+            Assert.Equal((0f, false), (c.Vertical, c.Fire));
+        }
+        // The first pad's own seat goes by the first pad alone.
+        raw.GamepadAvailable = true;
+        raw.PadAxes[(int)PadAxis.LeftX] = 1f;
+        engine.RunFrame();
+        Assert.Equal(1f, Car(match, 2).Get<CarInput>()!.Current.Horizontal);
+        Assert.Equal(0f, Car(match, 3).Get<CarInput>()!.Current.Horizontal);
+    }
 }

@@ -29,6 +29,14 @@ public readonly record struct SeatDevice(SeatDeviceKind Kind, int Pad = 0)
         _ => $"PAD {Pad + 1}",
     };
 
+    /// <summary>How the in-match screen names the device's firing-mode switch.</summary>
+    public string SwitchModeName => Kind switch
+    {
+        SeatDeviceKind.KeyboardLeft => "Q",
+        SeatDeviceKind.KeyboardRight => "ENTER",
+        _ => "NORTH",
+    };
+
     /// <summary>The device's join button went down this frame: a key of the half, or the pad's confirm or start.</summary>
     public bool JoinPressed(Input input) => Keys is { } k
         ? input.Pressed(k.Fire) || input.Pressed(k.Drift) || input.Pressed(k.SwitchMode)

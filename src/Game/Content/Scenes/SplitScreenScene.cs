@@ -105,6 +105,10 @@ public static class SplitScreenScene
         said.text = caption;
         said.match = match;
         said.seat = seat;
+        string key = match.seats[seat].Device.SwitchModeName;
+        said.automatic = $"AUTO FIRE  ({key})";
+        said.manual = $"MANUAL FIRE  ({key})";
+        caption.Value = said.automatic;
 
         var marker = ArenaScene.Waypoint(e, root, camera);
         var targets = marker.Get<WaypointTargets>();
