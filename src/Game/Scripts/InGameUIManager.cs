@@ -61,9 +61,19 @@ public sealed class InGameUIManager : Component
         if (paused) Release();
     }
 
-    /// <summary>The bound pause keys, or Escape; not a press the interface took (a list closed, a key being rebound).</summary>
+    /// <summary>
+    /// The bound pause keys, any player's Start (in a split screen each holds a pad of their own), or
+    /// Escape; not a press the interface took (a list closed, a key being rebound).
+    /// </summary>
     private bool PauseKeyPressed() =>
-        !Engine.Ui.PressTaken && (Input.Pressed(Controls.ControlActions.Pause) || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled));
+        !Engine.Ui.PressTaken && (Input.Pressed(Controls.ControlActions.Pause) || AnyPadStart() || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled));
+
+    private bool AnyPadStart()
+    {
+        for (int pad = 0; pad < RawInput.MaxPads; pad++)
+            if (Input.PadPressed(pad, PadButton.Start)) return true;
+        return false;
+    }
 
     // ------------------------------------------------------------------ pause
 
