@@ -6,10 +6,15 @@ namespace Bench;
 
 /// <summary>
 /// The 100-car match of <see cref="ArenaBenchmark"/> drawn in a real 1280×720 window, against the same
-/// match headless in the same run, both on one core (the world stepping on the main thread): the frame
-/// with its drawing and handing the picture to the screen, and what drawing adds. Each window frame
-/// advances the game by a 60 Hz step however long it took, as a headless frame does. Without a graphics
-/// card (a virtual display), the drawing itself is done on that core too. Needs a display (Xvfb will do).
+/// match headless in the same run, the world stepping on the main thread on one core: the frame with its
+/// drawing and handing the picture to the screen, and what drawing adds. Each window frame advances the
+/// game by a 60 Hz step however long it took, as a headless frame does.
+/// <para>
+/// Twice in the window: first with the graphics driver's own threads left on the other cores (as a
+/// graphics card would take the drawing off the core; a virtual display's software driver draws on those
+/// threads), then with every thread of the process on the one core, drawing and all. Needs a display
+/// (Xvfb will do).
+/// </para>
 /// </summary>
 public sealed class ArenaWindowBenchmark : IBenchmark
 {
@@ -26,40 +31,46 @@ public sealed class ArenaWindowBenchmark : IBenchmark
             output.Line("skipped", $"no display ({why}); run under a virtual one: Xvfb :64 -screen 0 1280x720x24 & DISPLAY=:64 dotnet run -c Release --project bench -- arena-window");
             return;
         }
-        // Pinned before the window opens, so that whatever threads the graphics driver starts share the core.
-        output.Line("core", OneCore.Pin(output));
+        int core = OneCore.Choose(output);
+        var runtimeThreads = OneCore.Threads();
+        var log = new Log(console: false);
+        using var window = new RaylibBackend(new RaylibWindowOptions { Width = 1280, Height = 720, Title = "arena window benchmark" }, log);
+        // The threads the window brought are the driver's: they stay free until the last measure.
+        if (core >= 0) OneCore.PinThreads(core, runtimeThreads);
+        output.Line("core", core);
         output.Line("main_thread_core", OneCore.Current());
         output.Line("cars", Cars);
+        output.Line("window", $"{window.ScreenWidth}x{window.ScreenHeight}");
 
         ArenaBenchmark.Result headless;
         using (var match = new ArenaMatch(Cars, PhysicsThreading.SingleThreaded))
             headless = ArenaBenchmark.Measure(match, WarmupSeconds, MeasuredSeconds);
-
-        var log = new Log(console: false);
-        ArenaBenchmark.Result drawn;
-        int draws, placed;
-        string size;
-        using (var window = new RaylibBackend(new RaylibWindowOptions { Width = 1280, Height = 720, Title = "arena window benchmark" }, log))
-        {
-            using var match = new ArenaMatch(Cars, PhysicsThreading.SingleThreaded, backend: new FixedStepBackend(window, ArenaMatch.FrameSeconds));
-            drawn = ArenaBenchmark.Measure(match, WarmupSeconds, MeasuredSeconds);
-            draws = match.Engine.Rendering!.Stats.MeshDraws;
-            placed = match.Placed;
-            size = $"{window.ScreenWidth}x{window.ScreenHeight}";
-        }
-
-        output.Line("placed", placed);
-        output.Line("window", size);
-        output.Line("mesh_draws_per_frame", draws);
         output.Line("headless_frame_mean_ms", headless.MeanMs, "0.000");
         output.Line("headless_frame_p99_ms", headless.P99Ms, "0.000");
         output.Line("headless_bytes_per_frame", headless.BytesPerFrame, "0.##");
-        foreach (var (phase, ms) in drawn.PhaseMs) output.Line($"window_{phase}_ms", ms, "0.000");
-        output.Line("window_frame_mean_ms", drawn.MeanMs, "0.000");
-        output.Line("window_frame_cpu_mean_ms", drawn.CpuMeanMs, "0.000");
-        output.Line("window_bytes_per_frame", drawn.BytesPerFrame, "0.##");
-        output.Line("window_over_headless_mean", drawn.MeanMs / headless.MeanMs, "0.000");
-        output.Line("window_holds_60fps", drawn.P99Ms < ArenaBenchmark.SixtyHzMs ? 1 : 0);
-        output.Line("window_frame_p99_ms", drawn.P99Ms, "0.000");
+
+        using var drawn = new ArenaMatch(Cars, PhysicsThreading.SingleThreaded, backend: new FixedStepBackend(window, ArenaMatch.FrameSeconds));
+        output.Line("placed", drawn.Placed);
+        var free = ArenaBenchmark.Measure(drawn, WarmupSeconds, MeasuredSeconds);
+        output.Line("mesh_draws_per_frame", drawn.Engine.Rendering!.Stats.MeshDraws);
+        Report(output, "window_", free, headless);
+
+        if (core >= 0) OneCore.PinThreads(core, null);
+        var oneCore = ArenaBenchmark.Measure(drawn, 0.0, MeasuredSeconds);
+        Report(output, "window_all_on_one_core_", oneCore, headless);
+
+        output.Line("window_holds_60fps", free.P99Ms < ArenaBenchmark.SixtyHzMs ? 1 : 0);
+        output.Line("window_frame_p99_ms", free.P99Ms, "0.000");
+    }
+
+    private static void Report(BenchOutput output, string p, ArenaBenchmark.Result r, ArenaBenchmark.Result headless)
+    {
+        foreach (var (phase, ms) in r.PhaseMs) output.Line(p + $"{phase}_ms", ms, "0.000");
+        output.Line(p + "frame_mean_ms", r.MeanMs, "0.000");
+        output.Line(p + "frame_p99_ms", r.P99Ms, "0.000");
+        // Processor time of the whole process per frame, the driver's threads included.
+        output.Line(p + "frame_cpu_mean_ms", r.CpuMeanMs, "0.000");
+        output.Line(p + "bytes_per_frame", r.BytesPerFrame, "0.##");
+        output.Line(p + "over_headless_mean", r.MeanMs / headless.MeanMs, "0.000");
     }
 }

@@ -16,20 +16,49 @@ internal static partial class OneCore
     /// <summary>Pins every thread of the process to the chosen core and gives that core (-1 when this system cannot pin).</summary>
     public static int Pin(BenchOutput output)
     {
+        int core = Choose(output);
+        if (core >= 0) PinThreads(core, null);
+        return core;
+    }
+
+    /// <summary>The core to pin to: BENCH_CORE when the process may use it, else the idlest it may use; -1 when this system cannot pin.</summary>
+    public static int Choose(BenchOutput output)
+    {
         var allowed = Allowed();
         if (allowed.Count == 0) return -1;
         int core = allowed[0];
         string? asked = Environment.GetEnvironmentVariable("BENCH_CORE");
-        if (int.TryParse(asked, out int c) && allowed.Contains(c)) core = c;
-        else
-        {
-            if (!string.IsNullOrWhiteSpace(asked))
-                output.Line("bench_core_ignored", $"{asked} is not among the cores this process may use ({string.Join(',', allowed)})");
-            if (allowed.Count > 1) core = Idlest(allowed);
-        }
-        if (OperatingSystem.IsLinux()) PinLinux(core);
-        else if (OperatingSystem.IsWindows() && core < 64) Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(1L << core);
-        return core;
+        if (int.TryParse(asked, out int c) && allowed.Contains(c)) return c;
+        if (!string.IsNullOrWhiteSpace(asked))
+            output.Line("bench_core_ignored", $"{asked} is not among the cores this process may use ({string.Join(',', allowed)})");
+        return allowed.Count > 1 ? Idlest(allowed) : core;
+    }
+
+    /// <summary>The process's threads now (Linux; empty elsewhere).</summary>
+    public static List<int> Threads()
+    {
+        var tids = new List<int>();
+        if (OperatingSystem.IsLinux())
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+                if (int.TryParse(Path.GetFileName(task), out int tid)) tids.Add(tid);
+        return tids;
+    }
+
+    /// <summary>
+    /// Pins the calling thread and the given threads (every thread there is now when null) to the core;
+    /// the threads started later take the core of the thread that starts them. Outside Linux the whole
+    /// process is pinned.
+    /// </summary>
+    public static void PinThreads(int core, IEnumerable<int>? tids)
+    {
+        if (OperatingSystem.IsWindows() && core < 64) Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(1L << core);
+        if (!OperatingSystem.IsLinux()) return;
+        var mask = new byte[MaskBytes];
+        mask[core / 8] = (byte)(1 << (core % 8));
+        if (SetAffinity(0, MaskBytes, mask) != 0)
+            throw new InvalidOperationException($"could not pin the main thread to core {core} (error {Marshal.GetLastPInvokeError()})");
+        foreach (int tid in tids ?? Threads())
+            SetAffinity(tid, MaskBytes, mask); // a thread that has ended meanwhile needs nothing
     }
 
     /// <summary>The core the calling thread runs on now; -1 where the system does not say.</summary>
@@ -52,21 +81,6 @@ internal static partial class OneCore
                 if ((mask & (1L << i)) != 0) cores.Add(i);
         }
         return cores;
-    }
-
-    /// <summary>
-    /// Every thread there is now, the main thread first; the threads started later take the core of the
-    /// thread that starts them, which by then is this one.
-    /// </summary>
-    private static void PinLinux(int core)
-    {
-        var mask = new byte[MaskBytes];
-        mask[core / 8] = (byte)(1 << (core % 8));
-        if (SetAffinity(0, MaskBytes, mask) != 0)
-            throw new InvalidOperationException($"could not pin the main thread to core {core} (error {Marshal.GetLastPInvokeError()})");
-        foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
-            if (int.TryParse(Path.GetFileName(task), out int tid))
-                SetAffinity(tid, MaskBytes, mask); // a thread that has ended meanwhile needs nothing
     }
 
     private static int Idlest(List<int> allowed)
