@@ -22,6 +22,9 @@ public sealed class MeshRenderer : Component
     internal Bounds drawBounds;
     private long drawnFrame = -1;
 
+    // Where the renderer stands in the render system's list while switched on.
+    [KeepOnReuse] internal int listSlot = -1;
+
     public Mesh? Mesh { get; set; }
 
     /// <summary>A new entity that shows one mesh in one material at a world placement (set pieces, props).</summary>

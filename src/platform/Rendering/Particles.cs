@@ -24,6 +24,9 @@ public sealed class Particles : Component
     private float reservedBudget = -1f;
     internal Bounds bounds;
 
+    // Switched on, and among the render system's live effects: the engine's own bookkeeping.
+    [KeepOnReuse] internal bool registered, listed;
+
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 20f;
 
@@ -92,7 +95,9 @@ public sealed class Particles : Component
     {
         if (!IsPlaying) playedFor = 0f;
         IsPlaying = true;
-        Reserve(Rendering?.Quality.Current.ParticleBudget ?? 1f);
+        var rendering = Rendering;
+        Reserve(rendering?.Quality.Current.ParticleBudget ?? 1f);
+        rendering?.Wake(this);
     }
 
     /// <summary>Makes room up front for what the settings can keep alive, so playing never allocates mid-game.</summary>
@@ -123,6 +128,7 @@ public sealed class Particles : Component
         Matrix4x4 m = Transform.DrawnLocalToWorld;
         float budget = rendering?.Quality.Current.ParticleBudget ?? 1f;
         for (int i = 0; i < n; i++) Spawn(rng, m, budget);
+        if (count > 0) rendering?.Wake(this);
     }
 
     protected override void OnEnabled()

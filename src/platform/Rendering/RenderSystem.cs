@@ -16,9 +16,11 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<VirtualCamera> virtualCameras = new();
     private readonly List<CameraBrain> brains = new();
     private readonly List<Light> lights = new();
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<Particles> particles = new();
-    private readonly List<Trail> trails = new();
+    private readonly RendererList renderers = new();
+    // Only the effects that have something to do: the idle ones (a car's fire before it burns, a skid mark
+    // long faded) cost nothing until they play or emit again.
+    private readonly List<Particles> liveParticles = new();
+    private readonly List<Trail> liveTrails = new();
     private readonly List<PostEffects> postEffects = new();
 
     private float[] sortKeys = new float[256];
@@ -104,27 +106,40 @@ public sealed class RenderSystem : EngineSystem
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(MeshRenderer r) => renderers.Add(r);
-    internal void Remove(MeshRenderer r) => RemoveRecent(renderers, r);
-    internal void Add(Particles p) => particles.Add(p);
-    internal void Remove(Particles p) => RemoveRecent(particles, p);
-    internal void Add(Trail t) => trails.Add(t);
-    internal void Remove(Trail t) => RemoveRecent(trails, t);
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+
+    internal void Add(Particles p)
+    {
+        p.registered = true;
+        if (p.IsPlaying || p.Count > 0) Wake(p);
+    }
+
+    internal void Remove(Particles p) => p.registered = false;
+
+    /// <summary>A switched-on effect that has begun to play or holds particles is advanced and drawn again.</summary>
+    internal void Wake(Particles p)
+    {
+        if (!p.registered || p.listed) return;
+        p.listed = true;
+        liveParticles.Add(p);
+    }
+
+    internal void Add(Trail t)
+    {
+        t.registered = true;
+        if (t.Emitting || t.PointCount > 0) Wake(t);
+    }
+
+    internal void Remove(Trail t) => t.registered = false;
+
+    internal void Wake(Trail t)
+    {
+        if (!t.registered || t.listed) return;
+        t.listed = true;
+        liveTrails.Add(t);
+    }
     internal void Add(PostEffects p) => postEffects.Add(p);
     internal void Remove(PostEffects p) => postEffects.Remove(p);
-
-    /// <summary>
-    /// What comes and goes all the time (muzzle flashes, shots, sparks) joined the lists last, so it is
-    /// looked for from the end: found at once, with little after it to move up, and the order kept.
-    /// </summary>
-    private static void RemoveRecent<T>(List<T> list, T item) where T : class
-    {
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (!ReferenceEquals(list[i], item)) continue;
-            list.RemoveAt(i);
-            return;
-        }
-    }
 
     // ---------------------------------------------------------------- the frame
 
@@ -132,6 +147,7 @@ public sealed class RenderSystem : EngineSystem
     {
         var time = Engine.Time;
         PlaceCameras(time.UnscaledDelta, time.FrameDelta);
+        renderers.Close();
         AdvanceEffects(time.FrameDelta, time.Elapsed);
 
         var stats = new RenderStats { Renderers = renderers.Count };
@@ -199,8 +215,25 @@ public sealed class RenderSystem : EngineSystem
     private void AdvanceEffects(float gameDelta, double elapsed)
     {
         float budget = Quality.Current.ParticleBudget;
-        foreach (var p in particles) p.Simulate(gameDelta, budget, effectsRandom);
-        foreach (var t in trails) t.Advance(elapsed);
+        // Those switched off or gone idle leave the lists here, the others keep their order.
+        int kept = 0;
+        for (int i = 0; i < liveParticles.Count; i++)
+        {
+            var p = liveParticles[i];
+            if (p.registered) p.Simulate(gameDelta, budget, effectsRandom);
+            if (p.registered && (p.IsPlaying || p.Count > 0)) liveParticles[kept++] = p;
+            else p.listed = false;
+        }
+        liveParticles.RemoveRange(kept, liveParticles.Count - kept);
+        kept = 0;
+        for (int i = 0; i < liveTrails.Count; i++)
+        {
+            var t = liveTrails[i];
+            if (t.registered) t.Advance(elapsed);
+            if (t.registered && (t.Emitting || t.PointCount > 0)) liveTrails[kept++] = t;
+            else t.listed = false;
+        }
+        liveTrails.RemoveRange(kept, liveTrails.Count - kept);
     }
 
     private int CollectVisible(in Frustum frustum, Vector3 eye, Vector3 forward, ref RenderStats stats)
@@ -261,8 +294,9 @@ public sealed class RenderSystem : EngineSystem
         var lightFrustum = new Frustum(lightViewProjection);
 
         device.BeginShadowPass(new ShadowView(lightViewProjection, level.ShadowMapSize));
-        foreach (var r in renderers)
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.Mesh == null || !r.CastShadows || !r.IsActiveAndEnabled) continue;
             r.RefreshDrawn(Engine.Time.FrameCount);
             if (!lightFrustum.Intersects(r.drawBounds)) continue;
@@ -277,20 +311,20 @@ public sealed class RenderSystem : EngineSystem
     private void DrawEffects(IGraphicsDevice device, in Frustum frustum, Quaternion eyeRotation, Vector3 eye, ref RenderStats stats)
     {
         int n = 0;
-        int total = particles.Count + trails.Count;
+        int total = liveParticles.Count + liveTrails.Count;
         if (fxKeys.Length < total)
         {
             fxKeys = new float[Math.Max(total, fxKeys.Length * 2)];
             fxItems = new Component[fxKeys.Length];
         }
-        foreach (var p in particles)
+        foreach (var p in liveParticles)
         {
             if (p.Count == 0 || !p.IsActiveAndEnabled || !frustum.Intersects(p.bounds)) continue;
             fxKeys[n] = -Vector3.DistanceSquared(p.bounds.Center, eye);
             fxItems[n++] = p;
             stats.Particles += p.Count;
         }
-        foreach (var t in trails)
+        foreach (var t in liveTrails)
         {
             if (t.PointCount < 2 || !t.IsActiveAndEnabled || !frustum.Intersects(t.bounds)) continue;
             fxKeys[n] = -Vector3.DistanceSquared(t.bounds.Center, eye);

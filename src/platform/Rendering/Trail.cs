@@ -27,8 +27,20 @@ public sealed class Trail : Component
     private int sinceMeasured;   // frames since the bounds were last measured point by point
     private double now;
     internal Bounds bounds;
+    private bool emitting = true;
 
-    public bool Emitting { get; set; } = true;
+    // Switched on, and among the render system's live effects: the engine's own bookkeeping.
+    [KeepOnReuse] internal bool registered, listed;
+
+    public bool Emitting
+    {
+        get => emitting;
+        set
+        {
+            emitting = value;
+            if (value && Entity != null) Rendering?.Wake(this);
+        }
+    }
 
     /// <summary>Seconds a point lives.</summary>
     public float Lifetime { get; set; } = 1.5f;
