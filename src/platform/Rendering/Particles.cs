@@ -266,10 +266,14 @@ public sealed class Particles : Component
             float cs = cos * half, sn = sin * half;
             Vector3 r = cameraRight * cs + cameraUp * sn;
             Vector3 u = cameraUp * cs - cameraRight * sn;
+            // The colour goes to bytes once for the four corners.
             var a = new ColorVertex(centre - r - u, c, 0f, 1f);
-            var b = new ColorVertex(centre + r - u, c, 1f, 1f);
-            var d = new ColorVertex(centre + r + u, c, 1f, 0f);
-            var e = new ColorVertex(centre - r + u, c, 0f, 0f);
+            var b = a;
+            b.Position = centre + r - u; b.U = 1f;
+            var d = a;
+            d.Position = centre + r + u; d.U = 1f; d.V = 0f;
+            var e = a;
+            e.Position = centre - r + u; e.V = 0f;
             into[v++] = a; into[v++] = b; into[v++] = d;
             into[v++] = a; into[v++] = d; into[v++] = e;
         }
