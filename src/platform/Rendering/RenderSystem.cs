@@ -25,6 +25,8 @@ public sealed class RenderSystem : EngineSystem
 
     private float[] sortKeys = new float[256];
     private int[] sortItems = new int[256];
+    private int[] casterItems = new int[256];
+    private int casters;
     private float[] fxKeys = new float[64];
     private Component[] fxItems = new Component[64];
     private ColorVertex[] vertices = new ColorVertex[6 * 512];
@@ -171,7 +173,6 @@ public sealed class RenderSystem : EngineSystem
         Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
 
-        int visible = CollectVisible(frustum, eye, forward, ref stats);
         var sun = Sun;
         var world = new WorldView
         {
@@ -192,8 +193,11 @@ public sealed class RenderSystem : EngineSystem
         if (world.SunDirection == Vector3.Zero) world.SunDirection = -Vectors.Up;
         var post = PostFor(level);
         world.Offscreen = post.Any;
-        if (sun != null && sun.Shadows && level.Shadows && level.ShadowMapSize > 0)
-            world.Shadows = DrawShadows(device, world.SunDirection, eye, forward, level, ref world.LightViewProjection, ref stats);
+        bool shadows = sun != null && sun.Shadows && level.Shadows && level.ShadowMapSize > 0;
+        if (shadows) world.LightViewProjection = ShadowProjection(world.SunDirection, eye, forward, level);
+        // One walk over the renderers finds both what the camera sees and what casts into the shadow map.
+        int visible = CollectVisible(frustum, eye, forward, shadows, new Frustum(world.LightViewProjection), ref stats);
+        if (shadows) world.Shadows = DrawShadows(device, world.LightViewProjection, level, ref stats);
 
         device.BeginWorld(world);
         for (int i = 0; i < visible; i++) DrawRenderer(device, renderers[sortItems[i]], ref stats);
@@ -236,16 +240,18 @@ public sealed class RenderSystem : EngineSystem
         liveTrails.RemoveRange(kept, liveTrails.Count - kept);
     }
 
-    private int CollectVisible(in Frustum frustum, Vector3 eye, Vector3 forward, ref RenderStats stats)
+    private int CollectVisible(in Frustum frustum, Vector3 eye, Vector3 forward, bool shadows, in Frustum lightFrustum, ref RenderStats stats)
     {
         long frame = Engine.Time.FrameCount;
         int n = 0;
+        casters = 0;
         EnsureSort(renderers.Count);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
             r.RefreshDrawn(frame);
+            if (shadows && r.CastShadows && lightFrustum.Intersects(r.drawBounds)) casterItems[casters++] = i;
             if (!frustum.Intersects(r.drawBounds)) { stats.Culled++; continue; }
             sortKeys[n] = Vector3.Dot(r.drawBounds.Center - eye, forward);
             sortItems[n] = i;
@@ -263,6 +269,7 @@ public sealed class RenderSystem : EngineSystem
         int size = Math.Max(n, sortKeys.Length * 2);
         sortKeys = new float[size];
         sortItems = new int[size];
+        casterItems = new int[size];
     }
 
     private void DrawRenderer(IGraphicsDevice device, MeshRenderer r, ref RenderStats stats)
@@ -277,8 +284,8 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    private bool DrawShadows(IGraphicsDevice device, Vector3 sunDirection, Vector3 eye, Vector3 forward, QualityLevel level,
-        ref Matrix4x4 lightViewProjection, ref RenderStats stats)
+    /// <summary>The sun's view of the ground around what the camera looks at.</summary>
+    private static Matrix4x4 ShadowProjection(Vector3 sunDirection, Vector3 eye, Vector3 forward, QualityLevel level)
     {
         float extent = level.ShadowDistance;
         Vector3 focus = eye + forward * (extent * 0.4f);
@@ -290,17 +297,16 @@ public sealed class RenderSystem : EngineSystem
         focus = Vector3.Transform(local, lightRotation);
         float depth = extent * 3f;
         Matrix4x4 lightView = ViewMath.View(focus - sunDirection * depth * 0.5f, lightRotation);
-        lightViewProjection = lightView * ViewMath.Orthographic(extent * 2f, extent * 2f, 0.1f, depth);
-        var lightFrustum = new Frustum(lightViewProjection);
+        return lightView * ViewMath.Orthographic(extent * 2f, extent * 2f, 0.1f, depth);
+    }
 
+    private bool DrawShadows(IGraphicsDevice device, in Matrix4x4 lightViewProjection, QualityLevel level, ref RenderStats stats)
+    {
         device.BeginShadowPass(new ShadowView(lightViewProjection, level.ShadowMapSize));
-        for (int i = 0; i < renderers.Count; i++)
+        for (int c = 0; c < casters; c++)
         {
-            var r = renderers[i];
-            if (r.Mesh == null || !r.CastShadows || !r.IsActiveAndEnabled) continue;
-            r.RefreshDrawn(Engine.Time.FrameCount);
-            if (!lightFrustum.Intersects(r.drawBounds)) continue;
-            var handles = r.Mesh.HandlesFor(device);
+            var r = renderers[casterItems[c]];
+            var handles = r.Mesh!.HandlesFor(device);
             for (int p = 0; p < handles.Length; p++) device.DrawShadowCaster(handles[p], r.drawWorld);
             stats.ShadowCasters++;
         }

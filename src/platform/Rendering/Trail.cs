@@ -218,13 +218,10 @@ public sealed class Trail : Component
     private Edge EdgeAt(in Point p, float life)
     {
         float t = Math.Clamp((float)((now - p.Born) / life), 0f, 1f);
-        Color c = Color.Lerp(StartColor, EndColor, t);
-        return new Edge
-        {
-            HalfWidth = (EndWidth + (Width - EndWidth) * (1f - t)) * 0.5f,
-            Low = new ColorVertex(Vector3.Zero, c, 0.5f, 0.02f),
-            High = new ColorVertex(Vector3.Zero, c, 0.5f, 0.98f),
-        };
+        var low = new ColorVertex(Vector3.Zero, Color.Lerp(StartColor, EndColor, t), 0.5f, 0.02f);
+        var high = low;
+        high.V = 0.98f;
+        return new Edge { HalfWidth = (EndWidth + (Width - EndWidth) * (1f - t)) * 0.5f, Low = low, High = high };
     }
 
     private Vector3 Side(Vector3 along, Vector3 at, Vector3 up, Vector3 cameraPosition)
