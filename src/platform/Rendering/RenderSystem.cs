@@ -107,8 +107,56 @@ public sealed class RenderSystem : EngineSystem
     internal void Remove(CameraBrain b) => brains.Remove(b);
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
-    internal void Add(MeshRenderer r) => renderers.Add(r);
-    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    private bool regroup;
+
+    internal void Add(MeshRenderer r)
+    {
+        renderers.Add(r);
+        r.Transform.CountDrawn(1);
+        Join(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        renderers.Remove(r);
+        r.Transform.CountDrawn(-1);
+        Leave(r);
+    }
+
+    /// <summary>A subtree with renderers was hung elsewhere: before the next frame is drawn, each renderer joins its root's group.</summary>
+    internal void Regroup() => regroup = true;
+
+    private static void Join(MeshRenderer r)
+    {
+        var root = r.Transform.Root;
+        var g = root.drawGroup ??= new RenderGroup(root);
+        g.Members.Add(r);
+        g.MarkStale();
+        r.group = g;
+    }
+
+    private static void Leave(MeshRenderer r)
+    {
+        var g = r.group;
+        if (g == null) return;
+        r.group = null;
+        g.Members.Remove(r);
+        // Kept on its root though empty: a reused tree finds it again when it comes back.
+        g.MarkStale();
+    }
+
+    private void RegroupIfMoved()
+    {
+        if (!regroup) return;
+        regroup = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.group?.Root == r.Transform.Root) continue;
+            Leave(r);
+            Join(r);
+        }
+    }
 
     internal void Add(Particles p)
     {
@@ -150,6 +198,7 @@ public sealed class RenderSystem : EngineSystem
         var time = Engine.Time;
         PlaceCameras(time.UnscaledDelta, time.FrameDelta);
         renderers.Close();
+        RegroupIfMoved();
         AdvanceEffects(time.FrameDelta, time.Elapsed);
 
         var stats = new RenderStats { Renderers = renderers.Count };
@@ -250,6 +299,13 @@ public sealed class RenderSystem : EngineSystem
         {
             var r = renderers[i];
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            var g = r.group;
+            if (g != null && g.Members.Count > 1)
+            {
+                // A car out of view and out of the shadow map: none of its parts need placing this frame.
+                if (g.judgedFrame != frame && Judge(g, frame, frustum, shadows, lightFrustum)) stats.GroupsCulled++;
+                if (g.hidden && (g.unlit || !r.CastShadows)) { stats.Culled++; continue; }
+            }
             r.RefreshDrawn(frame);
             if (shadows && r.CastShadows && lightFrustum.Intersects(r.drawBounds)) casterItems[casters++] = i;
             if (!frustum.Intersects(r.drawBounds)) { stats.Culled++; continue; }
@@ -261,6 +317,22 @@ public sealed class RenderSystem : EngineSystem
         Array.Sort(sortKeys, sortItems, 0, n);
         stats.Visible = n;
         return n;
+    }
+
+    /// <summary>Whether the group is out of view and out of the shadow map as a whole; a part drawn elsewhere than its root is judged alone.</summary>
+    private static bool Judge(RenderGroup g, long frame, in Frustum frustum, bool shadows, in Frustum lightFrustum)
+    {
+        g.judgedFrame = frame;
+        var root = g.Root;
+        if (root.nestedDrawnFrame == frame)
+        {
+            g.hidden = g.unlit = false;
+            return false;
+        }
+        var sphere = new Bounds(root.DrawnPosition, new Vector3(g.Reach));
+        g.hidden = !frustum.Intersects(sphere);
+        g.unlit = !shadows || !lightFrustum.Intersects(sphere);
+        return g.hidden && g.unlit;
     }
 
     private void EnsureSort(int n)
