@@ -27,6 +27,7 @@ public sealed class MeshRenderer : Component
 
     // The renderers under the same root, culled together while out of view.
     [KeepOnReuse] internal RenderGroup? group;
+    [KeepOnReuse] internal int groupSlot = -1;
     private Mesh? mesh;
 
     public Mesh? Mesh

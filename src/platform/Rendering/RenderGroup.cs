@@ -26,6 +26,28 @@ internal sealed class RenderGroup
 
     public void MarkStale() => stale = true;
 
+    /// <summary>A renderer joins: the reach grows to take it in (muzzle flashes come and go all fight long).</summary>
+    public void Join(MeshRenderer r)
+    {
+        r.group = this;
+        r.groupSlot = Members.Count;
+        Members.Add(r);
+        if (!stale) reach = MathF.Max(reach, ReachOf(r));
+    }
+
+    /// <summary>A renderer leaves: the reach it took stays until the group is measured again, which is never too small.</summary>
+    public void Leave(MeshRenderer r)
+    {
+        int slot = r.groupSlot;
+        r.group = null;
+        r.groupSlot = -1;
+        if (slot < 0 || slot >= Members.Count || !ReferenceEquals(Members[slot], r)) return;
+        int last = Members.Count - 1;
+        Members[slot] = Members[last];
+        Members[slot].groupSlot = slot;
+        Members.RemoveAt(last);
+    }
+
     /// <summary>How far from the root's origin any of the members' meshes may reach.</summary>
     public float Reach
     {

@@ -129,20 +129,13 @@ public sealed class RenderSystem : EngineSystem
     private static void Join(MeshRenderer r)
     {
         var root = r.Transform.Root;
-        var g = root.drawGroup ??= new RenderGroup(root);
-        g.Members.Add(r);
-        g.MarkStale();
-        r.group = g;
+        (root.drawGroup ??= new RenderGroup(root)).Join(r);
     }
 
     private static void Leave(MeshRenderer r)
     {
-        var g = r.group;
-        if (g == null) return;
-        r.group = null;
-        g.Members.Remove(r);
-        // Kept on its root though empty: a reused tree finds it again when it comes back.
-        g.MarkStale();
+        // The group stays on its root though empty: a reused tree finds it again when it comes back.
+        r.group?.Leave(r);
     }
 
     private void RegroupIfMoved()

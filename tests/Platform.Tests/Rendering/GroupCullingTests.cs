@@ -70,6 +70,17 @@ public class GroupCullingTests
         s.Engine.RunFrames(1);
         Assert.Equal(2, s.Graphics.MeshDraws);
         Assert.Equal(1, s.Rendering.Stats.GroupsCulled);
+
+        // A flash switched on far out in front of the culled car shows.
+        var flash = s.Box("flash", Vector3.Zero, Color.White, 0.2f);
+        flash.Entity.SetActive(false);
+        flash.Transform.SetParent(car.body.Transform, keepWorld: false);
+        flash.Transform.LocalPosition = new Vector3(0, 0, 25);
+        s.Engine.RunFrames(1);
+        Assert.Equal(2, s.Graphics.MeshDraws);
+        flash.Entity.SetActive(true);
+        s.Engine.RunFrames(1);
+        Assert.Equal(3, s.Graphics.MeshDraws);
     }
 
     [Fact]
