@@ -17,12 +17,17 @@ public static class Program
         new UiReachBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
+        new SplitRenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
+        new ReserveBenchmark(),
         new NetBenchmark(),
         new NetFuzzBenchmark(),
         new SurvivalRun(),
+        new SoakRun(),
         new FightPictures(),
+        new HudPictures(),
+        new CameraBenchmark(),
     };
 
     public static int Main(string[] args)
@@ -50,6 +55,7 @@ public static class Program
         {
             reach.Width = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
             reach.Height = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+            if (args.Length > 3) reach.InterfaceScale = float.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture);
         }
         if (bench is SurvivalRun survival) survival.Configure(args);
         if (bench is FightPictures fights)
@@ -57,6 +63,8 @@ public static class Program
             if (args.Length > 1) fights.Folder = args[1];
             if (args.Length > 2) fights.Arena = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
         }
+        if (bench is HudPictures hud && args.Length > 1) hud.Folder = args[1];
+        if (bench is CameraBenchmark camera) camera.Configure(args);
         if (bench is PrefsCrashRun crash && crash.Configure(args) is { } usage) { Console.Error.WriteLine(usage); return 2; }
         using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());

@@ -10,8 +10,9 @@ namespace Bench;
 
 /// <summary>
 /// 200 lit objects at 1280×720 in a real window: the engine's whole frame at each quality level (effects
-/// on, as the game shows them, and the cheapest level without them) against a plain Raylib loop drawing
-/// the same meshes with the same shader, in the same run, and the share of the frame outside the
+/// on, as the game shows them, and the cheapest level without them) against a bare loop drawing the same
+/// meshes through the same device passes (shadows and effects as the engine's frame had them), in the
+/// same run, so that the ratio prices the engine's own work; and the share of the frame outside the
 /// profiled phases (handing the picture to the screen). The headline is the game's default level.
 /// Needs a display (Xvfb will do).
 /// </summary>
@@ -23,7 +24,7 @@ public sealed class RenderBenchmark : IBenchmark
     private const int Rounds = 4;
 
     public string Name => "render";
-    public string Description => "engine frame with 200 lit objects at 1280x720 at each quality level against a plain Raylib loop drawing the same meshes (needs a display)";
+    public string Description => "engine frame with 200 lit objects at 1280x720 at each quality level against a bare loop drawing the same meshes through the same shadow and effect passes (needs a display)";
 
     public void Run(BenchOutput output)
     {
@@ -43,13 +44,15 @@ public sealed class RenderBenchmark : IBenchmark
         var effects = camera.Entity.Get<PostEffects>()!;
         engine.RunFrames(Warmup);
 
-        // The floor: the same meshes drawn by a plain Raylib loop with the same shader, nothing else.
-        var objects = new List<(MeshHandle, Matrix4x4, Color)>();
+        // The floor: the same meshes through the same device passes, with the views the engine's own frame
+        // used at each level (its shadow pass and effects included), and nothing of the engine.
+        var objects = new List<(MeshHandle, Matrix4x4, SurfaceLook)>();
         foreach (var r in engine.Scene.All<MeshRenderer>())
-            objects.Add((r.Mesh!.HandlesFor(backend.Graphics)[0], r.Transform.LocalToWorld, r.MaterialFor(0).Color));
-        Matrix4x4 view = camera.ViewMatrix;
-        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, 1280f / 720f, camera.NearClip, camera.FarClip);
-        RaylibBareLoop.SecondsPerFrame(backend, objects, view, projection, camera.Background, Warmup);
+        {
+            var m = r.MaterialFor(0);
+            objects.Add((r.Mesh!.HandlesFor(backend.Graphics)[0], r.Transform.LocalToWorld, new SurfaceLook(m.Color, m.Emissive, TextureHandle.None)));
+        }
+        RaylibBareLoop.SecondsPerFrame(backend, objects, rendering.LastViews, Warmup);
         output.Line("objects", Objects);
         output.Line("window", $"{backend.ScreenWidth}x{backend.ScreenHeight}");
 
@@ -71,7 +74,7 @@ public sealed class RenderBenchmark : IBenchmark
             for (int round = 0; round < Rounds; round++)
             {
                 // Rounds alternate between the sides; comparing each round with its neighbour keeps drifting load on the machine out of the ratio.
-                double b = RaylibBareLoop.SecondsPerFrame(backend, objects, view, projection, camera.Background, Frames);
+                double b = RaylibBareLoop.SecondsPerFrame(backend, objects, rendering.LastViews, Frames);
                 engine.Profiler.Reset();
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
@@ -145,7 +148,7 @@ public sealed class RenderBenchmark : IBenchmark
         return s[s.Length / 2];
     }
 
-    private static void Build(Engine engine)
+    internal static void Build(Engine engine)
     {
         var sun = engine.CreateEntity("sun");
         sun.Transform.Rotation = Rotations.FromEuler(50f, -30f, 0f);

@@ -14,7 +14,7 @@ public static class Program
         CommandLine cl;
         try
         {
-            cl = CommandLine.Parse(args);
+            cl = CommandLine.Parse(args, HostEnvironment());
         }
         catch (FormatException e)
         {
@@ -25,6 +25,11 @@ public static class Program
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+        if (cl.Version)
+        {
+            Console.WriteLine($"{AppVersion.GameName} {AppVersion.Text}");
             return 0;
         }
 
@@ -60,7 +65,13 @@ public static class Program
             try
             {
                 var settings = WindowSettings.Load(prefsDirectory, log, readOnly: !prefs.OwnsFolder);
-                window = new RaylibBackend(new RaylibWindowOptions { Settings = settings, Audio = true }, log);
+                window = new RaylibBackend(new RaylibWindowOptions
+                {
+                    Settings = settings,
+                    Audio = true,
+                    Title = $"{AppVersion.GameName} {AppVersion.Text}",
+                    IconPath = Path.Combine(AppContext.BaseDirectory, "arena-cars.png"),
+                }, log);
             }
             catch (InvalidOperationException e)
             {
@@ -72,6 +83,7 @@ public static class Program
 
         using var engine = new Engine(new EngineOptions { Backend = backend, Prefs = prefs, Log = log, Seed = cl.Seed });
         Game.Content.GameSetup.Configure(engine, cl.Autoplay);
+        if (cl.LocalPlayers > 0) Game.Content.GameSetup.SeatLocalPlayers(engine, cl.LocalPlayers, cl.Autoplay);
         Demo.DemoScene.Register(engine.Scenes);
 
         bool online = cl.HostPort != null || cl.JoinAddress != null;
@@ -85,11 +97,13 @@ public static class Program
         }
         engine.LoadScene(entry.BuildIndex);
         var launch = online ? OnlineLaunch.Start(engine, cl) : null;
+        var fleet = Fleet.FleetSetup.Attach(engine, cl, Environment.GetEnvironmentVariable(Fleet.FleetSidecar.PortVariable));
         signals.Attach(engine);
         bool shotWritten = window != null && cl.Screenshot != null ? RunWithScreenshot(engine, window, cl) : RunPlain(engine, cl);
         if (signals.Received is { } signal) log.Info($"App: {signal} received; the game quits as asked.");
         engine.Shutdown();
         prefs.Close();
+        bool hosted = fleet.Finish();
 
         Console.WriteLine($"frames: {engine.Time.FrameCount}");
         Console.WriteLine($"game_seconds: {engine.Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)}");
@@ -100,7 +114,17 @@ public static class Program
         Console.WriteLine($"errors: {engine.HookErrors}");
         Console.WriteLine($"save_failures: {prefs.SaveFailures}");
         backend.Dispose();
-        return ExitCode(cl, prefs, shotWritten, launch?.JoinFailure);
+        int code = ExitCode(cl, prefs, shotWritten, launch?.StartFailure);
+        return hosted ? code : Math.Max(code, 1);
+    }
+
+    /// <summary>The dedicated host's settings that the environment gives (a container's).</summary>
+    private static Dictionary<string, string> HostEnvironment()
+    {
+        var found = new Dictionary<string, string>();
+        foreach (string name in CommandLine.EnvironmentNames)
+            if (Environment.GetEnvironmentVariable(name) is { } value) found[name] = value;
+        return found;
     }
 
     private static bool RunPlain(Engine engine, CommandLine cl)
@@ -121,9 +145,9 @@ public static class Program
     }
 
     /// <summary>0, or 1 when something the run was asked for did not happen: its last save, its screenshot, its join.</summary>
-    private static int ExitCode(CommandLine cl, Preferences prefs, bool shotWritten, string? joinFailure)
+    private static int ExitCode(CommandLine cl, Preferences prefs, bool shotWritten, string? startFailure)
     {
-        int code = joinFailure != null ? 1 : 0; // the session's own log line has said why
+        int code = startFailure != null ? 1 : 0; // the session's own log line has said why
         if (prefs.LastSaveFailed)
         {
             Console.Error.WriteLine($"The last save failed ({prefs.SaveProblem}): progress made in this run is not saved in {prefs.Directory}.");

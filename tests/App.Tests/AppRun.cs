@@ -28,7 +28,10 @@ internal sealed partial class AppRun : IDisposable
 
     public string Stderr { get { lock (stderr) return stderr.ToString(); } }
 
-    public static AppRun Start(string home, params string[] args)
+    public static AppRun Start(string home, params string[] args) => Start(home, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game with these environment variables added.</summary>
+    public static AppRun Start(string home, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -42,6 +45,8 @@ internal sealed partial class AppRun : IDisposable
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment.Remove("ARENA_PREFS_DIR");
+        start.Environment.Remove("AGONES_SDK_HTTP_PORT");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         return new AppRun(Process.Start(start)!);
     }
 

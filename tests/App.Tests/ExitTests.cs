@@ -96,6 +96,17 @@ public class ExitTests
         Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Fact]
+    public void A_headless_host_whose_port_is_taken_fails_the_run()
+    {
+        using var home = new TempDir();
+        using var taken = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0));
+        int port = ((System.Net.IPEndPoint)taken.Client.LocalEndPoint!).Port;
+        using var run = AppRun.Start(home.Path, "--headless", "--host", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--prefs", home.File("prefs"));
+        Assert.Equal(1, run.WaitForExit(30));
+        Assert.Contains("errors:", run.Stdout);
+    }
+
     [WindowFact]
     public void A_screenshot_that_was_not_written_fails_the_run()
     {

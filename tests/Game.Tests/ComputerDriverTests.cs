@@ -82,8 +82,65 @@ public class ComputerDriverTests
         for (int i = 0; i < 180 && !onward; i++)
         {
             rig.Engine.RunFrame();
-            onward = !rig.Drive.isReversing && rig.Drive.rev == 1 && rig.Drive.rb!.Velocity.Z > DriveCore.StuckSpeed;
+            onward = !rig.Drive.isReversing && rig.Drive.rev == 1 && rig.Drive.rb!.Velocity.Z > StuckCheck.StuckSpeed;
         }
         Assert.True(onward);
+    }
+
+    /// <summary>Looks between frames: 1/256 s adds up without rounding, so the moments read exactly.</summary>
+    private const double LookSeconds = 1.0 / 256.0;
+
+    /// <summary>
+    /// One car's stuck check looked at every <see cref="LookSeconds"/> up to <paramref name="until"/>, with the
+    /// sphere's velocity given by the time; returns when back-outs began and ended, and the steering sign
+    /// seen in each back-out and after the last.
+    /// </summary>
+    private static (List<double> began, List<double> ended, List<int> revs) Watched(Func<double, Vector3> velocity, double until)
+    {
+        var check = new StuckCheck();
+        bool isReversing = false;
+        int rev = 1;
+        var (began, ended, revs) = (new List<double>(), new List<double>(), new List<int>());
+        for (int i = 0; i * LookSeconds <= until; i++)
+        {
+            double now = i * LookSeconds;
+            bool was = isReversing;
+            check.Look(now, velocity(now), ref isReversing, ref rev);
+            if (isReversing == was) continue;
+            (isReversing ? began : ended).Add(now);
+            revs.Add(rev);
+        }
+        return (began, ended, revs);
+    }
+
+    // The sphere's velocity, held; whether the car counts as stuck.
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]           // at rest
+    [InlineData(0f, 0f, 1.999f, true)]       // just below 2 units per second
+    [InlineData(0f, -1.999f, 0f, true)]      // sinking as slowly: any direction counts
+    [InlineData(0f, 0f, 2f, false)]          // 2 or more is not stuck
+    [InlineData(1.5f, 0f, -1.5f, false)]     // 2.12 units per second, though no axis reaches 2
+    public void A_car_slower_than_2_units_per_second_for_one_second_backs_out_for_one_second_with_its_steering_flipped(
+        float x, float y, float z, bool stuck)
+    {
+        var (began, ended, revs) = Watched(_ => new Vector3(x, y, z), until: 4.5);
+        if (!stuck)
+        {
+            Assert.Empty(began);
+            return;
+        }
+        // Found one second after it was first seen slow, backed out for one second; still wedged, found again a second later.
+        Assert.Equal(new[] { 1.0, 3.0 }, began);
+        Assert.Equal(new[] { 2.0, 4.0 }, ended);
+        Assert.Equal(new[] { -1, 1, -1, 1 }, revs);
+    }
+
+    [Fact]
+    public void A_car_slow_for_less_than_a_second_is_not_stuck_and_its_next_slowing_is_timed_afresh()
+    {
+        // Slow up to 0.99 s, moving at 3 until 1.5 s, slow again from then on.
+        var (began, ended, _) = Watched(t => new Vector3(0f, 0f, t < 0.99 || t >= 1.5 ? 0f : 3f), until: 3.0);
+        Assert.Equal(new[] { 2.5 }, began);
+        Assert.Empty(ended);
     }
 }

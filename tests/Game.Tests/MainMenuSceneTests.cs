@@ -16,6 +16,8 @@ public class MainMenuSceneTests
     private static Engine Game(Action<Engine>? before = null)
     {
         var engine = GameTestEngine.Create();
+        // A player who has launched the game before: the first-run controls card is not in the way.
+        engine.Prefs.SetInt(DesktopKeys.ControlsCardSeen, 1);
         GameSetup.Configure(engine);
         before?.Invoke(engine);
         engine.LoadScene(0);

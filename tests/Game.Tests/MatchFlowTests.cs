@@ -2,6 +2,7 @@ using Game.Content;
 using Game.State;
 using Platform.Backends;
 using Platform.Core;
+using Platform.Inputs;
 using Platform.Diagnostics;
 using Platform.Storage;
 using Platform.UI;
@@ -29,6 +30,8 @@ public class MatchFlowTests
             GameSetup.Configure(engine);
             engine.LoadScene(0);
             engine.RunFrames(2);
+            engine.RunSeconds(0.5);
+            Press(engine, Key.Space);                      // puts the first launch's controls card away
             Assert.Equal("Coins : 0", engine.Scene.First<MainMenuUIManager>()!.coinText!.Value);
 
             // Play, the Pokio disc, its modes, Normal, Start.

@@ -108,21 +108,21 @@ public class OnlineFightTests
         var gunA = Gun(carA);
         var gunB = Gun(CarOf(host, 2)!);
 
-        PlayerHands.Press(a, LocalPlayerInput.SwitchModeKey);
+        PlayerHands.Press(a, Key.Q);
         Assert.True(rig.RunUntil(() => carA.Get<PlayerWeaponManaager>()!.isManual
             && CarOf(a, 1)!.Transform.FindDeep("WeaponCamera")!.Entity.ActiveSelf), "the switch to manual firing did not reach the host and back");
         Assert.False(CarOf(a, 1)!.Transform.Find("ChaseCamera")!.Entity.ActiveSelf);
         Assert.Equal(0, gunA.launched);
 
         var keys = a.Headless().Input.Keys;
-        keys[(int)LocalPlayerInput.FireKey] = true;
+        keys[(int)Key.F] = true;
         bool seen = false;
         Assert.True(rig.RunUntil(() =>
         {
             seen |= Shows(a, Projectiles.ShotTracer.Name);
             return gunA.launched > 8 && seen;
         }), $"the client's fire control fired {gunA.launched} shots on the host; the client saw them: {seen}");
-        keys[(int)LocalPlayerInput.FireKey] = false;
+        keys[(int)Key.F] = false;
         rig.RunFrames(30);
         long fired = gunA.launched;
         rig.RunFrames(30);
@@ -140,6 +140,54 @@ public class OnlineFightTests
         }
         Assert.Equal(fired, gunA.launched);
         Assert.True(carA.Get<PlayerWeaponManaager>()!.isManual);
+    }
+
+    /// <summary>A hard knock from the other car, or the other car driving into this car's spikes, as the physics reports them.</summary>
+    private static void Blow(Engine e, SharedEntity car, SharedEntity other, string how)
+    {
+        var otherHull = other.Get<Collider>()!;
+        if (how == "crash")
+        {
+            var contact = new Contact(car.Get<Collider>()!, otherHull, car.Transform.Position, Vector3.UnitZ, 200f, new Vector3(0f, 0f, 200f));
+            foreach (var c in car.Entity.Components) e.DeliverContact(c, contact);
+            return;
+        }
+        e.DeliverVolume(Spikes(car), Hooks.VolumeEnter, otherHull);
+    }
+
+    private static SpikeDamage Spikes(SharedEntity car) => car.Transform.Find("LeftSpikes")!.Entity.Get<SpikeDamage>()!;
+
+    [Theory]
+    [InlineData("crash")]
+    [InlineData("spikes")]
+    public void Damage_is_dealt_on_the_host_only_a_clients_copies_of_the_cars_lose_nothing_of_their_own(string how)
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        var client = rig.Join();
+        Assert.True(rig.RunUntil(() => CarOf(client, 1) != null));
+        var own = CarOf(client, 2)!;
+        var other = CarOf(client, 1)!;
+        float full = Health(own).health;
+        if (how == "spikes")
+        {
+            // Switched on as a fitted loadout would.
+            Spikes(own).Entity.SetActive(true);
+            Spikes(CarOf(host, 1)!).Entity.SetActive(true);
+            rig.RunFrames(2);
+        }
+
+        Blow(client, own, other, how);
+        Assert.Equal((full, full), (Health(own).health, Health(other).health));
+        Assert.Equal(0.0, client.Counters[RunFigures.DamageTaken].Value);
+
+        // The same blow on the host does hurt, and the client then shows what the host decided.
+        int struck = how == "crash" ? 1 : 2;
+        Blow(host, CarOf(host, 1)!, CarOf(host, 2)!, how);
+        float left = Health(CarOf(host, struck)!).health;
+        Assert.True(left < full, "the blow hurt nobody on the host");
+        var shown = CarOf(client, struck)!;
+        Assert.True(rig.RunUntil(() => Health(shown).health == left), "the client never showed the host's health");
     }
 
     [Fact]

@@ -31,9 +31,13 @@ public class OnlineTests
             {
                 string expected = car.IsSteeredHere ? GameTags.Player : GameTags.Enemy;
                 Assert.All(car.Entity.GetAllInChildren<Collider>(includeInactive: true), c => Assert.Equal(expected, c.Entity.Tag));
-                // One's own car in its own coat, every other in the darker one.
+                // One's own car in its own coat, every other in the darker one, each with its side's stripes.
                 var look = car.Get<Content.Behaviours.OnlineCar>()!;
-                Assert.Same(car.IsSteeredHere ? look.ownCoat : look.rivalCoat, look.body!.Materials);
+                var coat = car.IsSteeredHere ? look.ownCoat! : look.rivalCoat!;
+                var worn = look.body!.Materials;
+                Assert.Same(coat[0], worn[0]);
+                int accent = Content.Behaviours.SidePaint.CoatAccentSlot;
+                Assert.Equal(Content.Art.SideColours.Coat(car.IsSteeredHere, Controls.SidePalette.Standard), worn[accent].Color);
             }
         }
         var hostCopyOfA = CarOf(host, 2)!;
@@ -124,6 +128,32 @@ public class OnlineTests
     }
 
     [Fact]
+    public void A_client_that_sends_nothing_is_removed_and_told_why_and_one_idling_at_its_keys_stays_even_while_its_car_is_wrecked()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host();
+        NetSystem.For(host).Config.IdleTimeoutSeconds = 1.0;
+        var idling = rig.Join();
+        var silent = rig.Join();
+        Runner(silent)!.SendsInput = false;
+
+        Assert.True(rig.RunUntil(() => silent.Scene.BuildIndex == SceneList.MainMenu), "the silent client was never removed");
+        rig.RunFrames(2);
+        Assert.StartsWith("The host removed you from the session: no input came from you for too long.", silent.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        Assert.True(rig.RunUntil(() => CarOf(host, 3) == null && CarOf(idling, 3) == null), "the removed client's car stayed");
+        Assert.Equal(SceneList.Online, idling.Scene.BuildIndex);
+
+        // The idle player's car is wrecked and stays away: from then on that player steers nothing.
+        Spawner(host).respawnSeconds = 1e6f;
+        CarOf(host, 2)!.Get<PlayerHealth>()!.TakeDamage(1e6f, Common.DamageSide.Enemy);
+        Assert.True(rig.RunUntil(() => CarOf(idling, 2) == null));
+        rig.RunFor(2.0);
+        Assert.Equal(SceneList.Online, idling.Scene.BuildIndex);
+        Assert.True(Runner(idling)!.IsOpen);
+        Assert.Equal(new[] { 1, 2 }, Runner(host)!.Players.Select(p => p.Number));
+    }
+
+    [Fact]
     public void When_the_host_leaves_its_clients_go_back_to_the_menu_and_are_told_why()
     {
         using var rig = new OnlineRig();
@@ -133,8 +163,9 @@ public class OnlineTests
         Assert.True(rig.RunUntil(() => client.Scene.BuildIndex == SceneList.MainMenu));
         Assert.Equal(SceneList.MainMenu, host.Scene.BuildIndex);
         rig.RunFrames(2);
-        Assert.Equal("The host ended the session.", client.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
-        Assert.Null(host.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        // Each is told why, and shown what its own score paid.
+        Assert.StartsWith("The host ended the session.  Score : ", client.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        Assert.StartsWith("Score : ", host.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
     }
 
     [Theory]

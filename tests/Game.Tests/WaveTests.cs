@@ -152,25 +152,52 @@ public class WaveTests
         Assert.Equal((0, 0.0), (f.Hi, f.Engine.Counters[RunFigures.Waves].Value));
     }
 
+    /// <summary>
+    /// Two spawn points that run apart (one already at its eighth wave, the other at its first) announce at
+    /// the same moment and again later: the screen shows one announcement at a time, never an empty plate,
+    /// and its number is the highest wave under way, never going back.
+    /// </summary>
     [Fact]
-    public void The_same_wave_announced_by_several_spawners_shows_once_and_a_later_wave_replaces_it()
+    public void Spawn_points_announcing_at_once_show_one_announcement_of_the_highest_wave_under_way()
     {
-        var f = new Field(3);
-        var canvas = f.Engine.Scene.Find("CanvasMain")!.Transform;
-        void Announce(int wave)
+        var engine = GameTestEngine.Create();
+        GameLayers.Define(engine);
+        RunFigures.Declare(engine);
+        var spawners = new List<EnemySpawnerManager>();
+        engine.Scenes.Register(0, "field", e =>
         {
-            var shown = f.Engine.Create(MatchUi.WaveText, canvas);
-            shown.GetInChildren<Text>()!.Value = EnemySpawnerManager.WaveName(wave);
-        }
-        Announce(2);
-        Announce(2);
-        Announce(2);
-        f.Engine.RunFrames(2);
-        Assert.Equal(new[] { "WAVE 2" }, Banners());
-        Announce(3);
-        f.Engine.RunFrames(2);
-        Assert.Equal(new[] { "WAVE 3" }, Banners());
+            var ground = e.CreateEntity("Ground");
+            ground.Layer = GameLayers.Ground;
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.Add<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            var canvas = UiKit.Canvas(e, "CanvasMain");
+            for (int i = 0; i < 2; i++)
+            {
+                var s = e.CreateEntity("Spawner" + i).Add<EnemySpawnerManager>();
+                s.Transform.Position = new Vector3(i * 60f, 1.5f, 0f);
+                s.maxEnemyToSpawn = 1;
+                s.EnemyCars = new Template?[] { new("Raider", root => root.Add<BoxCollider>().Size = Vector3.One) };
+                s.EnemySpawnText = MatchUi.WaveText;
+                s.canvas = canvas;
+                spawners.Add(s);
+            }
+            spawners[0].wave = 7;
+        });
+        engine.LoadScene(0);
 
-        string[] Banners() => f.Engine.Scene.Entities.Where(e => e.Name == "EnemySpawnText").Select(e => e.GetInChildren<Text>()!.Value).ToArray();
+        var shown = new List<string>();
+        while (engine.Time.Elapsed < 60)
+        {
+            engine.RunFrame();
+            var plates = engine.Scene.Entities.Where(e => e.IsAlive() && e.Name == "EnemySpawnText" && e.Get<Opacity>()!.Value > 0f).ToList();
+            Assert.True(plates.Count <= 1, $"{plates.Count} announcements at {engine.Time.Elapsed:0.00}");
+            if (plates.Count == 0) continue;
+            string text = plates[0].GetInChildren<Text>()!.Value;
+            Assert.False(string.IsNullOrEmpty(text), "an empty announcement");
+            Assert.Equal(EnemySpawnerManager.WaveName(spawners.Max(s => s.wave)), text);
+            if (shown.Count == 0 || shown[^1] != text) shown.Add(text);
+        }
+        // Both announce at 5 s (waves 8 and 1) and at 21 s (9 and 2), 47 s (10 and 3): the screen says 8, 9, 10.
+        Assert.Equal(new[] { "WAVE 8", "WAVE 9", "WAVE 10" }, shown);
     }
 }

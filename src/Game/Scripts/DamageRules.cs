@@ -21,9 +21,9 @@ public static class DamageRules
         isPlayer ? DamageSide.Player : isEnemy ? DamageSide.Enemy : DamageSide.None;
 
     /// <summary>Lowers the health on the root of a collider's hierarchy; a root without health is left alone.</summary>
-    public static void Direct(Collider collider, float amount, DamageSide side, Entity? dealer)
+    public static void Direct(Collider collider, float amount, DamageSide side, Entity? dealer, DamageKind kind = DamageKind.Weapon)
     {
-        collider.Entity.Root.Get<PlayerHealth>()?.TakeDamage(amount, side, dealer);
+        collider.Entity.Root.Get<PlayerHealth>()?.TakeDamage(amount, side, dealer, kind);
     }
 
     /// <summary>Lowers the health on an object itself (a ray hit resolves to the hit body's own object).</summary>
@@ -40,7 +40,7 @@ public static class DamageRules
     /// for each one tagged <paramref name="victimTag"/>, its root (once per call) loses
     /// max(0, damage − d / radius), d being the distance from the centre to the collider's own object.
     /// A root without health still counts as seen. A radius of zero or less does nothing. On the host of an
-    /// online match a blast of a car hurts every other car instead, whatever its tag (<see cref="OwnerRules"/>).
+    /// online match a blast of a car hurts that car's rivals instead, whatever their tags (<see cref="RivalRule"/>).
     /// </summary>
     public static void Area(PhysicsWorld physics, Vector3 centre, float radius, float damage, string victimTag,
         DamageSide side, Entity? dealer)
@@ -50,21 +50,28 @@ public static class DamageRules
         var seen = roots ??= new List<Entity>(8);
         hits.Clear();
         seen.Clear();
-        physics.OverlapSphere(centre, radius, hits);
-        var owner = dealer != null && OwnerRules.Apply(dealer.Root) ? dealer.Root : null;
-        for (int i = 0; i < hits.Count; i++)
+        try
         {
-            var c = hits[i];
-            if (owner != null ? !OwnerRules.IsRival(owner, c) : c.Entity.Tag != victimTag) continue;
-            var root = c.Entity.Root;
-            if (seen.Contains(root)) continue;
-            seen.Add(root);
-            var health = root.Get<PlayerHealth>();
-            if (health == null) continue;
-            float d = Vector3.Distance(centre, c.Transform.Position);
-            health.TakeDamage(MathF.Max(0f, damage - d / radius), side, dealer);
+            physics.OverlapSphere(centre, radius, hits);
+            var rivals = RivalRule.For(dealer, victimTag);
+            for (int i = 0; i < hits.Count; i++)
+            {
+                var c = hits[i];
+                if (!rivals.Fights(c)) continue;
+                var root = c.Entity.Root;
+                if (seen.Contains(root)) continue;
+                seen.Add(root);
+                var health = root.Get<PlayerHealth>();
+                if (health == null) continue;
+                float d = Vector3.Distance(centre, c.Transform.Position);
+                health.TakeDamage(MathF.Max(0f, damage - d / radius), side, dealer);
+            }
         }
-        hits.Clear();
-        seen.Clear();
+        finally
+        {
+            // Static lists outlive the scene: they must not keep its colliders, even after a throw.
+            hits.Clear();
+            seen.Clear();
+        }
     }
 }

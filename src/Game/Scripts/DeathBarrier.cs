@@ -15,7 +15,7 @@ public sealed class DeathBarrier : Component
         if (other.Entity.Tag == GameTags.Player)
         {
             var health = other.Entity.Root.Get<PlayerHealth>();
-            health?.TakeDamage(1e10f, Common.DamageSide.None);
+            health?.TakeDamage(1e10f, Common.DamageSide.None, kind: Common.DamageKind.Fall);
         }
         if (other.Entity.Tag != GameTags.Enemy) return;
         var back = other.Entity.Root.Get<Content.Behaviours.ReturnFromFall>();

@@ -12,6 +12,9 @@ public sealed class ExplodedCar : Component
     public bool isPlayer;
     public bool isBoss;
 
+    /// <summary>What wrecked the vehicle, handed on to the end-of-match screen.</summary>
+    internal Common.DamageKind cause;
+
     protected override void OnFirstFrame()
     {
         foreach (var part in ObjectsToDetach)
@@ -23,7 +26,7 @@ public sealed class ExplodedCar : Component
         if (isPlayer)
         {
             StartRoutine(RestartTheGame());
-            if (DeathAdTemplate != null) Create(DeathAdTemplate);
+            if (DeathAdTemplate != null) Create(DeathAdTemplate).GetInChildren<Content.Behaviours.WreckReason>(includeInactive: true)?.Tell(cause);
         }
         if (!isBoss) Destroy(Entity, 5f);
     }

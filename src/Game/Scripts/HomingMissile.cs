@@ -164,7 +164,7 @@ public sealed class HomingMissile : Component, IProjectile
         // The ray covers the way the nose came this frame too, so a thin wall is met at a low frame rate.
         Vector3 from = tip.Position - direction * movedThisFrame;
         if (!Physics.Raycast(from, direction, out var hit, RayLength + movedThisFrame, isPlayer ? PlayerLayer : EnemyLayer)) return;
-        if (hit.Collider.Entity.Tag == (isPlayer ? GameTags.Player : GameTags.Enemy)) return;
+        if (Rivals().PassesBy(hit.Collider, isPlayer ? GameTags.Player : GameTags.Enemy)) return;
         Hit(hit.Collider);
         DestroyMissile();
     }
@@ -174,15 +174,18 @@ public sealed class HomingMissile : Component, IProjectile
     protected override void OnContact(Contact contact)
     {
         var other = contact.Other;
-        if (other.Entity.Tag == (isPlayer ? GameTags.Enemy : GameTags.Player)) Hit(other);
+        if (Rivals().Fights(other)) Hit(other);
         DestroyMissile();
     }
+
+    /// <summary>Whom it fights: its car's rivals (the side's rival tag where the car has none).</summary>
+    private RivalRule Rivals() => RivalRule.For(dealer, isPlayer ? GameTags.Enemy : GameTags.Player);
 
     private void Hit(Collider met)
     {
         if (dealtDamage) return;
         dealtDamage = true;
-        Log.Info(MissileHitLines.For(isPlayer, met.Entity.Name));
+        MissileHitLines.Write(Log, isPlayer, met.Entity.Name);
         if (isPlayer) AreaDamageEnemy(Transform.Position, BlastRadius, Damage);
         else AreaDamagePlayer(Transform.Position, BlastRadius, Damage);
     }
@@ -203,6 +206,7 @@ public sealed class HomingMissile : Component, IProjectile
         if (exploded) return;
         exploded = true;
         if (ExplosionEffect != null) Create(ExplosionEffect, Transform.Position, Quaternion.Identity);
+        if (Game.Common.Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Content.Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
         Destroy(Entity);
     }
 }

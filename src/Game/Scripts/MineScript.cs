@@ -25,7 +25,7 @@ public sealed class MineScript : Component
 
     private void GoOff(Collider other)
     {
-        DamageRules.Direct(other, MineDamage, DamageSide.None, null);
+        DamageRules.Direct(other, MineDamage, DamageSide.None, null, DamageKind.Mine);
         if (ExplosionParticle != null) Create(ExplosionParticle, Transform.Position, Quaternion.Identity);
         Destroy(Entity, RemoveAfterSeconds);
     }

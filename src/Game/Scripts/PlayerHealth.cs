@@ -43,10 +43,15 @@ public sealed class PlayerHealth : Component
     internal DamageSide lastDamageSide;
     internal Entity? lastDamageDealer;
 
+    private Rivals? rivals;
+    /// <summary>The kind of the blow that took the health to zero or below, for the wreck to tell.</summary>
+    internal DamageKind fatalKind;
+
     private Counter? damageDealt, damageTaken, enemiesKilled, playerDeaths;
 
     protected override void OnCreate()
     {
+        rivals = Get<Rivals>();
         var counters = Engine.Counters;
         damageDealt = counters[RunFigures.DamageDealt];
         damageTaken = counters[RunFigures.DamageTaken];
@@ -56,16 +61,20 @@ public sealed class PlayerHealth : Component
 
     /// <summary>
     /// The one door for damage: lowers <see cref="health"/> by the amount, unclamped (a negative amount
-    /// heals; a dying vehicle keeps taking damage), and notes the side and car that dealt it. The match
+    /// heals; a dying vehicle keeps taking damage), and notes the side and car that dealt it, and the kind
+    /// of the blow that took the health to zero (what the wreck tells). The match
     /// figures count only what the vehicle had left to lose. A vehicle's own shots never hurt it.
     /// </summary>
-    public void TakeDamage(float amount, DamageSide side, Entity? dealer = null)
+    public void TakeDamage(float amount, DamageSide side, Entity? dealer = null, DamageKind kind = DamageKind.Weapon)
     {
         if (float.IsNaN(amount) || cannotDie) return;
-        if (dealer != null && dealer.Root == Entity.Root) return;
+        if (dealer != null && (dealer.Root == Entity.Root || (rivals.IsAlive() && rivals!.Spares(dealer.Root)))) return;
+        // The players of a split screen are one team: no blow of one ever reaches another.
+        if (dealer != null && Content.Behaviours.SeatedCar.Teammates(dealer.Root, Entity.Root)) return;
         float before = health;
         health -= amount;
         if (amount <= 0f) return;
+        if (before > 0f && health <= 0f) fatalKind = kind;
         lastDamageSide = side;
         lastDamageDealer = dealer;
         float lost = MathF.Min(amount, MathF.Max(0f, before));
@@ -99,28 +108,39 @@ public sealed class PlayerHealth : Component
         else effect.Stop();
     }
 
-    /// <summary>Online, on the host, every car is a player's: wrecking another car counts as a kill.</summary>
-    private bool KilledByRival() => lastDamageDealer != null && lastDamageDealer.Root != Entity.Root && OwnerRules.Apply(Entity.Root);
+    /// <summary>Online, on the host, every car is a player's: wrecking a rival counts as a kill.</summary>
+    private bool KilledByRival() => lastDamageDealer != null && lastDamageDealer.Root != Entity.Root && Rivals.ByOwnerOf(Entity) != null;
 
     private void Die()
     {
+        // In a split screen a wrecked player comes back while another player's car still runs: the match goes on.
+        var seated = isPlayer ? Get<Content.Behaviours.SeatedCar>() : null;
+        bool matchGoesOn = seated?.match != null && seated.match.Wrecked(seated.seat);
         if (!TEST_MODE)
         {
             scoreManager = Scene.Find("ScoreManager")?.Get<ScoreManager>();
             if (scoreManager != null)
             {
-                if (isPlayer) scoreManager.gameFinished = true;
+                if (isPlayer) { if (!matchGoesOn) scoreManager.gameFinished = true; }
                 else
                 {
                     scoreManager.score += AmountOfScoreToGive;
                     scoreManager.KillConfirmedTextSpawn(AmountOfScoreToGive);
+                    if (lastDamageDealer?.Root.Get<Content.Behaviours.SeatedCar>() is { match: { } match } killer)
+                        match.CreditKill(killer.seat, AmountOfScoreToGive);
                 }
             }
         }
         isDead = true;
         if (isPlayer) playerDeaths?.Add(1);
         if (isPlayer ? KilledByRival() : lastDamageSide == DamageSide.Player) enemiesKilled?.Add(1);
-        if (ExplodedCar != null) Create(ExplodedCar, Transform.Position, Transform.Rotation);
+        if (ExplodedCar != null)
+        {
+            var wreck = Create(ExplodedCar, Transform.Position, Transform.Rotation).Get<ExplodedCar>();
+            if (wreck != null) wreck.cause = fatalKind;
+            // Only the last player's wreck ends the match.
+            if (wreck != null && matchGoesOn) wreck.isPlayer = false;
+        }
         Destroy(Entity);
     }
 }

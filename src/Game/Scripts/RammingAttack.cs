@@ -24,6 +24,6 @@ public sealed class RammingAttack : Component
         // The other car, if it was one, is who dealt the knock; a wall deals it on nobody's side.
         var other = contact.Other.Entity.Root;
         var side = other.Tag == GameTags.Player ? DamageSide.Player : other.Tag == GameTags.Enemy ? DamageSide.Enemy : DamageSide.None;
-        health.TakeDamage(DamagePerSpeed * MathF.Max(0f, v - HarmlessSpeed), side, side == DamageSide.None ? null : other);
+        health.TakeDamage(DamagePerSpeed * MathF.Max(0f, v - HarmlessSpeed), side, side == DamageSide.None ? null : other, DamageKind.Crash);
     }
 }

@@ -49,6 +49,11 @@ public sealed class RocketShooterBehavior : Component
     private CarInput? carInput;
     private RocketSalvo? salvo;
     private Counter? shotsFired;
+    private RivalRule rivals;
+    private Content.Behaviours.OnlineCarEvents? online;
+    private int weaponNumber = -1;
+    private Counter? seatShots;
+    private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -56,15 +61,26 @@ public sealed class RocketShooterBehavior : Component
     {
         salvo = new RocketSalvo(this);
         shotsFired = Engine.Counters[RunFigures.ShotsFired];
+        rivals = RivalRule.ByTag(GameTags.Enemy);
     }
+
+    /// <summary>What the player's launcher fights: its car's rivals.</summary>
+    private bool IsEnemy(Collider other) => rivals.Fights(other);
 
     protected override void OnFirstFrame()
     {
         theRocket = new Handle<StraightRocketBehaviour>[RocketHolderTransforms.Length];
         for (int i = 0; i < RocketHolderTransforms.Length; i++) Load(i);
         var root = Entity.Root;
+        rivals = RivalRule.For(root, GameTags.Enemy);
+        if (rivals.ByOwner)
+        {
+            online = root.Get<Content.Behaviours.OnlineCarEvents>();
+            weaponNumber = online?.NumberOf(this) ?? -1;
+        }
         carInput = root.Get<CarInput>();
         Engine.Routines.Reserve(1);
+        salvoRoom = true;
         if (CanShootManual)
         {
             shootButton = Scene.Find(PlayerWeaponManaager.ShootButtonName)?.Get<Button>();
@@ -75,6 +91,12 @@ public sealed class RocketShooterBehavior : Component
 
     // A salvo cut short by the weapon being switched off must not leave it unable to fire again.
     protected override void OnDisabled() => isShooting = false;
+
+    protected override void OnDestroyed()
+    {
+        if (salvoRoom) Engine.Routines.Release(1);
+        salvoRoom = false;
+    }
 
     protected override void OnFrame()
     {
@@ -99,10 +121,10 @@ public sealed class RocketShooterBehavior : Component
         string tag = other.Entity.Tag;
         if (ManualControl)
         {
-            if (PlayerTurret && tag == GameTags.Enemy) enemiesInTrigger.Add(other);
+            if (PlayerTurret && IsEnemy(other)) enemiesInTrigger.Add(other);
             return;
         }
-        RangeRules.Entered(PlayerTurret, EnemyTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
+        RangeRules.Entered(PlayerTurret, EnemyTurret, IsEnemy(other), tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeExit(Collider other)
@@ -110,10 +132,10 @@ public sealed class RocketShooterBehavior : Component
         string tag = other.Entity.Tag;
         if (ManualControl)
         {
-            if (PlayerTurret && tag == GameTags.Enemy) enemiesInTrigger.Remove(other);
+            if (PlayerTurret && IsEnemy(other)) enemiesInTrigger.Remove(other);
             return;
         }
-        RangeRules.Left(PlayerTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
+        RangeRules.Left(PlayerTurret, IsEnemy(other), tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeStay(Collider other)
@@ -123,7 +145,7 @@ public sealed class RocketShooterBehavior : Component
         canShoot = true;
         if (PlayerTurret)
         {
-            if (tag != GameTags.Enemy) { canShoot = false; return; }
+            if (!IsEnemy(other)) { canShoot = false; return; }
             if (canRotate)
             {
                 var target = nearest.Of(enemiesInTrigger, Transform.Position, Time.StepCount);
@@ -177,8 +199,13 @@ public sealed class RocketShooterBehavior : Component
         rocket.Shoot = true;
         rocket.checkColls = true;
         if (!loaded) return true;
+        online?.Launched(weaponNumber, i, rocket.Transform.Rotation, target: null);
         launched++;
-        if (PlayerTurret) shotsFired?.Add(1);
+        if (PlayerTurret)
+        {
+            shotsFired?.Add(1);
+            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+        }
         return true;
     }
 

@@ -65,12 +65,15 @@ public sealed class TurretBehaviour : Component
     private CarInput? carInput;
     private CameraManagerPlayer? cameraManager;
     private Counter? shotsFired;
+    private Counter? seatShots;
     private TurretVolley? playerVolley, enemyVolley;
 
-    // On the host of an online match: the car this gun belongs to (its targets are every other car, its
-    // shots hurt anyone but it) and what tells the other peers of its shots. Both none offline.
-    private Entity? ownerRoot;
+    // Who this gun fights, decided once from its car; and, on the host of an online match, what tells the
+    // other peers of its shots (none offline).
+    private RivalRule rivals;
+    private bool volleyRoom;
     private Content.Behaviours.OnlineCarEvents? online;
+    private int weaponNumber;
 
     /// <summary>Projectiles this turret has launched (each pellet counts), whichever side it is on.</summary>
     internal long launched;
@@ -84,6 +87,7 @@ public sealed class TurretBehaviour : Component
         playerVolley = new TurretVolley(this, player: true);
         enemyVolley = new TurretVolley(this, player: false);
         shotsFired = Engine.Counters[RunFigures.ShotsFired];
+        rivals = RivalRule.ByTag(GameTags.Enemy);
     }
 
     protected override void OnFirstFrame()
@@ -94,13 +98,15 @@ public sealed class TurretBehaviour : Component
         weaponManaager = root.Get<PlayerWeaponManaager>();
         cameraManager = root.Get<CameraManagerPlayer>();
         carInput = root.Get<CarInput>();
-        if (OwnerRules.Apply(root))
+        rivals = RivalRule.For(root, GameTags.Enemy);
+        if (rivals.ByOwner)
         {
-            ownerRoot = root;
             online = root.Get<Content.Behaviours.OnlineCarEvents>();
+            weaponNumber = online?.NumberOf(this) ?? -1;
         }
         // Volleys run without a handle: the scheduler keeps their slots, so firing all match costs nothing.
         Engine.Routines.Reserve(1);
+        volleyRoom = true;
         if (!CanUsedManual) return;
         var button = Scene.Find("ShootButton");
         if (button == null) return;
@@ -120,6 +126,12 @@ public sealed class TurretBehaviour : Component
             flashWaiting[i] = false;
             if (ShootEffect[i].IsAlive()) ShootEffect[i]!.SetActive(false);
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (volleyRoom) Engine.Routines.Release(1);
+        volleyRoom = false;
     }
 
     public void ShootManualDown() => shootManual = true;
@@ -190,8 +202,8 @@ public sealed class TurretBehaviour : Component
         else canShoot = false;
     }
 
-    /// <summary>What the player's gun fights: an "Enemy"-tagged collider, or on the host of an online match any other car.</summary>
-    private bool IsEnemy(Collider other) => ownerRoot != null ? OwnerRules.IsRival(ownerRoot, other) : other.Entity.Tag == GameTags.Enemy;
+    /// <summary>What the player's gun fights: its car's rivals.</summary>
+    private bool IsEnemy(Collider other) => rivals.Fights(other);
 
     /// <summary>
     /// Every enemy in range reports each step, and each report aims at the nearest of them: it is looked
@@ -265,7 +277,7 @@ public sealed class TurretBehaviour : Component
             }
         }
         else Launch(muzzle.Position, rotation, player);
-        online?.Shot(i, rotation);
+        online?.Shot(weaponNumber, i, rotation);
         if (source.IsAlive() && source!.Clip != null) source.PlayOneShot(source.Clip);
     }
 
@@ -280,11 +292,15 @@ public sealed class TurretBehaviour : Component
             else bullet.isEnemy = true;
             bullet.Damage = Damage;
             bullet.dealer = Entity.Root;
-            if (ownerRoot != null) bullet.FlyFor(ownerRoot);
+            if (rivals.Car != null) bullet.FlyFor(rivals.Car);
         }
         shot.Get<Body>()?.AddForce(Transform.Forward * bulletSpeed, ForceKind.Impulse);
         launched++;
-        if (player) shotsFired?.Add(1);
+        if (player)
+        {
+            shotsFired?.Add(1);
+            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+        }
     }
 
     // ======================================================================= muzzle effects

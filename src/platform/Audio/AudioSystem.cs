@@ -125,6 +125,20 @@ public sealed class AudioSystem : EngineSystem
         FramesMixed += frames;
     }
 
+    /// <summary>
+    /// The scene's sources go with it: their voices fade out as a stop would, keeping only their clips, so
+    /// that the mixer holds nothing of the scene.
+    /// </summary>
+    protected internal override void SceneUnloading()
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            Stop(v);
+            v.Source = null;
+        }
+    }
+
     protected internal override void Shutdown()
     {
         for (int i = 0; i < voices.Count; i++) Release(voices[i]);
@@ -197,13 +211,13 @@ public sealed class AudioSystem : EngineSystem
     {
         if (!v.Counted) return;
         v.Counted = false;
-        v.Source.VoiceEnded(v);
+        v.Source?.VoiceEnded(v);
     }
 
     private void Release(Voice v)
     {
         Uncount(v);
-        v.Source = null!;
+        v.Source = null;
         v.Clip = null!;
         pool.Push(v);
     }
@@ -295,8 +309,8 @@ public sealed class AudioSystem : EngineSystem
         {
             var v = voices[i];
             var s = v.Source;
-            float gain = v.Stopping ? 0f : s.TargetGain(DefaultOutput) * v.VolumeScale;
-            double step = s.Pitch * (double)v.Clip.SampleRate / rate;
+            float gain = v.Stopping || s == null ? 0f : s.TargetGain(DefaultOutput) * v.VolumeScale;
+            double step = s == null ? v.TargetStep : s.Pitch * (double)v.Clip.SampleRate / rate;
             if (v.Fresh)
             {
                 v.Fresh = false;
@@ -343,7 +357,7 @@ public sealed class AudioSystem : EngineSystem
         var data = v.Clip.Data;
         int length = v.Clip.FrameCount;
         bool stereoClip = v.Clip.Channels == 2;
-        bool loop = !v.OneShot && v.Source.Loop;
+        bool loop = !v.OneShot && v.Source is { Loop: true };
         double pos = v.Position, step = v.Step, stepDelta = v.StepDelta, targetStep = v.TargetStep;
         float gain = v.Gain, gainDelta = v.GainDelta, targetGain = v.TargetGain;
         int rampLeft = v.RampLeft;

@@ -3,7 +3,8 @@ namespace Platform.Audio;
 /// <summary>One clip sounding on behalf of a source: what <see cref="AudioSource.Play"/> or a one-shot started. Pooled by the mixer.</summary>
 internal sealed class Voice
 {
-    internal AudioSource Source = null!;
+    /// <summary>The source it sounds for; null once that source's scene has gone and the voice only fades out.</summary>
+    internal AudioSource? Source;
     internal AudioClip Clip = null!;
     internal bool OneShot;
     internal float VolumeScale;

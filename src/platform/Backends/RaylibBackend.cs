@@ -43,6 +43,7 @@ public sealed class RaylibBackend : IBackend, IDisplay
             throw new InvalidOperationException("The window could not be opened (see the log for Raylib's reason).");
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        SetIcon(options.IconPath);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
@@ -52,6 +53,25 @@ public sealed class RaylibBackend : IBackend, IDisplay
         if (settings.FullScreen) SetFullScreen(true, remember: false);
         log.Info($"Window: {ScreenWidth}x{ScreenHeight} on a {DisplayResolution} display.");
         if (options.Audio) Audio = RaylibAudioOutput.TryOpen(log, traceLevelAfter: TraceLogLevel.Info);
+    }
+
+    private void SetIcon(string? path)
+    {
+        if (path == null) return;
+        if (!File.Exists(path))
+        {
+            log.Info($"Window: no icon at {path}; the window keeps the system's.");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            log.Warning($"Window: the icon {path} could not be read; the window keeps the system's.");
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     public string Name => "raylib";

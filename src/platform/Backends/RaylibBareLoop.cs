@@ -6,51 +6,34 @@ using Raylib_cs;
 namespace Platform.Backends;
 
 /// <summary>
-/// The floor of the render benchmark: the same uploaded meshes drawn by a plain Raylib loop with the
-/// device's lit shader, matrices made up front, no engine, no culling, no sorting.
+/// The floor of the render benchmark: the same uploaded meshes drawn through the same device passes as an
+/// engine frame (the shadow pass, the lit world, the full-screen effects, with the views the engine used),
+/// matrices made up front, and nothing of the engine: no components, culling, sorting or effects.
 /// </summary>
-internal static unsafe class RaylibBareLoop
+internal static class RaylibBareLoop
 {
     /// <summary>Draws the objects for a number of frames; returns the seconds per frame.</summary>
-    public static double SecondsPerFrame(RaylibBackend backend, IReadOnlyList<(MeshHandle mesh, Matrix4x4 world, Rendering.Color color)> objects,
-        Matrix4x4 view, Matrix4x4 projection, Rendering.Color sky, int frames)
+    public static double SecondsPerFrame(RaylibBackend backend, IReadOnlyList<(MeshHandle mesh, Matrix4x4 world, SurfaceLook look)> objects,
+        in FrameViews views, int frames)
     {
         var device = backend.Device;
-        var material = device.LitMaterial;
-        var meshes = new Raylib_cs.Mesh[objects.Count];
-        var worlds = new Matrix4x4[objects.Count];
-        var colors = new Raylib_cs.Color[objects.Count];
-        for (int i = 0; i < objects.Count; i++)
-        {
-            device.TryMesh(objects[i].mesh, out meshes[i]);
-            worlds[i] = Matrix4x4.Transpose(objects[i].world);
-            var c = objects[i].color;
-            colors[i] = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
-        }
-        var skyColor = new Raylib_cs.Color(sky.R8, sky.G8, sky.B8, sky.A8);
-        Matrix4x4 p = Matrix4x4.Transpose(projection), v = Matrix4x4.Transpose(view);
-
+        var world = views.World;
+        var post = views.Post;
         long start = Stopwatch.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(skyColor);
-            Rlgl.DrawRenderBatchActive();
-            Matrix4x4 savedP = Rlgl.GetMatrixProjection(), savedV = Rlgl.GetMatrixModelview();
-            Rlgl.SetMatrixProjection(p);
-            Rlgl.SetMatrixModelView(v);
-            Rlgl.EnableDepthTest();
-            Rlgl.SetCullFace(0);
-            for (int i = 0; i < meshes.Length; i++)
+            device.BeginFrame();
+            if (views.Shadow is { } shadow)
             {
-                material.Maps[0].Color = colors[i];
-                Raylib.DrawMesh(meshes[i], material, worlds[i]);
+                device.BeginShadowPass(shadow);
+                for (int i = 0; i < objects.Count; i++) device.DrawShadowCaster(objects[i].mesh, objects[i].world);
+                device.EndShadowPass();
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(savedP);
-            Rlgl.SetMatrixModelView(savedV);
-            Rlgl.DisableDepthTest();
-            Rlgl.SetCullFace(1);
+            device.BeginWorld(world);
+            for (int i = 0; i < objects.Count; i++) device.DrawMesh(objects[i].mesh, objects[i].world, objects[i].look);
+            device.EndWorld(post);
+            device.EndFrame();
             Raylib.EndDrawing();
         }
         return Stopwatch.GetElapsedTime(start).TotalSeconds / frames;

@@ -5,6 +5,9 @@ public sealed class RaylibWindowOptions
 {
     public string Title { get; init; } = "Arena Cars";
 
+    /// <summary>A PNG for the window's icon; none when null or when the file cannot be read.</summary>
+    public string? IconPath { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -32,6 +32,9 @@ public sealed partial class Engine
         Log.Error($"Engine: work resumed on the main thread threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 
+    /// <summary>An engine service stopped an exception at its own edge and carried on: counted with the faults (the service logs it).</summary>
+    internal void CountCaughtFault() => HookErrors++;
+
     /// <summary>A game callback run by an engine service (not a hook) threw: counted and logged like a hook's fault.</summary>
     internal void ReportCallbackFault(Component owner, string what, Exception e)
     {

@@ -81,7 +81,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>When set, an exception in a hook propagates instead of being logged (tests).</summary>
     public bool RethrowHookExceptions { get; set; }
 
-    /// <summary>How many hooks and routines threw since the engine started.</summary>
+    /// <summary>How many hooks, routines and engine services threw since the engine started (the run's errors).</summary>
     public int HookErrors { get; private set; }
 
     public bool QuitRequested { get; private set; }

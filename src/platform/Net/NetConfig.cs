@@ -45,4 +45,10 @@ public sealed class NetConfig
 
     /// <summary>Inputs a client may send per second (a burst of a quarter second more is let through).</summary>
     public int InputsPerSecond { get; set; } = 90;
+
+    /// <summary>
+    /// Seconds a host waits for an input message from a peer before it removes the peer and frees its place
+    /// (a client sends one every tick, whether its player presses anything or not).
+    /// </summary>
+    public double IdleTimeoutSeconds { get; set; } = 30.0;
 }

@@ -4,7 +4,7 @@ namespace Platform.Net;
 public static class NetProtocol
 {
     /// <summary>Raised whenever a message changes shape; peers of other versions are refused.</summary>
-    public const ushort Version = 2;
+    public const ushort Version = 3;
 
     public const int MaxPlayers = 32;
     public const int MaxNameLength = 32;
@@ -13,7 +13,10 @@ public static class NetProtocol
     public const int MaxObjects = 1024;
 
     /// <summary>Bytes of game state an object adds to each snapshot entry.</summary>
-    public const int MaxStateBlock = 24;
+    public const int MaxStateBlock = 32;
+
+    /// <summary>Bytes of game data a joining player sends once with its request, and a spawn carries to every peer, at most.</summary>
+    public const int MaxPlayerData = 16;
 
     /// <summary>Bytes of game data one event of an object carries at most.</summary>
     public const int MaxEventPayload = 16;
@@ -53,11 +56,15 @@ public static class NetProtocol
     public const byte DiscoveryRequest = 32;
     public const byte DiscoveryReply = 33;
 
-    // Why a host refused a connection (the single byte of the refusal).
+    /// <summary>The object id of an input sent while its peer steers nothing (a car not spawned yet or wrecked): it only says the peer is there.</summary>
+    public const ushort NoObject = 0;
+
+    // Why a host refused a connection or removed a peer (the single byte of the refusal or removal).
     public const byte RejectWrongSession = 1;
     public const byte RejectFull = 2;
     public const byte RejectWrongScene = 3;
     public const byte RejectNotHosting = 4;
+    public const byte RemovedIdle = 5;
 
     /// <summary>Fixed length of an input message: type, sequence, object id, three axes, buttons, two press counters, aim.</summary>
     public const int InputLength = 1 + 4 + 2 + 12 + 1 + 1 + 1 + 8;

@@ -22,4 +22,13 @@ internal sealed class RemotePeer
 
     /// <summary>The peer has been welcomed and counts as a player of the session.</summary>
     public bool Joined { get; set; }
+
+    /// <summary>When (the runner's real-time clock) the peer was admitted or last sent a well-formed input.</summary>
+    public double LastInput { get; set; }
+
+    /// <summary>The host has told the peer to go; its departure is on the way.</summary>
+    public bool Removed { get; set; }
+
+    /// <summary>The game data the peer sent with its request (unchecked: the game judges it).</summary>
+    public byte[] Data { get; init; } = Array.Empty<byte>();
 }

@@ -89,6 +89,7 @@ public sealed class SessionBrowser : Component
         }
         catch (Exception e)
         {
+            Engine.CountCaughtFault();
             Log.Warning($"Net: a reply to the host search was dropped ({e.GetType().Name}).");
         }
     }

@@ -59,7 +59,7 @@ public sealed partial class SessionRunner
             return;
         }
         var w = new NetWriter(handshake);
-        NetMessages.WriteHandshake(ref w, SessionName, SessionScene.BuildIndex);
+        NetMessages.WriteHandshake(ref w, SessionName, SessionScene.BuildIndex, ownData);
         handshakeLength = w.Length;
         if (string.IsNullOrWhiteSpace(address))
         {
@@ -224,7 +224,7 @@ public sealed partial class SessionRunner
 
     private void ReadSpawn(ReadOnlySpan<byte> data)
     {
-        if (!welcomed || !NetMessages.TryReadSpawn(data, out ushort id, out var name, out var authority, out var position, out var rotation))
+        if (!welcomed || !NetMessages.TryReadSpawn(data, out ushort id, out var name, out var authority, out var position, out var rotation, out var spawnData))
         {
             Drop();
             return;
@@ -236,7 +236,7 @@ public sealed partial class SessionRunner
             Log.Warning($"Net: the host spawned '{NetMessages.NameOf(name)}', which this game does not know; it is left out.");
             return;
         }
-        events.Add(new SessionEvent { Kind = SessionEventKind.Spawn, Id = id, Template = template, Player = authority, Position = position, Rotation = rotation });
+        events.Add(new SessionEvent { Kind = SessionEventKind.Spawn, Id = id, Template = template, Player = authority, Position = position, Rotation = rotation, Data = spawnData.ToArray() });
     }
 
     private void ReadDespawn(ReadOnlySpan<byte> data)
@@ -320,7 +320,11 @@ public sealed partial class SessionRunner
     {
         SessionEndReason reason;
         string message;
-        if (!IsOpen && !welcomed)
+        if (info.Reason == DisconnectReason.RemoteConnectionClose && ReasonCode(info) == NetProtocol.RemovedIdle)
+        {
+            (reason, message) = (SessionEndReason.Kicked, "The host removed you from the session: no input came from you for too long.");
+        }
+        else if (!IsOpen && !welcomed)
         {
             (reason, message) = info.Reason switch
             {
@@ -342,12 +346,16 @@ public sealed partial class SessionRunner
         events.Add(new SessionEvent { Kind = SessionEventKind.Ended, Reason = reason, Message = message });
     }
 
+    /// <summary>The single byte a host sends with a refusal or a removal, or 0.</summary>
+    private static byte ReasonCode(DisconnectInfo info)
+    {
+        var data = info.AdditionalData;
+        return data != null && data.AvailableBytes == 1 ? data.PeekRemainingBytesSpan()[0] : (byte)0;
+    }
+
     private static (SessionEndReason, string) Refusal(DisconnectInfo info)
     {
-        byte code = 0;
-        var data = info.AdditionalData;
-        if (data != null && data.AvailableBytes == 1) code = data.PeekRemainingBytesSpan()[0];
-        return code switch
+        return ReasonCode(info) switch
         {
             NetProtocol.RejectFull => (SessionEndReason.SessionFull, "The session is full."),
             NetProtocol.RejectWrongScene => (SessionEndReason.WrongScene, "The host plays in another arena."),
@@ -364,6 +372,7 @@ public sealed partial class SessionRunner
         double now = Time.UnscaledElapsed;
         if (now < inputDue) return;
         inputDue = Math.Max(inputDue + InputInterval, now - InputInterval);
+        bool sent = false;
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
@@ -375,15 +384,25 @@ public sealed partial class SessionRunner
                 if (obj.InputSource is Platform.Core.Component c) Engine.ReportCallbackFault(c, "GatherInput", e);
                 continue;
             }
-            var w = new NetWriter(inputBuffer);
-            NetMessages.WriteInput(ref w, ++inputSequence, obj.Id, in input);
-            server.Send(inputBuffer, 0, w.Length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
+            SendInput(obj.Id, in input);
+            sent = true;
         }
+        // Steering nothing (the car is not there yet, or wrecked), the tick still says this peer is here:
+        // a host removes peers it hears no input from.
+        if (!sent) SendInput(NetProtocol.NoObject, default);
+    }
+
+    private void SendInput(ushort id, in PeerInput input)
+    {
+        var w = new NetWriter(inputBuffer);
+        NetMessages.WriteInput(ref w, ++inputSequence, id, in input);
+        server!.Send(inputBuffer, 0, w.Length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
     }
 
     /// <summary>Test and measurement hook: sends raw bytes to the host as if they were this client's own packet.</summary>
-    internal void SendRaw(ReadOnlySpan<byte> data, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    internal void SendRaw(ReadOnlySpan<byte> data, RawDelivery delivery = RawDelivery.Reliable)
     {
+        var method = delivery == RawDelivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
         server?.Send(data, NetProtocol.ControlChannel, method);
         manager?.TriggerUpdate();
     }

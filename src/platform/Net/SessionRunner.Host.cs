@@ -9,8 +9,13 @@ public sealed partial class SessionRunner
     private readonly Dictionary<int, RemotePeer> remotes = new();
     private readonly List<RemotePeer> joined = new();
     private readonly byte[] sendBuffer = new byte[NetProtocol.MaxSnapshotBytes];
+
+    /// <summary>The longest snapshot every joined peer can take in one datagram: the transport refuses a longer one.</summary>
+    private int snapshotLimit = NetProtocol.MaxSnapshotBytes;
     private readonly byte[] playerBytes = new byte[NetProtocol.MaxPlayers];
     private readonly RateLimiter discoveryReplies = new(20, 1);
+    private readonly List<RemotePeer> idle = new();
+    private static readonly byte[] removedIdle = { NetProtocol.RemovedIdle };
     private long stepsAtStart;
     private double snapshotDue;
     private uint snapshotSequence;
@@ -27,6 +32,9 @@ public sealed partial class SessionRunner
 
     /// <summary>The longest snapshot packet written so far, in bytes (for measurements).</summary>
     public int LargestSnapshot { get; private set; }
+
+    /// <summary>Bytes of snapshots this host has sent, to all its players together.</summary>
+    public long SnapshotBytesSent { get; private set; }
 
     /// <summary>Peers welcomed into the session (a client counts its host).</summary>
     public int PeerCount => Mode == SessionMode.Client ? (IsOpen ? 1 : 0) : joined.Count;
@@ -66,22 +74,24 @@ public sealed partial class SessionRunner
     internal void OnConnectionRequest(ConnectionRequest request)
     {
         var data = request.Data;
-        byte refusal = CheckRequest(data.PeekRemainingBytesSpan(), out PlayerId player);
+        byte refusal = CheckRequest(data.PeekRemainingBytesSpan(), out PlayerId player, out var playerData);
         if (refusal != 0)
         {
             request.Reject(new[] { refusal });
             return;
         }
         var peer = request.Accept();
-        remotes[peer.Id] = new RemotePeer(peer, player, new RateLimiter(config.InputsPerSecond, 0.25));
+        remotes[peer.Id] = new RemotePeer(peer, player, new RateLimiter(config.InputsPerSecond, 0.25)) { LastInput = Clock, Data = playerData };
     }
 
-    /// <summary>0 to admit (with the player number the peer will get), else the reason for the refusal.</summary>
-    internal byte CheckRequest(ReadOnlySpan<byte> handshake, out PlayerId player)
+    /// <summary>0 to admit (with the player number the peer will get and the data it sent), else the reason for the refusal.</summary>
+    internal byte CheckRequest(ReadOnlySpan<byte> handshake, out PlayerId player, out byte[] playerData)
     {
         player = PlayerId.Nobody;
+        playerData = Array.Empty<byte>();
         if (!IsHosting) return NetProtocol.RejectNotHosting;
-        if (!NetMessages.TryReadHandshake(handshake, SessionName, out int scene)) return NetProtocol.RejectWrongSession;
+        if (!NetMessages.TryReadHandshake(handshake, SessionName, out int scene, out var data)) return NetProtocol.RejectWrongSession;
+        playerData = data.ToArray();
         if (scene != SessionScene.BuildIndex) return NetProtocol.RejectWrongScene;
         player = FreePlayer();
         return player.IsSomeone ? (byte)0 : NetProtocol.RejectFull;
@@ -100,6 +110,19 @@ public sealed partial class SessionRunner
             if (!taken) return p;
         }
         return PlayerId.Nobody;
+    }
+
+    /// <summary>
+    /// Host: the game data a player sent once with its request (this peer's own for its own player), as
+    /// sent: never checked here, so the game must judge every byte. Empty for anyone else and elsewhere.
+    /// </summary>
+    public ReadOnlySpan<byte> PlayerData(PlayerId player)
+    {
+        if (!IsHosting || !player.IsSomeone) return default;
+        if (player == OwnPlayer) return ownData;
+        foreach (var r in joined)
+            if (r.Player == player) return r.Data;
+        return default;
     }
 
     internal void OnPeerConnected(NetPeer peer)
@@ -128,7 +151,7 @@ public sealed partial class SessionRunner
         remote.Joined = false;
         joined.Remove(remote);
         players.Remove(remote.Player);
-        Log.Info($"Net: {remote.Player} left.");
+        if (!remote.Removed) Log.Info($"Net: {remote.Player} left.");   // a removal has said it already
         SendPlayerToOthers(NetProtocol.PlayerLeft, remote.Player, except: null);
         RaisePlayerLeft(remote.Player);
     }
@@ -183,6 +206,8 @@ public sealed partial class SessionRunner
             if (from.Inputs != null && !from.Inputs.Allow(Clock)) { Drop(); return; }
             if (data.Length == 0 || data[0] != NetProtocol.Input) { Drop(); return; }
             if (!NetMessages.TryReadInput(data, out uint sequence, out ushort id, out var input)) { Drop(); return; }
+            from.LastInput = Clock;
+            if (id == NetProtocol.NoObject) return;
             if (!from.Player.IsSomeone || !byId.TryGetValue(id, out var obj) || obj.SteeredBy != from.Player) { Drop(); return; }
             obj.OfferInput(sequence, in input, Clock);
         }
@@ -190,6 +215,26 @@ public sealed partial class SessionRunner
         {
             CaughtInDecoding(e, "an input");
         }
+    }
+
+    /// <summary>
+    /// Host: a peer that has sent no input for the idle time-out is told why and removed, so that peers
+    /// that are admitted and then say nothing cannot hold the session's places.
+    /// </summary>
+    private void RemoveIdlePeers()
+    {
+        if (manager == null || remotes.Count == 0) return;
+        double now = Clock;
+        idle.Clear();
+        foreach (var r in remotes.Values)
+            if (!r.Removed && r.Peer != null && now - r.LastInput > config.IdleTimeoutSeconds) idle.Add(r);
+        foreach (var r in idle)
+        {
+            r.Removed = true;
+            Log.Info($"Net: {r.Player} sent no input for {config.IdleTimeoutSeconds:0.#} s and was removed.");
+            manager.DisconnectPeer(r.Peer!, removedIdle);
+        }
+        idle.Clear();
     }
 
     internal void OnUnconnected(IPEndPoint from, ReadOnlySpan<byte> data)
@@ -231,6 +276,9 @@ public sealed partial class SessionRunner
             return;
         }
         snapshotSequence++;
+        snapshotLimit = NetProtocol.MaxSnapshotBytes;
+        for (int i = 0; i < joined.Count; i++)
+            if (joined[i].Peer is { } peer) snapshotLimit = Math.Min(snapshotLimit, peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced));
         int next = 0;
         do
         {
@@ -238,8 +286,15 @@ public sealed partial class SessionRunner
             int length = WriteSnapshot(ref next);
             for (int i = 0; i < joined.Count; i++)
             {
-                joined[i].Peer?.Send(sendBuffer, 0, length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
+                try { joined[i].Peer?.Send(sendBuffer, 0, length, NetProtocol.StateChannel, DeliveryMethod.Sequenced); }
+                catch (Exception e)
+                {
+                    // A connection that takes less than it said loses this snapshot only; the tick goes on.
+                    CaughtInDecoding(e, "a snapshot");
+                    continue;
+                }
                 system?.SnapshotsSent.Add(1);
+                SnapshotBytesSent += length;
             }
             if (next == before) next++;   // an entry that fits in no packet is left out rather than stalling the tick
         }
@@ -263,7 +318,7 @@ public sealed partial class SessionRunner
         {
             objects[next].Capture(ref entry);
             // One byte stays free for the count of events.
-            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > sendBuffer.Length) break;
+            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > snapshotLimit) break;
             NetMessages.WriteEntry(ref w, in entry);
             count++;
             next++;
@@ -285,7 +340,7 @@ public sealed partial class SessionRunner
             bool stale = stamp >= e.HostMs && stamp - e.HostMs > oldest;
             if (!stale)
             {
-                if (w.Length + NetMessages.EventLength(e.Length) > sendBuffer.Length) break;
+                if (w.Length + NetMessages.EventLength(e.Length) > snapshotLimit) break;
                 NetMessages.WriteEvent(ref w, in e, stamp);
                 count++;
             }

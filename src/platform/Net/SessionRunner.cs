@@ -22,6 +22,7 @@ public sealed partial class SessionRunner : Component
     private NetConfig config = new();
     private bool ended;
     private int sessionPlayerCount;
+    private byte[] ownData = Array.Empty<byte>();
 
     /// <summary>This peer sends its players' input (clients) or reads it locally (a playing host).</summary>
     public bool SendsInput { get; set; }
@@ -67,7 +68,7 @@ public sealed partial class SessionRunner : Component
     /// <summary>Packets dropped unread or unused: malformed, over a peer's rate, or for an object the sender does not steer.</summary>
     public int DroppedPackets { get; private set; }
 
-    /// <summary>Every exception caught between the socket and the game: a sound decoder keeps this at 0.</summary>
+    /// <summary>Every exception caught between the socket and the game (each also counts in the engine's errors): a sound decoder keeps this at 0.</summary>
     public int DecodeExceptions { get; private set; }
 
     /// <summary>Real seconds, for what the network measures in real time (rates, staleness, timeouts).</summary>
@@ -100,6 +101,8 @@ public sealed partial class SessionRunner : Component
         system = NetSystem.For(Engine);
         config = system.Config;
         Mode = args.Mode;
+        var data = args.PlayerData ?? Array.Empty<byte>();
+        ownData = data.Length <= NetProtocol.MaxPlayerData ? (byte[])data.Clone() : data[..NetProtocol.MaxPlayerData];
         SessionName = args.SessionName;
         SessionScene = args.Scene.IsValid ? args.Scene : SceneId.OfBuildIndex(Scene.BuildIndex);
         var handler = args.SceneHandler ?? Get<SessionSceneHandler>();
@@ -193,6 +196,7 @@ public sealed partial class SessionRunner : Component
         }
         catch (Exception e)
         {
+            Engine.CountCaughtFault();
             Log.Warning($"Net: closing the socket failed ({e.GetType().Name}: {e.Message}).");
         }
     }
@@ -212,7 +216,11 @@ public sealed partial class SessionRunner : Component
         DispatchEvents();
         if (ended) return;
         ApplyPendingStates();
-        if (Mode != SessionMode.Client) return;
+        if (Mode != SessionMode.Client)
+        {
+            RemoveIdlePeers();
+            return;
+        }
         ShowEvents();
         ClientTick();
     }
@@ -320,6 +328,7 @@ public sealed partial class SessionRunner : Component
     internal void CaughtInDecoding(Exception e, string what)
     {
         DecodeExceptions++;
+        Engine.CountCaughtFault();
         if (DecodeExceptions <= 5) Log.Warning($"Net: {what} was dropped after {e.GetType().Name}: {e.Message}");
     }
 

@@ -56,9 +56,11 @@ internal sealed class PhysicsQueries : IProxyVisitor
         bool found = world.DynamicTree.RayCast(origin, direction, reach, rayPre, rayPost, out var proxy, out var normal, out float lambda);
         Collider? collider = found && proxy is IOwnedShape o ? o.Owner : null;
         if (collider == null) lambda = reach;
-        if (bestTriangleCollider != null && bestTriangle < lambda)
+        var triangleCollider = bestTriangleCollider;
+        bestTriangleCollider = null;   // a query keeps nothing it met past its end
+        if (triangleCollider != null && bestTriangle < lambda)
         {
-            collider = bestTriangleCollider;
+            collider = triangleCollider;
             lambda = bestTriangle;
             normal = bestTriangleNormal;
         }

@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
 
     protected internal override void CatchUp() => Flush();
 
+    /// <summary>The Jitter2 world of the loaded scene, for checks that an unloaded scene's world is let go of.</summary>
+    internal object SceneWorld => world;
+
     protected internal override void SceneUnloading()
     {
         foreach (var b in bodies) { b.rb = null; b.world = null; b.colliders.Clear(); }

@@ -65,6 +65,9 @@ internal sealed class ShotSweep
             passing[n] = other;
         }
         shot.shotInside = inside;
+        // A sweep keeps nothing it met past its end.
+        Array.Clear(passing);
+        sweeping = null!;
     }
 
     /// <summary>The nearest collider any of the shot's colliders meets on the way, passing those it flies through.</summary>

@@ -63,6 +63,8 @@ internal sealed class VolumeTracker : IProxyVisitor
             else FromLayers(seen, shotsOnly: false);
             if ((seen & volumeLayers) != 0) AgainstVolumes(volumes, i, table);
         }
+        visiting = null!;
+        visitingShape = null!;
         SmallSort.Sort(current, VolumePairOrder.Instance);
     }
 
@@ -167,6 +169,8 @@ internal sealed class VolumeTracker : IProxyVisitor
         Deliver(engine, enters, Hooks.VolumeEnter);
         Deliver(engine, stays, Hooks.VolumeStay);
         Deliver(engine, exits, Hooks.VolumeExit);
+        // Reports delivered hold colliders that may leave before the next step.
+        enters.Clear(); stays.Clear(); exits.Clear();
     }
 
     /// <summary>The collider left the world (or stopped being a volume): its overlaps end without exits.</summary>
@@ -176,10 +180,17 @@ internal sealed class VolumeTracker : IProxyVisitor
         Purge(current, c);
     }
 
+    /// <summary>The scene goes: no overlap, no collider and none of its room is kept for the next.</summary>
     public void Clear()
     {
-        previous.Clear();
-        current.Clear();
+        previous = new List<VolumePair>();
+        current = new List<VolumePair>();
+        enters.Clear(); stays.Clear(); exits.Clear();
+        enters.Capacity = stays.Capacity = exits.Capacity = 0;
+        for (int l = 0; l < byLayer.Length; l++) byLayer[l] = null;
+        meshLayers = 0;
+        visiting = null!;
+        visitingShape = null!;
     }
 
     /// <summary>Room for this many overlaps at once, in every list a step fills, so a crowd arriving grows none.</summary>

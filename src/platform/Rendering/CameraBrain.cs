@@ -20,6 +20,9 @@ public sealed class CameraBrain : Component
 
     public bool IsBlending => blending;
 
+    /// <summary>The brain shows only virtual cameras of this channel (0 unless views are split between players).</summary>
+    public int Channel { get; set; }
+
     protected override void OnEnabled() => Rendering?.Add(this);
 
     protected override void OnDisabled() => Rendering?.Remove(this);
@@ -46,6 +49,7 @@ public sealed class CameraBrain : Component
             float t = Math.Clamp(blendTime / BlendSeconds, 0f, 1f);
             float s = t * t * (3f - 2f * t);
             pose = CameraPose.Lerp(blendStart, pose, s);
+            pose = pose with { Position = best.KeptClear(pose.Position) };
             if (t >= 1f) blending = false;
         }
         Transform.SetPositionAndRotation(pose.Position, pose.Rotation);

@@ -24,8 +24,9 @@ public sealed class Particles : Component
     private float reservedBudget = -1f;
     internal Bounds bounds;
 
-    // Switched on, and among the render system's live effects: the engine's own bookkeeping.
-    [KeepOnReuse] internal bool registered, listed;
+    // Switched on, and where it stands among the render system's live effects: the engine's own bookkeeping.
+    [KeepOnReuse] internal bool registered;
+    [KeepOnReuse] internal int liveSlot = -1;
 
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 20f;

@@ -18,10 +18,15 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Light> lights = new();
     private readonly RendererList renderers = new();
     // Only the effects that have something to do: the idle ones (a car's fire before it burns, a skid mark
-    // long faded) cost nothing until they play or emit again.
-    private readonly List<Particles> liveParticles = new();
-    private readonly List<Trail> liveTrails = new();
+    // long faded) cost nothing until they play or emit again. One switched off leaves a hole at once, so
+    // nothing of a finished scene stays referenced here; the next advance closes the holes.
+    private readonly List<Particles?> liveParticles = new();
+    private readonly List<Trail?> liveTrails = new();
     private readonly List<PostEffects> postEffects = new();
+    private ShadowView lastShadow;
+
+    /// <summary>What the device was given for the last frame drawn: a benchmark replays it without the engine.</summary>
+    internal FrameViews LastViews { get; private set; }
 
     private float[] sortKeys = new float[256];
     private int[] sortItems = new int[256];
@@ -72,6 +77,43 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>The live virtual camera of highest priority (the latest switched on among equals).</summary>
     public VirtualCamera? BestVirtualCamera => Highest(virtualCameras, static v => v.Priority, static v => v.enabledStamp);
+
+    /// <summary>The live virtual camera of highest priority among those of one channel (the latest switched on among equals).</summary>
+    public VirtualCamera? BestVirtualCameraOf(int channel)
+    {
+        VirtualCamera? best = null;
+        foreach (var v in virtualCameras)
+        {
+            if (v.Channel != channel || !v.IsActiveAndEnabled) continue;
+            if (best == null || v.Priority > best.Priority || (v.Priority == best.Priority && v.enabledStamp > best.enabledStamp)) best = v;
+        }
+        return best;
+    }
+
+    private readonly List<Camera> views = new();
+
+    /// <summary>
+    /// The cameras drawn this frame, in the order they were switched on: every switched-on camera that has a
+    /// part of the window of its own, or, when none has, the drawn camera over the whole window. A copy: the
+    /// frame itself uses a list it keeps.
+    /// </summary>
+    public IReadOnlyList<Camera> ViewCameras
+    {
+        get
+        {
+            var copy = CollectViews().ToArray();
+            views.Clear();
+            return copy;
+        }
+    }
+
+    private List<Camera> CollectViews()
+    {
+        views.Clear();
+        foreach (var c in cameras) if (c.HasOwnPart && c.IsActiveAndEnabled) views.Add(c);
+        if (views.Count == 0 && DrawnCamera is { } whole) views.Add(whole);
+        return views;
+    }
 
     /// <summary>The switched-on entry of highest rank; among equals the one switched on last.</summary>
     private static T? Highest<T>(List<T> list, Func<T, int> rank, Func<T, long> stamp) where T : Component
@@ -157,13 +199,19 @@ public sealed class RenderSystem : EngineSystem
         if (p.IsPlaying || p.Count > 0) Wake(p);
     }
 
-    internal void Remove(Particles p) => p.registered = false;
+    internal void Remove(Particles p)
+    {
+        p.registered = false;
+        if (p.liveSlot < 0) return;
+        liveParticles[p.liveSlot] = null;
+        p.liveSlot = -1;
+    }
 
     /// <summary>A switched-on effect that has begun to play or holds particles is advanced and drawn again.</summary>
     internal void Wake(Particles p)
     {
-        if (!p.registered || p.listed) return;
-        p.listed = true;
+        if (!p.registered || p.liveSlot >= 0) return;
+        p.liveSlot = liveParticles.Count;
         liveParticles.Add(p);
     }
 
@@ -173,12 +221,18 @@ public sealed class RenderSystem : EngineSystem
         if (t.Emitting || t.PointCount > 0) Wake(t);
     }
 
-    internal void Remove(Trail t) => t.registered = false;
+    internal void Remove(Trail t)
+    {
+        t.registered = false;
+        if (t.liveSlot < 0) return;
+        liveTrails[t.liveSlot] = null;
+        t.liveSlot = -1;
+    }
 
     internal void Wake(Trail t)
     {
-        if (!t.registered || t.listed) return;
-        t.listed = true;
+        if (!t.registered || t.liveSlot >= 0) return;
+        t.liveSlot = liveTrails.Count;
         liveTrails.Add(t);
     }
     internal void Add(PostEffects p) => postEffects.Add(p);
@@ -195,15 +249,26 @@ public sealed class RenderSystem : EngineSystem
         AdvanceEffects(time.FrameDelta, time.Elapsed);
 
         var stats = new RenderStats { Renderers = renderers.Count };
-        var camera = DrawnCamera;
-        if (camera == null)
-        {
-            Stats = stats;
-            return;
-        }
+        // One picture per view: a split screen draws the world once for each local player.
+        var drawn = CollectViews();
+        for (int i = 0; i < drawn.Count; i++) DrawView(drawn[i], ref stats);
+        // The list must not keep a scene's cameras once that scene has gone.
+        drawn.Clear();
+        Stats = stats;
+    }
+
+    private void DrawView(Camera camera, ref RenderStats stats)
+    {
         var device = Engine.Backend.Graphics;
         var level = Quality.Current;
         var (tw, th) = Screen.TargetSize;
+        var part = camera.HasOwnPart ? camera.PixelViewport : default;
+        if (camera.HasOwnPart)
+        {
+            var v = camera.Viewport;
+            tw = Math.Max(1, (int)MathF.Round(tw * v.Width));
+            th = Math.Max(1, (int)MathF.Round(th * v.Height));
+        }
         stats.TargetWidth = tw;
         stats.TargetHeight = th;
 
@@ -224,6 +289,7 @@ public sealed class RenderSystem : EngineSystem
             Sky = camera.Background,
             TargetWidth = tw,
             TargetHeight = th,
+            Viewport = part,
             SunDirection = sun != null ? Vectors.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)),
             SunColor = sun != null ? sun.Color * sun.Intensity : new Color(1f, 0.96f, 0.88f),
             Ambient = sun?.Ambient ?? new Color(0.42f, 0.45f, 0.52f),
@@ -241,11 +307,11 @@ public sealed class RenderSystem : EngineSystem
         int visible = CollectVisible(frustum, eye, forward, shadows, new Frustum(world.LightViewProjection), ref stats);
         if (shadows) world.Shadows = DrawShadows(device, world.LightViewProjection, level, ref stats);
 
+        LastViews = new FrameViews(world, world.Shadows ? lastShadow : null, post);
         device.BeginWorld(world);
         for (int i = 0; i < visible; i++) DrawRenderer(device, renderers[sortItems[i]], ref stats);
         DrawEffects(device, frustum, eyeRotation, eye, ref stats);
         device.EndWorld(post);
-        Stats = stats;
     }
 
     private void PlaceCameras(float realDelta, float gameDelta)
@@ -255,29 +321,31 @@ public sealed class RenderSystem : EngineSystem
         if (brains.Count == 0) return;
         var best = BestVirtualCamera;
         foreach (var b in brains)
-            if (b.IsActiveAndEnabled) b.Apply(best, realDelta);
+            if (b.IsActiveAndEnabled) b.Apply(b.Channel == 0 ? best : BestVirtualCameraOf(b.Channel), realDelta);
     }
 
     private void AdvanceEffects(float gameDelta, double elapsed)
     {
         float budget = Quality.Current.ParticleBudget;
-        // Those switched off or gone idle leave the lists here, the others keep their order.
+        // Those gone idle leave the lists here, and the holes close; the others keep their order.
         int kept = 0;
         for (int i = 0; i < liveParticles.Count; i++)
         {
             var p = liveParticles[i];
-            if (p.registered) p.Simulate(gameDelta, budget, effectsRandom);
-            if (p.registered && (p.IsPlaying || p.Count > 0)) liveParticles[kept++] = p;
-            else p.listed = false;
+            if (p == null) continue;
+            p.Simulate(gameDelta, budget, effectsRandom);
+            if (p.IsPlaying || p.Count > 0) { p.liveSlot = kept; liveParticles[kept++] = p; }
+            else p.liveSlot = -1;
         }
         liveParticles.RemoveRange(kept, liveParticles.Count - kept);
         kept = 0;
         for (int i = 0; i < liveTrails.Count; i++)
         {
             var t = liveTrails[i];
-            if (t.registered) t.Advance(elapsed);
-            if (t.registered && (t.Emitting || t.PointCount > 0)) liveTrails[kept++] = t;
-            else t.listed = false;
+            if (t == null) continue;
+            t.Advance(elapsed);
+            if (t.Emitting || t.PointCount > 0) { t.liveSlot = kept; liveTrails[kept++] = t; }
+            else t.liveSlot = -1;
         }
         liveTrails.RemoveRange(kept, liveTrails.Count - kept);
     }
@@ -308,7 +376,7 @@ public sealed class RenderSystem : EngineSystem
         }
         // Nearest first lets the depth test skip hidden pixels.
         Array.Sort(sortKeys, sortItems, 0, n);
-        stats.Visible = n;
+        stats.Visible += n;
         return n;
     }
 
@@ -367,7 +435,8 @@ public sealed class RenderSystem : EngineSystem
 
     private bool DrawShadows(IGraphicsDevice device, in Matrix4x4 lightViewProjection, QualityLevel level, ref RenderStats stats)
     {
-        device.BeginShadowPass(new ShadowView(lightViewProjection, level.ShadowMapSize));
+        lastShadow = new ShadowView(lightViewProjection, level.ShadowMapSize);
+        device.BeginShadowPass(lastShadow);
         for (int c = 0; c < casters; c++)
         {
             var r = renderers[casterItems[c]];
@@ -390,14 +459,14 @@ public sealed class RenderSystem : EngineSystem
         }
         foreach (var p in liveParticles)
         {
-            if (p.Count == 0 || !p.IsActiveAndEnabled || !frustum.Intersects(p.bounds)) continue;
+            if (p!.Count == 0 || !p.IsActiveAndEnabled || !frustum.Intersects(p.bounds)) continue;
             fxKeys[n] = -Vector3.DistanceSquared(p.bounds.Center, eye);
             fxItems[n++] = p;
             stats.Particles += p.Count;
         }
         foreach (var t in liveTrails)
         {
-            if (t.PointCount < 2 || !t.IsActiveAndEnabled || !frustum.Intersects(t.bounds)) continue;
+            if (t!.PointCount < 2 || !t.IsActiveAndEnabled || !frustum.Intersects(t.bounds)) continue;
             fxKeys[n] = -Vector3.DistanceSquared(t.bounds.Center, eye);
             fxItems[n++] = t;
         }

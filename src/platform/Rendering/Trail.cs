@@ -29,8 +29,9 @@ public sealed class Trail : Component
     internal Bounds bounds;
     private bool emitting = true;
 
-    // Switched on, and among the render system's live effects: the engine's own bookkeeping.
-    [KeepOnReuse] internal bool registered, listed;
+    // Switched on, and where it stands among the render system's live effects: the engine's own bookkeeping.
+    [KeepOnReuse] internal bool registered;
+    [KeepOnReuse] internal int liveSlot = -1;
 
     public bool Emitting
     {

@@ -6,7 +6,22 @@ namespace Platform.Timing;
 /// <summary>Handle of a running timed routine.</summary>
 public sealed class Routine
 {
+    private sealed class NoSteps : IEnumerator
+    {
+        public static readonly NoSteps Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
+
     internal Routine(Component owner, IEnumerator steps, long stamp) => Reset(owner, steps, stamp);
+
+    /// <summary>A spare for the pool: ended, holding nothing.</summary>
+    internal Routine()
+    {
+        Steps = NoSteps.Instance;
+        done = true;
+    }
 
     internal void Reset(Component owner, IEnumerator steps, long stamp)
     {
@@ -23,7 +38,21 @@ public sealed class Routine
         previousOfOwner = nextOfOwner = null;
     }
 
-    internal Component Owner { get; private set; } = null!;
+    /// <summary>
+    /// Lets go of the component and the steps once the routine has ended: a handle kept in a pool, or by
+    /// anyone, must not hold the scene that started it.
+    /// </summary>
+    internal void Release()
+    {
+        Owner = null;
+        Steps = NoSteps.Instance;
+        WaitingFor = null;
+        waiters = nextWaiter = null;
+        previousOfOwner = nextOfOwner = null;
+    }
+
+    /// <summary>The component it runs on; null once it has ended.</summary>
+    internal Component? Owner { get; private set; }
     internal IEnumerator Steps { get; private set; } = null!;
     internal long StartStamp { get; private set; }
 

@@ -41,6 +41,13 @@ internal sealed class RoutineQueue
         Count = 0;
     }
 
+    /// <summary>Empty, back to this much room: a busy scene's size is not kept for the next.</summary>
+    public void Shrink(int room)
+    {
+        Clear();
+        if (items.Length > room) items = new Routine[room];
+    }
+
     /// <summary>The routine at a heap position, for walks over everything queued.</summary>
     public Routine this[int i] => items[i];
 

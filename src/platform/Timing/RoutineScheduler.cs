@@ -8,16 +8,14 @@ namespace Platform.Timing;
 /// routine costs nothing until it is due: timed waits sit in a queue ordered by wake time, one-frame
 /// waits in a list of their own, and a routine waiting for another is woken by that one's end. Routines
 /// due in the same pass resume in the order they were started.
+/// Handle-less routines come from a pool. Its rules: an ended routine lets go of its component and steps
+/// before it goes back; the pool keeps room for what was reserved and not released, and otherwise the most
+/// that ran at once; a scene load empties it and gives every table back its first size.
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private sealed class EmptySteps : IEnumerator
-    {
-        public static readonly EmptySteps Instance = new();
-        public object? Current => null;
-        public bool MoveNext() => false;
-        public void Reset() { }
-    }
+    /// <summary>The room every table starts with, and goes back to at each scene load.</summary>
+    private const int FirstRoom = 64;
 
     private readonly Engine engine;
     private readonly RoutineQueue queue = new();
@@ -25,10 +23,12 @@ public sealed class RoutineScheduler
     private readonly List<Routine> held = new();
     private readonly Stack<Routine> pool = new();
     private readonly Stack<Routine> scratch = new();
-    private Routine[] due = new Routine[64];
-    private long[] dueOrder = new long[64];
+    private Routine[] due = new Routine[FirstRoom];
+    private long[] dueOrder = new long[FirstRoom];
     private long sequence;
     private int live;
+    private int reserved;      // room asked for and not given back
+    private int pooledLive;    // handle-less routines running now
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
@@ -40,16 +40,30 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Component owner, IEnumerator steps) => Start(owner, steps, pooled: false);
 
+    /// <summary>Spare handle-less routines in the pool (tests).</summary>
+    internal int Spares => pool.Count;
+
     /// <summary>
-    /// Makes room for this many more handle-less routines up front, for a component that will start
-    /// one every frame: they then cost nothing while the game runs.
+    /// Makes room for this many more handle-less routines at once, for a component that starts them while
+    /// the game runs: starting them then allocates nothing. Give the room back with <see cref="Release"/>
+    /// when the component goes; a scene load gives back all of it.
     /// </summary>
     public void Reserve(int count)
     {
-        for (int i = 0; i < count; i++) pool.Push(new Routine(null!, EmptySteps.Instance, 0) { done = true });
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        reserved += count;
+        while (pool.Count + pooledLive < reserved) pool.Push(new Routine());
         queue.EnsureCapacity(queue.Count + count);
         nextFrame.EnsureCapacity(nextFrame.Count + count);
         EnsureDue(live + count);
+    }
+
+    /// <summary>Gives back room asked for with <see cref="Reserve"/>: spares beyond what is still reserved go.</summary>
+    public void Release(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        reserved = Math.Max(0, reserved - count);
+        while (pool.Count > 0 && pool.Count + pooledLive > reserved) pool.Pop();
     }
 
     /// <summary>Starts a routine nobody holds a handle to; its handle object is reused once it ends.</summary>
@@ -72,10 +86,12 @@ public sealed class RoutineScheduler
         {
             engine.Log.Warning($"Routines: cannot start a routine on {owner}: its entity is inactive or removed.");
             r.done = true;
+            r.Release();
             if (pooled) pool.Push(r);
             return r;
         }
         live++;
+        if (pooled) pooledLive++;
         LinkOwner(r);
         Advance(r);
         return r;
@@ -134,6 +150,7 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>The scene goes: every routine ends without running on, and the pool and the tables start over.</summary>
     internal void Clear()
     {
         for (int i = 0; i < queue.Count; i++) scratch.Push(queue[i]);
@@ -144,13 +161,24 @@ public sealed class RoutineScheduler
         {
             var r = scratch.Pop();
             for (var w = r.waiters; w != null; w = w.nextWaiter) scratch.Push(w);
-            r.waiters = r.nextWaiter = null;
             r.place = RoutinePlace.None;
             r.done = true;
             if (r.Owner != null) r.Owner.routines = null;
-            r.previousOfOwner = r.nextOfOwner = null;
+            r.Release();
         }
-        live = 0;
+        live = pooledLive = reserved = 0;
+        pool.Clear();
+        pool.TrimExcess();
+        scratch.TrimExcess();
+        queue.Shrink(FirstRoom);
+        nextFrame.Capacity = 0;
+        held.Capacity = 0;
+        if (due.Length > FirstRoom)
+        {
+            due = new Routine[FirstRoom];
+            dueOrder = new long[FirstRoom];
+        }
+        else Array.Clear(due);
     }
 
     private int AddDue(Routine r, int n)
@@ -179,7 +207,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e) when (!engine.RethrowHookExceptions)
         {
-            engine.ReportRoutineFault(r.Owner, e);
+            engine.ReportRoutineFault(r.Owner!, e);
             Finish(r);
             return;
         }
@@ -200,7 +228,7 @@ public sealed class RoutineScheduler
                 break;
             case IEnumerator nested:
                 r.ResumeTime = 0;
-                Await(r, Start(r.Owner, nested));
+                Await(r, Start(r.Owner!, nested));
                 break;
             default:
                 r.ResumeTime = 0;
@@ -275,12 +303,15 @@ public sealed class RoutineScheduler
             w = next;
         }
         r.waiters = null;
-        if (r.Pooled) pool.Push(r);
+        r.Release();
+        if (!r.Pooled) return;
+        pooledLive--;
+        pool.Push(r);
     }
 
     private static void LinkOwner(Routine r)
     {
-        var owner = r.Owner;
+        var owner = r.Owner!;
         r.previousOfOwner = null;
         r.nextOfOwner = owner.routines;
         if (owner.routines != null) owner.routines.previousOfOwner = r;

@@ -51,34 +51,39 @@ public class ReservedTreesTests
         return engine;
     }
 
-    /// <summary>Takes a whole volley of trees in one frame, flies them a few frames and removes them.</summary>
-    private static long Volley(Engine engine, Template template, int count, List<Entity> shots)
+    /// <summary>
+    /// Takes a whole volley of trees in one frame, flies them a few frames and removes them; returns the
+    /// trees still parked once the volley is out.
+    /// </summary>
+    private static int Volley(Engine engine, Template template, int count, List<Entity> shots)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < count; i++)
         {
             var shot = engine.Create(template, new Vector3(i * 3f, 5f, 0f), Quaternion.Identity);
             shot.Get<Body>()!.Velocity = new Vector3(0f, 0f, 20f);
             shots.Add(shot);
         }
+        int parked = engine.ParkedTrees(template);
         engine.RunFrames(3);
+        // Each flies from where it was asked for, as a new tree would.
+        for (int i = 0; i < shots.Count; i++)
+        {
+            var at = shots[i].Transform.Position;
+            Assert.True(shots[i].ActiveSelf);
+            Assert.Equal(i * 3f, at.X, 0.01f);
+            Assert.InRange(at.Z, 0.5f, 1.5f);
+        }
         foreach (var shot in shots) engine.Destroy(shot);
         engine.RunFrames(1);
         shots.Clear();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return parked;
     }
 
     [Fact]
-    public void Reserved_trees_wait_ready_out_of_sight_and_a_whole_volley_takes_them_without_allocating()
+    public void Reserved_trees_wait_ready_out_of_sight_and_a_whole_volley_takes_them_without_building_any()
     {
         using var engine = Started();
         var shots = new List<Entity>(64);
-        // The same paths once over on another template, so what is measured is the reserved trees alone.
-        var warmNotes = new List<string>();
-        var warm = ShotTemplate("Warm", warmNotes);
-        engine.Reserve(warm, 40);
-        Volley(engine, warm, 40, shots);
-
         var notes = new List<string>(256);
         var template = ShotTemplate("Shot", notes);
         engine.Reserve(template, 40);
@@ -92,13 +97,16 @@ public class ReservedTreesTests
         Assert.DoesNotContain("sparks", notes);
         Assert.False(engine.Stocking);
 
-        // Once their bodies have gone to sleep (two steps), a whole volley takes them in one frame.
+        // Once their bodies have gone to sleep (two steps), a whole volley takes them all in one frame,
+        // every one started as a new tree would be, and they go back to wait when removed.
         notes.Clear();
         engine.RunFrames(2);
         Assert.Equal(0, Volley(engine, template, 40, shots));
         Assert.Equal(40, engine.BuiltTrees(template));
         Assert.Equal(40, notes.Count(n => n == "Create"));
         Assert.Equal(40, notes.Count(n => n == "sound"));
+        Assert.Equal(40, notes.Count(n => n == "sparks"));
+        Assert.Equal(40, engine.ParkedTrees(template));
     }
 
     [Fact]

@@ -17,23 +17,25 @@ public class HostDecoderTests
         return bytes;
     }
 
-    public static TheoryData<string, Func<ushort, byte[]>, bool> Packets => new()
+    public static TheoryData<string, Func<ushort, byte[]>, bool, bool> Packets => new()
     {
-        { "a whole input", id => Input(id), true },
-        { "one byte short", id => Input(id)[..^1], false },
-        { "one byte long", id => Input(id).Append((byte)0).ToArray(), false },
-        { "empty", _ => Array.Empty<byte>(), false },
-        { "another message type", id => { var b = Input(id); b[0] = NetProtocol.Snapshot; return b; }, false },
-        { "a NaN axis", id => Input(id, h: float.NaN), false },
-        { "an infinite aim", id => Input(id, aimX: float.PositiveInfinity), false },
-        { "an object nobody has", _ => Input(999), false },
-        { "object id 0", _ => Input(0), false },
-        { "someone else's object", id => Input((ushort)(id + 1)), false },
+        { "a whole input", id => Input(id), true, false },
+        { "one byte short", id => Input(id)[..^1], false, true },
+        { "one byte long", id => Input(id).Append((byte)0).ToArray(), false, true },
+        { "empty", _ => Array.Empty<byte>(), false, true },
+        { "another message type", id => { var b = Input(id); b[0] = NetProtocol.Snapshot; return b; }, false, true },
+        { "a NaN axis", id => Input(id, h: float.NaN), false, true },
+        { "an infinite aim", id => Input(id, aimX: float.PositiveInfinity), false, true },
+        { "an object nobody has", _ => Input(999), false, true },
+        { "an id past the last object", _ => Input(NetProtocol.MaxObjects + 1), false, true },
+        { "someone else's object", id => Input((ushort)(id + 1)), false, true },
+        // A peer that steers nothing yet says it is there; nothing is steered and nothing is wrong.
+        { "no object", _ => Input(NetProtocol.NoObject), false, false },
     };
 
     [Theory]
     [MemberData(nameof(Packets))]
-    public void Only_a_well_formed_input_for_the_senders_own_object_is_taken(string what, Func<ushort, byte[]> packet, bool taken)
+    public void Only_a_well_formed_input_for_the_senders_own_object_is_taken(string what, Func<ushort, byte[]> packet, bool taken, bool dropped)
     {
         using var rig = new NetRig();
         var host = rig.Host();
@@ -45,7 +47,7 @@ public class HostDecoderTests
 
         Assert.Equal(taken, own.TryGetInput(out var got));
         Assert.False(others.TryGetInput(out _), what);
-        Assert.Equal(taken ? 0 : 1, host.Runner.DroppedPackets);
+        Assert.Equal(dropped ? 1 : 0, host.Runner.DroppedPackets);
         Assert.Equal(0, host.Runner.DecodeExceptions);
         if (taken) Assert.Equal((0.5f, 1f), (got.Horizontal, got.Vertical));
     }
@@ -62,15 +64,17 @@ public class HostDecoderTests
     }
 
     [Fact]
-    public void A_peer_flooding_inputs_is_held_to_its_rate()
+    public void A_peer_flooding_inputs_is_held_to_the_hosts_rate()
     {
         using var rig = new NetRig();
         var host = rig.Host();
-        var own = host.Runner.PlaceObject(Box, Vector3.Zero, Quaternion.Identity, new PlayerId(2))!;
-        var sender = new RemotePeer(null, new PlayerId(2), new RateLimiter(90, 0.25));
+        var client = rig.Join(host);
+        var own = host.Runner.PlaceObject(Box, Vector3.Zero, Quaternion.Identity, client.Runner.OwnPlayer)!;
         var packet = Input(own.Id);
-        for (int i = 0; i < 1000; i++) host.Runner.HostReceive(sender, packet);
-        Assert.InRange(host.Runner.DroppedPackets, 950, 1000);
+        for (int i = 0; i < 1000; i++) client.Runner.SendRaw(packet);
+        // 90 a second with a quarter second's burst: a thousand at once are nearly all dropped, not all.
+        Assert.True(rig.RunUntil(() => host.Runner.DroppedPackets >= 950, seconds: 4), $"{host.Runner.DroppedPackets} of 1000 dropped");
+        Assert.True(own.TryGetInput(out _));
     }
 
     [Fact]
@@ -85,17 +89,19 @@ public class HostDecoderTests
             w.UShort(version);
             w.Name(name);
             w.Short((short)scene);
+            w.Byte(0);   // no player data
             return b[..w.Length];
         }
         int scene = host.Engine.Scene.BuildIndex;
-        Assert.Equal(0, host.Runner.CheckRequest(Handshake(NetRig.Session, scene), out var player));
+        Assert.Equal(0, host.Runner.CheckRequest(Handshake(NetRig.Session, scene), out var player, out _));
         Assert.Equal(2, player.Number);
-        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene, version: 0), out _));
-        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake("onlinetesting", scene), out _));
-        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene)[..^1], out _));
-        Assert.Equal(NetProtocol.RejectWrongScene, host.Runner.CheckRequest(Handshake(NetRig.Session, scene + 1), out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene, version: 0), out _, out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake("onlinetesting", scene), out _, out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene)[..^1], out _, out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest([.. Handshake(NetRig.Session, scene), 0], out _, out _));
+        Assert.Equal(NetProtocol.RejectWrongScene, host.Runner.CheckRequest(Handshake(NetRig.Session, scene + 1), out _, out _));
         var garbled = Handshake(NetRig.Session, scene);
         garbled[4] = 0xC3;   // not ASCII (and not valid UTF-8 on its own)
-        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(garbled, out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(garbled, out _, out _));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Maths;
@@ -98,6 +99,36 @@ public class WorldTests
         engine.RunSeconds(1.0);
         Assert.Equal(3, engine.Physics.BodyCount);
         Assert.Equal(3, engine.Scene.First<Recorder>()!.Count("enter"));
+    }
+
+    /// <summary>A mesh floor, a volume and a ball rolling in it; a ray cast onto the mesh. Returns weak references to all three.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference[] PlayedScene(Engine engine)
+    {
+        var mesh = PhysicsKit.FlatMesh(engine, cells: 4, cellSize: 5f);
+        var zone = PhysicsKit.StaticBox(engine, "Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+        zone.Get<BoxCollider>()!.IsVolume = true;
+        var ball = PhysicsKit.Sphere(engine, "Ball", new Vector3(0f, 1f, 0f));
+        engine.RunSeconds(0.5);
+        Assert.True(engine.Physics.Raycast(new Vector3(3f, 5f, 3f), -Vector3.UnitY, out var hit));
+        Assert.Same(mesh, hit.Collider.Entity);
+        Assert.Equal(1, engine.Physics.VolumeOverlapCount);
+        return new[] { new WeakReference(mesh), new WeakReference(zone), new WeakReference(ball.Entity) };
+    }
+
+    [Fact]
+    public void After_a_scene_load_the_world_keeps_nothing_the_last_query_or_volume_step_met()
+    {
+        using var engine = PhysicsKit.NewEngine();
+        engine.Scenes.Register(0, "Arena", e => { });
+        engine.Scenes.Register(1, "Empty", e => { });
+        engine.LoadScene(0);
+        var played = PlayedScene(engine);
+        engine.LoadScene(1);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.DoesNotContain(played, w => w.IsAlive);
     }
 
     private sealed class Thrower : Component

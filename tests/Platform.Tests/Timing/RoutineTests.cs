@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Timing;
 
@@ -176,5 +177,62 @@ public class RoutineTests
         engine.RunFrames(3);
         Assert.Equal(new[] { "other", "waiter" }, log);   // due together: in start order
         Assert.Equal(0, engine.Routines.Count);
+    }
+
+    /// <summary>
+    /// A component runs a routine with a handle and one without to their end, and its entity is removed;
+    /// nothing of it is held here.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (Engine engine, WeakReference host) RoutinesRunOut()
+    {
+        var (engine, host) = Started();
+        static IEnumerator Once() { yield return Wait.Seconds(0.1f); }
+        host.RunRoutine(Once());
+        var handle = host.StartRoutine(Once());
+        engine.RunFrames(3);
+        Assert.True(handle.IsDone);
+        engine.Destroy(host.Entity);
+        engine.RunFrame();
+        return (engine, new WeakReference(host));
+    }
+
+    [Fact]
+    public void A_routine_that_ended_keeps_nothing_of_its_component_alive_in_the_pool()
+    {
+        var (engine, host) = RoutinesRunOut();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(host.IsAlive);
+        Assert.Equal(1, engine.Routines.Spares);
+    }
+
+    [Fact]
+    public void Room_for_routines_is_given_back_and_a_scene_load_empties_the_pool()
+    {
+        var (engine, host) = Started();
+        var routines = engine.Routines;
+        for (int i = 0; i < 100; i++)
+        {
+            routines.Reserve(2);
+            routines.Release(2);
+        }
+        Assert.Equal(0, routines.Spares);
+
+        routines.Reserve(3);
+        Assert.Equal(3, routines.Spares);
+        static IEnumerator Second() { yield return Wait.Seconds(1f); }
+        for (int i = 0; i < 5; i++) host.RunRoutine(Second());   // three from the room, two more made
+        Assert.Equal(0, routines.Spares);
+        engine.RunFrames(12);
+        Assert.Equal(5, routines.Spares);                           // the most that ran at once
+        routines.Release(1);
+        Assert.Equal(2, routines.Spares);                           // what is still reserved
+
+        engine.LoadScene(0);
+        Assert.Equal(0, routines.Spares);
+        routines.Release(2);                                        // the load gave the room back already
+        Assert.Equal(0, routines.Spares);
     }
 }

@@ -8,6 +8,6 @@ public sealed class FinishPlayerOnBlast : Component
     protected override void OnFirstFrame()
     {
         var health = Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.PlayerHealth>();
-        health?.TakeDamage(1e10f, Common.DamageSide.None);
+        health?.TakeDamage(1e10f, Common.DamageSide.None, kind: Common.DamageKind.SelfDestruct);
     }
 }

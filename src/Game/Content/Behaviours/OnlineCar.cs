@@ -46,6 +46,7 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
         carCanvas?.SetActive(mine);
         // Every other car wears the darker coat of the computer's cars, so one's own stands out.
         if (body != null && ownCoat != null && rivalCoat != null) body.Materials = mine ? ownCoat : rivalCoat;
+        body?.Entity.Get<SidePaint>()?.Paint(mine);
         if (mine && chaseCamera?.Get<VirtualCamera>() is { } vcam) vcam.Priority = 10;
         // Another player's firing-mode switch changes that car's mode, never this screen's cameras.
         if (modes != null) modes.ownView = mine;
@@ -55,6 +56,8 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
             if (carInput != null) carInput.Source = null;
             return;
         }
+        // Where the car is simulated its rivals are every other car of the session (its team apart), whatever the tags.
+        if (Get<Common.Rivals>() is { } rivals) rivals.byOwner = true;
         SetLayer(Entity, mine ? GameLayers.Player : GameLayers.Enemy);
         if (carInput == null) return;
         if (mine) carInput.Source = localInput;

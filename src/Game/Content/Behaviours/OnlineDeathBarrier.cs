@@ -15,6 +15,6 @@ public sealed class OnlineDeathBarrier : Component
         var root = other.Entity.Root;
         var obj = root.Get<SharedEntity>();
         if (obj == null || !obj.IsOwnedHere) return;
-        root.Get<PlayerHealth>()?.TakeDamage(1e10f, Common.DamageSide.None);
+        root.Get<PlayerHealth>()?.TakeDamage(1e10f, Common.DamageSide.None, kind: Common.DamageKind.Fall);
     }
 }

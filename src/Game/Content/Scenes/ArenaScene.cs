@@ -44,18 +44,21 @@ public static class ArenaScene
         var spawnEntity = e.CreateEntity("CarSpawner");
         spawnEntity.Transform.Position = layout.PlayerSpawn;
         spawnEntity.Transform.Rotation = spawnRotation;
-        var spawner = spawnEntity.Add<Game.CAR_SPAWNER>();
-        spawner.MustangPrefab = Cars.Player(VehicleNames.Mustang);
-        spawner.SWATPrefab = Cars.Player(VehicleNames.SWAT);
-        spawner.TruckPrefab = Cars.Player(VehicleNames.Truck);
-        spawner.PoliceCarPrefab = Cars.Player(VehicleNames.PoliceCar);
-        spawner.PoliceSUVPrefab = Cars.Player(VehicleNames.PoliceSUV);
-        spawner.BTRPrefab = Cars.Player(VehicleNames.BTR);
-        spawner.DoomPrefab = Cars.Player(VehicleNames.Doom);
+        // Two players or more share the window; otherwise the spawner makes the one player's car.
+        var seats = Game.Controls.LocalSeats.For(e);
+        bool split = seats.IsSplit;
+        if (!split) Spawner(spawnEntity);
 
         var pause = PauseMenu(e, effects);
-        var canvasMain = CanvasMain(e, pause, out var scoreText);
-        Waypoint(e, canvasMain.Entity, camera);
+        Canvas canvasMain;
+        Text? scoreText = null;
+        if (split) canvasMain = SplitScreenScene.SharedCanvas(e, pause, seats.Count);
+        else
+        {
+            canvasMain = CanvasMain(e, pause, out var single);
+            scoreText = single;
+            Waypoint(e, canvasMain.Entity, camera);
+        }
         MusicPlayer.Create(e, Music.ArenaTheme);
 
         var scoreEntity = e.CreateEntity("ScoreManager");
@@ -67,6 +70,7 @@ public static class ArenaScene
         var coinSource = scoreEntity.Add<AudioSource>();
         coinSource.Volume = 0.5f;
         score.source = coinSource;
+        if (split) SplitScreenScene.Seat(e, spawnEntity, seats.Seats, autoplay || seats.Autoplay, score);
 
         var bossBar = BossBar(canvasMain.Entity, out var bossSlider, out var bossName);
         var modes = e.CreateEntity("GameModeManager").Add<Game.GameModeManager>();
@@ -80,7 +84,19 @@ public static class ArenaScene
         e.CreateEntity("ListEnabler").Add<Game.ListEnabler>();
 
         Spawners(e, layout, canvasMain);
-        if (autoplay) e.CreateEntity("Autoplay").Add<Game.Controls.AutoplaySeat>();
+        if (autoplay && !split) e.CreateEntity("Autoplay").Add<Game.Controls.AutoplaySeat>();
+    }
+
+    private static void Spawner(Entity spawnEntity)
+    {
+        var spawner = spawnEntity.Add<Game.CAR_SPAWNER>();
+        spawner.MustangPrefab = Cars.Player(VehicleNames.Mustang);
+        spawner.SWATPrefab = Cars.Player(VehicleNames.SWAT);
+        spawner.TruckPrefab = Cars.Player(VehicleNames.Truck);
+        spawner.PoliceCarPrefab = Cars.Player(VehicleNames.PoliceCar);
+        spawner.PoliceSUVPrefab = Cars.Player(VehicleNames.PoliceSUV);
+        spawner.BTRPrefab = Cars.Player(VehicleNames.BTR);
+        spawner.DoomPrefab = Cars.Player(VehicleNames.Doom);
     }
 
     /// <summary>
@@ -141,7 +157,7 @@ public static class ArenaScene
     private static Entity BossBar(Entity canvas, out Slider slider, out Text name)
     {
         var frame = canvas.AddChild("BossBar");
-        frame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 116f), new Vector2(600f, 46f));
+        frame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, HudLayout.BossBarTop), HudLayout.BossBarSize);
         var back = frame.Add<Image>();
         back.Color = UiTheme.Panel;
         back.CornerRadius = 8f;
@@ -153,6 +169,9 @@ public static class ArenaScene
         name.Color = Palette.Hazard;
         slider = UiKit.Bar(frame, "healthSlider", Palette.TailLight, 1f, 450f, 20f);
         slider.Layout.Place(UiAnchor.Right, new Vector2(-14f, 0f), new Vector2(450f, 20f));
+        var paint = frame.Add<Behaviours.SidePaint>();
+        paint.bar = slider;
+        paint.frame = back;
         frame.SetActive(false);
         return frame;
     }
@@ -174,7 +193,8 @@ public static class ArenaScene
 
     /// <summary>
     /// The in-match canvas: the score, the pause, camera-view and firing-mode buttons, the on-screen driving
-    /// controls and the shoot button, laid out in the automatic arrangement (shoot button not usable).
+    /// controls and the shoot button, laid out in the automatic arrangement (shoot button not usable). The
+    /// fixed pieces keep clear of the band where the waypoint marker rests on the edges.
     /// </summary>
     private static Canvas CanvasMain(Engine e, Game.InGameUIManager pause, out Text scoreText)
     {
@@ -183,24 +203,33 @@ public static class ArenaScene
         var root = canvas.Entity;
 
         scoreText = UiKit.Heading(root, "Score : 0", 40f);
-        scoreText.Layout.Place(UiAnchor.TopLeft, new Vector2(32f, 24f), new Vector2(420f, 54f));
+        var edge = HudLayout.EdgeClearance;
+        scoreText.Layout.Place(UiAnchor.TopLeft, edge, new Vector2(420f, 54f));
 
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.CameraManagerPlayer>()?.ChangeLook());
-        look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
+        look.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, edge.Y), HudLayout.ViewButtonSize);
+        var viewKey = look.Entity.Add<Behaviours.PressKey>();
+        viewKey.action = Controls.ControlActions.View;
+        viewKey.onPress = look.Press;
         var pauseButton = UiKit.IconButton(root, "PauseButton", Sprites.Pause, 56f, pause.PauseGame);
-        pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-188f, 28f), new Vector2(56f, 56f));
+        pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X - HudLayout.ViewButtonSize.X - 16f, edge.Y), new Vector2(56f, 56f));
 
         var mode = UiKit.IconButton(root, Game.PlayerWeaponManaager.ModeButtonName, WeaponIcons.Automatic, 72f, () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.PlayerWeaponManaager>()?.changeShootingType());
-        mode.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 100f), new Vector2(72f, 72f));
+        mode.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, HudLayout.ModeButtonTop), new Vector2(HudLayout.ModeButtonSize, HudLayout.ModeButtonSize));
+        var caption = UiKit.Label(root, FiringModeCaption.Automatic, UiTheme.TextSmall, TextAlign.Right, "FiringModeCaption");
+        caption.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, HudLayout.ModeButtonTop + HudLayout.ModeButtonSize + 4f), HudLayout.ModeCaptionSize);
+        caption.Shadow = true;
+        root.Add<FiringModeCaption>().text = caption;
 
-        UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
-        UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
+        var stick = UiKit.Stick(root, "DriveStick", 200f, UiAnchor.BottomLeft);
+        var drift = UiKit.ActionButton(root, "JumpButton", Axes.Jump, "DRIFT", UiAnchor.BottomRight, new Vector2(-48f, -48f), 120f);
 
         var shoot = UiKit.Button(root, Game.PlayerWeaponManaager.ShootButtonName, "FIRE");
         shoot.Layout.Place(UiAnchor.BottomRight, new Vector2(-200f, -60f), new Vector2(150f, 96f));
         shoot.Interactable = false;
+        root.Add<TouchControlsShown>().controls = new[] { stick.Entity, drift.Entity, shoot.Entity };
         return canvas;
     }
 
@@ -219,8 +248,13 @@ public static class ArenaScene
         canvas.DefaultFocus = widgets.Button(actions, "ResumeButton", "RESUME", manager.ResumeGame, primary: true, trailing: Sprites.ArrowRight);
         widgets.Button(actions, "PauseRestartButton", "RESTART", manager.RestartGame);
         widgets.Button(actions, "PauseMainMenuButton", "MAIN MENU", manager.ReturnToMainMenu, leading: Sprites.ArrowLeft);
-        var keys = UiKit.Label(actions, "Esc, P or Start resumes", UiTheme.TextSmall, TextAlign.Center, "Keys");
+        var keys = UiKit.Label(actions, "Esc resumes", UiTheme.TextSmall, TextAlign.Center, "Keys");
         keys.Color = UiTheme.TextMuted;
+        keys.ShrinkToFit = true;
+        var keysNow = keys.Entity.Add<Behaviours.PressKey>();   // no press of its own: the manager answers the keys
+        keysNow.action = Controls.ControlActions.Pause;
+        keysNow.hint = keys;
+        keysNow.hintFormat = "Esc or {0} resumes";
 
         var panel = UiKit.Panel(root, "PauseSettings", UiAnchor.Center, new Vector2(162f, 0f), 540f);
         UiKit.Heading(panel, "SETTINGS");
@@ -246,7 +280,7 @@ public static class ArenaScene
     internal static Game.WaypointIndicator Waypoint(Engine e, Entity canvas, Camera camera)
     {
         var marker = canvas.AddChild("WaypointMarker");
-        marker.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(84f, 72f));
+        marker.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, HudLayout.MarkerSize);
         var face = marker.Add<Image>();
         face.Color = UiTheme.Panel;
         face.CornerRadius = 12f;
@@ -254,7 +288,7 @@ public static class ArenaScene
         face.BorderColor = Palette.Hazard;
         face.BlocksPointers = false;
         var arrow = marker.AddChild("Arrow");
-        arrow.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 8f), new Vector2(26f, 22f));
+        arrow.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 5f), new Vector2(30f, 30f));
         var icon = arrow.Add<Image>();
         icon.Sprite = Sprites.ArrowDown;
         icon.Color = Palette.Hazard;
@@ -267,6 +301,7 @@ public static class ArenaScene
         var indicator = point.Add<Game.WaypointIndicator>();
         indicator.img = face;
         indicator.meter = meter;
+        indicator.arrow = icon;
         indicator.offset = new Vector3(0f, 2.6f, 0f);
         indicator.theCamera = camera;
         point.Add<WaypointTargets>().indicator = indicator;

@@ -61,6 +61,9 @@ public static class CarBuilder
 
         // What is seen: the body under the drift pivot, and the wheels.
         var shell = CarShell.Build(root, look, r);
+        var coat = shell.BodyMesh.Add<Behaviours.SidePaint>();
+        coat.friend = role == CarRole.Player;
+        coat.coat = shell.BodyMesh.Get<MeshRenderer>();
         var wheelSpots = CarMeshes.WheelPositions(look);
 
         // Skid marks and tyre smoke behind the rear wheels.
@@ -146,6 +149,8 @@ public static class CarBuilder
         var aim = cameraEntity.Add<VirtualCamera>();
         aim.Priority = 15;
         aim.FieldOfView = 55f;
+        KeepClear(aim.Follow);
+        aim.Follow.Anchor = pivot.Transform;
         cameraEntity.Add<WeaponViewAlign>();
         var sight = cameraEntity.AddChild("Crosshair");
         var canvas = sight.Add<Canvas>();
@@ -181,8 +186,7 @@ public static class CarBuilder
         vcam.Follow.Offset = new Vector3(0f, up, -back);
         vcam.Follow.Damping = 0.12f;
         vcam.Follow.Level = true;
-        // Backed against a wall or a container stack, the camera comes in front of it instead of seeing the inside.
-        vcam.Follow.Obstacles = LayerMask.Of(GameLayers.Obstacle, GameLayers.Ground);
+        KeepClear(vcam.Follow);
         vcam.Noise.PositionAmplitude = new Vector3(0.35f, 0.35f, 0.15f);
         vcam.Noise.RotationAmplitude = new Vector3(1.6f, 1.6f, 1.2f);
         vcam.Noise.Frequency = 9f;
@@ -199,27 +203,54 @@ public static class CarBuilder
         // let a driver press SELF-DESTRUCT by accident. The prompt has a key of its own instead.
         canvas.Navigation = false;
         var barFrame = canvasEntity.AddChild("HealthFrame");
-        barFrame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 70f), new Vector2(420f, 34f));
+        barFrame.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, HudLayout.HealthBarTop), HudLayout.HealthBarSize);
         var frame = barFrame.Add<Image>();
         frame.Color = UiTheme.Panel;
         frame.CornerRadius = 8f;
         var bar = UiKit.Bar(barFrame, "sliderOnTop", Palette.Grass, t.Health, 400f, 18f);
         bar.Layout.Place(UiAnchor.Center, Vector2.Zero, new Vector2(400f, 18f));
         health.sliderOnTop = bar;
+        var barPaint = barFrame.Add<Behaviours.SidePaint>();
+        barPaint.friend = true;
+        barPaint.bar = bar;
 
         var stuck = root.Add<Game.ARE_YOU_RESTARTED>();
-        var prompt = UiKit.Panel(canvasEntity, "AreYouRestarted", UiAnchor.Bottom, new Vector2(0f, -40f), 540f);
-        UiKit.Heading(prompt, "Stuck?", align: TextAlign.Center);
-        UiKit.Label(prompt, "Blow the car up and try again (X, or Select on a pad).", align: TextAlign.Center);
-        UiKit.Button(prompt, "ConfirmButton", "SELF-DESTRUCT", stuck.AreYouREallyRestarted, primary: true);
+        // A quiet offer in the corner under the score: it also shows while the car waits at the start.
+        var prompt = UiKit.Panel(canvasEntity, "AreYouRestarted", UiAnchor.TopLeft,
+            new Vector2(HudLayout.EdgeClearance.X, HudLayout.StuckPromptTop), 300f);
+        var stack = prompt.Get<StackLayout>()!;
+        stack.Padding = UiTheme.Space2;
+        stack.Spacing = UiTheme.Space1;
+        prompt.Get<Image>()!.Color = UiTheme.Panel.WithAlpha(0.7f);
+        var line = UiKit.Label(prompt, "Stuck? Start over:", UiTheme.TextSmall, TextAlign.Left, "Hint");
+        line.Color = UiTheme.TextMuted;
+        var confirm = UiKit.Button(prompt, "ConfirmButton", "SELF-DESTRUCT  (X)", stuck.AreYouREallyRestarted);
+        confirm.Layout.Size = new Vector2(0f, 40f);
+        var label = confirm.GetInChildren<Text>();
+        if (label != null) label.Size = UiTheme.TextSmall;
         var shortcut = prompt.Add<PressKey>();
-        shortcut.key = Platform.Inputs.Key.X;
-        shortcut.pad = Platform.Inputs.PadButton.Select;
+        shortcut.action = Game.Controls.ControlActions.SelfDestruct;
         shortcut.onPress = stuck.AreYouREallyRestarted;
+        shortcut.hint = label;
+        shortcut.hintFormat = "SELF-DESTRUCT  ({0})";
         prompt.SetActive(false);
         stuck.AreYouRestarted = prompt;
         stuck.Explosion = Effects.SelfDestructBlast;
         stuck.explosionTransform = boom;
+    }
+
+    /// <summary>
+    /// A view of the car never shows the inside of anything: it comes in front of the ground, obstacles and
+    /// scenery, and rises over cars and wrecks (coming in front of one that crosses it would make the view
+    /// jump). The margin reaches past the corners of the near plane.
+    /// </summary>
+    private static void KeepClear(CameraFollow follow)
+    {
+        follow.Obstacles = GameLayers.CameraObstacles;
+        follow.RiseOver = GameLayers.CameraRiseOver;
+        follow.ObstacleMargin = 0.6f;
+        follow.RiseReach = 4f;
+        follow.RiseClearance = 0.3f;
     }
 
     private static AudioSource Loop(Entity root, string name, AudioClip clip, float volume)

@@ -10,16 +10,18 @@ namespace Game.Content.Templates;
 /// <summary>The screens of a match: the kill text and the game-over screens.</summary>
 public static class MatchUi
 {
-    /// <summary>"+10 kill confirmed": rises from below the score and fades.</summary>
+    /// <summary>"+10 kill confirmed": a line of the kill column on the right, under the firing-mode button; fades.</summary>
     public static readonly Template KillText = new("KillConfirmedText", root =>
     {
-        root.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 190f), new Vector2(520f, 50f));
+        root.Add<RectLayout>().Place(UiAnchor.TopRight, new Vector2(-HudLayout.EdgeClearance.X, HudLayout.KillTextsTop), HudLayout.KillTextSize);
         var t = root.Add<Text>();
-        t.Size = 34f;
-        t.Align = TextAlign.Center;
+        t.Size = 32f;
+        t.Align = TextAlign.Right;
         t.Color = Palette.Hazard;
         t.Shadow = true;
-        root.Add<FloatAndFade>();
+        t.ShrinkToFit = true;
+        root.Add<Opacity>();
+        root.Add<KillTextStack>();
     });
 
     /// <summary>Shown when the player's car is wrecked: the payout, restart and main menu.</summary>
@@ -41,11 +43,11 @@ public static class MatchUi
         line.Color = UiTheme.Text;
     });
 
-    /// <summary>A wave's announcement (its text is set by the spawner): a plate that rises above the middle of the screen and fades.</summary>
+    /// <summary>A wave's announcement (its text is set by the spawner): a plate under the health bars that fades in and out.</summary>
     public static readonly Template WaveText = new("EnemySpawnText", root =>
     {
-        var size = new Vector2(460f, 104f);
-        root.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, 290f), size);
+        var size = HudLayout.WaveBannerSize;
+        root.Add<RectLayout>().Place(UiAnchor.Top, new Vector2(0f, HudLayout.WaveBannerTop), size);
         var plate = root.Add<Image>();
         plate.Color = UiTheme.Panel.WithAlpha(0.82f);
         plate.CornerRadius = 14f;
@@ -55,13 +57,11 @@ public static class MatchUi
         var label = root.AddChild("Label");
         label.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, size);
         var t = label.Add<Text>();
-        t.Size = 72f;
+        t.Size = 48f;
         t.Align = TextAlign.Center;
         t.Color = Palette.Hazard;
         t.Shadow = true;
-        var fade = root.Add<FloatAndFade>();
-        fade.seconds = 2.6f;
-        fade.rise = 70f;
+        root.Add<Opacity>();
         root.Add<WaveBanner>();
     });
 
@@ -90,6 +90,13 @@ public static class MatchUi
 
         if (restartCountdown)
         {
+            // Only a wreck brings this screen, and the wreck says what did it.
+            var why = UiKit.Label(root, "", 34f, TextAlign.Center, "WreckReason");
+            why.Layout.Place(UiAnchor.Top, new Vector2(0f, 246f), new Vector2(900f, 48f));
+            why.Color = UiTheme.Text;
+            why.Shadow = true;
+            root.Add<WreckReason>().text = why;
+
             var note = UiKit.Label(root, "", 26f, TextAlign.Center, "Countdown");
             note.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -120f), new Vector2(700f, 40f));
             note.Color = UiTheme.TextMuted;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Game.Controls;
 using Platform.Core;
@@ -22,10 +21,8 @@ public sealed partial class DriveCore
     /// <summary>The angle to the target (degrees) that maps to the end of <see cref="turnCurve"/>.</summary>
     private const float FullSteerAngle = 90f;
 
-    /// <summary>Below this speed (units per second) after a second, the car counts as stuck.</summary>
-    internal const float StuckSpeed = 2f;
-
-    private readonly Stack<StuckCheck> stuckChecks = new();
+    /// <summary>The car's one stuck check, looked at every frame the driver runs.</summary>
+    private StuckCheck stuck;
 
     private void AIGenerateStats()
     {
@@ -62,7 +59,7 @@ public sealed partial class DriveCore
             aiBreak = carVelocity.Z > RollingSpeed ? -1f : 0f;
             aiTurn = 0f;
         }
-        RunRoutine(isStuck());
+        isStuck();
     }
 
     /// <summary>
@@ -71,33 +68,16 @@ public sealed partial class DriveCore
     /// </summary>
     internal void PilotToward(Transform target, ref CarControls controls)
     {
-        if (stuckChecks.Count == 0) ReserveStuckChecks();
         aiTarget = target;
         AIGenerateStats();
         controls.Horizontal = aiTurn * rev;
         controls.Vertical = isReversing ? -1f : aiBreak > InputThreshold ? 0f : aiSpeed;
     }
 
-    /// <summary>
-    /// A stuck check starts every frame and lives up to two seconds, so a computer-driven car keeps about
-    /// two seconds of frames' worth of them at once; made now, they cost nothing while the car drives.
-    /// </summary>
-    private void ReserveStuckChecks()
+    /// <summary>The stuck check (see <see cref="StuckCheck"/>): backs a slow car out and flips its steering.</summary>
+    private void isStuck()
     {
-        int frames = 2 * Math.Max(60, Time.TargetFrameRate) + 10;
-        for (int i = stuckChecks.Count; i < frames; i++) stuckChecks.Push(new StuckCheck(this));
-        Engine.Routines.Reserve(frames);
+        var velocity = rb.IsAlive() ? rb!.Velocity : new Vector3(float.PositiveInfinity);
+        stuck.Look(Time.Elapsed, velocity, ref isReversing, ref rev);
     }
-
-    /// <summary>The stuck check (see <see cref="StuckCheck"/>): one starts every frame the driver runs.</summary>
-    private IEnumerator isStuck()
-    {
-        var check = stuckChecks.Count > 0 ? stuckChecks.Pop() : new StuckCheck(this);
-        check.Reset();
-        return check;
-    }
-
-    internal bool IsSlowEnoughToBeStuck() => rb.IsAlive() && rb!.Velocity.Length() < StuckSpeed;
-
-    internal void Recycle(StuckCheck check) => stuckChecks.Push(check);
 }

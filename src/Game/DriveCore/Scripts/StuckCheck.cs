@@ -1,59 +1,51 @@
-using System.Collections;
-using Platform.Timing;
+using System.Numerics;
 
 namespace Game;
 
 /// <summary>
-/// The computer driver's stuck check as a reusable routine: a car slow when the check starts and still
-/// slow a second later backs out for a second with the steering flipped. A car that was moving when the
-/// check started is not stuck, only changing direction: counting it would turn the end of every back-out
-/// into another. Each car starts one every frame, so finished checks go back to their car's pool instead
-/// of being made anew.
+/// The computer driver's stuck check: one timer per car, looked at every frame the driver runs, in scaled
+/// game time (so a pause stands it still). A car whose sphere moves slower than <see cref="StuckSpeed"/>
+/// for <see cref="SlowSeconds"/> backs out for <see cref="BackOutSeconds"/> with its steering flipped,
+/// then flips it back and is watched afresh. A car that is slow only for a moment (turning round, the end
+/// of a back-out) is not stuck; a car still wedged after backing out is found again a second later.
 /// </summary>
-internal sealed class StuckCheck : IEnumerator
+internal struct StuckCheck
 {
-    private static readonly Wait OneSecond = Wait.Seconds(1f);
-    private readonly DriveCore car;
-    private int step;
-    private bool slowAtStart;
+    /// <summary>Slower than this (units per second) counts as stuck; at this speed or more the watch starts over.</summary>
+    internal const float StuckSpeed = 2f;
 
-    public StuckCheck(DriveCore car) => this.car = car;
+    internal const double SlowSeconds = 1.0;
+    internal const double BackOutSeconds = 1.0;
 
-    public object? Current { get; private set; }
+    private bool watching, backingOut;
+    private double since;   // when the car was first found slow, or when the back-out began
 
-    public bool MoveNext()
+    /// <summary>One look at the car, at game time <paramref name="now"/>: starts or ends a back-out in its fields.</summary>
+    public void Look(double now, Vector3 sphereVelocity, ref bool isReversing, ref int rev)
     {
-        switch (step++)
+        if (backingOut)
         {
-            case 0:
-                slowAtStart = car.IsSlowEnoughToBeStuck();
-                Current = OneSecond;
-                return true;
-            case 1:
-                if (!slowAtStart || !car.IsSlowEnoughToBeStuck()) return Finish();
-                car.isReversing = true;
-                car.rev = -car.rev;
-                Current = OneSecond;
-                return true;
-            case 2:
-                car.isReversing = false;
-                car.rev = -car.rev;
-                return Finish();
-            default:
-                return false;
+            if (now < since + BackOutSeconds) return;
+            backingOut = false;
+            isReversing = false;
+            rev = -rev;
         }
-    }
-
-    private bool Finish()
-    {
-        Current = null;
-        car.Recycle(this);
-        return false;
-    }
-
-    public void Reset()
-    {
-        step = 0;
-        Current = null;
+        if (sphereVelocity.Length() >= StuckSpeed)
+        {
+            watching = false;
+            return;
+        }
+        if (!watching)
+        {
+            watching = true;
+            since = now;
+            return;
+        }
+        if (now < since + SlowSeconds) return;
+        watching = false;
+        backingOut = true;
+        since = now;
+        isReversing = true;
+        rev = -rev;
     }
 }
