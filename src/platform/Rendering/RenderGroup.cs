@@ -20,8 +20,8 @@ internal sealed class RenderGroup
 
     public List<MeshRenderer> Members { get; } = new();
 
-    // The frame the group was last judged in, and what it was found to be then.
-    internal long judgedFrame = -1;
+    // The view the group was last judged for, and what it was found to be then.
+    internal long judgedView = -1;
     internal bool hidden, unlit;
 
     public void MarkStale() => stale = true;

@@ -151,6 +151,9 @@ public sealed class RenderSystem : EngineSystem
     internal void Remove(Light l) => lights.Remove(l);
     private bool regroup;
 
+    // Counts the views drawn: a split screen judges each root's group once per view, not once per frame.
+    private long viewStamp;
+
     internal void Add(MeshRenderer r)
     {
         renderers.Add(r);
@@ -353,6 +356,7 @@ public sealed class RenderSystem : EngineSystem
     private int CollectVisible(in Frustum frustum, Vector3 eye, Vector3 forward, bool shadows, in Frustum lightFrustum, ref RenderStats stats)
     {
         long frame = Engine.Time.FrameCount;
+        long view = ++viewStamp;
         int n = 0;
         casters = 0;
         EnsureSort(renderers.Count);
@@ -364,7 +368,7 @@ public sealed class RenderSystem : EngineSystem
             if (g != null && g.Members.Count > 1)
             {
                 // A car out of view and out of the shadow map: none of its parts need placing this frame.
-                if (g.judgedFrame != frame && Judge(g, frame, frustum, shadows, lightFrustum)) stats.GroupsCulled++;
+                if (g.judgedView != view && Judge(g, view, frame, frustum, shadows, lightFrustum)) stats.GroupsCulled++;
                 if (g.hidden && (g.unlit || !r.CastShadows)) { stats.Culled++; continue; }
             }
             r.RefreshDrawn(frame);
@@ -381,9 +385,9 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>Whether the group is out of view and out of the shadow map as a whole; a part drawn elsewhere than its root is judged alone.</summary>
-    private static bool Judge(RenderGroup g, long frame, in Frustum frustum, bool shadows, in Frustum lightFrustum)
+    private static bool Judge(RenderGroup g, long view, long frame, in Frustum frustum, bool shadows, in Frustum lightFrustum)
     {
-        g.judgedFrame = frame;
+        g.judgedView = view;
         var root = g.Root;
         if (root.nestedDrawnFrame == frame)
         {

@@ -97,4 +97,19 @@ public class GroupCullingTests
         Assert.Equal(0, s.Graphics.MeshDraws);
         Assert.Equal(4, s.Rendering.Stats.ShadowCasters);
     }
+
+    [Fact]
+    public void In_a_split_screen_each_view_judges_the_tree_for_itself()
+    {
+        using var s = new RenderScene();
+        var ahead = s.Camera(Vector3.Zero);
+        ahead.Viewport = new Rect(0f, 0f, 0.5f, 1f);
+        var back = s.Camera(Vector3.Zero, new Vector3(0, 180, 0));
+        back.Viewport = new Rect(0.5f, 0f, 0.5f, 1f);
+        Car(s, new Vector3(0, 0, -20));
+        s.Engine.RunFrames(1);
+        Assert.Equal(2, s.Graphics.WorldsDrawn);
+        Assert.Equal(1, s.Rendering.Stats.GroupsCulled);
+        Assert.Equal(4, s.Graphics.MeshDraws);
+    }
 }
