@@ -71,6 +71,9 @@ public sealed class HomingMissile : Component, IProjectile
     /// <summary>How far the missile moved this frame: the contact ray starts that far behind the nose.</summary>
     private float movedThisFrame;
 
+    /// <summary>Its hits' log lines; the object outlives a reuse of the missile, and so do the lines.</summary>
+    private readonly MissileHitLines hitLines = new();
+
     bool IProjectile.InFlight => canShoot;
 
     internal BoxCollider? Hull => Get<BoxCollider>();
@@ -185,7 +188,7 @@ public sealed class HomingMissile : Component, IProjectile
     {
         if (dealtDamage) return;
         dealtDamage = true;
-        MissileHitLines.Write(Log, isPlayer, met.Entity.Name);
+        hitLines.Write(Log, isPlayer, met.Entity.Name);
         if (isPlayer) AreaDamageEnemy(Transform.Position, BlastRadius, Damage);
         else AreaDamagePlayer(Transform.Position, BlastRadius, Damage);
     }
@@ -206,7 +209,7 @@ public sealed class HomingMissile : Component, IProjectile
         if (exploded) return;
         exploded = true;
         if (ExplosionEffect != null) Create(ExplosionEffect, Transform.Position, Quaternion.Identity);
-        if (Game.Common.Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Content.Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
+        if (Game.Common.Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
         Destroy(Entity);
     }
 }

@@ -32,12 +32,6 @@ public sealed class InGameUIManager : Component
 
     public const string RenderScaleKey = "RenderScale";
 
-    /// <summary>
-    /// Pausing stops the match's time. A match that must go on while one player looks at the panel (online
-    /// play) turns this off: the panel then only covers the screen and holds this player's controls.
-    /// </summary>
-    internal bool stopsTime = true;
-
     private bool paused;
 
     public bool IsPaused => paused;
@@ -85,11 +79,8 @@ public sealed class InGameUIManager : Component
 
     public void PauseGame()
     {
-        if (stopsTime)
-        {
-            Time.Scale = 0f;
-            Mixers.QuietWorld(SFXMixer, quiet: true);
-        }
+        Time.Scale = 0f;
+        Mixers.QuietWorld(SFXMixer, quiet: true);
         Input.GameplayBlocked = true;
         paused = true;
         PausePanel?.SetActive(true);

@@ -39,6 +39,9 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
     /// <summary>How far the rocket moved this frame: the ray starts that far behind the tip.</summary>
     private float movedThisFrame;
 
+    /// <summary>Its hits' log lines; the object outlives a reuse of the rocket, and so do the lines.</summary>
+    private readonly MissileHitLines hitLines = new();
+
     bool IProjectile.InFlight => Shoot;
 
     protected override void OnFrame()
@@ -78,7 +81,7 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
             DestroyMissile();
         }
         if (rivals.PassesBy(hit.Collider, ours)) return;
-        MissileHitLines.Write(Log, isPlayer, hit.Collider.Entity.Name);
+        hitLines.Write(Log, isPlayer, hit.Collider.Entity.Name);
         AreaDamage();
         DestroyMissile();
     }
@@ -102,7 +105,7 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
     public void DestroyMissile()
     {
         if (ExplosionEffect != null) Create(ExplosionEffect, Transform.Position, Quaternion.Identity);
-        if (Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Content.Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
+        if (Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
         if (source.IsAlive()) LingeringSound.Release(this, source!);
         Destroy(Entity);
     }

@@ -72,7 +72,7 @@ public sealed class TurretBehaviour : Component
     // other peers of its shots (none offline).
     private RivalRule rivals;
     private bool volleyRoom;
-    private Content.Behaviours.OnlineCarEvents? online;
+    private Behaviours.OnlineCarEvents? online;
     private int weaponNumber;
 
     /// <summary>Projectiles this turret has launched (each pellet counts), whichever side it is on.</summary>
@@ -101,7 +101,7 @@ public sealed class TurretBehaviour : Component
         rivals = RivalRule.For(root, GameTags.Enemy);
         if (rivals.ByOwner)
         {
-            online = root.Get<Content.Behaviours.OnlineCarEvents>();
+            online = root.Get<Behaviours.OnlineCarEvents>();
             weaponNumber = online?.NumberOf(this) ?? -1;
         }
         // Volleys run without a handle: the scheduler keeps their slots, so firing all match costs nothing.
@@ -299,7 +299,7 @@ public sealed class TurretBehaviour : Component
         if (player)
         {
             shotsFired?.Add(1);
-            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+            (seatShots ??= Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
         }
     }
 

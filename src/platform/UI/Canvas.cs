@@ -64,7 +64,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            float user = UiSystem.For(Engine).InterfaceScale;
+            float user = Engine.Ui.InterfaceScale;
             var part = ScreenRect;
             float w = part.Width, h = part.Height;
             if (ReferenceWidth <= 0f || ReferenceHeight <= 0f || w <= 0f || h <= 0f) return user;
@@ -94,7 +94,7 @@ public sealed class Canvas : Component
         return this;
     }
 
-    protected override void OnEnabled() => UiSystem.For(Engine).AddCanvas(this);
+    protected override void OnEnabled() => Engine.Ui.AddCanvas(this);
 
-    protected override void OnDisabled() => UiSystem.For(Engine).RemoveCanvas(this);
+    protected override void OnDisabled() => Engine.Ui.RemoveCanvas(this);
 }

@@ -94,7 +94,7 @@ public class SplitViewTests
         var corner = canvas.Entity.AddChild("Corner");
         corner.Add<RectLayout>().Place(UiAnchor.TopLeft, new Vector2(10f, 10f), new Vector2(100f, 40f));
         s.Engine.RunFrames(1);
-        var ui = UiSystem.For(s.Engine);
+        var ui = s.Engine.Ui;
         var rect = ui.PixelRectOf(corner);
         var scale = canvas.Scale;
         Assert.Equal(new Rect(0f, 360f, 1280f, 360f), canvas.ScreenRect);
