@@ -19,6 +19,9 @@ public sealed class TargetList
 
     public int Count => items.Count;
 
+    /// <summary>Grows whenever an entry is added or removed.</summary>
+    public int Version { get; private set; }
+
     public Collider this[int index] => items[index];
 
     /// <summary>Appends a collider that entered; the same collider may be listed more than once.</summary>
@@ -26,6 +29,7 @@ public sealed class TargetList
     {
         ArgumentNullException.ThrowIfNull(collider);
         items.Add(collider);
+        Version++;
     }
 
     /// <summary>Removes the first entry of a collider that left; false when it was not listed.</summary>
@@ -35,6 +39,7 @@ public sealed class TargetList
         {
             if (!ReferenceEquals(items[i], collider)) continue;
             items.RemoveAt(i);
+            Version++;
             return true;
         }
         return false;
@@ -47,7 +52,11 @@ public sealed class TargetList
         return false;
     }
 
-    public void Clear() => items.Clear();
+    public void Clear()
+    {
+        items.Clear();
+        Version++;
+    }
 
     /// <summary>Drops every destroyed collider, keeping the order of the rest; returns how many went.</summary>
     public int Purge()
@@ -56,7 +65,11 @@ public sealed class TargetList
         for (int i = 0; i < items.Count; i++)
             if (items[i].IsAlive()) items[kept++] = items[i];
         int removed = items.Count - kept;
-        if (removed > 0) items.RemoveRange(kept, removed);
+        if (removed > 0)
+        {
+            items.RemoveRange(kept, removed);
+            Version++;
+        }
         return removed;
     }
 

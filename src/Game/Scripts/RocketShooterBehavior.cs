@@ -148,9 +148,9 @@ public sealed class RocketShooterBehavior : Component
             if (!IsEnemy(other)) { canShoot = false; return; }
             if (canRotate)
             {
-                var nearest = GetClosestObjectInTrigger();
-                if (nearest == null) return;
-                Transform.LookAt(nearest.Transform.Position - new Vector3(0f, PlayerAimDrop, 0f));
+                var target = nearest.Of(enemiesInTrigger, Transform.Position, Time.StepCount);
+                if (target == null) return;
+                Transform.LookAt(target.Transform.Position - new Vector3(0f, PlayerAimDrop, 0f));
             }
             if (!isShooting) RunRoutine(ShootTargetPlayer());
         }
@@ -167,6 +167,9 @@ public sealed class RocketShooterBehavior : Component
         }
         else canShoot = false;
     }
+
+    // Looked for once per step, not once per enemy's report.
+    private readonly StepNearest nearest = new();
 
     /// <summary>The object of the nearest live collider in range (the earlier entry on a tie), or null.</summary>
     public Entity? GetClosestObjectInTrigger() => enemiesInTrigger.Nearest(Transform.Position)?.Entity;

@@ -183,7 +183,7 @@ public sealed class TurretBehaviour : Component
         if (PlayerTurret)
         {
             if (!IsEnemy(other)) { canShoot = false; return; }
-            var target = GetClosestObjectInTrigger();
+            var target = nearest.Of(enemiesInTrigger, Transform.Position, Time.StepCount);
             if (target == null) return;
             Aim(target.Transform.Position, PlayerDoomTurn, shake: true);
             if (canShoot && !isShooting) RunRoutine(ShootTargetPlayer());
@@ -204,6 +204,12 @@ public sealed class TurretBehaviour : Component
 
     /// <summary>What the player's gun fights: its car's rivals.</summary>
     private bool IsEnemy(Collider other) => rivals.Fights(other);
+
+    /// <summary>
+    /// Every enemy in range reports each step, and each report aims at the nearest of them: it is looked
+    /// for once per step, not once per report (which grew with the square of a crowd).
+    /// </summary>
+    private readonly StepNearest nearest = new();
 
     /// <summary>The object of the nearest live collider in range (the earlier entry on a tie), or null.</summary>
     public Entity? GetClosestObjectInTrigger() => enemiesInTrigger.Nearest(Transform.Position)?.Entity;

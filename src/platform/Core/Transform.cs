@@ -39,6 +39,23 @@ public sealed class Transform
         }
     }
 
+    // Switched-on renderers in this subtree, this one included; on a root, the group they are culled in.
+    internal int drawnBelow;
+    internal Rendering.RenderGroup? drawGroup;
+    internal long nestedDrawnFrame = -1;
+
+    internal void CountDrawn(int change)
+    {
+        for (var t = this; t != null; t = t.parent) t.drawnBelow += change;
+    }
+
+    /// <summary>A part below a root moved or was scaled (turns do not count): the root's group measures its reach again.</summary>
+    private void ReachChanged(bool scaled)
+    {
+        if (drawnBelow == 0 || (parent == null && !scaled)) return;
+        Root.drawGroup?.MarkStale();
+    }
+
     private static void CountWatched(Transform? from, int change)
     {
         for (var t = from; t != null; t = t.parent) t.watchedBelow += change;
@@ -88,7 +105,7 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (!Vectors.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "position"); return; } localPosition = value; Invalidate(); }
+        set { if (!Vectors.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "position"); return; } localPosition = value; ReachChanged(false); Invalidate(); }
     }
 
     public Quaternion LocalRotation
@@ -100,7 +117,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (!Vectors.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "scale"); return; } localScale = value; Invalidate(); }
+        set { if (!Vectors.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "scale"); return; } localScale = value; ReachChanged(true); Invalidate(); }
     }
 
     /// <summary>Local Euler angles in degrees, each read back in 0..360.</summary>
@@ -119,6 +136,7 @@ public sealed class Transform
         {
             if (!Vectors.IsFinite(value)) { Entity.Engine.RejectNonFinite(Entity, "position"); return; }
             localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            ReachChanged(false);
             Invalidate();
         }
     }
@@ -163,7 +181,11 @@ public sealed class Transform
             rotation = Rotations.Normalize(rotation);
             localRotation = parent == null ? rotation : Rotations.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
         }
-        if (move) localPosition = parent == null ? position : parent.InverseTransformPoint(position);
+        if (move)
+        {
+            localPosition = parent == null ? position : parent.InverseTransformPoint(position);
+            ReachChanged(false);
+        }
         if (turn || move) Invalidate();
     }
 
@@ -200,6 +222,8 @@ public sealed class Transform
     {
         EnsureWorld();
         drawnFrame = frame;
+        // Drawn elsewhere than its root, it takes its renderers out of the root's group for this frame.
+        if (parent != null && drawnBelow != 0) Root.nestedDrawnFrame = frame;
         drawnFrom = worldPosition;
         drawnTo = position;
         drawnTurn = Rotations.Normalize(rotation * Quaternion.Conjugate(worldRotation));
@@ -309,9 +333,15 @@ public sealed class Transform
 
         parent?.children.Remove(this);
         if (watchedBelow != 0) CountWatched(parent, -watchedBelow);
+        if (drawnBelow != 0) parent?.CountDrawn(-drawnBelow);
         parent = newParent;
         newParent?.children.Add(this);
         if (watchedBelow != 0) CountWatched(newParent, watchedBelow);
+        if (drawnBelow != 0)
+        {
+            newParent?.CountDrawn(drawnBelow);
+            Entity.Engine.Rendering?.Regroup();
+        }
 
         if (keepWorld)
         {
@@ -366,6 +396,7 @@ public sealed class Transform
         localPosition = position;
         localRotation = rotation;
         localScale = scale;
+        ReachChanged(true);
         Invalidate();
     }
 
@@ -373,6 +404,11 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         if (watchedBelow != 0) CountWatched(parent, -watchedBelow);
+        if (drawnBelow != 0)
+        {
+            parent?.CountDrawn(-drawnBelow);
+            Entity.Engine.Rendering?.Regroup();
+        }
         parent = null;
     }
 

@@ -22,7 +22,23 @@ public sealed class MeshRenderer : Component
     internal Bounds drawBounds;
     private long drawnFrame = -1;
 
-    public Mesh? Mesh { get; set; }
+    // Where the renderer stands in the render system's list while switched on.
+    [KeepOnReuse] internal int listSlot = -1;
+
+    // The renderers under the same root, culled together while out of view.
+    [KeepOnReuse] internal RenderGroup? group;
+    [KeepOnReuse] internal int groupSlot = -1;
+    private Mesh? mesh;
+
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            group?.MarkStale();
+        }
+    }
 
     /// <summary>A new entity that shows one mesh in one material at a world placement (set pieces, props).</summary>
     public static MeshRenderer CreateSolid(Engine engine, string name, Mesh mesh, Material material, Vector3 position, Vector3 euler, Vector3 scale)

@@ -24,6 +24,10 @@ public sealed class Particles : Component
     private float reservedBudget = -1f;
     internal Bounds bounds;
 
+    // Switched on, and where it stands among the render system's live effects: the engine's own bookkeeping.
+    [KeepOnReuse] internal bool registered;
+    [KeepOnReuse] internal int liveSlot = -1;
+
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 20f;
 
@@ -92,7 +96,9 @@ public sealed class Particles : Component
     {
         if (!IsPlaying) playedFor = 0f;
         IsPlaying = true;
-        Reserve(Rendering?.Quality.Current.ParticleBudget ?? 1f);
+        var rendering = Rendering;
+        Reserve(rendering?.Quality.Current.ParticleBudget ?? 1f);
+        rendering?.Wake(this);
     }
 
     /// <summary>Makes room up front for what the settings can keep alive, so playing never allocates mid-game.</summary>
@@ -123,6 +129,7 @@ public sealed class Particles : Component
         Matrix4x4 m = Transform.DrawnLocalToWorld;
         float budget = rendering?.Quality.Current.ParticleBudget ?? 1f;
         for (int i = 0; i < n; i++) Spawn(rng, m, budget);
+        if (count > 0) rendering?.Wake(this);
     }
 
     protected override void OnEnabled()
@@ -260,10 +267,14 @@ public sealed class Particles : Component
             float cs = cos * half, sn = sin * half;
             Vector3 r = cameraRight * cs + cameraUp * sn;
             Vector3 u = cameraUp * cs - cameraRight * sn;
+            // The colour goes to bytes once for the four corners.
             var a = new ColorVertex(centre - r - u, c, 0f, 1f);
-            var b = new ColorVertex(centre + r - u, c, 1f, 1f);
-            var d = new ColorVertex(centre + r + u, c, 1f, 0f);
-            var e = new ColorVertex(centre - r + u, c, 0f, 0f);
+            var b = a;
+            b.Position = centre + r - u; b.U = 1f;
+            var d = a;
+            d.Position = centre + r + u; d.U = 1f; d.V = 0f;
+            var e = a;
+            e.Position = centre - r + u; e.V = 0f;
             into[v++] = a; into[v++] = b; into[v++] = d;
             into[v++] = a; into[v++] = d; into[v++] = e;
         }

@@ -16,9 +16,12 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<VirtualCamera> virtualCameras = new();
     private readonly List<CameraBrain> brains = new();
     private readonly List<Light> lights = new();
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<Particles> particles = new();
-    private readonly List<Trail> trails = new();
+    private readonly RendererList renderers = new();
+    // Only the effects that have something to do: the idle ones (a car's fire before it burns, a skid mark
+    // long faded) cost nothing until they play or emit again. One switched off leaves a hole at once, so
+    // nothing of a finished scene stays referenced here; the next advance closes the holes.
+    private readonly List<Particles?> liveParticles = new();
+    private readonly List<Trail?> liveTrails = new();
     private readonly List<PostEffects> postEffects = new();
     private ShadowView lastShadow;
 
@@ -27,6 +30,8 @@ public sealed class RenderSystem : EngineSystem
 
     private float[] sortKeys = new float[256];
     private int[] sortItems = new int[256];
+    private int[] casterItems = new int[256];
+    private int casters;
     private float[] fxKeys = new float[64];
     private Component[] fxItems = new Component[64];
     private ColorVertex[] vertices = new ColorVertex[6 * 512];
@@ -144,28 +149,97 @@ public sealed class RenderSystem : EngineSystem
     internal void Remove(CameraBrain b) => brains.Remove(b);
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
-    internal void Add(MeshRenderer r) => renderers.Add(r);
-    internal void Remove(MeshRenderer r) => RemoveRecent(renderers, r);
-    internal void Add(Particles p) => particles.Add(p);
-    internal void Remove(Particles p) => RemoveRecent(particles, p);
-    internal void Add(Trail t) => trails.Add(t);
-    internal void Remove(Trail t) => RemoveRecent(trails, t);
-    internal void Add(PostEffects p) => postEffects.Add(p);
-    internal void Remove(PostEffects p) => postEffects.Remove(p);
+    private bool regroup;
 
-    /// <summary>
-    /// What comes and goes all the time (muzzle flashes, shots, sparks) joined the lists last, so it is
-    /// looked for from the end: found at once, with little after it to move up, and the order kept.
-    /// </summary>
-    private static void RemoveRecent<T>(List<T> list, T item) where T : class
+    // Counts the views drawn: a split screen judges each root's group once per view, not once per frame.
+    private long viewStamp;
+
+    internal void Add(MeshRenderer r)
     {
-        for (int i = list.Count - 1; i >= 0; i--)
+        renderers.Add(r);
+        r.Transform.CountDrawn(1);
+        Join(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        renderers.Remove(r);
+        r.Transform.CountDrawn(-1);
+        Leave(r);
+    }
+
+    /// <summary>A subtree with renderers was hung elsewhere: before the next frame is drawn, each renderer joins its root's group.</summary>
+    internal void Regroup() => regroup = true;
+
+    private static void Join(MeshRenderer r)
+    {
+        var root = r.Transform.Root;
+        (root.drawGroup ??= new RenderGroup(root)).Join(r);
+    }
+
+    private static void Leave(MeshRenderer r)
+    {
+        // The group stays on its root though empty: a reused tree finds it again when it comes back.
+        r.group?.Leave(r);
+    }
+
+    private void RegroupIfMoved()
+    {
+        if (!regroup) return;
+        regroup = false;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!ReferenceEquals(list[i], item)) continue;
-            list.RemoveAt(i);
-            return;
+            var r = renderers[i];
+            if (r.group?.Root == r.Transform.Root) continue;
+            Leave(r);
+            Join(r);
         }
     }
+
+    internal void Add(Particles p)
+    {
+        p.registered = true;
+        if (p.IsPlaying || p.Count > 0) Wake(p);
+    }
+
+    internal void Remove(Particles p)
+    {
+        p.registered = false;
+        if (p.liveSlot < 0) return;
+        liveParticles[p.liveSlot] = null;
+        p.liveSlot = -1;
+    }
+
+    /// <summary>A switched-on effect that has begun to play or holds particles is advanced and drawn again.</summary>
+    internal void Wake(Particles p)
+    {
+        if (!p.registered || p.liveSlot >= 0) return;
+        p.liveSlot = liveParticles.Count;
+        liveParticles.Add(p);
+    }
+
+    internal void Add(Trail t)
+    {
+        t.registered = true;
+        if (t.Emitting || t.PointCount > 0) Wake(t);
+    }
+
+    internal void Remove(Trail t)
+    {
+        t.registered = false;
+        if (t.liveSlot < 0) return;
+        liveTrails[t.liveSlot] = null;
+        t.liveSlot = -1;
+    }
+
+    internal void Wake(Trail t)
+    {
+        if (!t.registered || t.liveSlot >= 0) return;
+        t.liveSlot = liveTrails.Count;
+        liveTrails.Add(t);
+    }
+    internal void Add(PostEffects p) => postEffects.Add(p);
+    internal void Remove(PostEffects p) => postEffects.Remove(p);
 
     // ---------------------------------------------------------------- the frame
 
@@ -173,6 +247,8 @@ public sealed class RenderSystem : EngineSystem
     {
         var time = Engine.Time;
         PlaceCameras(time.UnscaledDelta, time.FrameDelta);
+        renderers.Close();
+        RegroupIfMoved();
         AdvanceEffects(time.FrameDelta, time.Elapsed);
 
         var stats = new RenderStats { Renderers = renderers.Count };
@@ -207,7 +283,6 @@ public sealed class RenderSystem : EngineSystem
         Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, far);
         var frustum = new Frustum(view * projection);
 
-        int visible = CollectVisible(frustum, eye, forward, ref stats);
         var sun = Sun;
         var world = new WorldView
         {
@@ -229,8 +304,11 @@ public sealed class RenderSystem : EngineSystem
         if (world.SunDirection == Vector3.Zero) world.SunDirection = -Vectors.Up;
         var post = PostFor(level);
         world.Offscreen = post.Any;
-        if (sun != null && sun.Shadows && level.Shadows && level.ShadowMapSize > 0)
-            world.Shadows = DrawShadows(device, world.SunDirection, eye, forward, level, ref world.LightViewProjection, ref stats);
+        bool shadows = sun != null && sun.Shadows && level.Shadows && level.ShadowMapSize > 0;
+        if (shadows) world.LightViewProjection = ShadowProjection(world.SunDirection, eye, forward, level);
+        // One walk over the renderers finds both what the camera sees and what casts into the shadow map.
+        int visible = CollectVisible(frustum, eye, forward, shadows, new Frustum(world.LightViewProjection), ref stats);
+        if (shadows) world.Shadows = DrawShadows(device, world.LightViewProjection, level, ref stats);
 
         LastViews = new FrameViews(world, world.Shadows ? lastShadow : null, post);
         device.BeginWorld(world);
@@ -252,20 +330,49 @@ public sealed class RenderSystem : EngineSystem
     private void AdvanceEffects(float gameDelta, double elapsed)
     {
         float budget = Quality.Current.ParticleBudget;
-        foreach (var p in particles) p.Simulate(gameDelta, budget, effectsRandom);
-        foreach (var t in trails) t.Advance(elapsed);
+        // Those gone idle leave the lists here, and the holes close; the others keep their order.
+        int kept = 0;
+        for (int i = 0; i < liveParticles.Count; i++)
+        {
+            var p = liveParticles[i];
+            if (p == null) continue;
+            p.Simulate(gameDelta, budget, effectsRandom);
+            if (p.IsPlaying || p.Count > 0) { p.liveSlot = kept; liveParticles[kept++] = p; }
+            else p.liveSlot = -1;
+        }
+        liveParticles.RemoveRange(kept, liveParticles.Count - kept);
+        kept = 0;
+        for (int i = 0; i < liveTrails.Count; i++)
+        {
+            var t = liveTrails[i];
+            if (t == null) continue;
+            t.Advance(elapsed);
+            if (t.Emitting || t.PointCount > 0) { t.liveSlot = kept; liveTrails[kept++] = t; }
+            else t.liveSlot = -1;
+        }
+        liveTrails.RemoveRange(kept, liveTrails.Count - kept);
     }
 
-    private int CollectVisible(in Frustum frustum, Vector3 eye, Vector3 forward, ref RenderStats stats)
+    private int CollectVisible(in Frustum frustum, Vector3 eye, Vector3 forward, bool shadows, in Frustum lightFrustum, ref RenderStats stats)
     {
         long frame = Engine.Time.FrameCount;
+        long view = ++viewStamp;
         int n = 0;
+        casters = 0;
         EnsureSort(renderers.Count);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            var g = r.group;
+            if (g != null && g.Members.Count > 1)
+            {
+                // A car out of view and out of the shadow map: none of its parts need placing this frame.
+                if (g.judgedView != view && Judge(g, view, frame, frustum, shadows, lightFrustum)) stats.GroupsCulled++;
+                if (g.hidden && (g.unlit || !r.CastShadows)) { stats.Culled++; continue; }
+            }
             r.RefreshDrawn(frame);
+            if (shadows && r.CastShadows && lightFrustum.Intersects(r.drawBounds)) casterItems[casters++] = i;
             if (!frustum.Intersects(r.drawBounds)) { stats.Culled++; continue; }
             sortKeys[n] = Vector3.Dot(r.drawBounds.Center - eye, forward);
             sortItems[n] = i;
@@ -277,12 +384,29 @@ public sealed class RenderSystem : EngineSystem
         return n;
     }
 
+    /// <summary>Whether the group is out of view and out of the shadow map as a whole; a part drawn elsewhere than its root is judged alone.</summary>
+    private static bool Judge(RenderGroup g, long view, long frame, in Frustum frustum, bool shadows, in Frustum lightFrustum)
+    {
+        g.judgedView = view;
+        var root = g.Root;
+        if (root.nestedDrawnFrame == frame)
+        {
+            g.hidden = g.unlit = false;
+            return false;
+        }
+        var sphere = new Bounds(root.DrawnPosition, new Vector3(g.Reach));
+        g.hidden = !frustum.Intersects(sphere);
+        g.unlit = !shadows || !lightFrustum.Intersects(sphere);
+        return g.hidden && g.unlit;
+    }
+
     private void EnsureSort(int n)
     {
         if (sortKeys.Length >= n) return;
         int size = Math.Max(n, sortKeys.Length * 2);
         sortKeys = new float[size];
         sortItems = new int[size];
+        casterItems = new int[size];
     }
 
     private void DrawRenderer(IGraphicsDevice device, MeshRenderer r, ref RenderStats stats)
@@ -297,8 +421,8 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    private bool DrawShadows(IGraphicsDevice device, Vector3 sunDirection, Vector3 eye, Vector3 forward, QualityLevel level,
-        ref Matrix4x4 lightViewProjection, ref RenderStats stats)
+    /// <summary>The sun's view of the ground around what the camera looks at.</summary>
+    private static Matrix4x4 ShadowProjection(Vector3 sunDirection, Vector3 eye, Vector3 forward, QualityLevel level)
     {
         float extent = level.ShadowDistance;
         Vector3 focus = eye + forward * (extent * 0.4f);
@@ -310,17 +434,17 @@ public sealed class RenderSystem : EngineSystem
         focus = Vector3.Transform(local, lightRotation);
         float depth = extent * 3f;
         Matrix4x4 lightView = ViewMath.View(focus - sunDirection * depth * 0.5f, lightRotation);
-        lightViewProjection = lightView * ViewMath.Orthographic(extent * 2f, extent * 2f, 0.1f, depth);
-        var lightFrustum = new Frustum(lightViewProjection);
+        return lightView * ViewMath.Orthographic(extent * 2f, extent * 2f, 0.1f, depth);
+    }
 
+    private bool DrawShadows(IGraphicsDevice device, in Matrix4x4 lightViewProjection, QualityLevel level, ref RenderStats stats)
+    {
         lastShadow = new ShadowView(lightViewProjection, level.ShadowMapSize);
         device.BeginShadowPass(lastShadow);
-        foreach (var r in renderers)
+        for (int c = 0; c < casters; c++)
         {
-            if (r.Mesh == null || !r.CastShadows || !r.IsActiveAndEnabled) continue;
-            r.RefreshDrawn(Engine.Time.FrameCount);
-            if (!lightFrustum.Intersects(r.drawBounds)) continue;
-            var handles = r.Mesh.HandlesFor(device);
+            var r = renderers[casterItems[c]];
+            var handles = r.Mesh!.HandlesFor(device);
             for (int p = 0; p < handles.Length; p++) device.DrawShadowCaster(handles[p], r.drawWorld);
             stats.ShadowCasters++;
         }
@@ -331,22 +455,22 @@ public sealed class RenderSystem : EngineSystem
     private void DrawEffects(IGraphicsDevice device, in Frustum frustum, Quaternion eyeRotation, Vector3 eye, ref RenderStats stats)
     {
         int n = 0;
-        int total = particles.Count + trails.Count;
+        int total = liveParticles.Count + liveTrails.Count;
         if (fxKeys.Length < total)
         {
             fxKeys = new float[Math.Max(total, fxKeys.Length * 2)];
             fxItems = new Component[fxKeys.Length];
         }
-        foreach (var p in particles)
+        foreach (var p in liveParticles)
         {
-            if (p.Count == 0 || !p.IsActiveAndEnabled || !frustum.Intersects(p.bounds)) continue;
+            if (p!.Count == 0 || !p.IsActiveAndEnabled || !frustum.Intersects(p.bounds)) continue;
             fxKeys[n] = -Vector3.DistanceSquared(p.bounds.Center, eye);
             fxItems[n++] = p;
             stats.Particles += p.Count;
         }
-        foreach (var t in trails)
+        foreach (var t in liveTrails)
         {
-            if (t.PointCount < 2 || !t.IsActiveAndEnabled || !frustum.Intersects(t.bounds)) continue;
+            if (t!.PointCount < 2 || !t.IsActiveAndEnabled || !frustum.Intersects(t.bounds)) continue;
             fxKeys[n] = -Vector3.DistanceSquared(t.bounds.Center, eye);
             fxItems[n++] = t;
         }

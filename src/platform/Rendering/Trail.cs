@@ -27,8 +27,21 @@ public sealed class Trail : Component
     private int sinceMeasured;   // frames since the bounds were last measured point by point
     private double now;
     internal Bounds bounds;
+    private bool emitting = true;
 
-    public bool Emitting { get; set; } = true;
+    // Switched on, and where it stands among the render system's live effects: the engine's own bookkeeping.
+    [KeepOnReuse] internal bool registered;
+    [KeepOnReuse] internal int liveSlot = -1;
+
+    public bool Emitting
+    {
+        get => emitting;
+        set
+        {
+            emitting = value;
+            if (value && Entity != null) Rendering?.Wake(this);
+        }
+    }
 
     /// <summary>Seconds a point lives.</summary>
     public float Lifetime { get; set; } = 1.5f;
@@ -161,30 +174,55 @@ public sealed class Trail : Component
     /// <summary>Writes two triangles per joined pair of points; returns the vertices written.</summary>
     internal int Build(Span<ColorVertex> into, Vector3 cameraPosition)
     {
+        if (count < 2) return 0;
         int v = 0;
         float life = MathF.Max(1e-3f, Lifetime);
+        bool flat = Alignment == TrailAlignment.Flat;
+        // Each point's fade, width and colour are worked out once, for both segments it joins.
+        int ib = head;
+        Edge eb = EdgeAt(in points[ib], life);
         for (int i = 0; i + 1 < count && v + 6 <= into.Length; i++)
         {
-            ref var a = ref At(i);
-            ref var b = ref At(i + 1);
+            int ia = ib;
+            ib = ia + 1 == points.Length ? 0 : ia + 1;
+            ref var a = ref points[ia];
+            ref var b = ref points[ib];
+            Edge ea = eb;
+            eb = EdgeAt(in b, life);
             if (b.StartsStretch) continue;
             Vector3 along = b.Position - a.Position;
             if (along.LengthSquared() < 1e-10f) continue;
-            float ta = Math.Clamp((float)((now - a.Born) / life), 0f, 1f);
-            float tb = Math.Clamp((float)((now - b.Born) / life), 0f, 1f);
-            Vector3 sa = Side(along, a.Position, a.Up, cameraPosition) * ((EndWidth + (Width - EndWidth) * (1f - ta)) * 0.5f);
-            Vector3 sb = Side(along, b.Position, b.Up, cameraPosition) * ((EndWidth + (Width - EndWidth) * (1f - tb)) * 0.5f);
-            Vector3 lift = Alignment == TrailAlignment.Flat ? SurfaceOffset * a.Up : Vector3.Zero;
-            Color ca = Color.Lerp(StartColor, EndColor, ta), cb = Color.Lerp(StartColor, EndColor, tb);
+            Vector3 sideA = Side(along, a.Position, a.Up, cameraPosition);
+            // A flat ribbon's side depends only on the segment and the point's up.
+            Vector3 sideB = flat && a.Up == b.Up ? sideA : Side(along, b.Position, b.Up, cameraPosition);
+            Vector3 sa = sideA * ea.HalfWidth, sb = sideB * eb.HalfWidth;
+            Vector3 lift = flat ? SurfaceOffset * a.Up : Vector3.Zero;
             // Across the ribbon the puff's profile runs from clear to opaque to clear: soft edges.
-            var a0 = new ColorVertex(a.Position - sa + lift, ca, 0.5f, 0.02f);
-            var a1 = new ColorVertex(a.Position + sa + lift, ca, 0.5f, 0.98f);
-            var b0 = new ColorVertex(b.Position - sb + lift, cb, 0.5f, 0.02f);
-            var b1 = new ColorVertex(b.Position + sb + lift, cb, 0.5f, 0.98f);
+            ColorVertex a0 = ea.Low, a1 = ea.High, b0 = eb.Low, b1 = eb.High;
+            a0.Position = a.Position - sa + lift;
+            a1.Position = a.Position + sa + lift;
+            b0.Position = b.Position - sb + lift;
+            b1.Position = b.Position + sb + lift;
             into[v++] = a0; into[v++] = a1; into[v++] = b1;
             into[v++] = a0; into[v++] = b1; into[v++] = b0;
         }
         return v;
+    }
+
+    /// <summary>A point's half width and its two edge vertices, coloured, placed later.</summary>
+    private struct Edge
+    {
+        public float HalfWidth;
+        public ColorVertex Low, High;
+    }
+
+    private Edge EdgeAt(in Point p, float life)
+    {
+        float t = Math.Clamp((float)((now - p.Born) / life), 0f, 1f);
+        var low = new ColorVertex(Vector3.Zero, Color.Lerp(StartColor, EndColor, t), 0.5f, 0.02f);
+        var high = low;
+        high.V = 0.98f;
+        return new Edge { HalfWidth = (EndWidth + (Width - EndWidth) * (1f - t)) * 0.5f, Low = low, High = high };
     }
 
     private Vector3 Side(Vector3 along, Vector3 at, Vector3 up, Vector3 cameraPosition)

@@ -98,6 +98,49 @@ public class TransformTests
     }
 
     [Fact]
+    public void World_placements_read_after_moves_above_them_are_up_to_date_and_a_turn_leaves_other_branches_alone()
+    {
+        var engine = TestEngine.Create();
+        var car = engine.CreateEntity("car");
+        var mount = car.AddChild("mount");
+        mount.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var gun = mount.AddChild("gun");
+        gun.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var wheel = car.AddChild("wheel");
+        wheel.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(0, 1, 2), gun.Transform.Position);
+        int wheelVersion = wheel.Transform.Version;
+
+        // Several moves above with no read between them, then one read deep down.
+        car.Transform.Position = new Vector3(10, 0, 0);
+        mount.Transform.LocalRotation = Rotations.FromEuler(0, 90, 0);
+        car.Transform.Rotation = Rotations.FromEuler(0, 180, 0);
+        Near(new Vector3(8, 1, 0), gun.Transform.Position);
+        Near(new Vector3(9, 0, 0), wheel.Transform.Position);
+
+        // The gun's turn is its own branch's business.
+        wheelVersion = wheel.Transform.Version;
+        int mountVersion = mount.Transform.Version;
+        gun.Transform.LookAt(new Vector3(0, 1, 0));
+        Assert.Equal(wheelVersion, wheel.Transform.Version);
+        Assert.Equal(mountVersion, mount.Transform.Version);
+        Near(new Vector3(8, 1, 0), gun.Transform.Position);
+
+        // A parent read first and moved afterwards: the child still follows it.
+        _ = mount.Transform.Position;
+        car.Transform.Position = new Vector3(20, 0, 0);
+        Near(new Vector3(18, 1, 0), gun.Transform.Position);
+
+        // Hung under another moving parent, it follows the new one.
+        var trailer = engine.CreateEntity("trailer");
+        trailer.Transform.Position = new Vector3(0, 0, -50);
+        gun.Transform.SetParent(trailer.Transform, keepWorld: false);
+        trailer.Transform.Position = new Vector3(0, 0, -60);
+        car.Transform.Position = Vector3.Zero;
+        Near(new Vector3(0, 0, -58), gun.Transform.Position);
+    }
+
+    [Fact]
     public void A_non_finite_position_is_ignored_with_a_log_line()
     {
         var engine = TestEngine.Create();

@@ -138,4 +138,68 @@ public class EffectsTests
         }
         Assert.Equal(Next(false), Next(true));
     }
+
+    [Fact]
+    public void Effects_that_went_idle_are_advanced_and_drawn_again_when_they_start_again()
+    {
+        using var s = new RenderScene();
+        s.Camera(new Vector3(0, 2, -10));
+        var e = s.Engine.CreateEntity("exhaust");
+        var p = e.Add<Particles>();
+        p.Looping = false;
+        p.Duration = 0.1f;
+        p.Lifetime = 0.2f;
+        p.EmissionRate = 100f;
+        var t = e.Add<Trail>();
+        t.Lifetime = 0.2f;
+        t.MinVertexDistance = 0.1f;
+        t.Emitting = false;
+        s.Engine.RunSeconds(1.0);
+        Assert.True(p.Count == 0 && !p.IsPlaying && t.PointCount == 0);
+        Assert.Equal(0, s.Graphics.TransparentVertices);
+
+        // Idle for a while, then both start again: each is advanced and reaches the device.
+        p.Play();
+        t.Emitting = true;
+        for (int i = 0; i < 6; i++)
+        {
+            e.Transform.Position = new Vector3(i * 0.3f, 0, 0);
+            s.Engine.RunFrame();
+        }
+        Assert.True(p.Count > 0);
+        Assert.Equal(p.Count, s.Rendering.Stats.Particles);
+        Assert.True(t.PointCount >= 2);
+        Assert.True(s.Graphics.TransparentVertices > p.Count * 6);
+
+        // A burst emitted by hand into an idle effect is drawn too.
+        s.Engine.RunSeconds(1.0);
+        Assert.Equal(0, p.Count);
+        p.Emit(5);
+        s.Engine.RunFrame();
+        Assert.Equal(5, s.Rendering.Stats.Particles);
+    }
+
+    [Fact]
+    public void An_effect_switched_off_and_on_within_a_frame_is_drawn_once()
+    {
+        using var s = new RenderScene();
+        s.Camera(new Vector3(0, 2, -10));
+        var e = s.Engine.CreateEntity("smoke");
+        var p = e.Add<Particles>();
+        var box = s.Box("box", Vector3.Zero, Color.White);
+        s.Engine.RunSeconds(0.5);
+        for (int i = 0; i < 3; i++)
+        {
+            e.SetActive(false);
+            e.SetActive(true);
+            box.Entity.SetActive(false);
+            box.Entity.SetActive(true);
+        }
+        p.Emit(4);
+        s.Engine.RunFrame();
+        Assert.Equal(p.Count, s.Rendering.Stats.Particles);
+        Assert.Equal(p.Count * 6, s.Graphics.TransparentVertices);
+        Assert.Equal(1, s.Graphics.MeshDraws);
+        Assert.Equal(1, s.Rendering.Stats.Renderers);
+    }
 }
