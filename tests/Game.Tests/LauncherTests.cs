@@ -231,12 +231,12 @@ public class LauncherTests
         Component firstShot;
         if (kind == Kind.Rockets)
         {
-            firstShot = a.Rockets!.theRocket[0].Target!;
+            firstShot = a.Rockets!.theRocket[0]!;
             a.Rockets.ShootManual();
         }
         else
         {
-            firstShot = a.Missiles!.theRocket[0].Target!;
+            firstShot = a.Missiles!.theRocket[0]!;
             while (a.Launched == 0) rig.Frames(1);
         }
         rig.Frames(2);
@@ -290,10 +290,10 @@ public class LauncherTests
         var enemy = Put(rig, LauncherOf(Kind.Rockets, 3, player: false), player: false, at: new Vector3(40f, 1f, 0f));
         rig.Frames(2);
         foreach (var m in new[] { player, enemy })
-            Assert.All(m.Rockets!.theRocket, r => Assert.Equal(m.Rockets.Damage, r.Target!.Damage));
+            Assert.All(m.Rockets!.theRocket, r => Assert.Equal(m.Rockets.Damage, r!.Damage));
         player.Rockets!.ShootManual();
         rig.Seconds(6.0);
-        Assert.All(player.Rockets.theRocket, r => Assert.Equal(player.Rockets.Damage, r.Target!.Damage));
+        Assert.All(player.Rockets.theRocket, r => Assert.Equal(player.Rockets.Damage, r!.Damage));
         Assert.Equal(Tuning.RocketLauncher0.DamagePerRocket * Tuning.EnemyLauncherDamageFactor, enemy.Rockets!.Damage);
         Assert.Equal(3.0, rig.Figure(RunFigures.ShotsFired));
     }

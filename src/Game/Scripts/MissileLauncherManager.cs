@@ -24,10 +24,10 @@ public sealed class MissileLauncherManager : Component
     internal bool isShooting;
 
     /// <summary>
-    /// The missile loaded on each holder. Missiles are reused once they are gone, so these are handles: a
-    /// missile that exploded and came back on another launcher no longer counts as this holder's.
+    /// The missile loaded on each holder. Missiles are reused once they are gone: one that exploded and came
+    /// back on another launcher names that launcher, and no longer counts as this holder's.
     /// </summary>
-    internal Handle<HomingMissile>[] theRocket = Array.Empty<Handle<HomingMissile>>();
+    internal HomingMissile?[] theRocket = Array.Empty<HomingMissile?>();
 
     /// <summary>Missiles this launcher has released, whichever side it is on.</summary>
     internal long launched;
@@ -47,7 +47,7 @@ public sealed class MissileLauncherManager : Component
 
     protected override void OnFirstFrame()
     {
-        theRocket = new Handle<HomingMissile>[RocketHolderTransforms.Length];
+        theRocket = new HomingMissile?[RocketHolderTransforms.Length];
         Reload();
         Engine.Routines.Reserve(1);
         salvoRoom = true;
@@ -118,7 +118,8 @@ public sealed class MissileLauncherManager : Component
     internal HomingMissile? Light(int i, out bool flying)
     {
         flying = false;
-        if (!theRocket[i].TryGet(out var missile)) return null;
+        var missile = theRocket[i];
+        if (!missile.IsAlive() || missile!.launcher != this) return null;
         flying = missile.canShoot;
         missile.canShoot = true;
         return missile;
@@ -149,7 +150,7 @@ public sealed class MissileLauncherManager : Component
         for (int i = 0; i < RocketHolderTransforms.Length; i++)
         {
             var holder = RocketHolderTransforms[i];
-            theRocket[i] = default;
+            theRocket[i] = null;
             if (MissilesPrefab == null || !holder.IsAlive()) continue;
             var shot = Create(MissilesPrefab, holder!.Position, holder.Rotation, holder);
             var missile = shot.Get<HomingMissile>();
@@ -159,6 +160,7 @@ public sealed class MissileLauncherManager : Component
             missile.isPlayer = PlayerTurret;
             missile.Damage = Damage;
             missile.dealer = Entity.Root;
+            missile.launcher = this;
             theRocket[i] = missile;
         }
     }

@@ -34,10 +34,10 @@ public sealed class RocketShooterBehavior : Component
     internal Entity? target;
 
     /// <summary>
-    /// The rocket loaded on each holder. Rockets are reused once they are gone, so these are handles: a
-    /// rocket that exploded and came back on another launcher no longer counts as this holder's.
+    /// The rocket loaded on each holder. Rockets are reused once they are gone: one that exploded and came
+    /// back on another launcher names that launcher, and no longer counts as this holder's.
     /// </summary>
-    internal Handle<StraightRocketBehaviour>[] theRocket = Array.Empty<Handle<StraightRocketBehaviour>>();
+    internal StraightRocketBehaviour?[] theRocket = Array.Empty<StraightRocketBehaviour?>();
 
     public TargetList enemiesInTrigger = new();
     internal Button? shootButton;
@@ -61,7 +61,7 @@ public sealed class RocketShooterBehavior : Component
 
     protected override void OnFirstFrame()
     {
-        theRocket = new Handle<StraightRocketBehaviour>[RocketHolderTransforms.Length];
+        theRocket = new StraightRocketBehaviour?[RocketHolderTransforms.Length];
         for (int i = 0; i < RocketHolderTransforms.Length; i++) Load(i);
         var root = Entity.Root;
         carInput = root.Get<CarInput>();
@@ -174,7 +174,8 @@ public sealed class RocketShooterBehavior : Component
     /// <summary>Releases the rocket of a holder; false when that rocket no longer exists.</summary>
     internal bool Fire(int i)
     {
-        if (!theRocket[i].TryGet(out var rocket)) return false;
+        var rocket = theRocket[i];
+        if (!rocket.IsAlive() || rocket!.launcher != this) return false;
         // A salvo begun again after its launcher was switched off finds the rockets it sent still flying.
         bool loaded = !rocket.Shoot;
         rocket.isPlayer = PlayerTurret;
@@ -199,7 +200,7 @@ public sealed class RocketShooterBehavior : Component
     private void Load(int i)
     {
         var holder = RocketHolderTransforms[i];
-        theRocket[i] = default;
+        theRocket[i] = null;
         if (RocketPrefab == null || !holder.IsAlive()) return;
         var shot = Create(RocketPrefab, holder!.Position, holder.LocalRotation, holder);
         var rocket = shot.Get<StraightRocketBehaviour>();
@@ -207,6 +208,7 @@ public sealed class RocketShooterBehavior : Component
         rocket.checkColls = false;
         rocket.Damage = Damage;
         rocket.dealer = Entity.Root;
+        rocket.launcher = this;
         theRocket[i] = rocket;
     }
 }
