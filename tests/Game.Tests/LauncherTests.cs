@@ -152,22 +152,27 @@ public class LauncherTests
     }
 
     [Fact]
-    public void A_rocket_launcher_has_room_for_every_rocket_it_can_have_loaded_and_in_flight_before_it_fires()
+    public void Salvos_go_on_firing_on_the_rockets_built_for_the_first_ones()
     {
         var rig = new CombatRig();
         var m = Put(rig, LauncherOf(Kind.Rockets, 4, player: true), player: true);
-        int built = rig.Engine.BuiltTrees(Projectiles.StraightRocket);
-        Assert.True(built >= 4);
         // Salvo after salvo into open air, each rocket flying its whole life: the most a launcher has out.
         m.Switch!.isManual = true;
-        for (double t = 0; t < 3 * Tuning.RocketLifetimeSeconds; t += 0.5)
+        void Salvos()
         {
-            m.Hands.Next.Fire = m.Hands.Next.FirePressed = true;
-            rig.Frames(1);
-            m.Hands.Next.FirePressed = false;
-            rig.Seconds(0.5);
+            for (double t = 0; t < 3 * Tuning.RocketLifetimeSeconds; t += 0.5)
+            {
+                m.Hands.Next.Fire = m.Hands.Next.FirePressed = true;
+                rig.Frames(1);
+                m.Hands.Next.FirePressed = false;
+                rig.Seconds(0.5);
+            }
         }
+        Salvos();
+        int built = rig.Engine.BuiltTrees(Projectiles.StraightRocket);
         Assert.True(m.Launched >= 12);
+        Salvos();
+        Assert.True(m.Launched >= 24);
         Assert.Equal(built, rig.Engine.BuiltTrees(Projectiles.StraightRocket));
     }
 

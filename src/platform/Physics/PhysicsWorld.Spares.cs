@@ -21,28 +21,20 @@ public sealed partial class PhysicsWorld
     // asleep by itself.)
     private const int SleepSteps = 2;
     private readonly Queue<(RigidBody rb, long step)> spareBodies = new();
-    private int stockedBodies;   // made for trees built ahead of need: room for that many spares more
     private readonly Stack<RigidBody> spareStatics = new();
     private TimeSpan sleepAfter = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Spares kept of each kind: as many as there were bodies at the busiest so far (those were all in play
-    /// at once, and may be again), and at least <see cref="FewestSpareBodies"/>, and one for each body made
-    /// for a tree built ahead of need.
+    /// at once, and may be again), and at least <see cref="FewestSpareBodies"/>.
     /// </summary>
-    private int SpareRoom => Math.Max(FewestSpareBodies, roomForBodies) + stockedBodies;
+    private int SpareRoom => Math.Max(FewestSpareBodies, roomForBodies);
 
     /// <summary>Spare Jitter2 bodies waiting to be used again.</summary>
     internal int SpareBodies => spareBodies.Count + spareStatics.Count;
 
     private RigidBody NewRigidBody()
     {
-        // Trees built ahead of need each bring a body of their own, to be there when they come back.
-        if (Engine.Stocking)
-        {
-            stockedBodies++;
-            return CreateRigidBody();
-        }
         if (spareBodies.Count > 0 && spareBodies.Peek().step + SleepSteps <= Engine.Time.StepCount)
         {
             var rb = spareBodies.Dequeue().rb;
