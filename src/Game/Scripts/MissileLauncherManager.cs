@@ -34,7 +34,6 @@ public sealed class MissileLauncherManager : Component
 
     private MissileSalvo? playerSalvo, enemySalvo;
     private Counter? shotsFired;
-    private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -49,14 +48,6 @@ public sealed class MissileLauncherManager : Component
     {
         theRocket = new HomingMissile?[RocketHolderTransforms.Length];
         Reload();
-        Engine.Routines.Reserve(1);
-        salvoRoom = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (salvoRoom) Engine.Routines.Release(1);
-        salvoRoom = false;
     }
 
     // A salvo cut short by the weapon being switched off must not leave it unable to fire again.

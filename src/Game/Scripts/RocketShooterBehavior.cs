@@ -49,7 +49,6 @@ public sealed class RocketShooterBehavior : Component
     private CarInput? carInput;
     private RocketSalvo? salvo;
     private Counter? shotsFired;
-    private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -65,8 +64,6 @@ public sealed class RocketShooterBehavior : Component
         for (int i = 0; i < RocketHolderTransforms.Length; i++) Load(i);
         var root = Entity.Root;
         carInput = root.Get<CarInput>();
-        Engine.Routines.Reserve(1);
-        salvoRoom = true;
         if (CanShootManual)
         {
             shootButton = Scene.Find(PlayerWeaponManaager.ShootButtonName)?.Get<Button>();
@@ -77,12 +74,6 @@ public sealed class RocketShooterBehavior : Component
 
     // A salvo cut short by the weapon being switched off must not leave it unable to fire again.
     protected override void OnDisabled() => isShooting = false;
-
-    protected override void OnDestroyed()
-    {
-        if (salvoRoom) Engine.Routines.Release(1);
-        salvoRoom = false;
-    }
 
     protected override void OnFrame()
     {

@@ -70,7 +70,6 @@ public sealed class TurretBehaviour : Component
     // On the host of an online match: the car this gun belongs to (its targets are every other car, its
     // shots hurt anyone but it) and what tells the other peers of its shots. Both none offline.
     private Entity? ownerRoot;
-    private bool volleyRoom;
     private Content.Behaviours.OnlineCarEvents? online;
 
     /// <summary>Projectiles this turret has launched (each pellet counts), whichever side it is on.</summary>
@@ -100,9 +99,6 @@ public sealed class TurretBehaviour : Component
             ownerRoot = root;
             online = root.Get<Content.Behaviours.OnlineCarEvents>();
         }
-        // Volleys run without a handle: the scheduler keeps their slots, so firing all match costs nothing.
-        Engine.Routines.Reserve(1);
-        volleyRoom = true;
         if (!CanUsedManual) return;
         var button = Scene.Find("ShootButton");
         if (button == null) return;
@@ -122,12 +118,6 @@ public sealed class TurretBehaviour : Component
             flashWaiting[i] = false;
             if (ShootEffect[i].IsAlive()) ShootEffect[i]!.SetActive(false);
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (volleyRoom) Engine.Routines.Release(1);
-        volleyRoom = false;
     }
 
     public void ShootManualDown() => shootManual = true;
