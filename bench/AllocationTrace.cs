@@ -4,7 +4,11 @@ namespace Bench;
 
 /// <summary>
 /// With BENCH_ALLOC_TRACE=1, samples the runtime's allocation events (about one per 100 KB allocated)
-/// and prints the types seen most, to find what a frame allocates.
+/// and prints the types seen most, to find what a frame allocates. The events reach the listener on a
+/// thread of their own, which allocates too: the benchmarks' whole-process byte counts are not 0 while it
+/// listens. For the call sites of a few bytes a frame, a trace of every allocation with its stack is the
+/// tool: DOTNET_EnableEventPipe=1, DOTNET_EventPipeConfig=Microsoft-Windows-DotNETRuntime:0x280001:5 and
+/// DOTNET_EventPipeOutputPath=FILE.nettrace, read with any reader of such traces.
 /// </summary>
 public sealed class AllocationTrace : EventListener
 {

@@ -15,8 +15,9 @@ namespace Bench;
 public sealed class ArenaBenchmark : IBenchmark
 {
     private static readonly int[] Counts = { 10, 40, 100, 200 };
-    // A minute of play first: the pools of reused shots and effects grow to their busiest by then, and
-    // what the frames allocate afterwards is what steady play allocates.
+    // A minute of play first (and enough real time for the runtime to compile the hot paths again: see
+    // WarmUp): the pools of reused shots and effects grow to their busiest by then, and what the frames
+    // allocate afterwards is what steady play allocates.
     private const double WarmupSeconds = 60.0, MeasuredSeconds = 40.0;
     private const double SixtyHzMs = 1000.0 / 60.0;
 
@@ -43,7 +44,7 @@ public sealed class ArenaBenchmark : IBenchmark
             output.Line(p + "world_step_share", r.WorldSeconds / r.FrameSeconds, "0.000");
             output.Line(p + "frame_over_world_step", r.FrameSeconds / r.WorldSeconds, "0.000");
             foreach (var (phase, ms) in r.PhaseMs) output.Line(p + $"{phase}_ms", ms, "0.000");
-            foreach (var (phase, b) in r.PhaseBytes) output.Line(p + $"bytes_per_frame_in_{phase}", b, "0.##");
+            foreach (var (phase, b) in r.PhaseBytes) output.Line(p + $"main_thread_bytes_per_frame_in_{phase}", b, "0.##");
             output.Line(p + "bytes_per_frame", r.BytesPerFrame, "0.##");
             if (r.P99Ms < SixtyHzMs && r.Placed == count) best = count;
         }
@@ -110,7 +111,7 @@ public sealed class ArenaBenchmark : IBenchmark
     {
         using var match = new ArenaMatch(computerCars, PhysicsThreading.SingleThreaded);
         var engine = match.Engine;
-        match.Frames(WarmupSeconds);
+        WarmUp.Run(match.Frame, WarmupSeconds, ArenaMatch.FrameSeconds);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         engine.Profiler.Reset();
@@ -120,8 +121,9 @@ public sealed class ArenaBenchmark : IBenchmark
         var process = Process.GetCurrentProcess();
         TimeSpan cpu0 = process.TotalProcessorTime;
         AllocationTrace.BeginMeasuring();
-        // Taken last and read first: the bytes are the frames' own, not the measuring's.
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        // Taken last and read first: the bytes are the frames' own, not the measuring's, counted over the
+        // whole process (the runtime's threads included).
+        long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -129,7 +131,7 @@ public sealed class ArenaBenchmark : IBenchmark
             match.Frame();
             costs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         process.Refresh();
         double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;

@@ -20,7 +20,8 @@ public sealed class CombatBenchmark : IBenchmark
 {
     private const int EnemyCars = 40;
     private const float FrameSeconds = 1f / 60f;
-    // The warm-up is long enough for the reused projectile and effect trees to reach their most in use.
+    // The warm-up is long enough for the reused projectile and effect trees to reach their most in use
+    // (and, in real time, for the runtime to compile the hot paths again: see WarmUp).
     private const double WarmupSeconds = 30.0, MeasuredSeconds = 60.0;
 
     public string Name => "combat";
@@ -47,12 +48,12 @@ public sealed class CombatBenchmark : IBenchmark
         // put back where it started (the autoplayed car would otherwise lead the field in after it).
         foreach (var barrier in engine.Scene.All<Game.DeathBarrier>()) barrier.Enabled = false;
         var field = engine.Scene.All<Game.DriveCore>().Select(d => (car: d.Entity, start: d.Entity.Transform.Position)).ToArray();
-        int warm = (int)(WarmupSeconds / FrameSeconds);
-        for (int i = 0; i < warm; i++)
+        var bodies = new List<Body>();
+        int warmFrames = WarmUp.Run(() =>
         {
             engine.RunFrame();
-            KeepInArena(field);
-        }
+            KeepInArena(field, bodies);
+        }, WarmupSeconds, FrameSeconds);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         engine.Profiler.Reset();
@@ -67,19 +68,20 @@ public sealed class CombatBenchmark : IBenchmark
         var costs = new double[frames];
         long aliveSum = 0;
         int aliveMost = 0;
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         AllocationTrace.BeginMeasuring();
+        // The whole process's bytes: the physics workers' and the runtime's threads count as the main one does.
+        long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
             costs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            KeepInArena(field);
+            KeepInArena(field, bodies);
             int alive = ProjectilesAlive(engine);
             aliveSum += alive;
             aliveMost = Math.Max(aliveMost, alive);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
         AllocationTrace.EndMeasuring();
         double total = costs.Sum() / 1000.0;
         long launched = Launched(turrets, rocketLaunchers, missileLaunchers) - launched0;
@@ -91,6 +93,7 @@ public sealed class CombatBenchmark : IBenchmark
         output.Line("guns_firing", turrets.Count(t => t.launched > 0));
         output.Line("rocket_launchers_firing", rocketLaunchers.Count(t => t.launched > 0));
         output.Line("missile_launchers_firing", missileLaunchers.Count(t => t.launched > 0));
+        output.Line("warmup_frames", warmFrames);
         output.Line("frames", frames);
         output.Line("frame_mean_ms", total * 1000.0 / frames, "0.000");
         output.Line("frame_p99_ms", costs[(int)(frames * 0.99)], "0.000");
@@ -100,7 +103,7 @@ public sealed class CombatBenchmark : IBenchmark
         output.Line("shots_per_second", launched / MeasuredSeconds, "0.0");
         output.Line("player_shots_per_second", playerShots / MeasuredSeconds, "0.0");
         for (var ph = FramePhase.Poll; ph < FramePhase.Count; ph++)
-            if (engine.Profiler.Bytes(ph) > 0) output.Line($"bytes_per_frame_in_{ph}", (double)engine.Profiler.Bytes(ph) / frames, "0.#");
+            if (engine.Profiler.Bytes(ph) > 0) output.Line($"main_thread_bytes_per_frame_in_{ph}", (double)engine.Profiler.Bytes(ph) / frames, "0.#");
         output.Line("bytes_per_frame", (double)bytes / frames, "0.#");
     }
 
@@ -143,13 +146,15 @@ public sealed class CombatBenchmark : IBenchmark
         engine.Create(Weapons.EnemySide(kind, level), slot);
     }
 
-    private static void KeepInArena((Entity car, Vector3 start)[] field)
+    private static void KeepInArena((Entity car, Vector3 start)[] field, List<Body> bodies)
     {
         foreach (var (car, start) in field)
         {
             if (!car.IsAlive() || car.Transform.Position.Y > start.Y - 3f) continue;
             car.Transform.SetPositionAndRotation(start, Quaternion.Identity);
-            foreach (var body in car.GetAllInChildren<Body>()) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+            bodies.Clear();
+            car.GetAllInChildren(bodies);
+            foreach (var body in bodies) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
         }
     }
 

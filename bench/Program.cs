@@ -19,12 +19,14 @@ public static class Program
         new RenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
+        new VolleyBenchmark(),
         new NetBenchmark(),
         new NetFuzzBenchmark(),
         new SurvivalRun(),
         new SoakRun(),
         new FightPictures(),
         new HudPictures(),
+        new CameraBenchmark(),
     };
 
     public static int Main(string[] args)
@@ -52,6 +54,7 @@ public static class Program
         {
             reach.Width = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
             reach.Height = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+            if (args.Length > 3) reach.InterfaceScale = float.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture);
         }
         if (bench is SurvivalRun survival) survival.Configure(args);
         if (bench is FightPictures fights)
@@ -60,6 +63,7 @@ public static class Program
             if (args.Length > 2) fights.Arena = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
         }
         if (bench is HudPictures hud && args.Length > 1) hud.Folder = args[1];
+        if (bench is CameraBenchmark camera) camera.Configure(args);
         if (bench is PrefsCrashRun crash && crash.Configure(args) is { } usage) { Console.Error.WriteLine(usage); return 2; }
         using var trace = new AllocationTrace();
         bench.Run(new BenchOutput());

@@ -25,7 +25,7 @@ public sealed class UiReachBenchmark : IBenchmark
 {
     private const string EndedNotice = "The host ended the session.";
 
-    private int total, unreachable, presses;
+    private int total, unreachable, crowded, presses;
     private BenchOutput output = new();
 
     /// <summary>The window the screens are laid out in.</summary>
@@ -33,8 +33,11 @@ public sealed class UiReachBenchmark : IBenchmark
 
     public int Height { get; set; } = 720;
 
+    /// <summary>The player's interface scale the screens are laid out at.</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     public string Name => "ui-reach";
-    public string Description => "Walks every menu screen by arrows alone and by Tab alone; unreachable interactive controls (goal 0)";
+    public string Description => "Walks every menu screen by arrows alone and by Tab alone [WIDTH HEIGHT [INTERFACE_SCALE]]; crowded and unreachable interactive controls (goal 0)";
 
     public void Run(BenchOutput output)
     {
@@ -49,7 +52,9 @@ public sealed class UiReachBenchmark : IBenchmark
         output.Line("screens_seconds", Stopwatch.GetElapsedTime(t0).TotalSeconds, "0.0");
         output.Line("key_presses", presses);
         output.Line("controls", total);
+        output.Line("interface_scale", InterfaceScale, "0.00");
         output.Line("errors", errors);
+        output.Line("crowded_controls", crowded);
         output.Line("unreachable_controls", unreachable);
     }
 
@@ -61,6 +66,7 @@ public sealed class UiReachBenchmark : IBenchmark
             Log = new Log(console: false) { Capture = true },
         });
         GameSetup.Configure(engine);
+        engine.Ui.InterfaceScale = InterfaceScale;
         // The first-run controls card goes at any key: the walk is of the screens behind it.
         engine.Prefs.SetInt(Game.State.DesktopKeys.ControlsCardSeen, 1);
         before?.Invoke(engine);
@@ -73,10 +79,12 @@ public sealed class UiReachBenchmark : IBenchmark
     {
         var walk = UiReachWalker.Walk(engine);
         foreach (var line in walk.Unreachable) Console.WriteLine($"unreachable: {screen} {line}");
+        foreach (var line in walk.Crowded) Console.WriteLine($"crowded: {screen} {line}");
         total += walk.Controls.Count;
         unreachable += walk.Unreachable.Count;
+        crowded += walk.Crowded.Count;
         presses += walk.Presses;
-        output.Line("screen " + screen, $"{walk.Controls.Count} controls, {walk.Unreachable.Count} unreachable");
+        output.Line("screen " + screen, $"{walk.Controls.Count} controls, {walk.Unreachable.Count} unreachable, {walk.Crowded.Count} crowded");
     }
 
     private static void Press(Engine engine, Entity? button)

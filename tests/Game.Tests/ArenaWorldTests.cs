@@ -188,4 +188,30 @@ public class ArenaWorldTests
             }
         }
     }
+
+    /// <summary>Points in a prop's own axes that cameras must keep out of (true) or may pass through (false).</summary>
+    public static TheoryData<string, string, float, float, float, bool> ViewPoints => new()
+    {
+        { PokioWorld.Name, "Tree", 0f, 4.6f, 0f, true },           // in the crown, above its collider
+        { PokioWorld.Name, "Tree", 0f, 1.5f, 0f, true },           // the trunk
+        { PokioWorld.Name, "Street Lamp", 0f, 6.8f, 1.35f, true }, // the lamp at the end of the arm
+        { ScrapyardWorld.Name, "Crusher", 0f, 14.5f, 10f, true },  // the gantry's beam
+        { ScrapyardWorld.Name, "Crusher", 0f, 4f, 12f, false },    // the open air under the beam, beside the press
+    };
+
+    [Theory]
+    [MemberData(nameof(ViewPoints))]
+    public void Cameras_keep_out_of_what_scenery_draws_and_not_out_of_the_air_beside_it(string world, string prop, float x, float y, float z, bool solid)
+    {
+        using var engine = Load(world, out _, out _);
+        var cameraStops = LayerMask.Of(GameLayers.Ground, GameLayers.Obstacle, GameLayers.Scenery);
+        var props = engine.Scene.Entities.Where(e => e.Name == prop && e.IsAlive()).ToList();
+        Assert.NotEmpty(props);
+        foreach (var e in props)
+        {
+            var point = e.Transform.TransformPoint(new Vector3(x, y, z));
+            bool stopped = engine.Physics.OverlapSphere(point, 0.01f, cameraStops, VolumeQuery.Ignore).Length > 0;
+            Assert.True(stopped == solid, $"{prop} at {point}: {(stopped ? "kept out" : "open")}");
+        }
+    }
 }

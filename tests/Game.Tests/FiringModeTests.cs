@@ -51,7 +51,7 @@ public class FiringModeTests
         Assert.True(m.WeaponCamera.Get<VirtualCamera>()!.IsLive);
         Assert.True(m.Car.GetInChildren<TurretBehaviour>()!.ManualControl);
 
-        Press(m.Engine, LocalPlayerInput.SwitchModeKey);
+        Press(m.Engine, Key.Q);
         Assert.False(m.Switch.isManual);
         Assert.Equal(automatic, View(m));
         Assert.Equal(2, m.Engine.Log.Count("Changed"));
@@ -168,7 +168,7 @@ public class FiringModeTests
 
         m.Engine.Input.GameplayBlocked = true;
         Drag(m.Engine, OpenSky, new Vector2(30f, -40f), 20);
-        Press(m.Engine, LocalPlayerInput.SwitchModeKey);
+        Press(m.Engine, Key.Q);
         Assert.Equal(before, m.Pivot.LocalRotation);
         Assert.True(m.Switch.isManual);
     }

@@ -71,7 +71,7 @@ public class FirstRunTests
         Assert.False(CardShown(engine));
         ClickUi(engine, opener);
         engine.RunSeconds(0.5);
-        ClickUi(engine, "ControlsButton");
+        ClickUi(engine, "ControlsCardButton");
         Assert.True(CardShown(engine));
         engine.RunSeconds(0.5);
         Press(engine, Key.Escape);

@@ -108,21 +108,21 @@ public class OnlineFightTests
         var gunA = Gun(carA);
         var gunB = Gun(CarOf(host, 2)!);
 
-        PlayerHands.Press(a, LocalPlayerInput.SwitchModeKey);
+        PlayerHands.Press(a, Key.Q);
         Assert.True(rig.RunUntil(() => carA.Get<PlayerWeaponManaager>()!.isManual
             && CarOf(a, 1)!.Transform.FindDeep("WeaponCamera")!.Entity.ActiveSelf), "the switch to manual firing did not reach the host and back");
         Assert.False(CarOf(a, 1)!.Transform.Find("ChaseCamera")!.Entity.ActiveSelf);
         Assert.Equal(0, gunA.launched);
 
         var keys = a.Headless().Input.Keys;
-        keys[(int)LocalPlayerInput.FireKey] = true;
+        keys[(int)Key.F] = true;
         bool seen = false;
         Assert.True(rig.RunUntil(() =>
         {
             seen |= Shows(a, Projectiles.ShotTracer.Name);
             return gunA.launched > 8 && seen;
         }), $"the client's fire control fired {gunA.launched} shots on the host; the client saw them: {seen}");
-        keys[(int)LocalPlayerInput.FireKey] = false;
+        keys[(int)Key.F] = false;
         rig.RunFrames(30);
         long fired = gunA.launched;
         rig.RunFrames(30);

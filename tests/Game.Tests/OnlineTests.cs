@@ -31,9 +31,13 @@ public class OnlineTests
             {
                 string expected = car.IsSteeredHere ? GameTags.Player : GameTags.Enemy;
                 Assert.All(car.Entity.GetAllInChildren<Collider>(includeInactive: true), c => Assert.Equal(expected, c.Entity.Tag));
-                // One's own car in its own coat, every other in the darker one.
+                // One's own car in its own coat, every other in the darker one, each with its side's stripes.
                 var look = car.Get<Content.Behaviours.OnlineCar>()!;
-                Assert.Same(car.IsSteeredHere ? look.ownCoat : look.rivalCoat, look.body!.Materials);
+                var coat = car.IsSteeredHere ? look.ownCoat! : look.rivalCoat!;
+                var worn = look.body!.Materials;
+                Assert.Same(coat[0], worn[0]);
+                int accent = Content.Behaviours.SidePaint.CoatAccentSlot;
+                Assert.Equal(Content.Art.SideColours.Coat(car.IsSteeredHere, Controls.SidePalette.Standard), worn[accent].Color);
             }
         }
         var hostCopyOfA = CarOf(host, 2)!;

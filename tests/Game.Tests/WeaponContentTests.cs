@@ -158,7 +158,7 @@ public class WeaponContentTests
         PlayerHands.Press(engine, Platform.Inputs.Key.Q);               // manual firing
         Assert.True(launcher.ManualControl);
         long before = launcher.launched;
-        PlayerHands.Press(engine, Controls.LocalPlayerInput.FireKey);
+        PlayerHands.Press(engine, Platform.Inputs.Key.F);
         engine.RunSeconds(1.5);
         Assert.Equal(before + Tuning.RocketLauncher1.Holders, launcher.launched);
         engine.RunSeconds(5.6);                                          // reloaded and ready

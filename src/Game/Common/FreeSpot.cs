@@ -27,7 +27,7 @@ public static class FreeSpot
     // The spot first, then its neighbours at one step, then at two; behind and beside before ahead.
     private static readonly Vector2[] Offsets = Ring();
 
-    private static LayerMask Blockers => LayerMask.Of(GameLayers.Default, GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy);
+    private static readonly LayerMask Blockers = LayerMask.Of(GameLayers.Default, GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy);
 
     // Scratch list of the query in progress: one per thread, since each engine runs on one thread.
     [ThreadStatic] private static List<Collider>? overlaps;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Platform.Diagnostics;
 
 namespace Game.Common;
 
@@ -15,6 +16,15 @@ public static class MissileHitLines
 
     private static readonly ConcurrentDictionary<string, string> player = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, string> enemy = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Logs the hit, when the log keeps such lines: a name met for the first time would otherwise build its
+    /// line in the middle of a fight that nobody reads.
+    /// </summary>
+    public static void Write(Log log, bool isPlayer, string name)
+    {
+        if (log.Keeps(LogLevel.Info)) log.Info(For(isPlayer, name));
+    }
 
     /// <summary>The line for a hit by a player's projectile (<paramref name="isPlayer"/>) or an enemy's on an object of this name.</summary>
     public static string For(bool isPlayer, string name)

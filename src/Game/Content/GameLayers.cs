@@ -23,8 +23,19 @@ public static class GameLayers
     public const int Volume = 14;
     /// <summary>Loose wreck parts.</summary>
     public const int Debris = 15;
+    /// <summary>
+    /// The drawn shape of scenery where its collider is smaller or missing (a tree's crown, a lamp's arm):
+    /// nothing collides with it; cameras keep out of it.
+    /// </summary>
+    public const int Scenery = 16;
 
-    public static LayerMask Drivable => LayerMask.Of(Ground);
+    public static readonly LayerMask Drivable = LayerMask.Of(Ground);
+
+    /// <summary>What a camera may not look into and comes in front of: the ground, obstacles and scenery.</summary>
+    public static LayerMask CameraObstacles => LayerMask.Of(Ground, Obstacle, Scenery);
+
+    /// <summary>What a camera rises over rather than pulling in front of: the cars and their wrecks, which move.</summary>
+    public static LayerMask CameraRiseOver => LayerMask.Of(Player, Enemy, Wheels, Debris);
 
     public static void Define(Engine engine)
     {
@@ -37,6 +48,7 @@ public static class GameLayers
         t.Define(Projectile, "Projectile");
         t.Define(Volume, "Volume");
         t.Define(Debris, "Debris");
+        t.Define(Scenery, "Scenery");
 
         var w = engine.GetSystem<PhysicsWorld>();
         if (w == null) return;

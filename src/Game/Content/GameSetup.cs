@@ -12,5 +12,6 @@ public static class GameSetup
         State.RunFigures.Declare(engine);
         Scenes.SceneList.Register(engine.Scenes, autoplay);
         Art.Mixers.Configure(engine);
+        Controls.PlayerSettings.For(engine);
     }
 }

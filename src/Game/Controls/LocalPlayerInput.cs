@@ -6,26 +6,25 @@ namespace Game.Controls;
 
 /// <summary>
 /// The player at this machine: the engine's named axes (keyboard, gamepad, on-screen controls) for driving;
-/// F, the right mouse button or the gamepad's west button to fire; Q or the gamepad's north button to
-/// switch the firing mode; a drag of the primary pointer (one that did not begin on an on-screen control)
-/// or the right stick to aim. Everything reads released while play is blocked (pause).
+/// the keys and pad buttons bound to firing and to the firing-mode switch (<see cref="ControlActions"/>), and
+/// the right mouse button, to fire; a drag of the primary pointer (one that did not begin on an on-screen
+/// control) or the right stick to aim, as sensitive and as inverted as the player set it. Everything reads
+/// released while play is blocked (pause).
 /// </summary>
 public sealed class LocalPlayerInput : Component, ICarInputSource
 {
-    public const Key FireKey = Key.F;
     public const MouseButton FireMouseButton = MouseButton.Right;
-    public const PadButton FirePadButton = PadButton.West;
-    public const Key SwitchModeKey = Key.Q;
-    public const PadButton SwitchModePadButton = PadButton.North;
 
     /// <summary>Screen pixels per second the right stick moves the aim at full tilt.</summary>
     public const float StickAimPixelsPerSecond = 900f;
 
     private bool fireWasHeld;
     private bool pressBeganOnControl;
+    private PlayerSettings? settings;
 
     protected override void OnCreate()
     {
+        settings = PlayerSettings.For(Engine);
         var input = Entity.Root.Get<CarInput>();
         if (input != null && input.Source == null) input.Source = this;
     }
@@ -44,13 +43,15 @@ public sealed class LocalPlayerInput : Component, ICarInputSource
         c.Vertical = input.GetAxis(Axes.Vertical);
         c.Jump = input.GetAxis(Axes.Jump);
 
-        bool fire = input.Down(FireKey) || input.MouseDown(FireMouseButton) || input.PadDown(FirePadButton);
+        bool fire = input.Held(ControlActions.Fire) || input.MouseDown(FireMouseButton);
         c.Fire = fire;
         c.FirePressed = fire && !fireWasHeld;
         fireWasHeld = fire;
-        c.SwitchModePressed = input.Pressed(SwitchModeKey) || input.PadPressed(SwitchModePadButton);
+        c.SwitchModePressed = input.Pressed(ControlActions.SwitchMode);
 
         Aim(input, ref c);
+        if (settings != null && c.AimDelta != Vector2.Zero)
+            c.AimDelta = new Vector2(c.AimDelta.X, settings.InvertAim ? -c.AimDelta.Y : c.AimDelta.Y) * settings.AimSensitivity;
     }
 
     private void Aim(Input input, ref CarControls c)

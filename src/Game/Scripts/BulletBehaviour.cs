@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Common;
 using Game.Content;
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Physics;
 
 namespace Game;
@@ -74,7 +75,8 @@ public sealed class BulletBehaviour : Component, IProjectile
             if (isExplosive) AreaDamageEnemies(DamageRules.HitObject(other).Transform.Position, ExplosiveRadius, Damage);
             if (tag == GameTags.Enemy)
             {
-                if (isExplosive) Log.Info("Enemy collision : " + other.Entity.Name);
+                // The line is built only for a log that keeps it: a shell's hit is no time to make strings.
+                if (isExplosive && Log.Keeps(LogLevel.Info)) Log.Info("Enemy collision : " + other.Entity.Name);
                 DamageRules.Direct(other, Damage, DamageSide.Player, dealer);
                 DestroyBullets();
                 removing = true;

@@ -185,7 +185,7 @@ public sealed class HomingMissile : Component, IProjectile
     {
         if (dealtDamage) return;
         dealtDamage = true;
-        Log.Info(MissileHitLines.For(isPlayer, met.Entity.Name));
+        MissileHitLines.Write(Log, isPlayer, met.Entity.Name);
         if (isPlayer) AreaDamageEnemy(Transform.Position, BlastRadius, Damage);
         else AreaDamagePlayer(Transform.Position, BlastRadius, Damage);
     }

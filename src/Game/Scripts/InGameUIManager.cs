@@ -11,8 +11,8 @@ using Platform.UI;
 namespace Game;
 
 /// <summary>
-/// The arena's pause panel and its settings. Escape, P, the gamepad's start button or the on-screen pause
-/// button pause the match and the same keys resume it; while paused, the match's time stands still, the
+/// The arena's pause panel and its settings. Escape, the keys bound to pausing (P and the gamepad's start
+/// button unless rebound) or the on-screen pause button pause the match and the same keys resume it; while paused, the match's time stands still, the
 /// driving, shooting and aiming controls read nothing and the world's sounds rest. Every way out of the
 /// panel brings time back to normal speed first.
 /// </summary>
@@ -67,8 +67,9 @@ public sealed class InGameUIManager : Component
         if (paused) Release();
     }
 
+    /// <summary>The bound pause keys, or Escape; not a press the interface took (a list closed, a key being rebound).</summary>
     private bool PauseKeyPressed() =>
-        Input.Pressed(Key.P) || Input.PadPressed(PadButton.Start) || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled);
+        !Engine.Ui.PressTaken && (Input.Pressed(Controls.ControlActions.Pause) || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled));
 
     // ------------------------------------------------------------------ pause
 

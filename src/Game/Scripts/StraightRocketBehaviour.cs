@@ -82,7 +82,7 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
             DestroyMissile();
         }
         if (tag == ours) return;
-        Log.Info(MissileHitLines.For(isPlayer, hit.Collider.Entity.Name));
+        MissileHitLines.Write(Log, isPlayer, hit.Collider.Entity.Name);
         AreaDamage();
         DestroyMissile();
     }

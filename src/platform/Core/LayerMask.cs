@@ -8,7 +8,8 @@ public readonly record struct LayerMask(int Value)
 
     public bool Contains(int layer) => (uint)layer <= 31 && (Value & (1 << layer)) != 0;
 
-    public static LayerMask Of(params int[] layers)
+    // A span of layers: a call allocates no array, whatever the compiler makes of its caller.
+    public static LayerMask Of(params ReadOnlySpan<int> layers)
     {
         int bits = 0;
         foreach (var l in layers) if ((uint)l <= 31) bits |= 1 << l;

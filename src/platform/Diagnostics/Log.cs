@@ -146,6 +146,12 @@ public sealed class Log : IDisposable
         Emit(lastLevel, text, folded: n);
     }
 
+    /// <summary>Whether a line of this level is kept or written anywhere: one that is not need not even be built.</summary>
+    public bool Keeps(LogLevel level)
+    {
+        lock (gate) return Capture || Shown(level);
+    }
+
     /// <summary>Whether a line of this level goes anywhere: lines nobody will read are not even formatted.</summary>
     private bool Shown(LogLevel level) =>
         (WriteToConsole && (Verbose || level >= LogLevel.Warning)) || (filePath != null && !fileFailed);

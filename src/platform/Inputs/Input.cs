@@ -27,6 +27,9 @@ public sealed class Input
 
     public bool GamepadAvailable => now.GamepadAvailable;
 
+    /// <summary>Which keys and pad buttons do what; the driving axes read their keys and buttons here.</summary>
+    public InputMap Map { get; set; } = InputMap.Driving();
+
     /// <summary>
     /// While set (a paused match), every named axis reads 0, so nothing drives, shoots or aims; keys, pad
     /// buttons and the pointer still reach the interface. Game code that reads a key or the pointer for
@@ -115,25 +118,15 @@ public sealed class Input
         switch (name)
         {
             case Axes.Horizontal:
-            {
-                float k = (Down(Key.D) || Down(Key.Right) ? 1f : 0f) - (Down(Key.A) || Down(Key.Left) ? 1f : 0f);
-                float pad = Stick(PadAxis.LeftX);
-                if (PadDown(PadButton.DpadRight)) pad = 1f;
-                if (PadDown(PadButton.DpadLeft)) pad = -1f;
-                return MathF.Abs(pad) > MathF.Abs(k) ? pad : k;
-            }
+                return Strongest(Buttons(name), Stick(PadAxis.LeftX));
             case Axes.Vertical:
             {
-                float k = (Down(Key.W) || Down(Key.Up) ? 1f : 0f) - (Down(Key.S) || Down(Key.Down) ? 1f : 0f);
                 float pad = -Stick(PadAxis.LeftY);
                 float triggers = Trigger(PadAxis.RightTrigger) - Trigger(PadAxis.LeftTrigger);
-                if (MathF.Abs(triggers) > MathF.Abs(pad)) pad = triggers;
-                if (PadDown(PadButton.DpadUp)) pad = 1f;
-                if (PadDown(PadButton.DpadDown)) pad = -1f;
-                return MathF.Abs(pad) > MathF.Abs(k) ? pad : k;
+                return Strongest(Buttons(name), Strongest(pad, triggers));
             }
             case Axes.Jump:
-                return Down(Key.Space) || PadDown(PadButton.South) || PadDown(PadButton.RightShoulder) ? 1f : 0f;
+                return Buttons(name);
             case Axes.MouseY:
             {
                 float pad = -Stick(PadAxis.RightY);
@@ -149,6 +142,23 @@ public sealed class Input
             default:
                 return 0f;
         }
+    }
+
+    private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+
+    /// <summary>The pull of the bound keys and pad buttons on an axis: each way held counts 1, both ways cancel.</summary>
+    private float Buttons(string axis)
+    {
+        float up = 0f, down = 0f;
+        var list = Map.Actions;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (a.Axis != axis || !Held(a)) continue;
+            if (a.Direction > 0f) up = a.Direction;
+            else down = a.Direction;
+        }
+        return up + down;
     }
 
     private float Stick(PadAxis a)
@@ -183,6 +193,26 @@ public sealed class Input
     public bool PadPressed(PadButton b) => now.GamepadAvailable && now.PadButtons[(int)b] && !before.PadButtons[(int)b];
 
     public bool MouseDown(MouseButton b) => now.MouseButtons[(int)b];
+
+    /// <summary>A key or pad button bound to the action is down (false for unknown names). Blocked play does not change it.</summary>
+    public bool Held(string action) => Map.Find(action) is { } a && Held(a);
+
+    /// <summary>A key or pad button bound to the action went down in this frame.</summary>
+    public bool Pressed(string action) => Map.Find(action) is { } a && Pressed(a);
+
+    public bool Held(InputAction a)
+    {
+        for (int s = 0; s < InputAction.Slots; s++)
+            if ((a.Key(s) != Key.None && Down(a.Key(s))) || (a.Pad(s) is PadButton p && PadDown(p))) return true;
+        return false;
+    }
+
+    public bool Pressed(InputAction a)
+    {
+        for (int s = 0; s < InputAction.Slots; s++)
+            if ((a.Key(s) != Key.None && Pressed(a.Key(s))) || (a.Pad(s) is PadButton p && PadPressed(p))) return true;
+        return false;
+    }
 
     /// <summary>Some key or gamepad button went down in this frame (a "press any key" prompt).</summary>
     public bool AnyPressed

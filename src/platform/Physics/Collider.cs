@@ -85,6 +85,20 @@ public abstract class Collider : Component
     /// <summary>The body this collider belongs to, or null while it is static or not in the world.</summary>
     public Body? AttachedBody => attached ? owner : null;
 
+    /// <summary>
+    /// The world box around the shape as of the last physics step; false for mesh colliders, volumes and
+    /// colliders not in the world.
+    /// </summary>
+    public bool TryGetWorldBox(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        if (!Live || shape == null || isVolume) return false;
+        var box = shape.WorldBoundingBox;
+        min = (Vector3)box.Min;
+        max = (Vector3)box.Max;
+        return true;
+    }
+
     /// <summary>The layer of the collider's entity.</summary>
     public int Layer => Entity.Layer;
 

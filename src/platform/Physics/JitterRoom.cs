@@ -162,23 +162,21 @@ internal static class JitterRoom
 
     /// <summary>
     /// Every island that holds a body touching others, and as many pooled ones as there are such bodies (the
-    /// ones taken first), can hold all such bodies (a pile-up makes one island of them); islands of shots
-    /// stay as they are (a shot never joins a pile). There are islands enough for each body to be alone on
-    /// one: the extra ones, with little room, wait under the others in the pool.
+    /// ones taken first), can hold all such bodies (a pile-up makes one island of them). The others, shots'
+    /// islands and the rest of the pool, get room for a scrum: islands pass from body to body (a shot's,
+    /// back in the pool, may take half of a pile that splits), and one with none grows as soon as a few
+    /// cars meet on it. There are islands enough for each body to be alone on one: the extra ones wait
+    /// under the others in the pool.
     /// </summary>
     private static void ForIslands(World world, int bodies, int touching)
     {
         int room = Math.Min(MaxIslandRoom, Math.Max(16, touching));
-        foreach (var island in world.Islands) if (HoldsToucher(island)) Reserve(island, room);
+        foreach (var island in world.Islands) Reserve(island, HoldsToucher(island) ? room : SpareIslandRoom);
         if (IslandPool?.GetValue(world) is Stack<Island> pool)
         {
             // The top of the pool, taken first when piles come apart, as many as there are bodies to pile.
             int roomy = 0;
-            foreach (var island in pool)
-            {
-                if (roomy++ >= touching) break;
-                Reserve(island, room);
-            }
+            foreach (var island in pool) Reserve(island, roomy++ < touching ? room : SpareIslandRoom);
             int wanted = Math.Max(bodies, world.RigidBodies.Count + 16);
             int missing = wanted - world.Islands.Count - pool.Count;
             if (missing > 0 && IslandMaker != null)
@@ -225,8 +223,8 @@ internal static class JitterRoom
         if ((int)capacity.GetValue(list)! < n) capacity.SetValue(list, n);
     }
 
-    /// <summary>Bodies an island made ahead of need has room for.</summary>
-    private const int SpareIslandRoom = 8;
+    /// <summary>Bodies an island that no pile was counted on has room for: a scrum of a dozen cars or so.</summary>
+    private const int SpareIslandRoom = 32;
 
     private static Island? NewIsland() => IslandMaker?.Invoke(null) as Island;
 

@@ -46,6 +46,7 @@ public sealed class CameraBrain : Component
             float t = Math.Clamp(blendTime / BlendSeconds, 0f, 1f);
             float s = t * t * (3f - 2f * t);
             pose = CameraPose.Lerp(blendStart, pose, s);
+            pose = pose with { Position = best.KeptClear(pose.Position) };
             if (t >= 1f) blending = false;
         }
         Transform.SetPositionAndRotation(pose.Position, pose.Rotation);

@@ -21,6 +21,28 @@ public sealed class CameraFollow
     /// </summary>
     public LayerMask Obstacles { get; set; } = LayerMask.None;
 
-    /// <summary>How far the camera keeps from an obstacle it comes in front of, in metres.</summary>
+    /// <summary>
+    /// How far the camera keeps from an obstacle it comes in front of, in metres. It must reach past the
+    /// corners of the near plane, or they dip into the wall the camera stands against.
+    /// </summary>
     public float ObstacleMargin { get; set; } = 0.3f;
+
+    /// <summary>
+    /// Moving things (cars, wrecks) the camera rises over instead of pulling in front of: coming in front
+    /// of a car that crosses the view would make the view jump, and standing where one drives would show
+    /// its inside. None (the default) rises over nothing.
+    /// </summary>
+    public LayerMask RiseOver { get; set; } = LayerMask.None;
+
+    /// <summary>How far beside a moving thing the camera starts to rise, in metres; it is fully over it at its edge.</summary>
+    public float RiseReach { get; set; } = 3f;
+
+    /// <summary>How far above the top of a moving thing, as drawn, the camera passes beyond its margin.</summary>
+    public float RiseClearance { get; set; } = 0.3f;
+
+    /// <summary>
+    /// Where the view is seen from when the camera has no look-at target (a camera that rides on a turning
+    /// mount): the camera keeps clear of what stands between this point and it.
+    /// </summary>
+    public Transform? Anchor { get; set; }
 }

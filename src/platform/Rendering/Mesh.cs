@@ -19,6 +19,7 @@ public sealed class Mesh
         Bounds b = parts[0].Bounds;
         for (int i = 1; i < parts.Length; i++) b = b.Encapsulate(parts[i].Bounds);
         Bounds = b;
+        Pieces = new[] { b };
     }
 
     public string Name { get; }
@@ -27,6 +28,13 @@ public sealed class Mesh
 
     /// <summary>Local bounds of all parts.</summary>
     public Bounds Bounds { get; }
+
+    /// <summary>
+    /// The local bounds of each solid the mesh was built from (a box, a cylinder, a sphere), or of the whole
+    /// mesh when it was not built from solids alone: what an arch or a tree is made of, where its one box
+    /// would also take in the open air under the arch or beside the trunk.
+    /// </summary>
+    public IReadOnlyList<Bounds> Pieces { get; init; }
 
     public int TriangleCount
     {

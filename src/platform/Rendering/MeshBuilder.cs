@@ -13,8 +13,32 @@ public sealed class MeshBuilder
     private readonly List<List<Vector3>> parts = new() { new List<Vector3>() };
     private List<Vector3> current;
     private Matrix4x4 placement = Matrix4x4.Identity;
+    private readonly List<Bounds> pieces = new();
+    private int solidDepth;
+    private bool loose;
 
     public MeshBuilder() => current = parts[0];
+
+    /// <summary>Notes the solid just added (the triangles of the current part from <paramref name="start"/> on) as one piece.</summary>
+    private int BeginPiece()
+    {
+        solidDepth++;
+        return current.Count;
+    }
+
+    private MeshBuilder Piece(int start)
+    {
+        solidDepth--;
+        if (current.Count <= start) return this;
+        Vector3 min = current[start], max = current[start];
+        for (int i = start + 1; i < current.Count; i++)
+        {
+            min = Vector3.Min(min, current[i]);
+            max = Vector3.Max(max, current[i]);
+        }
+        pieces.Add(Bounds.FromMinMax(min, max));
+        return this;
+    }
 
     /// <summary>Sends the following geometry to part <paramref name="index"/> (created as needed).</summary>
     public MeshBuilder Part(int index)
@@ -60,6 +84,7 @@ public sealed class MeshBuilder
         Vector3 n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-14f) return this;
         if (Vector3.Dot(n, outward) < 0f) (b, c) = (c, b);
+        if (solidDepth == 0) loose = true;
         current.Add(Vector3.Transform(a, placement));
         current.Add(Vector3.Transform(b, placement));
         current.Add(Vector3.Transform(c, placement));
@@ -71,6 +96,7 @@ public sealed class MeshBuilder
     /// <summary>A box of the given size centred on the placement origin.</summary>
     public MeshBuilder Box(Vector3 size)
     {
+        int start = BeginPiece();
         Vector3 h = size * 0.5f;
         Span<Vector3> q = stackalloc Vector3[4];
         BoxFace(Vector3.UnitX, Vectors.Up, Vector3.UnitZ, h, q);
@@ -79,7 +105,7 @@ public sealed class MeshBuilder
         BoxFace(-Vectors.Up, Vector3.UnitX, Vector3.UnitZ, h, q);
         BoxFace(Vector3.UnitZ, Vector3.UnitX, Vectors.Up, h, q);
         BoxFace(-Vector3.UnitZ, Vector3.UnitX, Vectors.Up, h, q);
-        return this;
+        return Piece(start);
     }
 
     private void BoxFace(Vector3 n, Vector3 u, Vector3 v, Vector3 h, Span<Vector3> q)
@@ -95,6 +121,7 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder Wedge(Vector3 size)
     {
+        int start = BeginPiece();
         Vector3 h = size * 0.5f;
         var a = new Vector3(-h.X, -h.Y, -h.Z); var b = new Vector3(h.X, -h.Y, -h.Z);
         var c = new Vector3(h.X, -h.Y, h.Z); var d = new Vector3(-h.X, -h.Y, h.Z);
@@ -104,12 +131,13 @@ public sealed class MeshBuilder
         Face(new Vector3(0f, size.Z, -size.Y), a, b, e, f);
         Face(Vector3.UnitX, b, c, e);
         Face(-Vector3.UnitX, a, d, f);
-        return this;
+        return Piece(start);
     }
 
     /// <summary>An upright prism (a cylinder with few sides, a cone when the top radius is 0) centred on the origin.</summary>
     public MeshBuilder Cylinder(float radius, float height, int sides = 12, float? topRadius = null)
     {
+        int start = BeginPiece();
         sides = Math.Clamp(sides, 3, 128);
         float rt = topRadius ?? radius;
         float y0 = -height * 0.5f, y1 = height * 0.5f;
@@ -128,12 +156,13 @@ public sealed class MeshBuilder
             Triangle(Vectors.Up, topCentre, u0, u1);
             Triangle(-Vectors.Up, bottomCentre, b0, b1);
         }
-        return this;
+        return Piece(start);
     }
 
     /// <summary>A faceted sphere centred on the origin.</summary>
     public MeshBuilder Sphere(float radius, int rings = 6, int segments = 10)
     {
+        int start = BeginPiece();
         rings = Math.Clamp(rings, 2, 64);
         segments = Math.Clamp(segments, 3, 128);
         for (int j = 0; j < rings; j++)
@@ -145,7 +174,7 @@ public sealed class MeshBuilder
             Triangle(outward, p00, p10, p11);
             Triangle(outward, p00, p11, p01);
         }
-        return this;
+        return Piece(start);
     }
 
     private static Vector3 SpherePoint(float r, int ring, int seg, int rings, int segments)
@@ -169,6 +198,7 @@ public sealed class MeshBuilder
     {
         int n = outline.Length;
         if (n < 3) throw new ArgumentException("An outline needs at least three points.", nameof(outline));
+        int start = BeginPiece();
         float z0 = -depth * 0.5f, z1 = depth * 0.5f;
         float area = SignedArea(outline);
         for (int i = 0; i < n; i++)
@@ -189,7 +219,7 @@ public sealed class MeshBuilder
             Triangle(Vector3.UnitZ, new Vector3(a, z1), new Vector3(b, z1), new Vector3(c, z1));
             Triangle(-Vector3.UnitZ, new Vector3(a, z0), new Vector3(b, z0), new Vector3(c, z0));
         }
-        return this;
+        return Piece(start);
     }
 
     public MeshBuilder Extrusion(Vector2[] outline, float depth) => Extrusion(outline.AsSpan(), depth);
@@ -206,6 +236,7 @@ public sealed class MeshBuilder
                 current.AddRange([Vector3.Transform(pos[i], placement), Vector3.Transform(pos[i + 1], placement), Vector3.Transform(pos[i + 2], placement)]);
         }
         current = keep;
+        foreach (var piece in mesh.Pieces) pieces.Add(piece.Transformed(placement));
         return this;
     }
 
@@ -215,7 +246,8 @@ public sealed class MeshBuilder
         while (last > 1 && parts[last - 1].Count == 0) last--;
         var data = new MeshData[last];
         for (int p = 0; p < last; p++) data[p] = ToData(parts[p]);
-        return new Mesh(name, data);
+        // Faces laid one by one belong to no solid: then the mesh is one piece, its bounds.
+        return loose || pieces.Count == 0 ? new Mesh(name, data) : new Mesh(name, data) { Pieces = pieces.ToArray() };
     }
 
     private static MeshData ToData(List<Vector3> pos)

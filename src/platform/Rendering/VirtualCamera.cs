@@ -89,6 +89,39 @@ public sealed class VirtualCamera : Component
         return Vectors.Normalize(Vector3.Lerp(Vectors.Up, heading, s));
     }
 
+    // Scratch list of the clearance queries; the camera never allocates per frame.
+    private readonly List<Collider> nearby = new(), touching = new();
+
+    /// <summary>
+    /// The camera's place kept clear of what it may not look into: in front of the first obstacle between
+    /// the point it looks from and it, over any moving thing beside it, and out of any obstacle that
+    /// point itself stands in.
+    /// </summary>
+    private Vector3 Cleared(Vector3 from, Vector3 position)
+    {
+        if (!Vectors.IsFinite(from) || !Vectors.IsFinite(position)) return position;
+        if (Follow.Obstacles != LayerMask.None)
+        {
+            position = InFrontOfObstacles(from, position);
+            position = OutOfObstacles(from, position);
+        }
+        // Last, since coming out of an obstacle may take the camera down beside a car; the lift checks
+        // overhead for itself.
+        if (Follow.RiseOver != LayerMask.None) position = OverMovingThings(position);
+        return position;
+    }
+
+    /// <summary>
+    /// A place on the way to this camera (the brain blending into it) kept clear as this camera keeps its
+    /// own: a blend from another view must not pass through what lies between the two.
+    /// </summary>
+    internal Vector3 KeptClear(Vector3 position)
+    {
+        if (LookAtTarget.IsAlive()) return Cleared(LookAtTarget!.DrawnTransformPoint(LookAtOffset), position);
+        if (Follow.Anchor.IsAlive()) return Cleared(Follow.Anchor!.DrawnPosition, position);
+        return position;
+    }
+
     /// <summary>The camera's place moved in front of the first obstacle between what it looks at and it.</summary>
     private Vector3 InFrontOfObstacles(Vector3 lookAt, Vector3 position)
     {
@@ -99,6 +132,197 @@ public sealed class VirtualCamera : Component
         float radius = Follow.ObstacleMargin;
         if (!Physics.SphereCast(lookAt, radius, dir, out var hit, length, Follow.Obstacles, VolumeQuery.Ignore)) return position;
         return lookAt + dir * MathF.Max(0f, hit.Distance);
+    }
+
+    /// <summary>
+    /// The camera lifted over the moving things beside it, by as much as it takes to pass over each one at
+    /// its edge and less the further off it is, so that a car driving into the camera's place lifts it
+    /// smoothly instead of swallowing it. An obstacle overhead caps the lift.
+    /// </summary>
+    private Vector3 OverMovingThings(Vector3 position)
+    {
+        float margin = MathF.Max(0f, Follow.ObstacleMargin), reach = MathF.Max(0.01f, Follow.RiseReach);
+        float clearance = MathF.Max(0f, Follow.RiseClearance);
+        GatherMovingThings(position, reach + margin + clearance);
+        // Rising over one thing may take the camera up into another that was overhead: a few rounds settle it.
+        float lift = 0f;
+        for (int round = 0; round < 3; round++)
+        {
+            float before = lift;
+            foreach (var (min, max) in movers)
+            {
+                // Beneath it (a car in the air overhead) the camera stays put: rising would go into it.
+                if (position.Y + lift + margin < min.Y) continue;
+                float dx = MathF.Max(0f, MathF.Max(min.X - margin - position.X, position.X - max.X - margin));
+                float dz = MathF.Max(0f, MathF.Max(min.Z - margin - position.Z, position.Z - max.Z - margin));
+                float s = Math.Clamp(1f - MathF.Sqrt(dx * dx + dz * dz) / reach, 0f, 1f);
+                float need = max.Y + margin + clearance - position.Y;
+                if (need > 0f) lift = MathF.Max(lift, need * s * s * (3f - 2f * s));
+            }
+            if (lift <= before) break;
+        }
+        if (lift > 0f && Follow.Obstacles != LayerMask.None
+            && Physics.SphereCast(position, margin * 0.9f, Vectors.Up, out var hit, lift, Follow.Obstacles, VolumeQuery.Ignore))
+            lift = MathF.Max(0f, hit.Distance);
+        position += Vectors.Up * lift;
+        return BesideMovingThings(position, margin);
+    }
+
+    // The moving things near the camera, one box each: its colliders and everything drawn on it (guns and
+    // wheels stick out of a car's collider), as of this frame.
+    private readonly List<(Vector3 Min, Vector3 Max)> movers = new();
+    private readonly List<Entity> moverRoots = new();
+    private readonly List<MeshRenderer> moverParts = new();
+
+    private void GatherMovingThings(Vector3 position, float radius)
+    {
+        movers.Clear();
+        moverRoots.Clear();
+        nearby.Clear();
+        Physics.OverlapSphere(position, radius, nearby, Follow.RiseOver, VolumeQuery.Ignore);
+        foreach (var c in nearby)
+        {
+            if (!c.TryGetWorldBox(out var min, out var max)) continue;
+            var root = c.Entity.Transform.Root.Entity;
+            int known = moverRoots.IndexOf(root);
+            if (known >= 0)
+            {
+                movers[known] = (Vector3.Min(movers[known].Min, min), Vector3.Max(movers[known].Max, max));
+                continue;
+            }
+            moverParts.Clear();
+            root.GetAllInChildren(moverParts);
+            foreach (var r in moverParts)
+            {
+                if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+                var b = r.WorldBounds;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+            }
+            moverParts.Clear();
+            moverRoots.Add(root);
+            movers.Add((min, max));
+        }
+        nearby.Clear();
+        moverRoots.Clear();
+    }
+
+    /// <summary>
+    /// Where something overhead cut the lift short and a moving thing still holds the camera, it steps
+    /// aside out of it, by the shortest way that is clear of obstacles.
+    /// </summary>
+    private Vector3 BesideMovingThings(Vector3 position, float margin)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            bool moved = false;
+            foreach (var (min, max) in movers)
+            {
+                Vector3 lo = min - new Vector3(margin), hi = max + new Vector3(margin);
+                if (position.X <= lo.X || position.X >= hi.X || position.Y <= lo.Y || position.Y >= hi.Y
+                    || position.Z <= lo.Z || position.Z >= hi.Z) continue;
+                Vector3 best = position;
+                float bestDistance = float.PositiveInfinity;
+                for (int i = 0; i < 5; i++)
+                {
+                    Vector3 exit = i switch
+                    {
+                        0 => position with { X = lo.X - 0.01f },
+                        1 => position with { X = hi.X + 0.01f },
+                        2 => position with { Z = lo.Z - 0.01f },
+                        3 => position with { Z = hi.Z + 0.01f },
+                        _ => position with { Y = hi.Y + 0.01f },
+                    };
+                    float d = Vector3.DistanceSquared(exit, position);
+                    if (d >= bestDistance) continue;
+                    if (Follow.Obstacles != LayerMask.None && Overlaps(exit, MathF.Max(0.01f, margin * 0.9f))) continue;
+                    best = exit;
+                    bestDistance = d;
+                }
+                if (float.IsPositiveInfinity(bestDistance)) continue;
+                position = best;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        movers.Clear();
+        return position;
+    }
+
+    /// <summary>Steps this far at a time toward the point looked from while the camera stands in an obstacle.</summary>
+    private const float StepIn = 0.25f;
+
+    /// <summary>
+    /// An obstacle that holds the point looked from is not met by the sweep from there (a car standing in
+    /// a tree's crown): while the camera overlaps one, it steps in toward that point.
+    /// </summary>
+    private Vector3 OutOfObstacles(Vector3 from, Vector3 position)
+    {
+        // A little inside the margin: a camera the sweep left touching a wall is in front of it, not in it.
+        float margin = MathF.Max(0.01f, Follow.ObstacleMargin * 0.9f);
+        Vector3 way = from - position;
+        float length = way.Length();
+        int steps = length > 1e-4f ? (int)MathF.Ceiling(length / StepIn) : 0;
+        for (int i = 0; i <= steps; i++)
+        {
+            Vector3 p = i == 0 ? position : position + way * MathF.Min(1f, i * StepIn / length);
+            if (!Overlaps(p, margin)) return p;
+        }
+        // The point looked from is itself at an obstacle (a car against a wall, beside a lamp post): the
+        // camera stands off the first surface a ray from that point meets, or failing that further out.
+        if (length > 1e-4f && Physics.Raycast(from, -way / length, out var hit, length, Follow.Obstacles, VolumeQuery.Ignore))
+        {
+            Vector3 normal = Vector3.Dot(hit.Normal, from - hit.Point) < 0f ? -hit.Normal : hit.Normal;
+            Vector3 off = hit.Point + normal * Follow.ObstacleMargin;
+            if (!Overlaps(off, margin)) return off;
+        }
+        Vector3 outward = length > 1e-4f ? -way / length : Vectors.Up;
+        for (int i = 1; i <= OutwardSteps; i++)
+        {
+            Vector3 p = position + outward * (i * StepIn);
+            if (!Overlaps(p, margin)) return p;
+        }
+        // Along a wall the car scrapes, the whole line lies at it: the camera stands off it sideways.
+        for (int i = 1; i <= SideSteps; i++)
+        {
+            float d = i * StepIn;
+            Vector3 p;
+            if (!Overlaps(p = position + Vector3.UnitX * d, margin)) return p;
+            if (!Overlaps(p = position - Vector3.UnitX * d, margin)) return p;
+            if (!Overlaps(p = position + Vector3.UnitZ * d, margin)) return p;
+            if (!Overlaps(p = position - Vector3.UnitZ * d, margin)) return p;
+        }
+        return position;
+    }
+
+    /// <summary>How many steps aside the camera looks for room when there is none on its line at all.</summary>
+    private const int SideSteps = 4;
+
+    /// <summary>How many steps out the camera looks for room when there is none on the way in.</summary>
+    private const int OutwardSteps = 12;
+
+    private bool Overlaps(Vector3 p, float radius) => Overlaps(p, radius, Follow.Obstacles);
+
+    private bool Overlaps(Vector3 p, float radius, LayerMask layers)
+    {
+        touching.Clear();
+        Physics.OverlapSphere(p, radius, touching, layers, VolumeQuery.Ignore);
+        bool any = touching.Count > 0;
+        touching.Clear();
+        return any;
+    }
+
+    /// <summary>The shaken place; a shake that would throw the camera at an obstacle or down onto a car is left out.</summary>
+    private Vector3 Shaken(Vector3 position, Vector3 shake)
+    {
+        if (shake.LengthSquared() < 1e-10f) return position + shake;
+        Vector3 shaken = position + shake;
+        float margin = MathF.Max(0.01f, Follow.ObstacleMargin * 0.9f);
+        // The camera may already stand at its margin from a wall: a sweep from there would not see it.
+        if (Follow.Obstacles != LayerMask.None && Overlaps(shaken, margin, Follow.Obstacles)) return position;
+        // Over a car it stands at its clearance, which the car's guns and roof take most of.
+        if (Follow.RiseOver != LayerMask.None && Overlaps(shaken, margin + 0.5f * Follow.RiseClearance, Follow.RiseOver)) return position;
+        return shaken;
     }
 
     /// <summary>Places the camera for this frame: damping runs on real time, noise on game time.</summary>
@@ -117,8 +341,8 @@ public sealed class VirtualCamera : Component
             else
                 position = goal;
         }
-        if (FollowTarget.IsAlive() && LookAtTarget.IsAlive() && Follow.Obstacles != LayerMask.None)
-            position = InFrontOfObstacles(LookAtTarget!.DrawnTransformPoint(LookAtOffset), position);
+        bool follows = FollowTarget.IsAlive();
+        position = KeptClear(position);
         Quaternion rotation = Transform.Rotation;
         if (LookAtTarget.IsAlive())
         {
@@ -128,13 +352,14 @@ public sealed class VirtualCamera : Component
         }
         state = new CameraPose(position, rotation, FieldOfView);
         placed = true;
-        if (Transform.Position != position) Transform.Position = position;
-        if (Transform.Rotation != rotation) Transform.Rotation = rotation;
+        // A camera that rides on a mount keeps its authored place there; only the view moves.
+        if (follows && Transform.Position != position) Transform.Position = position;
+        if (LookAtTarget.IsAlive() && Transform.Rotation != rotation) Transform.Rotation = rotation;
 
         Noise.Advance(gameDelta);
         Noise.Sample(out Vector3 shakeOffset, out Vector3 shakeTurn);
         output = shakeOffset == Vector3.Zero && shakeTurn == Vector3.Zero
             ? state
-            : new CameraPose(position + Vector3.Transform(shakeOffset, rotation), rotation * Rotations.FromEuler(shakeTurn), FieldOfView);
+            : new CameraPose(Shaken(position, Vector3.Transform(shakeOffset, rotation)), rotation * Rotations.FromEuler(shakeTurn), FieldOfView);
     }
 }

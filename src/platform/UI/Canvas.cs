@@ -37,19 +37,23 @@ public sealed class Canvas : Component
     /// <summary>The widget that has the keyboard and gamepad focus when this canvas is shown on top; none: its top-left one.</summary>
     public Widget? DefaultFocus { get; set; }
 
+    /// <summary>A dialog's way back: the cancel key (Escape, the pad's east button) presses it while the dialog is on top.</summary>
+    public Button? CancelButton { get; set; }
+
     /// <summary>The widget of this canvas pressed last by key: coming back to the canvas, the focus returns to it.</summary>
     internal Widget? lastPressed;
 
-    /// <summary>Pixels per canvas unit at the current window size.</summary>
+    /// <summary>Pixels per canvas unit at the current window size and the player's interface scale.</summary>
     public float Scale
     {
         get
         {
+            float user = UiSystem.For(Engine).InterfaceScale;
             float w = Engine.ScreenWidth, h = Engine.ScreenHeight;
-            if (ReferenceWidth <= 0f || ReferenceHeight <= 0f || w <= 0f || h <= 0f) return 1f;
+            if (ReferenceWidth <= 0f || ReferenceHeight <= 0f || w <= 0f || h <= 0f) return user;
             float t = Math.Clamp(MatchHeight, 0f, 1f);
             float lw = MathF.Log(w / ReferenceWidth), lh = MathF.Log(h / ReferenceHeight);
-            return MathF.Exp(lw + (lh - lw) * t);
+            return MathF.Exp(lw + (lh - lw) * t) * user;
         }
     }
 

@@ -77,6 +77,13 @@ internal sealed class FocusNavigator
             return;
         }
 
+        if (cancel && ui.TopDialog?.CancelButton is { IsActiveAndEnabled: true, Interactable: true } way)
+        {
+            ui.CancelHandled = true;
+            way.Press();
+            return;
+        }
+
         bool moved = dx != 0 || dy != 0 || tab;
         if (Focused == null)
         {

@@ -22,6 +22,18 @@ public sealed class RectLayout : Component
 
     public Vector2 Size { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// A group that is laid out smaller, with everything in it, rather than run past its parent's edges
+    /// (a row of cards, a bar of buttons). Panels that fit their content always do.
+    /// </summary>
+    public bool KeepInside { get; set; }
+
+    /// <summary>Canvas units at the parent's bottom that such a group keeps clear of (a bar of buttons sits there).</summary>
+    public float KeepClearBelow { get; set; }
+
+    /// <summary>Canvas units at the parent's top that such a group keeps clear of.</summary>
+    public float KeepClearAbove { get; set; }
+
     /// <summary>Pins the element to a point of the parent, with the pivot on the same point.</summary>
     public RectLayout Place(UiAnchor anchor, Vector2 offset, Vector2 size)
     {
@@ -109,16 +121,54 @@ public sealed class RectLayout : Component
 
     /// <summary>
     /// The rectangle of an entity inside its parent's: its own layout if it has one (a stack on it first
-    /// sizes it to its content), then a stack on it arranges its children for their turn.
+    /// sizes it to its content), then a stack on it arranges its children for their turn. A panel that
+    /// fits its content (or a group that keeps inside) and would then run past its parent's edges (a large interface scale, a small
+    /// window) is laid out, with everything in it, at the largest scale that keeps it inside; the scale
+    /// its children take comes back in <paramref name="scale"/>.
     /// </summary>
-    internal static Rect Resolve(Entity e, Rect parent, float scale)
+    internal static Rect Resolve(Entity e, Rect parent, ref float scale)
     {
         var layout = e.Get<RectLayout>();
         var stack = e.Get<StackLayout>();
         if (stack != null && !stack.Enabled) stack = null;
         if (stack != null && layout != null) stack.FitSize(e, layout);
-        Rect r = layout != null && layout.Enabled ? layout.Compute(parent, scale) : parent;
+        bool placed = layout != null && layout.Enabled;
+        Rect r = placed ? layout!.Compute(parent, scale) : parent;
+        if (placed && (layout!.KeepInside || stack is { ResizeToFit: true }))
+        {
+            float fit = layout!.FitInside(parent, scale, r);
+            if (fit < 1f)
+            {
+                scale *= fit;
+                r = layout.Compute(parent, scale);
+            }
+        }
         stack?.Arrange(e, r, scale);
         return r;
+    }
+
+    /// <summary>The factor (at most 1) on the scale that brings every edge that is out back inside the parent.</summary>
+    private float FitInside(Rect parent, float scale, Rect r)
+    {
+        const float Slack = 0.5f, Smallest = 0.25f;
+        float bottom = parent.Bottom - KeepClearBelow * scale, top = parent.Top + KeepClearAbove * scale;
+        if (r.Left >= parent.Left - Slack && r.Top >= top - Slack && r.Right <= parent.Right + Slack && r.Bottom <= bottom + Slack)
+            return 1f;
+        // Every edge moves in a straight line with the scale: from where it sits at scale 0 to where it is now.
+        Rect at0 = Compute(parent, 0f);
+        float fit = 1f;
+        fit = MathF.Min(fit, Toward(at0.Left, r.Left, parent.Left, below: true));
+        fit = MathF.Min(fit, Toward(at0.Top, r.Top, top, below: true));
+        fit = MathF.Min(fit, Toward(at0.Right, r.Right, parent.Right, below: false));
+        fit = MathF.Min(fit, Toward(at0.Bottom, r.Bottom, bottom, below: false));
+        return Math.Clamp(fit, Smallest, 1f);
+    }
+
+    private static float Toward(float at0, float now, float limit, bool below)
+    {
+        bool outside = below ? now < limit : now > limit;
+        bool insideAt0 = below ? at0 >= limit : at0 <= limit;
+        if (!outside || !insideAt0 || now == at0) return 1f;
+        return (limit - at0) / (now - at0);
     }
 }

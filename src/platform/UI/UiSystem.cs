@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Inputs;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -42,6 +43,20 @@ public sealed class UiSystem : EngineSystem
 
     public Gui Gui { get; }
 
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.5f;
+
+    private float interfaceScale = 1f;
+
+    /// <summary>
+    /// The player's size for text and controls, a factor on every canvas's scale (1 as designed), kept
+    /// within <see cref="MinInterfaceScale"/>..<see cref="MaxInterfaceScale"/>.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
+    }
+
     /// <summary>
     /// Finds the scene object under a screen point when no UI element is there, so click and pointer
     /// receivers on world objects hear presses too (the renderer or physics layer supplies it).
@@ -62,6 +77,32 @@ public sealed class UiSystem : EngineSystem
     /// that also answers that key (a pause menu) lets this press be.
     /// </summary>
     public bool CancelHandled { get; internal set; }
+
+    private Action<Key, PadButton?>? pressListener;
+
+    /// <summary>The topmost dialog canvas on show, as laid out in this frame.</summary>
+    internal Canvas? TopDialog { get; private set; }
+
+    /// <summary>Waiting for the next key or pad button (a rebinding): the menus take no keys meanwhile.</summary>
+    public bool Listening => pressListener != null;
+
+    /// <summary>
+    /// A key or pad button went to <see cref="ListenForPress"/> in this frame: game code that answers keys
+    /// of its own (the pause key) lets it be.
+    /// </summary>
+    public bool PressTaken { get; private set; }
+
+    /// <summary>
+    /// Hands the next key press (with <see cref="Key.None"/> and a pad button, for a pad) to the callback
+    /// instead of the menus, once. A press of the pointer gives (None, null): the player looked elsewhere.
+    /// </summary>
+    public void ListenForPress(Action<Key, PadButton?> onPress)
+    {
+        ArgumentNullException.ThrowIfNull(onPress);
+        pressListener = onPress;
+    }
+
+    public void StopListening() => pressListener = null;
 
     /// <summary>Active canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -88,11 +129,13 @@ public sealed class UiSystem : EngineSystem
     protected internal override void UiEvents()
     {
         CancelHandled = false;
+        PressTaken = false;
         SortCanvases();
         CollectHits();
         var input = Engine.Input;
         tracker.Update(input);
         Gui.Track(input);
+        if (pressListener != null && HandListenedPress(input)) return;
         router.BeginFrame();
         UpdateHover();
         var pointers = tracker.Active;
@@ -101,6 +144,25 @@ public sealed class UiSystem : EngineSystem
         else navigator.Update(input, Engine.Time.UnscaledDelta);
         if (TopDialogTakesCancel() && (input.Pressed(Inputs.Key.Escape) || input.PadPressed(Inputs.PadButton.East))) CancelHandled = true;
         if (OpenDropdown is { } d && (!d.IsActiveAndEnabled || !d.Interactable)) OpenDropdown = null;
+    }
+
+    /// <summary>While listening the menus stand still; the press that ends it counts as handled by the UI.</summary>
+    private bool HandListenedPress(Inputs.Input input)
+    {
+        Key key = Key.None;
+        PadButton? pad = null;
+        for (var k = Key.None + 1; k < Key.Count && key == Key.None; k++) if (input.Pressed(k)) key = k;
+        for (var b = (PadButton)0; b < PadButton.Count && key == Key.None && pad == null; b++) if (input.PadPressed(b)) pad = b;
+        bool pointer = key == Key.None && pad == null && input.PointerPressed;
+        if (key != Key.None || pad != null || pointer)
+        {
+            var listener = pressListener!;
+            pressListener = null;
+            PressTaken = true;
+            CancelHandled = true;
+            listener(key, pad);
+        }
+        return true;
     }
 
     /// <summary>The immediate-mode buttons take the keys under a dialog of theirs, or where no widget can.</summary>
@@ -203,8 +265,13 @@ public sealed class UiSystem : EngineSystem
         hits.Clear();
         navigables.Clear();
         int dialog = 0;
+        TopDialog = null;
         for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].Modal && canvases[i].IsActiveAndEnabled) dialog = i;
+            if (canvases[i].Modal && canvases[i].IsActiveAndEnabled)
+            {
+                dialog = i;
+                TopDialog = canvases[i];
+            }
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -218,7 +285,7 @@ public sealed class UiSystem : EngineSystem
     {
         if (!e.ActiveInHierarchy || e.underConstruction) return;
         if (!root && OwnCanvas(e) != null) return;
-        Rect r = LayOut(e, parent, scale, root);
+        Rect r = LayOut(e, parent, ref scale, root);
         bool blocks = false;
         var list = e.Components;
         for (int i = 0; i < list.Count; i++)
@@ -242,9 +309,9 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < t.ChildCount; i++) CollectTree(canvas, t.GetChild(i).Entity, r, scale, navigation, root: false);
     }
 
-    private static Rect LayOut(Entity e, Rect parent, float scale, bool root)
+    private static Rect LayOut(Entity e, Rect parent, ref float scale, bool root)
     {
-        if (!root) return RectLayout.Resolve(e, parent, scale);
+        if (!root) return RectLayout.Resolve(e, parent, ref scale);
         // A canvas is the whole window whatever its own layout says; a stack on it still arranges its children.
         var stack = e.Get<StackLayout>();
         if (stack != null && stack.Enabled) stack.Arrange(e, parent, scale);
@@ -255,17 +322,31 @@ public sealed class UiSystem : EngineSystem
     public Rect PixelRectOf(Entity e)
     {
         ArgumentNullException.ThrowIfNull(e);
+        return PixelRectOf(e, out _);
+    }
+
+    /// <summary>The rectangle and the scale its children are laid out at (smaller inside a panel shrunk to fit).</summary>
+    private Rect PixelRectOf(Entity e, out float scale)
+    {
         var canvas = OwnCanvas(e);
-        if (canvas != null) return canvas.ScreenRect;
-        Rect parent = ParentRectOf(e, out float scale);
-        return RectLayout.Resolve(e, parent, scale);
+        if (canvas != null)
+        {
+            scale = canvas.Scale;
+            return canvas.ScreenRect;
+        }
+        Rect parent = ParentRectOf(e, out scale);
+        return RectLayout.Resolve(e, parent, ref scale);
     }
 
     internal Rect ParentRectOf(Entity e, out float scale)
     {
-        scale = ScaleOf(e);
         var p = e.Parent;
-        return p == null ? new Rect(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight) : PixelRectOf(p);
+        if (p == null)
+        {
+            scale = ScaleOf(e);
+            return new Rect(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight);
+        }
+        return PixelRectOf(p, out scale);
     }
 
     private static float ScaleOf(Entity e)
@@ -317,7 +398,7 @@ public sealed class UiSystem : EngineSystem
     {
         if (!e.ActiveInHierarchy || e.underConstruction) return;
         if (!root && OwnCanvas(e) != null) return;
-        Rect r = LayOut(e, parent, scale, root);
+        Rect r = LayOut(e, parent, ref scale, root);
         var p = paint!;
         var list = e.Components;
 

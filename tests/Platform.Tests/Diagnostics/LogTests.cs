@@ -88,4 +88,31 @@ public class LogTests
         Assert.InRange(new FileInfo(dir.File("game.log")).Length, 1, 1_200);
         Assert.Single(Directory.GetFileSystemEntries(dir.Path, "game.log.1.damaged-*"));
     }
+
+    [Theory]
+    [InlineData(false, false, false, false, LogLevel.Info, false)]
+    [InlineData(false, false, false, false, LogLevel.Error, false)]
+    [InlineData(true, false, false, false, LogLevel.Info, false)]
+    [InlineData(true, false, false, false, LogLevel.Warning, true)]
+    [InlineData(true, true, false, false, LogLevel.Info, true)]
+    [InlineData(false, false, true, false, LogLevel.Info, true)]
+    [InlineData(false, false, false, true, LogLevel.Info, true)]
+    public void A_line_is_kept_only_where_it_goes_somewhere(bool console, bool verbose, bool capture, bool file, LogLevel level, bool kept)
+    {
+        using var dir = new TempDir();
+        var log = new Log(file ? dir.File("game.log") : null, console) { Verbose = verbose, Capture = capture };
+        Assert.Equal(kept, log.Keeps(level));
+        log.Dispose();
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_keeps_no_more_lines()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("blocker"), "");
+        var log = new Log(Path.Combine(dir.File("blocker"), "game.log"), console: false);
+        Assert.True(log.Keeps(LogLevel.Info));
+        log.Info("lost");
+        Assert.False(log.Keeps(LogLevel.Info));
+    }
 }

@@ -47,6 +47,76 @@ public class VirtualCameraTests
     }
 
     [Fact]
+    public void A_body_driving_into_the_cameras_place_lifts_it_smoothly_over_itself()
+    {
+        using var s = new RenderScene();
+        var target = s.Engine.CreateEntity("car");
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.FollowTarget = target.Transform;
+        v.LookAtTarget = target.Transform;
+        v.Follow.Offset = new Vector3(0, 1, -8);
+        v.Follow.RiseOver = LayerMask.Of(5);
+        v.Follow.ObstacleMargin = 0.5f;
+        v.Follow.RiseClearance = 1f;
+        var other = s.Engine.CreateEntity("other car");
+        other.Layer = 5;
+        other.Add<Platform.Physics.Body>().IsKinematic = true;
+        other.Add<Platform.Physics.BoxCollider>().Size = new Vector3(2, 2, 4);   // its top at 1
+        float lastY = 1f;
+        for (float x = -10f; x <= 0f; x += 0.25f)
+        {
+            other.Transform.Position = new Vector3(x, 0, -8);
+            s.Engine.RunFrames(1);
+            float y = v.State.Position.Y;
+            Assert.InRange(y - lastY, -1e-3f, 0.6f);   // rises, and never in one jump
+            lastY = y;
+        }
+        Assert.Equal(2.5f, lastY, 2);   // over its top by the margin and the clearance
+    }
+
+    [Fact]
+    public void A_camera_riding_on_a_mount_comes_in_front_of_a_wall_and_keeps_its_own_place_on_the_mount()
+    {
+        using var s = new RenderScene();
+        var mount = s.Engine.CreateEntity("mount");
+        var wall = s.Engine.CreateEntity("wall");
+        wall.Layer = 3;
+        wall.Transform.Position = new Vector3(0, 0, -3);
+        wall.Transform.LocalScale = new Vector3(10, 10, 2);
+        wall.Add<Platform.Physics.BoxCollider>();
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.Transform.SetParent(mount.Transform, keepWorld: false);
+        v.Transform.LocalPosition = new Vector3(0, 0, -4);
+        v.Follow.Obstacles = LayerMask.Of(3);
+        v.Follow.Anchor = mount.Transform;
+        s.Engine.RunFrames(2);
+        Assert.Equal(-1.7f, v.State.Position.Z, 2);   // the wall's near face at -2, less the margin
+        Assert.Equal(new Vector3(0, 0, -4), v.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_camera_whose_target_stands_inside_an_obstacle_comes_out_of_it()
+    {
+        // The sweep from a point inside a shape does not meet that shape (a car in a tree's crown).
+        using var s = new RenderScene();
+        var target = s.Engine.CreateEntity("car");
+        var crown = s.Engine.CreateEntity("crown");
+        crown.Layer = 3;
+        crown.Transform.Position = new Vector3(0, 0, -2);
+        crown.Transform.LocalScale = new Vector3(10, 10, 5);
+        crown.Add<Platform.Physics.BoxCollider>();
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.FollowTarget = target.Transform;
+        v.LookAtTarget = target.Transform;
+        v.Follow.Offset = new Vector3(0, 0, -4);
+        v.Follow.Obstacles = LayerMask.Of(3);
+        v.Follow.ObstacleMargin = 0.5f;
+        s.Engine.RunFrames(2);
+        Assert.Empty(s.Engine.Physics.OverlapSphere(v.State.Position, 0.4f, LayerMask.Of(3)));
+        Assert.InRange(v.State.Position.Z, -6f, -4.9f);   // just beyond its back face at -4.5
+    }
+
+    [Fact]
     public void Look_at_turns_the_camera_toward_the_target_point()
     {
         using var s = new RenderScene();

@@ -138,4 +138,48 @@ public class LayoutTests
         var shrunk = ui.Drawn.Texts.Single(t => t.text == "BEAT BOSS NOW");
         Assert.True(ui.Drawn.MeasureText(shrunk.text, shrunk.size).X <= 110f);
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]        // it fits: drawn as designed
+    [InlineData(1.5f, 1.5f)]    // still fits at one and a half times
+    [InlineData(0.75f, 0.75f)]
+    public void The_interface_scale_sizes_every_canvas_and_a_panel_that_fits_keeps_it(float interfaceScale, float drawn)
+    {
+        using var ui = new UiFixture();
+        ui.Canvas.ScaleWith(1280f, 720f, 0.5f);
+        ui.Engine.Ui.InterfaceScale = interfaceScale;
+        var panel = UiKit.Panel(ui.Root, "Panel", UiAnchor.Center, Vector2.Zero, 300f);
+        var button = UiKit.Button(panel, "Go", "GO");
+        ui.Frame();
+        Assert.Equal(UiTheme.ButtonHeight * drawn, button.PixelRect.Height, 2);
+    }
+
+    [Fact]
+    public void A_panel_that_would_run_past_the_window_is_laid_out_smaller_with_everything_in_it_and_the_rest_keeps_the_scale()
+    {
+        using var ui = new UiFixture();
+        ui.Canvas.ScaleWith(1280f, 720f, 0.5f);
+        ui.Engine.Ui.InterfaceScale = 1.5f;
+        var panel = UiKit.Panel(ui.Root, "Tall", UiAnchor.TopLeft, new Vector2(40f, 200f), 300f);
+        var buttons = new List<Button>();
+        for (int i = 0; i < 6; i++) buttons.Add(UiKit.Button(panel, "B" + i, "GO"));
+        var corner = UiKit.Button(ui.Root, "Corner", "X");
+        corner.Layout.Place(UiAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(100f, 50f));
+        ui.Frame();
+
+        Rect p = panel.Get<RectLayout>()!.PixelRect;
+        Assert.InRange(p.Bottom, 719f, 720.5f);   // it reaches the bottom edge and no further
+        Assert.True(p.Top > 200f, p.ToString());  // its offset shrank with it
+        float inside = buttons[0].PixelRect.Height / UiTheme.ButtonHeight;
+        Assert.InRange(inside, 1f, 1.49f);
+        Assert.All(buttons, b => Assert.Equal(buttons[0].PixelRect.Height, b.PixelRect.Height, 2));
+        Assert.Equal(p.Width, buttons[0].PixelRect.Width + 2f * UiTheme.Space4 * inside, 1);
+        Assert.Equal(50f * 1.5f, corner.PixelRect.Height, 2);
+
+        // The pointer finds the buttons where they are drawn.
+        int clicks = 0;
+        buttons[5].Clicked.Add(() => clicks++);
+        ui.Click(buttons[5].PixelRect.Center);
+        Assert.Equal(1, clicks);
+    }
 }

@@ -225,6 +225,7 @@ public static class WorldKit
         var box = e.Add<BoxCollider>();
         box.Size = boxSize / scale;
         box.Center = boxCentre / scale;
+        ViewBlock(e, mesh, box.Center, box.Size);
         return e;
     }
 
@@ -261,12 +262,88 @@ public static class WorldKit
         e.Transform.SetPositionAndRotation(position, Rotations.FromEuler(0f, yaw, 0f));
         e.Transform.LocalScale = scale;
         Draw(e, mesh, materials, shadows);
+        // What casts a shadow is something solid; a mark on the ground or a far backdrop is not.
+        if (shadows) ViewBlock(e, mesh);
         return e;
     }
 
     public static Entity Prop(Engine engine, Transform? parent, string name, Mesh mesh, Material[] materials, Vector3 position, float yaw = 0f,
         float scale = 1f, bool shadows = true) =>
         Prop(engine, parent, name, mesh, materials, position, yaw, new Vector3(scale), shadows);
+
+    /// <summary>How far a drawn shape may reach past its collider before cameras are kept out of the rest of it.</summary>
+    private const float ViewSlack = 0.25f;
+
+    /// <summary>A mesh of more solids than this is kept out of whole (a lattice crane), not piece by piece.</summary>
+    private const int MostViewPieces = 24;
+
+    /// <summary>The boxes a prop's solids are gathered into: a trunk and a crown, two legs and a beam.</summary>
+    private const int MostViewBlocks = 4;
+
+    /// <summary>
+    /// Boxes around the drawn solids of a mesh that nothing collides with and cameras keep out of, so that a
+    /// view never comes inside a prop or the parts of an obstacle its collider leaves out. The solids are
+    /// gathered into a few boxes, neighbours together (a tree's trunk and its crown; a gantry's two legs and
+    /// its beam), so that the open air under an arch or beside a trunk stays open. With a collider, only
+    /// what stands out of it.
+    /// </summary>
+    private static void ViewBlock(Entity e, Mesh mesh, Vector3? boxCentre = null, Vector3? boxSize = null)
+    {
+        var pieces = mesh.Pieces.Count <= MostViewPieces ? mesh.Pieces : new[] { mesh.Bounds };
+        var boxes = new List<Bounds>(pieces.Count);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (boxCentre is { } c && boxSize is { } z && !StandsOut(pieces[i], c, z)) continue;
+            if (!WithinAnother(pieces, i)) boxes.Add(pieces[i]);
+        }
+        if (boxes.Count == 0) return;
+        while (boxes.Count > MostViewBlocks) MergeClosest(boxes);
+        var block = e.Engine.CreateEntity("View Blocks", e.Transform);
+        block.Layer = GameLayers.Scenery;
+        foreach (var b in boxes)
+        {
+            var box = block.Add<BoxCollider>();
+            box.Size = Vector3.Max(b.Size, new Vector3(0.01f));
+            box.Center = b.Center;
+        }
+    }
+
+    /// <summary>Joins the two boxes whose joint box takes in the least room besides their own.</summary>
+    private static void MergeClosest(List<Bounds> boxes)
+    {
+        static float Volume(Bounds b) => b.Size.X * b.Size.Y * b.Size.Z;
+        int bestA = 0, bestB = 1;
+        float bestWaste = float.PositiveInfinity;
+        for (int a = 0; a < boxes.Count; a++)
+            for (int b = a + 1; b < boxes.Count; b++)
+            {
+                float waste = Volume(boxes[a].Encapsulate(boxes[b])) - Volume(boxes[a]) - Volume(boxes[b]);
+                if (waste < bestWaste) (bestA, bestB, bestWaste) = (a, b, waste);
+            }
+        boxes[bestA] = boxes[bestA].Encapsulate(boxes[bestB]);
+        boxes.RemoveAt(bestB);
+    }
+
+    /// <summary>A piece that lies in a bigger one (a window band on a facade) needs no box of its own.</summary>
+    private static bool WithinAnother(IReadOnlyList<Bounds> pieces, int i)
+    {
+        var piece = pieces[i];
+        float volume = piece.Size.X * piece.Size.Y * piece.Size.Z;
+        for (int k = 0; k < pieces.Count; k++)
+        {
+            var other = pieces[k];
+            if (k == i || other.Size.X * other.Size.Y * other.Size.Z < volume) continue;
+            if (!StandsOut(piece, other.Center, other.Size) && (k < i || other.Size != piece.Size || other.Center != piece.Center)) return true;
+        }
+        return false;
+    }
+
+    private static bool StandsOut(Bounds drawn, Vector3 boxCentre, Vector3 boxSize)
+    {
+        Vector3 lo = boxCentre - boxSize * 0.5f, hi = boxCentre + boxSize * 0.5f;
+        Vector3 past = Vector3.Max(lo - drawn.Min, drawn.Max - hi);
+        return MathF.Max(past.X, MathF.Max(past.Y, past.Z)) > ViewSlack;
+    }
 
     // ================================================================ hazards
 

@@ -46,6 +46,7 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
         carCanvas?.SetActive(mine);
         // Every other car wears the darker coat of the computer's cars, so one's own stands out.
         if (body != null && ownCoat != null && rivalCoat != null) body.Materials = mine ? ownCoat : rivalCoat;
+        body?.Entity.Get<SidePaint>()?.Paint(mine);
         if (mine && chaseCamera?.Get<VirtualCamera>() is { } vcam) vcam.Priority = 10;
         // Another player's firing-mode switch changes that car's mode, never this screen's cameras.
         if (modes != null) modes.ownView = mine;

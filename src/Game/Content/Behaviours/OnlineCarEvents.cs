@@ -113,7 +113,9 @@ public sealed class OnlineCarEvents : SharedComponent, ISharedEvents
             flashOff[muzzle] = Time.Elapsed + flashSeconds;
         }
         if (tracer == null) return;
-        var flight = Create(tracer, at.Position, aim).Get<TracerFlight>();
+        var shot = Create(tracer, at.Position, aim);
+        shot.Transform.Find("Tracer")?.Entity.Get<SidePaint>()?.Paint(Object is { IsSteeredHere: true });
+        var flight = shot.Get<TracerFlight>();
         if (flight == null) return;
         flight.speed = tracerSpeed;
         flight.range = tracerRange;

@@ -35,7 +35,7 @@ public sealed class OnlineMatchMenu : Component
         bool playing = runner is { IsOpen: true } && runner.OwnPlayer.IsSomeone;
         if (controls != null && controls.ActiveSelf != playing) controls.SetActive(playing);
         if (runner is not { IsOpen: true } && open) { open = false; Input.GameplayBlocked = false; }
-        if (Input.Pressed(Key.Escape) || (open && Input.PadPressed(PadButton.East)) || Input.PadPressed(PadButton.Start)) Toggle();
+        if (Input.Pressed(Key.Escape) || (open && Input.PadPressed(PadButton.East)) || Input.Pressed(Controls.ControlActions.Pause)) Toggle();
     }
 
     protected override void OnGuiPass()

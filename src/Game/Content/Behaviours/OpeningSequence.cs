@@ -66,5 +66,5 @@ public sealed class OpeningSequence : Component
 
     private const float MinimumSight = 4f;
 
-    private static LayerMask Sight => LayerMask.Of(GameLayers.Ground, GameLayers.Obstacle);
+    private static readonly LayerMask Sight = LayerMask.Of(GameLayers.Ground, GameLayers.Obstacle);
 }

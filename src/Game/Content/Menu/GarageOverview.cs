@@ -31,8 +31,13 @@ public static class GarageOverview
     {
         var canvas = UiKit.Canvas(engine, "MainCanvas", sortOrder: 11);
         var root = canvas.Entity;
-        var shelf = root.AddChild("Cars");
-        shelf.Add<RectLayout>().Place(UiAnchor.Bottom, new Vector2(0f, -92f), new Vector2(Cards.Length * (CardWidth + Gap) - Gap, CardHeight));
+        // The shelf sits above MAIN MENU whatever the interface scale; it is drawn smaller rather than past
+        // the window's edges when the cards would not fit across.
+        var above = root.AddChild("AboveBack");
+        above.Add<RectLayout>().Fill(0f, 0f, 0f, UiTheme.Space4 + 56f + UiTheme.Space2);
+        var shelf = above.AddChild("Cars");
+        var shelfLayout = shelf.Add<RectLayout>().Place(UiAnchor.Bottom, new Vector2(0f, -20f), new Vector2(Cards.Length * (CardWidth + Gap) - Gap, CardHeight));
+        shelfLayout.KeepInside = true;
         string chosen = engine.Prefs.GetString(PrefKeys.CarSelected);
         for (int i = 0; i < Cards.Length; i++)
         {

@@ -145,12 +145,20 @@ public static class GarageScreens
 
     private static void StaticHealth(Entity root, float health) => Health(root).Value = "Health : " + Common.Formats.General(health);
 
+    /// <summary>At the bottom right, clear of BACK at the bottom left even at the largest interface scale.</summary>
     private static Entity PanelButtons(Entity root, int count = 2)
     {
         var bar = UiKit.Row(root, "PanelButtons");
-        bar.Get<RectLayout>()!.Place(UiAnchor.Bottom, new Vector2(0f, -UiTheme.Space4), new Vector2(count * 236f - UiTheme.Space3, 56f));
+        bar.Get<RectLayout>()!.Place(UiAnchor.BottomRight, UiKit.Inward(UiAnchor.BottomRight, UiTheme.Space4),
+            new Vector2(count * (PanelButtonWidth + UiTheme.Space3) - UiTheme.Space3, 56f));
+        bar.Get<RectLayout>()!.KeepInside = true;
         return bar;
     }
+
+    private const float PanelButtonWidth = 196f;
+
+    /// <summary>What the side panels keep clear of at the bottom: the bar of panel buttons and BACK.</summary>
+    public const float BottomBarUnits = UiTheme.Space4 + 56f + UiTheme.Space3;
 
     private static Button PanelButton(Engine engine, Entity bar, GarageWidgets w, string name, string label, Action onClick, Entity panel)
     {

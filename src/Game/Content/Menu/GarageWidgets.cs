@@ -82,6 +82,7 @@ public sealed class GarageWidgets
     public static Entity SidePanel(Entity parent, string name, string heading, UiAnchor anchor, Vector2 offset, float width = 372f)
     {
         var panel = UiKit.Panel(parent, name, anchor, offset, width);
+        panel.Get<RectLayout>()!.KeepClearBelow = GarageScreens.BottomBarUnits;
         var stack = panel.Get<StackLayout>()!;
         stack.Padding = UiTheme.Space3;
         stack.Spacing = UiTheme.Space2;

@@ -54,7 +54,7 @@ public sealed class MenuWidgets
     public static Text CoinBadge(Entity parent)
     {
         var badge = parent.AddChild("CoinBadge");
-        badge.Add<RectLayout>().Place(UiAnchor.TopRight, UiKit.Inward(UiAnchor.TopRight, UiTheme.Space4), new Vector2(236f, 52f));
+        badge.Add<RectLayout>().Place(UiAnchor.TopRight, UiKit.Inward(UiAnchor.TopRight, UiTheme.Space4), new Vector2(204f, 52f));
         var back = badge.Add<Image>();
         back.Color = UiTheme.Panel;
         back.CornerRadius = 26f;

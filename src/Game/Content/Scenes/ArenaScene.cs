@@ -153,6 +153,9 @@ public static class ArenaScene
         name.Color = Palette.Hazard;
         slider = UiKit.Bar(frame, "healthSlider", Palette.TailLight, 1f, 450f, 20f);
         slider.Layout.Place(UiAnchor.Right, new Vector2(-14f, 0f), new Vector2(450f, 20f));
+        var paint = frame.Add<Behaviours.SidePaint>();
+        paint.bar = slider;
+        paint.frame = back;
         frame.SetActive(false);
         return frame;
     }
@@ -190,6 +193,9 @@ public static class ArenaScene
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<Game.CameraManagerPlayer>()?.ChangeLook());
         look.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X, edge.Y), HudLayout.ViewButtonSize);
+        var viewKey = look.Entity.Add<Behaviours.PressKey>();
+        viewKey.action = Controls.ControlActions.View;
+        viewKey.onPress = look.Press;
         var pauseButton = UiKit.IconButton(root, "PauseButton", Sprites.Pause, 56f, pause.PauseGame);
         pauseButton.Layout.Place(UiAnchor.TopRight, new Vector2(-edge.X - HudLayout.ViewButtonSize.X - 16f, edge.Y), new Vector2(56f, 56f));
 
@@ -226,8 +232,13 @@ public static class ArenaScene
         canvas.DefaultFocus = widgets.Button(actions, "ResumeButton", "RESUME", manager.ResumeGame, primary: true, trailing: Sprites.ArrowRight);
         widgets.Button(actions, "PauseRestartButton", "RESTART", manager.RestartGame);
         widgets.Button(actions, "PauseMainMenuButton", "MAIN MENU", manager.ReturnToMainMenu, leading: Sprites.ArrowLeft);
-        var keys = UiKit.Label(actions, "Esc, P or Start resumes", UiTheme.TextSmall, TextAlign.Center, "Keys");
+        var keys = UiKit.Label(actions, "Esc resumes", UiTheme.TextSmall, TextAlign.Center, "Keys");
         keys.Color = UiTheme.TextMuted;
+        keys.ShrinkToFit = true;
+        var keysNow = keys.Entity.Add<Behaviours.PressKey>();   // no press of its own: the manager answers the keys
+        keysNow.action = Controls.ControlActions.Pause;
+        keysNow.hint = keys;
+        keysNow.hintFormat = "Esc or {0} resumes";
 
         var panel = UiKit.Panel(root, "PauseSettings", UiAnchor.Center, new Vector2(162f, 0f), 540f);
         UiKit.Heading(panel, "SETTINGS");

@@ -129,16 +129,22 @@ public static class MainMenuScene
     {
         var canvas = UiKit.Canvas(engine, "HomeCanvas", sortOrder: 10);
         var root = canvas.Entity;
-        var title = UiKit.Heading(root, "ARENA CARS", 72f);
-        title.Layout.Place(UiAnchor.TopLeft, new Vector2(64f, 64f), new Vector2(640f, 90f));
-        var bar = root.AddChild("TitleBar");
-        bar.Add<RectLayout>().Place(UiAnchor.TopLeft, new Vector2(68f, 156f), new Vector2(132f, 6f));
+        // One column from the title to the hint, so that at a large interface scale it is drawn smaller as a
+        // whole rather than the buttons sliding over the tagline.
+        var column = root.AddChild("HomeColumn");
+        column.Add<RectLayout>().Place(UiAnchor.TopLeft, new Vector2(64f, 64f), new Vector2(640f, 0f));
+        var stack = column.Add<StackLayout>();
+        stack.Spacing = 0f;
+        stack.ResizeToFit = true;
+        UiKit.Heading(column, "ARENA CARS", 72f).Layout.Size = new Vector2(0f, 92f);
+        var bar = Line(column, "TitleBarRow", 20f).AddChild("TitleBar");
+        bar.Add<RectLayout>().Place(UiAnchor.TopLeft, new Vector2(4f, 0f), new Vector2(132f, 6f));
         bar.Add<Image>().Color = UiTheme.Accent;
-        var tagline = UiKit.Label(root, "Arm up. Roll out. Outlast the waves.", UiTheme.TextLarge * 0.85f, TextAlign.Left, "Tagline");
+        var tagline = UiKit.Label(Line(column, "TaglineRow", 74f), "Arm up. Roll out. Outlast the waves.", UiTheme.TextLarge * 0.85f, TextAlign.Left, "Tagline");
         tagline.Color = UiTheme.TextMuted;
-        tagline.Layout.Place(UiAnchor.TopLeft, new Vector2(68f, 176f), new Vector2(560f, 34f));
+        tagline.Layout.Place(UiAnchor.TopLeft, new Vector2(4f, 0f), new Vector2(560f, 34f));
 
-        var panel = UiKit.Panel(root, "HomePanel", UiAnchor.TopLeft, new Vector2(64f, 250f), 340f);
+        var panel = UiKit.Panel(Line(column, "PanelRow", HomePanelHeight), "HomePanel", UiAnchor.TopLeft, Vector2.Zero, 340f);
         canvas.DefaultFocus = widgets.Button(panel, "PlayButton", "PLAY", menu.PLAY_CLICKED, primary: true, trailing: Sprites.ArrowRight);
         widgets.Button(panel, "GarageButton", "GARAGE", menu.GARAGE_CLICKED);
         widgets.Button(panel, "SettingsButton", "SETTINGS", () =>
@@ -149,13 +155,24 @@ public static class MainMenuScene
         widgets.Button(panel, "OnlineButton", "ONLINE", () => engine.LoadScene(SceneList.Online));
         widgets.Button(panel, "ExitButton", "EXIT", menu.EXIT_CLICKED);
 
-        var hint = UiKit.Label(root, "Mouse, or arrows and Enter", UiTheme.TextSmall, TextAlign.Left, "Hint");
+        var hint = UiKit.Label(Line(column, "HintRow", 56f), "Mouse, or arrows and Enter", UiTheme.TextSmall, TextAlign.Left, "Hint");
         hint.Color = UiTheme.TextMuted;
-        hint.Layout.Place(UiAnchor.BottomLeft, new Vector2(68f, -32f), new Vector2(400f, 26f));
+        hint.Layout.Place(UiAnchor.BottomLeft, new Vector2(4f, 0f), new Vector2(400f, 26f));
 
         SignTag(root, "Track1Tag", "TRACK 1", track1Sign);
         SignTag(root, "Track2Tag", "TRACK 2", track2Sign);
         return root;
+    }
+
+    /// <summary>Five buttons, their gaps and the panel's padding.</summary>
+    private const float HomePanelHeight = 5f * UiTheme.ButtonHeight + 4f * UiTheme.Space3 + 2f * UiTheme.Space4;
+
+    /// <summary>A line of the home column, of its own height, that what is built in it is placed inside.</summary>
+    private static Entity Line(Entity column, string name, float height)
+    {
+        var e = column.AddChild(name);
+        e.Add<RectLayout>().Size = new Vector2(0f, height);
+        return e;
     }
 
     /// <summary>A name over a road sign; it lets presses through to the sign.</summary>
@@ -261,6 +278,10 @@ public static class MainMenuScene
 
         var cards = root.AddChild("ModeCards");
         var cardsLayout = cards.Add<RectLayout>().Place(UiAnchor.Center, new Vector2(0f, 20f), new Vector2(800f, 310f));
+        // Between the track buttons above and BACK and START below, smaller at a large interface scale.
+        cardsLayout.KeepInside = true;
+        cardsLayout.KeepClearAbove = UiTheme.Space4 + 52f + UiTheme.Space3;
+        cardsLayout.KeepClearBelow = UiTheme.Space5 + 64f + UiTheme.Space3;
         var cardsFade = cards.Add<Opacity>();
         var card = new Button[3];
         card[0] = widgets.ModeCard(cards, "NormalCard", "NORMAL", "Survive the waves", MenuIcons.Normal, Color.FromHex("#3B6EA5"), picker.NormalClicked);
@@ -301,16 +322,19 @@ public static class MainMenuScene
     }
 
     /// <summary>Under each disc: its name (which selects it, like a tap on the disc) and the way to its modes.</summary>
+    /// <summary>Narrow enough that neighbouring discs' tags stay apart at the largest interface scale.</summary>
+    private const float TagWidth = 168f;
+
     private static void DiscTag(Entity tags, string name, string arena, Entity disc, Action select, Action open, MenuWidgets widgets)
     {
         var tag = tags.AddChild(name);
-        tag.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(230f, 104f));
+        tag.Add<RectLayout>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(TagWidth, 104f));
         tag.Get<RectLayout>()!.Pivot = new Vector2(0.5f, 0f);
         var pin = tag.Add<WorldPin>();
         pin.Target = disc.Transform;
         pin.Offset = new Vector3(0f, -MenuMeshes.DiscRadius - 0.18f, 0f);
-        widgets.Button(tag, "Select", arena, select, UiAnchor.Top, Vector2.Zero, new Vector2(230f, 46f));
-        widgets.Button(tag, "Open", "PICK MODE", open, UiAnchor.Top, new Vector2(0f, 56f), new Vector2(170f, 44f), trailing: Sprites.ArrowRight);
+        widgets.Button(tag, "Select", arena, select, UiAnchor.Top, Vector2.Zero, new Vector2(TagWidth, 46f));
+        widgets.Button(tag, "Open", "PICK MODE", open, UiAnchor.Top, new Vector2(0f, 52f), new Vector2(TagWidth, 40f), trailing: Sprites.ArrowRight);
     }
 
     private static Entity BackButton(Entity root, MenuWidgets widgets, string name, string label, Action onClick) =>

@@ -122,6 +122,9 @@ public static class OnlineArenaScene
         var root = canvas.Entity;
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<CameraManagerPlayer>()?.ChangeLook());
+        var lookKey = look.Entity.Add<Game.Content.Behaviours.PressKey>();
+        lookKey.action = Game.Controls.ControlActions.View;
+        lookKey.onPress = look.Press;
         look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));
         var menuButton = UiKit.Button(root, "MenuButton", "MENU", menu.Toggle);
         menuButton.Layout.Place(UiAnchor.TopRight, new Vector2(-184f, 28f), new Vector2(140f, 56f));

@@ -61,6 +61,9 @@ public static class CarBuilder
 
         // What is seen: the body under the drift pivot, and the wheels.
         var shell = CarShell.Build(root, look, r);
+        var coat = shell.BodyMesh.Add<Behaviours.SidePaint>();
+        coat.friend = role == CarRole.Player;
+        coat.coat = shell.BodyMesh.Get<MeshRenderer>();
         var wheelSpots = CarMeshes.WheelPositions(look);
 
         // Skid marks and tyre smoke behind the rear wheels.
@@ -146,6 +149,8 @@ public static class CarBuilder
         var aim = cameraEntity.Add<VirtualCamera>();
         aim.Priority = 15;
         aim.FieldOfView = 55f;
+        KeepClear(aim.Follow);
+        aim.Follow.Anchor = pivot.Transform;
         cameraEntity.Add<WeaponViewAlign>();
         var sight = cameraEntity.AddChild("Crosshair");
         var canvas = sight.Add<Canvas>();
@@ -181,8 +186,7 @@ public static class CarBuilder
         vcam.Follow.Offset = new Vector3(0f, up, -back);
         vcam.Follow.Damping = 0.12f;
         vcam.Follow.Level = true;
-        // Backed against a wall or a container stack, the camera comes in front of it instead of seeing the inside.
-        vcam.Follow.Obstacles = LayerMask.Of(GameLayers.Obstacle, GameLayers.Ground);
+        KeepClear(vcam.Follow);
         vcam.Noise.PositionAmplitude = new Vector3(0.35f, 0.35f, 0.15f);
         vcam.Noise.RotationAmplitude = new Vector3(1.6f, 1.6f, 1.2f);
         vcam.Noise.Frequency = 9f;
@@ -206,6 +210,9 @@ public static class CarBuilder
         var bar = UiKit.Bar(barFrame, "sliderOnTop", Palette.Grass, t.Health, 400f, 18f);
         bar.Layout.Place(UiAnchor.Center, Vector2.Zero, new Vector2(400f, 18f));
         health.sliderOnTop = bar;
+        var barPaint = barFrame.Add<Behaviours.SidePaint>();
+        barPaint.friend = true;
+        barPaint.bar = bar;
 
         var stuck = root.Add<Game.ARE_YOU_RESTARTED>();
         // A quiet offer in the corner under the score: it also shows while the car waits at the start.
@@ -222,13 +229,28 @@ public static class CarBuilder
         var label = confirm.GetInChildren<Text>();
         if (label != null) label.Size = UiTheme.TextSmall;
         var shortcut = prompt.Add<PressKey>();
-        shortcut.key = Platform.Inputs.Key.X;
-        shortcut.pad = Platform.Inputs.PadButton.Select;
+        shortcut.action = Game.Controls.ControlActions.SelfDestruct;
         shortcut.onPress = stuck.AreYouREallyRestarted;
+        shortcut.hint = label;
+        shortcut.hintFormat = "SELF-DESTRUCT  ({0})";
         prompt.SetActive(false);
         stuck.AreYouRestarted = prompt;
         stuck.Explosion = Effects.SelfDestructBlast;
         stuck.explosionTransform = boom;
+    }
+
+    /// <summary>
+    /// A view of the car never shows the inside of anything: it comes in front of the ground, obstacles and
+    /// scenery, and rises over cars and wrecks (coming in front of one that crosses it would make the view
+    /// jump). The margin reaches past the corners of the near plane.
+    /// </summary>
+    private static void KeepClear(CameraFollow follow)
+    {
+        follow.Obstacles = GameLayers.CameraObstacles;
+        follow.RiseOver = GameLayers.CameraRiseOver;
+        follow.ObstacleMargin = 0.6f;
+        follow.RiseReach = 4f;
+        follow.RiseClearance = 0.3f;
     }
 
     private static AudioSource Loop(Entity root, string name, AudioClip clip, float volume)

@@ -40,10 +40,22 @@ public static class Launchers
     private static string NameOf(string name, int level, bool player) =>
         name + (level > 0 ? level.ToString(CultureInfo.InvariantCulture) : "") + (player ? "" : "Enemy");
 
+    /// <summary>
+    /// How far below the target's object a player's rocket launcher aims. A car's object is its root, at the
+    /// centre of its rolling sphere, which lies inside its body: aimed from the pod, the rockets would go
+    /// into the ground in front of it.
+    /// </summary>
+    internal const float PlayerRocketAimDropMetres = 2f;
+
     private static void BuildRocketLauncher(Entity root, RocketLauncherTuning t, bool player)
     {
+        // A player's launcher turns about a point that far below its pod, the pod and its holders riding that
+        // far above it: turned toward the point below the target, the rockets fly along a line that far above
+        // it, through the target's own object, and strike the car instead of the ground before it.
+        float lift = player ? PlayerRocketAimDropMetres : 0f;
+        root.Transform.LocalPosition = new System.Numerics.Vector3(0f, -lift, 0f);
         Weapons.Range(root, t.RangeMetres, player);
-        var holders = Body(root, t.Model, t.Level, t.Holders);
+        var holders = Body(root, t.Model, t.Level, t.Holders, lift);
         var launcher = root.Add<Game.RocketShooterBehavior>();
         launcher.RocketPrefab = t.BigRockets ? Projectiles.BigRocket : Projectiles.StraightRocket;
         launcher.RocketHolderTransforms = holders;
@@ -57,7 +69,7 @@ public static class Launchers
     private static void BuildMissileLauncher(Entity root, MissileLauncherTuning t, bool player)
     {
         Weapons.Range(root, t.RangeMetres, player);
-        var holders = Body(root, LauncherModel.MissileRack, t.Level, t.Holders);
+        var holders = Body(root, LauncherModel.MissileRack, t.Level, t.Holders, 0f);
         var launcher = root.Add<Game.MissileLauncherManager>();
         launcher.MissilesPrefab = Projectiles.Missile(t, player);
         launcher.RocketHolderTransforms = holders;
@@ -67,9 +79,12 @@ public static class Launchers
     }
 
     /// <summary>The pod or rack and its holders, which point where the launcher points.</summary>
-    private static Transform?[] Body(Entity root, LauncherModel model, int level, int count)
+    private static Transform?[] Body(Entity root, LauncherModel model, int level, int count, float lift)
     {
-        var mr = root.AddChild("Model").Add<MeshRenderer>();
+        var lifted = new System.Numerics.Vector3(0f, lift, 0f);
+        var housing = root.AddChild("Model");
+        housing.Transform.LocalPosition = lifted;
+        var mr = housing.Add<MeshRenderer>();
         mr.Mesh = LauncherMeshes.Housing(model, count);
         mr.Materials = WeaponLook.LauncherMaterials(model, level);
         var spots = LauncherMeshes.HolderSpots(model, count);
@@ -77,7 +92,7 @@ public static class Launchers
         for (int i = 0; i < count; i++)
         {
             var h = root.AddChild("RocketHolder" + i.ToString(CultureInfo.InvariantCulture));
-            h.Transform.LocalPosition = spots[i];
+            h.Transform.LocalPosition = spots[i] + lifted;
             holders[i] = h.Transform;
         }
         return holders;

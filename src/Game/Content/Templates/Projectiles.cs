@@ -52,7 +52,7 @@ public static class Projectiles
         gun.Explosive ? (player ? PlayerShell : EnemyShell) : (player ? PlayerBullet : EnemyBullet);
 
     /// <summary>What a player's shot passes through: the player's own car.</summary>
-    public static LayerMask PlayerMask => LayerMask.Of(GameLayers.Player);
+    public static readonly LayerMask PlayerMask = LayerMask.Of(GameLayers.Player);
 
     private static void Projectile(Entity root)
     {
@@ -85,6 +85,9 @@ public static class Projectiles
         mr.Mesh = WeaponMeshes.Tracer;
         mr.Material = WeaponLook.TracerMaterial(player);
         mr.CastShadows = false;
+        var paint = tracer.Add<Behaviours.SidePaint>();
+        paint.friend = player;
+        paint.tracer = mr;
     }
 
     private static void BuildShotTracer(Entity root)
@@ -96,6 +99,9 @@ public static class Projectiles
         mr.Mesh = WeaponMeshes.Tracer;
         mr.Material = WeaponLook.TracerMaterial(player: true);
         mr.CastShadows = false;
+        var paint = tracer.Add<Behaviours.SidePaint>();
+        paint.friend = true;
+        paint.tracer = mr;
     }
 
     private static void BuildStraightRocket(Entity root, bool big)
@@ -119,7 +125,7 @@ public static class Projectiles
     }
 
     /// <summary>What a rocket's or missile's ray meets: solid things and the cars of both sides (its own side's it flies past).</summary>
-    private static LayerMask SeenByRays =>
+    private static readonly LayerMask SeenByRays =
         LayerMask.Of(GameLayers.Default, GameLayers.Ground, GameLayers.Obstacle).With(GameLayers.Enemy).With(GameLayers.Player);
 
     private static void BuildMissile(Entity root, MissileLauncherTuning t, bool player)
