@@ -6,9 +6,9 @@ namespace Bench;
 
 /// <summary>
 /// Snapshots of an online match of 8 cars (a dedicated host, seven computer cars and one client's car,
-/// all armed and fighting) on 127.0.0.1 in real time: the size of one snapshot with the shots and hits it
-/// carries, that it fits one datagram even when as many events wait as the host keeps, and what a client
-/// receives per second.
+/// fully armed with every kind of weapon between them and fighting) on 127.0.0.1 in real time: the size
+/// of one snapshot with the shots, launches, blasts and hits it carries, that it fits one datagram even
+/// when as many events wait as the host keeps, and what a client receives per second.
 /// </summary>
 public sealed class NetBenchmark : IBenchmark
 {
@@ -32,8 +32,9 @@ public sealed class NetBenchmark : IBenchmark
         long bytes0 = client.BytesReceived;
         long events0 = host.EventsSent;
         var watch = new StepWatch(client.Objects.First(o => !o.SteeredBy.IsSomeone && o.IsAlive()));
+        var kinds = new HashSet<string>();
         var clock = Stopwatch.StartNew();
-        session.RunUntil(watch.Frame, MeasuredSeconds);
+        session.RunUntil(() => { KindsFired(host, kinds); return watch.Frame(); }, MeasuredSeconds);
         double seconds = clock.Elapsed.TotalSeconds;
         double snapshots = session.Client.Counters[NetSystem.SnapshotsReceivedFigure].Value - received0;
         long bytes = client.BytesReceived - bytes0;
@@ -42,6 +43,8 @@ public sealed class NetBenchmark : IBenchmark
 
         var (responseMs, hostMs, ownJitter) = OwnCar(session);
 
+        // Every car there, the wrecked back from their wait.
+        session.RunUntil(() => host.Objects.Count(o => o.IsAlive()) == Cars, 10);
         int next = 0;
         int length = host.WriteSnapshot(ref next);
         int packets = next >= host.Objects.Count ? 1 : 2;
@@ -57,6 +60,8 @@ public sealed class NetBenchmark : IBenchmark
         int flooded = FloodedSnapshot(host);
 
         output.Line("cars", host.Objects.Count);
+        output.Line("weapon_kinds_fired", kinds.Count);
+        output.Line("weapon_kinds", string.Join(",", kinds.OrderBy(k => k, StringComparer.Ordinal)));
         output.Line("packets_per_snapshot", packets);
         output.Line("datagram_limit_bytes", 1432);
         output.Line("wire_bytes_per_snapshot", length + Overhead);
@@ -74,6 +79,27 @@ public sealed class NetBenchmark : IBenchmark
         output.Line("snapshot_bytes_per_second_per_client", length * snapshots / seconds, "0");
         output.Line("bytes_per_snapshot", length);
         output.Line("bytes_per_second_per_client", bytes / seconds, "0");
+    }
+
+    /// <summary>The kinds of weapon that have fired on the host's cars so far.</summary>
+    private static void KindsFired(SessionRunner host, HashSet<string> kinds)
+    {
+        foreach (var car in host.Objects)
+        {
+            if (!car.IsAlive()) continue;
+            foreach (var weapon in car.Get<Game.Content.Behaviours.OnlineCarEvents>()!.weapons)
+            {
+                string? kind = weapon switch
+                {
+                    Game.TurretBehaviour { launched: > 0 } t => t.DoomCar ? "cannon" : t.isShotgun ? "shotgun"
+                        : t.Bullet == Game.Content.Templates.Projectiles.PlayerShell ? "shells" : "gun",
+                    Game.RocketShooterBehavior { launched: > 0 } r => r.RocketPrefab == Game.Content.Templates.Projectiles.BigRocket ? "big_rockets" : "rockets",
+                    Game.MissileLauncherManager { launched: > 0 } => "missiles",
+                    _ => null,
+                };
+                if (kind != null) kinds.Add(kind);
+            }
+        }
     }
 
     /// <summary>The first packet of a snapshot written while the host's whole queue of events waits, each of the longest kind: its length.</summary>
@@ -97,6 +123,8 @@ public sealed class NetBenchmark : IBenchmark
         session.RunUntil(() => session.ClientRunner.Objects.Any(o => o.IsSteeredHere && o.IsAlive()), 5);
         var own = session.ClientRunner.Objects.First(o => o.IsSteeredHere && o.IsAlive());
         var onHost = session.HostRunner.FindObject(own.Id)!;
+        // The fully armed fight would otherwise wreck it in the middle of the measurement.
+        onHost.Get<Game.PlayerHealth>()!.cannotDie = true;
         session.RunUntil(() => own.Velocity.Length() < 0.5f, 5);
         var from = own.Transform.Position;
         var hostFrom = onHost.Transform.Position;

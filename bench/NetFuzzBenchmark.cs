@@ -7,8 +7,9 @@ namespace Bench;
 
 /// <summary>
 /// A million random and mutated packets thrown between frames at a running host's decoder (inputs from a
-/// joined peer, connection requests, searches without a connection) and, one in eight, at its client's
-/// (snapshots with their state blocks and events, and everything else a host sends): every exception
+/// joined peer, connection requests with the loadout they carry, judged as the game judges it, searches
+/// without a connection) and, one in eight, at its client's (snapshots with their state blocks and
+/// events of every weapon, spawns of cars with their loadouts, and everything else a host sends): every exception
 /// caught on the way counts, the game's own readers of state and events included, and the frames must go
 /// on at their pace (each frame here also decodes 2,000 packets).
 /// </summary>
@@ -55,7 +56,10 @@ public sealed class NetFuzzBenchmark : IBenchmark
                 {
                     if (toClient) { client.ClientReceive(packet); clientPackets++; }
                     else if (kind == 0) host.HostReceive(sender, packet);
-                    else if (kind == 1) host.CheckRequest(packet, out _);
+                    else if (kind == 1)
+                    {
+                        if (host.CheckRequest(packet, out _, out var loadout) == 0) Game.Content.CarLoadout.Judge(loadout, out _);
+                    }
                     else host.OnUnconnected(from, packet);
                 }
                 catch (Exception)
@@ -99,7 +103,10 @@ public sealed class NetFuzzBenchmark : IBenchmark
         NetMessages.WriteInput(ref w, 9, carId, new PeerInput { Horizontal = 0.3f, Vertical = 1f, Jump = 1f, Buttons = 3 });
         var handshake = new byte[64];
         var h = new NetWriter(handshake);
-        NetMessages.WriteHandshake(ref h, host.SessionName, host.SessionScene.BuildIndex);
+        var kit = Game.Content.CarLoadout.Armed(Game.State.VehicleNames.Truck, n => n - 1).ToBytes();
+        kit[1] = 4;
+        kit[2] = 15;
+        NetMessages.WriteHandshake(ref h, host.SessionName, host.SessionScene.BuildIndex, kit);
         var search = new byte[64];
         var s = new NetWriter(search);
         NetMessages.WriteDiscoveryRequest(ref s, host.SessionName);
@@ -118,7 +125,10 @@ public sealed class NetFuzzBenchmark : IBenchmark
         foreach (var car in host.Objects.Take(3))
         {
             var events = car.Get<Game.Content.Behaviours.OnlineCarEvents>()!;
-            events.Shot(1, System.Numerics.Quaternion.CreateFromYawPitchRoll(0.3f, -0.1f, 0f));
+            var aim = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.3f, -0.1f, 0f);
+            events.Shot(0, 1, aim);
+            events.Launched(events.weapons.Length - 1, 1, aim, host.Objects[0].Entity);
+            events.Blast(Game.Content.Templates.Effects.MissileBlast, car.Transform.Position);
             events.Hit(car.Transform.Position + Platform.Maths.Vectors.Up, Platform.Maths.Vectors.Forward);
         }
         int next = 0;
@@ -129,7 +139,11 @@ public sealed class NetFuzzBenchmark : IBenchmark
         var despawn = new byte[64];
         var d = new NetWriter(despawn);
         NetMessages.WriteDespawn(ref d, 999, default, hasFinal: false);
-        return new[] { snapshot, snapshot, snapshot, player, despawn[..d.Length], Array.Empty<byte>() };
+        var spawn = new byte[128];
+        var s = new NetWriter(spawn);
+        var kit = Game.Content.CarLoadout.Armed(Game.State.VehicleNames.SWAT, n => n - 1).ToBytes();
+        NetMessages.WriteSpawn(ref s, 999, "OnlineSWAT", PlayerId.Nobody, new System.Numerics.Vector3(3f, 2f, 1f), System.Numerics.Quaternion.Identity, kit);
+        return new[] { snapshot, snapshot, snapshot, player, despawn[..d.Length], spawn[..s.Length], Array.Empty<byte>() };
     }
 
     private static byte[] SnapshotCopy(SessionRunner host, int length)

@@ -9,7 +9,10 @@ using Platform.Net;
 
 namespace Bench;
 
-/// <summary>An online match on 127.0.0.1 for the network benchmarks: a dedicated host of computer cars and one client.</summary>
+/// <summary>
+/// An online match on 127.0.0.1 for the network benchmarks: a dedicated host of computer cars and one
+/// client. Every car is fully armed, and between them they carry every kind of weapon there is.
+/// </summary>
 internal sealed class NetSession : IDisposable
 {
     public Engine Host { get; }
@@ -21,6 +24,7 @@ internal sealed class NetSession : IDisposable
     {
         int port = FreePort();
         Host = Peer(port, cars, realTime);
+        Host.Scene.First<Game.PlayerSpawnerMultiplayer>()!.botLoadout = FullyArmed;
         _ = OnlineArenaScene.Launch(Host, SessionMode.Dedicated, bots: cars);
         if (!RunUntil(() => HostRunner is { IsOpen: true } && HostRunner.Objects.Count == cars, 20)) throw new InvalidOperationException("The host never filled its places.");
         Client = Peer(port, cars, realTime);
@@ -28,6 +32,22 @@ internal sealed class NetSession : IDisposable
         if (!RunUntil(() => OnlineArenaScene.Runner(Client) is { IsOpen: true } && ClientRunner.Objects.Count == cars, 20))
             throw new InvalidOperationException("The client never saw every car.");
     }
+
+    /// <summary>Loadouts by place (car, side armour, armour bits, last slot, weapon per slot): guns, shotgun, rockets, big rockets, missiles, shells, cannons.</summary>
+    private static readonly byte[][] Kits =
+    {
+        new byte[] { 2, 4, 15, 2, 2, 5, 10 },   // Truck: minigun, rocket launcher, missile launcher, all at the top level
+        new byte[] { 1, 4, 11, 2, 1, 7, 9 },    // SWAT: minigun, big rockets, missiles
+        new byte[] { 4, 0, 0, 2, 2, 0, 1 },     // PoliceSUV: the shotgun, the turret, the rocket
+        new byte[] { 3, 0, 0, 0, 1 },           // PoliceCar: the rifle
+        new byte[] { 5, 0, 0, 0, 0 },           // BTR: its heavy gun's shells
+        new byte[] { 6, 0, 0, 0, 0 },           // Doom: its cannons
+        new byte[] { 0, 2, 15, 0, 10 },         // Mustang: missiles
+        new byte[] { 2, 4, 15, 2, 6, 3, 0 },    // Truck: big rockets, rockets, minigun
+    };
+
+    private static Game.Content.CarLoadout FullyArmed(int place) =>
+        Game.Content.CarLoadout.Judge(Kits[(place - 1 + Kits.Length) % Kits.Length], out _) ?? Game.Content.CarLoadout.Equal;
 
     private static Engine Peer(int port, int cars, bool realTime)
     {

@@ -25,12 +25,10 @@ internal sealed class OnlineLaunch
         {
             if (cl.HostPort > 0) config.Port = cl.HostPort.Value;
             if (cl.PlayerCap is { } cap) config.PlayerCount = cap;
-            // Online waves are not a setting of the online arena yet: --waves is taken and waits for them here.
-            if (cl.Waves) engine.Log.Info("Net: enemy waves were asked for; the online arena has none yet.");
             // Without a window nobody plays at the host: it runs the session and has no car of its own.
             mode = cl.Headless ? SessionMode.Dedicated : SessionMode.Host;
         }
-        var started = OnlineArenaScene.Launch(engine, mode, cl.Bots, cl.SessionName);
+        var started = OnlineArenaScene.Launch(engine, mode, cl.Bots, cl.SessionName, cl.Waves);
         if (started == null)
         {
             engine.Log.Error("Net: the online arena has no session spawner; nothing was started.");

@@ -32,18 +32,21 @@ internal sealed class OnlineRig : IDisposable
         return engine;
     }
 
-    public Engine Host(SessionMode mode = SessionMode.Host, int playerCount = 4, int bots = 0)
+    public Engine Host(SessionMode mode = SessionMode.Host, int playerCount = 4, int bots = 0, Action<Engine>? before = null)
     {
         var host = Peer(playerCount);
         Spawner(host).botPlaces = bots;
+        before?.Invoke(host);
         _ = Spawner(host).StartGame(mode);
         Assert.True(RunUntil(() => Runner(host) is { IsOpen: true }), "the host never started");
         return host;
     }
 
-    public Engine Join(int disconnectTimeoutMs = 1500)
+    /// <param name="before">What to do to the peer before it joins (its saved game, say).</param>
+    public Engine Join(int disconnectTimeoutMs = 1500, Action<Engine>? before = null)
     {
         var client = Peer(disconnectTimeoutMs: disconnectTimeoutMs);
+        before?.Invoke(client);
         _ = Spawner(client).StartGame(SessionMode.Client);
         Assert.True(RunUntil(() => Runner(client) is { IsOpen: true } && OwnCar(client) != null), "the client never got its car");
         return client;

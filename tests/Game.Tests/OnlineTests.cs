@@ -139,7 +139,7 @@ public class OnlineTests
 
         Assert.True(rig.RunUntil(() => silent.Scene.BuildIndex == SceneList.MainMenu), "the silent client was never removed");
         rig.RunFrames(2);
-        Assert.Equal("The host removed you from the session: no input came from you for too long.", silent.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        Assert.StartsWith("The host removed you from the session: no input came from you for too long.", silent.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
         Assert.True(rig.RunUntil(() => CarOf(host, 3) == null && CarOf(idling, 3) == null), "the removed client's car stayed");
         Assert.Equal(SceneList.Online, idling.Scene.BuildIndex);
 
@@ -163,8 +163,9 @@ public class OnlineTests
         Assert.True(rig.RunUntil(() => client.Scene.BuildIndex == SceneList.MainMenu));
         Assert.Equal(SceneList.MainMenu, host.Scene.BuildIndex);
         rig.RunFrames(2);
-        Assert.Equal("The host ended the session.", client.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
-        Assert.Null(host.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        // Each is told why, and shown what its own score paid.
+        Assert.StartsWith("The host ended the session.  Score : ", client.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        Assert.StartsWith("Score : ", host.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
     }
 
     [Theory]

@@ -94,8 +94,10 @@ public sealed class BulletBehaviour : Component, IProjectile
     private void OwnerContact(Collider other)
     {
         if (other.Entity.Root == owner) return;   // its own car: no hit
-        if (isExplosive) DamageRules.Area(Physics, DamageRules.HitObject(other).Transform.Position, ExplosiveRadius, Damage, GameTags.Enemy, DamageSide.Player, dealer);
+        var at = DamageRules.HitObject(other).Transform.Position;
+        if (isExplosive) DamageRules.Area(Physics, at, ExplosiveRadius, Damage, GameTags.Enemy, DamageSide.Player, dealer);
         DamageRules.Direct(other, Damage, DamageSide.Player, dealer);
+        if (isExplosive) owner!.Get<Content.Behaviours.OnlineCarEvents>()?.Blast(explosionEffect, Transform.Position);
         DestroyBullets();
         spent = true;
     }

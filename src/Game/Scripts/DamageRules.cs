@@ -40,7 +40,7 @@ public static class DamageRules
     /// for each one tagged <paramref name="victimTag"/>, its root (once per call) loses
     /// max(0, damage − d / radius), d being the distance from the centre to the collider's own object.
     /// A root without health still counts as seen. A radius of zero or less does nothing. On the host of an
-    /// online match a blast of a car hurts every other car instead, whatever its tag (<see cref="OwnerRules"/>).
+    /// online match a blast of a car hurts that car's rivals instead, whatever their tags (<see cref="RivalRule"/>).
     /// </summary>
     public static void Area(PhysicsWorld physics, Vector3 centre, float radius, float damage, string victimTag,
         DamageSide side, Entity? dealer)
@@ -53,11 +53,11 @@ public static class DamageRules
         try
         {
             physics.OverlapSphere(centre, radius, hits);
-            var owner = dealer != null && OwnerRules.Apply(dealer.Root) ? dealer.Root : null;
+            var rivals = RivalRule.For(dealer, victimTag);
             for (int i = 0; i < hits.Count; i++)
             {
                 var c = hits[i];
-                if (owner != null ? !OwnerRules.IsRival(owner, c) : c.Entity.Tag != victimTag) continue;
+                if (!rivals.Fights(c)) continue;
                 var root = c.Entity.Root;
                 if (seen.Contains(root)) continue;
                 seen.Add(root);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Game.Common;
 using Game.State;
 using Platform.Core;
@@ -39,6 +40,9 @@ public sealed class EnemySpawnerManager : Component
     public bool deadSpawn;
     internal Routine? co;
     public List<Entity> enemies = new();
+
+    /// <summary>Where a car of a wave is made: the engine's creation unless set (online, the session places it for every peer).</summary>
+    internal Func<Template, Vector3, Quaternion, Entity?>? placeCar;
 
     /// <summary>Waves this spawner has announced in this match.</summary>
     internal int wave;
@@ -119,7 +123,9 @@ public sealed class EnemySpawnerManager : Component
         var template = EnemyCars[randomPick];
         if (template == null) return;
         var at = FreeSpot.Near(Physics, Transform.Position, Transform.Rotation);
-        enemies.Add(Create(template, at, Transform.Rotation));
+        var car = placeCar != null ? placeCar(template, at, Transform.Rotation) : Create(template, at, Transform.Rotation);
+        if (car == null) return;
+        enemies.Add(car);
         enemiesSpawned?.Add(1);
     }
 

@@ -167,7 +167,7 @@ public sealed class HomingMissile : Component, IProjectile
         // The ray covers the way the nose came this frame too, so a thin wall is met at a low frame rate.
         Vector3 from = tip.Position - direction * movedThisFrame;
         if (!Physics.Raycast(from, direction, out var hit, RayLength + movedThisFrame, isPlayer ? PlayerLayer : EnemyLayer)) return;
-        if (hit.Collider.Entity.Tag == (isPlayer ? GameTags.Player : GameTags.Enemy)) return;
+        if (Rivals().PassesBy(hit.Collider, isPlayer ? GameTags.Player : GameTags.Enemy)) return;
         Hit(hit.Collider);
         DestroyMissile();
     }
@@ -177,9 +177,12 @@ public sealed class HomingMissile : Component, IProjectile
     protected override void OnContact(Contact contact)
     {
         var other = contact.Other;
-        if (other.Entity.Tag == (isPlayer ? GameTags.Enemy : GameTags.Player)) Hit(other);
+        if (Rivals().Fights(other)) Hit(other);
         DestroyMissile();
     }
+
+    /// <summary>Whom it fights: its car's rivals (the side's rival tag where the car has none).</summary>
+    private RivalRule Rivals() => RivalRule.For(dealer, isPlayer ? GameTags.Enemy : GameTags.Player);
 
     private void Hit(Collider met)
     {
@@ -206,6 +209,7 @@ public sealed class HomingMissile : Component, IProjectile
         if (exploded) return;
         exploded = true;
         if (ExplosionEffect != null) Create(ExplosionEffect, Transform.Position, Quaternion.Identity);
+        if (Game.Common.Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Content.Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
         Destroy(Entity);
     }
 }

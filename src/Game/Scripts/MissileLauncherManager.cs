@@ -23,6 +23,9 @@ public sealed class MissileLauncherManager : Component
     internal bool canShoot;
     internal bool isShooting;
 
+    /// <summary>How fast its missiles fly and turn (metres, radians per second): what another peer shows of them.</summary>
+    internal float missileSpeed = 24f, missileTurn = 2.4f;
+
     /// <summary>
     /// The missile loaded on each holder. Missiles are reused once they are gone: one that exploded and came
     /// back on another launcher names that launcher, and no longer counts as this holder's.
@@ -34,6 +37,9 @@ public sealed class MissileLauncherManager : Component
 
     private MissileSalvo? playerSalvo, enemySalvo;
     private Counter? shotsFired;
+    private RivalRule rivals;
+    private Content.Behaviours.OnlineCarEvents? online;
+    private int weaponNumber = -1;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -42,10 +48,18 @@ public sealed class MissileLauncherManager : Component
         playerSalvo = new MissileSalvo(this, player: true);
         enemySalvo = new MissileSalvo(this, player: false);
         shotsFired = Engine.Counters[RunFigures.ShotsFired];
+        rivals = RivalRule.ByTag(GameTags.Enemy);
     }
 
     protected override void OnFirstFrame()
     {
+        var root = Entity.Root;
+        rivals = RivalRule.For(root, GameTags.Enemy);
+        if (rivals.ByOwner)
+        {
+            online = root.Get<Content.Behaviours.OnlineCarEvents>();
+            weaponNumber = online?.NumberOf(this) ?? -1;
+        }
         theRocket = new HomingMissile?[RocketHolderTransforms.Length];
         Reload();
     }
@@ -60,13 +74,13 @@ public sealed class MissileLauncherManager : Component
     protected override void OnVolumeEnter(Collider other)
     {
         string tag = other.Entity.Tag;
-        RangeRules.Entered(PlayerTurret, EnemyTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
+        RangeRules.Entered(PlayerTurret, EnemyTurret, rivals.Fights(other), tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeExit(Collider other)
     {
         string tag = other.Entity.Tag;
-        RangeRules.Left(PlayerTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
+        RangeRules.Left(PlayerTurret, rivals.Fights(other), tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeStay(Collider other)
@@ -74,7 +88,7 @@ public sealed class MissileLauncherManager : Component
         string tag = other.Entity.Tag;
         if (PlayerTurret)
         {
-            canShoot = tag == GameTags.Enemy;
+            canShoot = rivals.Fights(other);
             if (canShoot && !isShooting) RunRoutine(ShootTargetPlayer());
         }
         else if (EnemyTurret)
@@ -131,8 +145,16 @@ public sealed class MissileLauncherManager : Component
         if (player) missile.StartAnimation();
         else missile.RunRoutine(missile.startAnim());
         missile.Transform.SetParent(null, keepWorld: true);
+        online?.Launched(weaponNumber, HolderOf(missile), missile.Transform.Rotation, missile.temporaryTarget.IsAlive() ? missile.temporaryTarget : null);
         launched++;
         if (PlayerTurret) shotsFired?.Add(1);
+    }
+
+    private int HolderOf(HomingMissile missile)
+    {
+        for (int i = 0; i < theRocket.Length; i++)
+            if (theRocket[i] == missile) return i;
+        return 0;
     }
 
     /// <summary>A new missile on every holder, at the holder's position and world rotation, riding on it with its hull off.</summary>

@@ -43,6 +43,7 @@ public sealed class PlayerHealth : Component
     internal DamageSide lastDamageSide;
     internal Entity? lastDamageDealer;
 
+    private Rivals? rivals;
     /// <summary>The kind of the blow that took the health to zero or below, for the wreck to tell.</summary>
     internal DamageKind fatalKind;
 
@@ -50,6 +51,7 @@ public sealed class PlayerHealth : Component
 
     protected override void OnCreate()
     {
+        rivals = Get<Rivals>();
         var counters = Engine.Counters;
         damageDealt = counters[RunFigures.DamageDealt];
         damageTaken = counters[RunFigures.DamageTaken];
@@ -66,7 +68,7 @@ public sealed class PlayerHealth : Component
     public void TakeDamage(float amount, DamageSide side, Entity? dealer = null, DamageKind kind = DamageKind.Weapon)
     {
         if (float.IsNaN(amount) || cannotDie) return;
-        if (dealer != null && dealer.Root == Entity.Root) return;
+        if (dealer != null && (dealer.Root == Entity.Root || (rivals.IsAlive() && rivals!.Spares(dealer.Root)))) return;
         float before = health;
         health -= amount;
         if (amount <= 0f) return;
@@ -104,8 +106,8 @@ public sealed class PlayerHealth : Component
         else effect.Stop();
     }
 
-    /// <summary>Online, on the host, every car is a player's: wrecking another car counts as a kill.</summary>
-    private bool KilledByRival() => lastDamageDealer != null && lastDamageDealer.Root != Entity.Root && OwnerRules.Apply(Entity.Root);
+    /// <summary>Online, on the host, every car is a player's: wrecking a rival counts as a kill.</summary>
+    private bool KilledByRival() => lastDamageDealer != null && lastDamageDealer.Root != Entity.Root && Rivals.ByOwnerOf(Entity) != null;
 
     private void Die()
     {

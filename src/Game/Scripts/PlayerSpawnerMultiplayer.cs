@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Common;
+using Game.Content;
 using Game.Content.Behaviours;
 using Game.Content.Scenes;
 using Platform.Core;
@@ -9,8 +11,11 @@ namespace Game;
 
 /// <summary>
 /// The online scene's session: the "Host" and "Join" buttons start it, and on the host every player who
-/// joins gets a car at the spawn point of their number, steered by them; a car that dies comes back
-/// after a few seconds, and empty places may be filled with computer cars.
+/// joins gets the car of their own saved game (as the host judges the loadout they sent, or the fair
+/// default when "Everyone equal" is chosen) at the spawn point of their number, steered by them; a car
+/// that dies comes back after a few seconds, empty places may be filled with computer cars, and the
+/// arena's waves may send computer cars at the players. Each player's score counts time survived and
+/// kills; each peer pays its own into its own saved game when it leaves or the match ends.
 /// </summary>
 public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
 {
@@ -33,6 +38,34 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     /// <summary>Why the last start failed, shown under the buttons; none while nothing failed.</summary>
     internal string? startFailure;
 
+    /// <summary>The networked car of each vehicle, by name.</summary>
+    internal Dictionary<string, Template> cars = new();
+
+    /// <summary>Host's choice: every car is the Mustang with the first-level minigun and no armour, whatever was bought.</summary>
+    internal bool everyoneEqual;
+
+    /// <summary>What this peer sends as its loadout when it joins; none sends the car of its saved game.</summary>
+    internal byte[]? sentLoadout;
+
+    /// <summary>The loadout of the computer car at a place; none gives each the fair default.</summary>
+    internal Func<int, CarLoadout>? botLoadout;
+
+    /// <summary>Host's choice: the arena's waves send computer cars at the players, who fight them together.</summary>
+    internal bool waves;
+
+    /// <summary>The arena's enemy spawners, started on the host when <see cref="waves"/> is on.</summary>
+    internal EnemySpawnerManager[] waveSpawners = Array.Empty<EnemySpawnerManager>();
+
+    /// <summary>Score a second survived (as offline).</summary>
+    internal float scorePerSecond = 1f;
+
+    /// <summary>This peer's player's score in the match, as last known; paid into the saved game once.</summary>
+    internal float ownScore;
+    internal bool paidOut;
+
+    /// <summary>Team of the players' cars when the waves are on: they fight the computer's cars, not each other.</summary>
+    internal const int PlayersTeam = 1, WavesTeam = 2;
+
     /// <summary>Why the last start failed; null while nothing failed.</summary>
     public string? StartFailure => startFailure;
 
@@ -43,6 +76,10 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
 
     /// <summary>Cars wrecked by each place's player (or computer car) in this session, by place number.</summary>
     private readonly Dictionary<int, int> kills = new();
+
+    /// <summary>Each place's score in this session and the loadout judged for its player (once, when first spawned).</summary>
+    private readonly Dictionary<int, float> scores = new();
+    private readonly Dictionary<int, CarLoadout> loadouts = new();
 
     public bool IsOpening => sessionRunner.IsAlive() && sessionRunner!.IsOpening;
 
@@ -59,6 +96,8 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         startFailure = null;
         sessionRunner = Entity.Add<SessionRunner>();
         sessionRunner.SendsInput = true;
+        ownScore = 0f;
+        paidOut = false;
         var scene = SceneId.OfBuildIndex(Scene.BuildIndex);
         sceneManager = Entity.Add<SessionSceneHandler>();
         SessionOutcome result;
@@ -70,6 +109,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
                 SessionName = sessionName,
                 Scene = scene,
                 SceneHandler = sceneManager,
+                PlayerData = sentLoadout ?? CarLoadout.FromStore(Prefs),
             });
         }
         catch (Exception e)
@@ -99,6 +139,8 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         if (spawnCharacter.ContainsKey(player)) return;   // told twice: still one car
         RemoveBot(player.Number);
         kills.Remove(player.Number);
+        scores.Remove(player.Number);
+        loadouts.Remove(player.Number);
         SpawnFor(runner, player);
     }
 
@@ -106,6 +148,8 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     {
         respawnAt.Remove(player.Number);
         kills.Remove(player.Number);
+        scores.Remove(player.Number);
+        loadouts.Remove(player.Number);
         if (!spawnCharacter.TryGetValue(player, out var car)) return;
         runner.RemoveObject(car);
         spawnCharacter.Remove(player);
@@ -113,9 +157,34 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
 
     public void SessionEnded(SessionRunner runner, SessionEndReason reason, string message)
     {
-        if (reason == SessionEndReason.LeftByUser || !this.IsAlive()) return;
-        NetSystem.For(Engine).PostNotice(message.Length > 0 ? message : "The online session ended.");
+        if (!this.IsAlive()) return;
+        string result = PayOut();
+        if (reason == SessionEndReason.LeftByUser)
+        {
+            if (result.Length > 0) NetSystem.For(Engine).PostNotice(result);
+            return;
+        }
+        string why = message.Length > 0 ? message : "The online session ended.";
+        NetSystem.For(Engine).PostNotice(result.Length > 0 ? why + "  " + result : why);
         Engine.LoadScene(SceneList.MainMenu);
+    }
+
+    /// <summary>A peer that goes without leaving (its run ends, its scene is unloaded) pays as one that leaves.</summary>
+    protected override void OnDestroyed() => PayOut();
+
+    /// <summary>
+    /// Pays this peer's player's score into this peer's saved game, once per session, by the offline rule
+    /// (a coin for every whole 10 points); returns what the panel says, or nothing when this peer had no player.
+    /// </summary>
+    internal string PayOut()
+    {
+        if (paidOut || sessionRunner == null || !sessionRunner.OwnPlayer.IsSomeone) return "";
+        paidOut = true;
+        int coins = ScoreManager.CoinsFor(ownScore);
+        long balance = (long)Prefs.GetInt(State.PrefKeys.Coins) + coins;
+        Prefs.SetInt(State.PrefKeys.Coins, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+        Log.Info($"Net: the match paid {coins} coins for a score of {Formats.WholeText(ownScore)}.");
+        return "Score : " + Formats.WholeText(ownScore) + "   Coins : " + Formats.Integer(coins);
     }
 
     /// <summary>The spawn point of a place: its number modulo the places there are, never negative, never past the points.</summary>
@@ -129,27 +198,77 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
 
     private SharedEntity? SpawnFor(SessionRunner runner, PlayerId player)
     {
-        var car = SpawnAt(runner, player.Number, player);
+        var car = SpawnAt(runner, player.Number, player, LoadoutOf(runner, player), waves ? PlayersTeam : Rivals.NoTeam);
         if (car != null) spawnCharacter[player] = car;
         return car;
     }
 
-    private SharedEntity? SpawnAt(SessionRunner runner, int place, PlayerId steeredBy)
+    /// <summary>
+    /// The loadout a player's car is spawned with: the fair default when everyone is equal, else what the
+    /// player sent as judged against the game's tables (refused or held to them, with one line), once per player.
+    /// </summary>
+    internal CarLoadout LoadoutOf(SessionRunner runner, PlayerId player)
+    {
+        if (everyoneEqual) return CarLoadout.Equal;
+        if (loadouts.TryGetValue(player.Number, out var known)) return known;
+        var judged = CarLoadout.Judge(runner.PlayerData(player), out string? complaint);
+        if (judged == null) Log.Warning($"Net: {player}'s loadout {complaint}; it was refused and the car is the Mustang with the minigun.");
+        else if (complaint != null) Log.Warning($"Net: {player}'s loadout {complaint}.");
+        return loadouts[player.Number] = judged ?? CarLoadout.Equal;
+    }
+
+    private SharedEntity? SpawnAt(SessionRunner runner, int place, PlayerId steeredBy, CarLoadout loadout, int team)
     {
         var point = SpawnPointFor(place, runner.PlayerLimit);
-        if (!point.IsAlive() || playerNetworkPrefab == null)
+        if (!point.IsAlive())
         {
-            Log.Warning($"Net: no spawn point (or no car) for place {place}; nothing was spawned.");
+            Log.Warning($"Net: no spawn point for place {place}; nothing was spawned.");
             return null;
         }
-        var car = runner.PlaceObject(playerNetworkPrefab, point!.Position, Quaternion.Identity, steeredBy);
+        var car = Place(runner, loadout, point!.Position, Quaternion.Identity, steeredBy, team);
         var state = car?.Get<OnlineCarState>();
         if (state != null)
         {
             state.spawner = this;
             state.kills = KillsOf(place);
+            state.score = scores.GetValueOrDefault(place);
         }
         return car;
+    }
+
+    /// <summary>A car of the session fitted with a loadout, for everyone; on this host its rivals are judged by owner, within a team.</summary>
+    private SharedEntity? Place(SessionRunner runner, CarLoadout loadout, Vector3 at, Quaternion rotation, PlayerId steeredBy, int team)
+    {
+        var template = cars.GetValueOrDefault(loadout.Vehicle) ?? playerNetworkPrefab;
+        if (template == null)
+        {
+            Log.Warning($"Net: no car for the {loadout.Vehicle}; nothing was spawned.");
+            return null;
+        }
+        var car = runner.PlaceObject(template, at, rotation, steeredBy, loadout.ToBytes());
+        var rivals = car?.Get<Rivals>();
+        if (rivals != null) rivals.team = team;
+        return car;
+    }
+
+    private CarLoadout BotLoadout(int place) => botLoadout != null && !everyoneEqual ? botLoadout(place) : CarLoadout.Equal;
+
+    /// <summary>Host: a wave's computer car, fitted as the waves fit theirs (one random weapon in every slot), after the players.</summary>
+    internal Entity? PlaceWaveCar(Template template, Vector3 at, Quaternion rotation)
+    {
+        if (!sessionRunner.IsAlive() || !sessionRunner!.IsHosting) return null;
+        string vehicle = VehicleOf(template);
+        var loadout = CarLoadout.Armed(vehicle, n => Random.Range(0, n));
+        var car = Place(sessionRunner, loadout, at, rotation, PlayerId.Nobody, WavesTeam);
+        if (car?.Get<BotPilot>() is { } pilot) pilot.chasesPlayers = true;
+        return car?.Entity;
+    }
+
+    private string VehicleOf(Template template)
+    {
+        foreach (var (vehicle, t) in cars)
+            if (t == template) return vehicle;
+        return State.VehicleNames.Mustang;
     }
 
     // ------------------------------------------------------------------ kills
@@ -162,8 +281,13 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         int place = PlaceOf(killer);
         if (place == 0) return;
         kills[place] = KillsOf(place) + 1;
+        scores[place] = scores.GetValueOrDefault(place) + (car.Get<PlayerHealth>()?.AmountOfScoreToGive ?? 0f);
         var state = CarAt(place)?.Get<OnlineCarState>();
-        if (state != null) state.kills = KillsOf(place);
+        if (state != null)
+        {
+            state.kills = KillsOf(place);
+            state.score = scores[place];
+        }
     }
 
     private byte KillsOf(int place) => (byte)Math.Min(byte.MaxValue, kills.GetValueOrDefault(place));
@@ -188,9 +312,45 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
 
     protected override void OnFrame()
     {
-        if (!sessionRunner.IsAlive() || !sessionRunner!.IsHosting) return;
+        if (!sessionRunner.IsAlive() || !sessionRunner!.IsOpen) return;
+        if (!sessionRunner.IsHosting)
+        {
+            // A client's score is the host's: the one its car carries.
+            foreach (var obj in sessionRunner.Objects)
+                if (obj.IsSteeredHere && obj.IsAlive() && obj.Get<OnlineCarState>() is { } own) ownScore = own.score;
+            return;
+        }
+        CountScores();
         ReturnTheDead(sessionRunner);
         KeepBots(sessionRunner);
+        KeepWaves();
+    }
+
+    /// <summary>Host: every player's car alive scores its seconds; the host's own player's score is its own.</summary>
+    private void CountScores()
+    {
+        float dt = Time.Delta * scorePerSecond;
+        foreach (var (player, car) in spawnCharacter)
+        {
+            if (!car.IsAlive()) continue;
+            float score = scores[player.Number] = scores.GetValueOrDefault(player.Number) + dt;
+            if (car.Get<OnlineCarState>() is { } state) state.score = score;
+            if (player == sessionRunner!.OwnPlayer) ownScore = score;
+        }
+    }
+
+    /// <summary>Host: the arena's spawners run while the waves are on, and send their cars through the session; the players are one team meanwhile.</summary>
+    private void KeepWaves()
+    {
+        int team = waves ? PlayersTeam : Rivals.NoTeam;
+        foreach (var car in spawnCharacter.Values)
+            if (car.IsAlive() && car.Get<Rivals>() is { } rivals) rivals.team = team;
+        foreach (var spawner in waveSpawners)
+        {
+            if (!spawner.IsAlive()) continue;
+            spawner.placeCar ??= PlaceWaveCar;
+            if (spawner.Entity.ActiveSelf != waves) spawner.Entity.SetActive(waves);
+        }
     }
 
     private void ReturnTheDead(SessionRunner runner)
@@ -205,7 +365,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         {
             respawnAt.Remove(Math.Abs(key));
             if (key > 0) SpawnFor(runner, new PlayerId(key));
-            else if (SpawnAt(runner, -key, PlayerId.Nobody) is { } bot) bots[-key] = bot;
+            else if (SpawnAt(runner, -key, PlayerId.Nobody, BotLoadout(-key), Rivals.NoTeam) is { } bot) bots[-key] = bot;
         }
     }
 
@@ -232,7 +392,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
                 continue;
             }
             if (taken || bots.Count >= wanted) continue;
-            var bot = SpawnAt(runner, place, PlayerId.Nobody);
+            var bot = SpawnAt(runner, place, PlayerId.Nobody, BotLoadout(place), Rivals.NoTeam);
             if (bot == null) return;
             bots[place] = bot;
         }
@@ -243,6 +403,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
         if (!bots.Remove(place, out var bot)) return;
         respawnAt.Remove(place);
         kills.Remove(place);
+        scores.Remove(place);
         if (sessionRunner.IsAlive() && bot.IsAlive()) sessionRunner!.RemoveObject(bot);
     }
 

@@ -49,6 +49,9 @@ public sealed class RocketShooterBehavior : Component
     private CarInput? carInput;
     private RocketSalvo? salvo;
     private Counter? shotsFired;
+    private RivalRule rivals;
+    private Content.Behaviours.OnlineCarEvents? online;
+    private int weaponNumber = -1;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -56,13 +59,23 @@ public sealed class RocketShooterBehavior : Component
     {
         salvo = new RocketSalvo(this);
         shotsFired = Engine.Counters[RunFigures.ShotsFired];
+        rivals = RivalRule.ByTag(GameTags.Enemy);
     }
+
+    /// <summary>What the player's launcher fights: its car's rivals.</summary>
+    private bool IsEnemy(Collider other) => rivals.Fights(other);
 
     protected override void OnFirstFrame()
     {
         theRocket = new StraightRocketBehaviour?[RocketHolderTransforms.Length];
         for (int i = 0; i < RocketHolderTransforms.Length; i++) Load(i);
         var root = Entity.Root;
+        rivals = RivalRule.For(root, GameTags.Enemy);
+        if (rivals.ByOwner)
+        {
+            online = root.Get<Content.Behaviours.OnlineCarEvents>();
+            weaponNumber = online?.NumberOf(this) ?? -1;
+        }
         carInput = root.Get<CarInput>();
         if (CanShootManual)
         {
@@ -98,10 +111,10 @@ public sealed class RocketShooterBehavior : Component
         string tag = other.Entity.Tag;
         if (ManualControl)
         {
-            if (PlayerTurret && tag == GameTags.Enemy) enemiesInTrigger.Add(other);
+            if (PlayerTurret && IsEnemy(other)) enemiesInTrigger.Add(other);
             return;
         }
-        RangeRules.Entered(PlayerTurret, EnemyTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
+        RangeRules.Entered(PlayerTurret, EnemyTurret, IsEnemy(other), tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeExit(Collider other)
@@ -109,10 +122,10 @@ public sealed class RocketShooterBehavior : Component
         string tag = other.Entity.Tag;
         if (ManualControl)
         {
-            if (PlayerTurret && tag == GameTags.Enemy) enemiesInTrigger.Remove(other);
+            if (PlayerTurret && IsEnemy(other)) enemiesInTrigger.Remove(other);
             return;
         }
-        RangeRules.Left(PlayerTurret, tag == GameTags.Enemy, tag, enemiesInTrigger, other, ref canShoot);
+        RangeRules.Left(PlayerTurret, IsEnemy(other), tag, enemiesInTrigger, other, ref canShoot);
     }
 
     protected override void OnVolumeStay(Collider other)
@@ -122,7 +135,7 @@ public sealed class RocketShooterBehavior : Component
         canShoot = true;
         if (PlayerTurret)
         {
-            if (tag != GameTags.Enemy) { canShoot = false; return; }
+            if (!IsEnemy(other)) { canShoot = false; return; }
             if (canRotate)
             {
                 var nearest = GetClosestObjectInTrigger();
@@ -174,6 +187,7 @@ public sealed class RocketShooterBehavior : Component
         rocket.Shoot = true;
         rocket.checkColls = true;
         if (!loaded) return true;
+        online?.Launched(weaponNumber, i, rocket.Transform.Rotation, target: null);
         launched++;
         if (PlayerTurret) shotsFired?.Add(1);
         return true;

@@ -15,7 +15,7 @@ public sealed class SpikeDamage : Component
     protected override void OnVolumeEnter(Collider other)
     {
         var car = Entity.Root;
-        if (isPlayer && other.Entity.Tag == GameTags.Enemy) DamageRules.Direct(other, Damage, DamageSide.Player, car);
-        if (isEnemy && other.Entity.Tag == GameTags.Player) DamageRules.Direct(other, Damage, DamageSide.Enemy, car);
+        if (isPlayer && RivalRule.For(car, GameTags.Enemy).Fights(other)) DamageRules.Direct(other, Damage, DamageSide.Player, car);
+        if (isEnemy && RivalRule.For(car, GameTags.Player).Fights(other)) DamageRules.Direct(other, Damage, DamageSide.Enemy, car);
     }
 }

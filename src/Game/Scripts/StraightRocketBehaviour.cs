@@ -14,7 +14,7 @@ namespace Game;
 public sealed class StraightRocketBehaviour : Component, IProjectile
 {
     /// <summary>Flight speed in units per second.</summary>
-    private const float FlightSpeed = 75f;
+    internal const float FlightSpeed = 75f;
 
     /// <summary>The contact ray reaches at least this far ahead of the tip.</summary>
     private const float RayLength = 1f;
@@ -72,16 +72,15 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
         Vector3 from = tip.Position - direction * movedThisFrame;
         if (!Physics.Raycast(from, direction, out var hit, RayLength + movedThisFrame, isPlayer ? PlayerLayer : EnemyLayer)) return;
         string ours = isPlayer ? GameTags.Player : GameTags.Enemy;
-        string theirs = isPlayer ? GameTags.Enemy : GameTags.Player;
+        var rivals = RivalRule.For(dealer, isPlayer ? GameTags.Enemy : GameTags.Player);
         var side = isPlayer ? DamageSide.Player : DamageSide.Enemy;
-        string tag = hit.Collider.Entity.Tag;
-        if (tag == theirs)
+        if (rivals.Fights(hit.Collider))
         {
             DamageRules.OnObject(DamageRules.HitObject(hit.Collider), Damage, side, dealer);
             AreaDamage();
             DestroyMissile();
         }
-        if (tag == ours) return;
+        if (rivals.PassesBy(hit.Collider, ours)) return;
         MissileHitLines.Write(Log, isPlayer, hit.Collider.Entity.Name);
         AreaDamage();
         DestroyMissile();
@@ -106,6 +105,7 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
     public void DestroyMissile()
     {
         if (ExplosionEffect != null) Create(ExplosionEffect, Transform.Position, Quaternion.Identity);
+        if (Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Content.Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
         if (source.IsAlive()) LingeringSound.Release(this, source!);
         Destroy(Entity);
     }

@@ -67,10 +67,11 @@ public sealed class TurretBehaviour : Component
     private Counter? shotsFired;
     private TurretVolley? playerVolley, enemyVolley;
 
-    // On the host of an online match: the car this gun belongs to (its targets are every other car, its
-    // shots hurt anyone but it) and what tells the other peers of its shots. Both none offline.
-    private Entity? ownerRoot;
+    // Who this gun fights, decided once from its car; and, on the host of an online match, what tells the
+    // other peers of its shots (none offline).
+    private RivalRule rivals;
     private Content.Behaviours.OnlineCarEvents? online;
+    private int weaponNumber;
 
     /// <summary>Projectiles this turret has launched (each pellet counts), whichever side it is on.</summary>
     internal long launched;
@@ -84,6 +85,7 @@ public sealed class TurretBehaviour : Component
         playerVolley = new TurretVolley(this, player: true);
         enemyVolley = new TurretVolley(this, player: false);
         shotsFired = Engine.Counters[RunFigures.ShotsFired];
+        rivals = RivalRule.ByTag(GameTags.Enemy);
     }
 
     protected override void OnFirstFrame()
@@ -94,10 +96,11 @@ public sealed class TurretBehaviour : Component
         weaponManaager = root.Get<PlayerWeaponManaager>();
         cameraManager = root.Get<CameraManagerPlayer>();
         carInput = root.Get<CarInput>();
-        if (OwnerRules.Apply(root))
+        rivals = RivalRule.For(root, GameTags.Enemy);
+        if (rivals.ByOwner)
         {
-            ownerRoot = root;
             online = root.Get<Content.Behaviours.OnlineCarEvents>();
+            weaponNumber = online?.NumberOf(this) ?? -1;
         }
         if (!CanUsedManual) return;
         var button = Scene.Find("ShootButton");
@@ -188,8 +191,8 @@ public sealed class TurretBehaviour : Component
         else canShoot = false;
     }
 
-    /// <summary>What the player's gun fights: an "Enemy"-tagged collider, or on the host of an online match any other car.</summary>
-    private bool IsEnemy(Collider other) => ownerRoot != null ? OwnerRules.IsRival(ownerRoot, other) : other.Entity.Tag == GameTags.Enemy;
+    /// <summary>What the player's gun fights: its car's rivals.</summary>
+    private bool IsEnemy(Collider other) => rivals.Fights(other);
 
     /// <summary>The object of the nearest live collider in range (the earlier entry on a tie), or null.</summary>
     public Entity? GetClosestObjectInTrigger() => enemiesInTrigger.Nearest(Transform.Position)?.Entity;
@@ -257,7 +260,7 @@ public sealed class TurretBehaviour : Component
             }
         }
         else Launch(muzzle.Position, rotation, player);
-        online?.Shot(i, rotation);
+        online?.Shot(weaponNumber, i, rotation);
         if (source.IsAlive() && source!.Clip != null) source.PlayOneShot(source.Clip);
     }
 
@@ -272,7 +275,7 @@ public sealed class TurretBehaviour : Component
             else bullet.isEnemy = true;
             bullet.Damage = Damage;
             bullet.dealer = Entity.Root;
-            if (ownerRoot != null) bullet.FlyFor(ownerRoot);
+            if (rivals.Car != null) bullet.FlyFor(rivals.Car);
         }
         shot.Get<Body>()?.AddForce(Transform.Forward * bulletSpeed, ForceKind.Impulse);
         launched++;

@@ -23,11 +23,17 @@ public sealed class VehicleUpgradeManager : Component
     internal string CarName = "";
 
     // The keys this model reads every frame, made once.
+    /// <summary>Online: the car's own loadout, read in place of this peer's saved game.</summary>
+    private Content.CarLoadout? loadout;
+
+    private int Read(string key) => loadout?.Read(key) ?? Prefs.GetInt(key);
+
     private string sideKey = "", spikesKey = "", backKey = "", frontKey = "", bumperKey = "";
 
     protected override void OnCreate()
     {
         CarName = Mustang ? VehicleNames.Mustang : SWAT ? VehicleNames.SWAT : Truck ? VehicleNames.Truck : "";
+        loadout = Get<Content.Behaviours.OnlineLoadout>()?.Loadout;
         sideKey = PrefKeys.Of(CarName, PrefKeys.SideArmors);
         spikesKey = PrefKeys.Of(CarName, PrefKeys.WheelSpikes);
         backKey = PrefKeys.Of(CarName, PrefKeys.BackArmors);
@@ -37,7 +43,7 @@ public sealed class VehicleUpgradeManager : Component
 
     protected override void OnLateFrame()
     {
-        int n = Prefs.GetInt(sideKey);
+        int n = Read(sideKey);
         // Only the pieces there are count: an edited store asking for more shows them all, and no more.
         int shown = Math.Min(n, SideArmors.Length);
         for (int i = 1; i <= shown; i++)
@@ -45,10 +51,10 @@ public sealed class VehicleUpgradeManager : Component
             Show(SideArmors[i - 1]);
             Log.Info(LogNumbers.Plain[n]);
         }
-        if (Prefs.GetInt(spikesKey) == 1) ShowAll(WheelSpikes);
-        if (Prefs.GetInt(backKey) == 1) ShowAll(BackArmors);
-        if (Prefs.GetInt(frontKey) == 1) ShowAll(FrontArmors);
-        if (Prefs.GetInt(bumperKey) == 1) ShowAll(FrontBumpers);
+        if (Read(spikesKey) == 1) ShowAll(WheelSpikes);
+        if (Read(backKey) == 1) ShowAll(BackArmors);
+        if (Read(frontKey) == 1) ShowAll(FrontArmors);
+        if (Read(bumperKey) == 1) ShowAll(FrontBumpers);
     }
 
     private static void ShowAll(Entity?[] pieces)

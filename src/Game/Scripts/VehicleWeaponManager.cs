@@ -32,13 +32,19 @@ public sealed class VehicleWeaponManager : Component
 
     private string mustangSelection = "";
 
+    /// <summary>Online: the car's own loadout, read in place of this peer's saved game.</summary>
+    private Content.CarLoadout? loadout;
+
+    private int Read(string key) => loadout?.Read(key) ?? Prefs.GetInt(key);
+
     protected override void OnCreate()
     {
         CarName = Mustang ? VehicleNames.Mustang : SWAT ? VehicleNames.SWAT : Truck ? VehicleNames.Truck
             : PoliceCar ? VehicleNames.PoliceCar : PoliceSUV ? VehicleNames.PoliceSUV : "";
         mustangSelection = PrefKeys.Of(VehicleNames.Mustang, 0);
+        loadout = Get<Content.Behaviours.OnlineLoadout>()?.Loadout;
         Weapons = new Entity?[Math.Max(0, AmountOfWeapons)];
-        int n = Prefs.GetInt(PrefKeys.Of(CarName, PrefKeys.WeaponSlots));
+        int n = Read(PrefKeys.Of(CarName, PrefKeys.WeaponSlots));
         for (int i = 0; i <= n && i < WeaponSlots.Length; i++)
         {
             var holder = WeaponSlots[i];
@@ -57,7 +63,7 @@ public sealed class VehicleWeaponManager : Component
             var weapon = Weapons[k];
             if (weapon.IsAlive() && weapon!.ActiveSelf) weapon.SetActive(false);
         }
-        int w = Prefs.GetInt(PrefKeys.Of(CarName, WeaponSlotID));
+        int w = Read(PrefKeys.Of(CarName, WeaponSlotID));
         if (w >= 0 && w < Weapons.Length && Weapons[w].IsAlive()) Weapons[w]!.SetActive(true);
         Log.Info(LogNumbers.Plain[w]);
     }

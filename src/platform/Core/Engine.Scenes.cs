@@ -102,12 +102,13 @@ public sealed partial class Engine
     public void Shutdown()
     {
         if (shutDown) return;
-        Prefs.Flush();
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].Shutdown(); }
             catch (Exception e) { Log.Error($"Engine: shutting down {systems[i].GetType().Name} failed: {e.Message}"); }
         }
+        // After the systems: what the game writes as they end (an online match's payout) is kept too.
+        Prefs.Flush();
         shutDown = true;
         Log.Flush();
     }

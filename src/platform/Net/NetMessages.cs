@@ -12,24 +12,40 @@ public static class NetMessages
 {
     // ------------------------------------------------------------------ joining
 
-    /// <summary>The data of a connection request: version, session name, scene.</summary>
-    public static void WriteHandshake(ref NetWriter w, string sessionName, int sceneIndex)
+    /// <summary>The data of a connection request: version, session name, scene, and the player's own data (its game's, sent once).</summary>
+    public static void WriteHandshake(ref NetWriter w, string sessionName, int sceneIndex, ReadOnlySpan<byte> playerData = default)
     {
         w.UShort(NetProtocol.Version);
         w.Name(sessionName);
         w.Short((short)sceneIndex);
+        Data(ref w, playerData);
     }
 
-    /// <summary>True for a well-formed request of this version and session; the scene is checked by the caller.</summary>
-    public static bool TryReadHandshake(ReadOnlySpan<byte> data, string sessionName, out int sceneIndex)
+    /// <summary>True for a well-formed request of this version and session; the scene and the player's data are checked by the caller.</summary>
+    public static bool TryReadHandshake(ReadOnlySpan<byte> data, string sessionName, out int sceneIndex, out ReadOnlySpan<byte> playerData)
     {
         var r = new NetReader(data);
         sceneIndex = -1;
+        playerData = default;
         if (!r.TryUShort(out ushort version) || version != NetProtocol.Version) return false;
         if (!r.TryName(NetProtocol.MaxNameLength, out var name) || !SameName(name, sessionName)) return false;
-        if (!r.TryShort(out short scene) || r.Remaining != 0) return false;
+        if (!r.TryShort(out short scene) || !TryData(ref r, out playerData) || r.Remaining != 0) return false;
         sceneIndex = scene;
         return true;
+    }
+
+    /// <summary>A player's or a spawn's game data: its length, then its bytes (at most <see cref="NetProtocol.MaxPlayerData"/>).</summary>
+    private static void Data(ref NetWriter w, ReadOnlySpan<byte> data)
+    {
+        int n = Math.Min(data.Length, NetProtocol.MaxPlayerData);
+        w.Byte((byte)n);
+        for (int i = 0; i < n; i++) w.Byte(data[i]);
+    }
+
+    private static bool TryData(scoped ref NetReader r, out ReadOnlySpan<byte> data)
+    {
+        data = default;
+        return r.TryByte(out byte n) && n <= NetProtocol.MaxPlayerData && r.TrySlice(n, out data);
     }
 
     public static void WriteDiscoveryRequest(ref NetWriter w, string sessionName)
@@ -125,7 +141,8 @@ public static class NetMessages
         return true;
     }
 
-    public static void WriteSpawn(ref NetWriter w, ushort id, string template, PlayerId steeredBy, Vector3 position, Quaternion rotation)
+    public static void WriteSpawn(ref NetWriter w, ushort id, string template, PlayerId steeredBy, Vector3 position, Quaternion rotation,
+        ReadOnlySpan<byte> spawnData = default)
     {
         w.Byte(NetProtocol.Spawn);
         w.UShort(id);
@@ -133,19 +150,21 @@ public static class NetMessages
         w.Name(template);
         w.Vector3(position);
         w.Rotation(rotation);
+        Data(ref w, spawnData);
     }
 
     public static bool TryReadSpawn(ReadOnlySpan<byte> data, out ushort id, out ReadOnlySpan<byte> template, out PlayerId steeredBy,
-        out Vector3 position, out Quaternion rotation)
+        out Vector3 position, out Quaternion rotation, out ReadOnlySpan<byte> spawnData)
     {
         var r = new NetReader(data);
         id = 0;
         template = default;
+        spawnData = default;
         steeredBy = PlayerId.Nobody;
         position = default;
         rotation = Quaternion.Identity;
         if (!(r.TryByte(out _) && r.TryUShort(out id) && r.TryByte(out byte raw) && r.TryName(NetProtocol.MaxNameLength, out template)
-              && r.TryVector3(out position) && r.TryRotation(out rotation) && r.Remaining == 0))
+              && r.TryVector3(out position) && r.TryRotation(out rotation) && TryData(ref r, out spawnData) && r.Remaining == 0))
             return false;
         if (!ValidId(id) || raw > NetProtocol.MaxPlayers || template.Length == 0 || !InsideWorld(position)) return false;
         steeredBy = new PlayerId(raw);

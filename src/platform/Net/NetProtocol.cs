@@ -4,7 +4,7 @@ namespace Platform.Net;
 public static class NetProtocol
 {
     /// <summary>Raised whenever a message changes shape; peers of other versions are refused.</summary>
-    public const ushort Version = 2;
+    public const ushort Version = 3;
 
     public const int MaxPlayers = 32;
     public const int MaxNameLength = 32;
@@ -13,7 +13,10 @@ public static class NetProtocol
     public const int MaxObjects = 1024;
 
     /// <summary>Bytes of game state an object adds to each snapshot entry.</summary>
-    public const int MaxStateBlock = 24;
+    public const int MaxStateBlock = 32;
+
+    /// <summary>Bytes of game data a joining player sends once with its request, and a spawn carries to every peer, at most.</summary>
+    public const int MaxPlayerData = 16;
 
     /// <summary>Bytes of game data one event of an object carries at most.</summary>
     public const int MaxEventPayload = 16;

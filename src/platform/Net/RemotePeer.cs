@@ -28,4 +28,7 @@ internal sealed class RemotePeer
 
     /// <summary>The host has told the peer to go; its departure is on the way.</summary>
     public bool Removed { get; set; }
+
+    /// <summary>The game data the peer sent with its request (unchecked: the game judges it).</summary>
+    public byte[] Data { get; init; } = Array.Empty<byte>();
 }

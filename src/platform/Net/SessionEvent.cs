@@ -27,6 +27,7 @@ internal struct SessionEvent
     public RemotePeer? Peer;
     public ushort Id;
     public Template? Template;
+    public byte[]? Data;
     public Vector3 Position;
     public Quaternion Rotation;
     public ObjectState Final;

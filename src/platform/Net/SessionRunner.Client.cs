@@ -59,7 +59,7 @@ public sealed partial class SessionRunner
             return;
         }
         var w = new NetWriter(handshake);
-        NetMessages.WriteHandshake(ref w, SessionName, SessionScene.BuildIndex);
+        NetMessages.WriteHandshake(ref w, SessionName, SessionScene.BuildIndex, ownData);
         handshakeLength = w.Length;
         if (string.IsNullOrWhiteSpace(address))
         {
@@ -224,7 +224,7 @@ public sealed partial class SessionRunner
 
     private void ReadSpawn(ReadOnlySpan<byte> data)
     {
-        if (!welcomed || !NetMessages.TryReadSpawn(data, out ushort id, out var name, out var authority, out var position, out var rotation))
+        if (!welcomed || !NetMessages.TryReadSpawn(data, out ushort id, out var name, out var authority, out var position, out var rotation, out var spawnData))
         {
             Drop();
             return;
@@ -236,7 +236,7 @@ public sealed partial class SessionRunner
             Log.Warning($"Net: the host spawned '{NetMessages.NameOf(name)}', which this game does not know; it is left out.");
             return;
         }
-        events.Add(new SessionEvent { Kind = SessionEventKind.Spawn, Id = id, Template = template, Player = authority, Position = position, Rotation = rotation });
+        events.Add(new SessionEvent { Kind = SessionEventKind.Spawn, Id = id, Template = template, Player = authority, Position = position, Rotation = rotation, Data = spawnData.ToArray() });
     }
 
     private void ReadDespawn(ReadOnlySpan<byte> data)
@@ -400,8 +400,9 @@ public sealed partial class SessionRunner
     }
 
     /// <summary>Test and measurement hook: sends raw bytes to the host as if they were this client's own packet.</summary>
-    internal void SendRaw(ReadOnlySpan<byte> data, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    internal void SendRaw(ReadOnlySpan<byte> data, RawDelivery delivery = RawDelivery.Reliable)
     {
+        var method = delivery == RawDelivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
         server?.Send(data, NetProtocol.ControlChannel, method);
         manager?.TriggerUpdate();
     }

@@ -74,22 +74,24 @@ public sealed partial class SessionRunner
     internal void OnConnectionRequest(ConnectionRequest request)
     {
         var data = request.Data;
-        byte refusal = CheckRequest(data.PeekRemainingBytesSpan(), out PlayerId player);
+        byte refusal = CheckRequest(data.PeekRemainingBytesSpan(), out PlayerId player, out var playerData);
         if (refusal != 0)
         {
             request.Reject(new[] { refusal });
             return;
         }
         var peer = request.Accept();
-        remotes[peer.Id] = new RemotePeer(peer, player, new RateLimiter(config.InputsPerSecond, 0.25)) { LastInput = Clock };
+        remotes[peer.Id] = new RemotePeer(peer, player, new RateLimiter(config.InputsPerSecond, 0.25)) { LastInput = Clock, Data = playerData };
     }
 
-    /// <summary>0 to admit (with the player number the peer will get), else the reason for the refusal.</summary>
-    internal byte CheckRequest(ReadOnlySpan<byte> handshake, out PlayerId player)
+    /// <summary>0 to admit (with the player number the peer will get and the data it sent), else the reason for the refusal.</summary>
+    internal byte CheckRequest(ReadOnlySpan<byte> handshake, out PlayerId player, out byte[] playerData)
     {
         player = PlayerId.Nobody;
+        playerData = Array.Empty<byte>();
         if (!IsHosting) return NetProtocol.RejectNotHosting;
-        if (!NetMessages.TryReadHandshake(handshake, SessionName, out int scene)) return NetProtocol.RejectWrongSession;
+        if (!NetMessages.TryReadHandshake(handshake, SessionName, out int scene, out var data)) return NetProtocol.RejectWrongSession;
+        playerData = data.ToArray();
         if (scene != SessionScene.BuildIndex) return NetProtocol.RejectWrongScene;
         player = FreePlayer();
         return player.IsSomeone ? (byte)0 : NetProtocol.RejectFull;
@@ -108,6 +110,19 @@ public sealed partial class SessionRunner
             if (!taken) return p;
         }
         return PlayerId.Nobody;
+    }
+
+    /// <summary>
+    /// Host: the game data a player sent once with its request (this peer's own for its own player), as
+    /// sent: never checked here, so the game must judge every byte. Empty for anyone else and elsewhere.
+    /// </summary>
+    public ReadOnlySpan<byte> PlayerData(PlayerId player)
+    {
+        if (!IsHosting || !player.IsSomeone) return default;
+        if (player == OwnPlayer) return ownData;
+        foreach (var r in joined)
+            if (r.Player == player) return r.Data;
+        return default;
     }
 
     internal void OnPeerConnected(NetPeer peer)
@@ -271,7 +286,13 @@ public sealed partial class SessionRunner
             int length = WriteSnapshot(ref next);
             for (int i = 0; i < joined.Count; i++)
             {
-                joined[i].Peer?.Send(sendBuffer, 0, length, NetProtocol.StateChannel, DeliveryMethod.Sequenced);
+                try { joined[i].Peer?.Send(sendBuffer, 0, length, NetProtocol.StateChannel, DeliveryMethod.Sequenced); }
+                catch (Exception e)
+                {
+                    // A connection that takes less than it said loses this snapshot only; the tick goes on.
+                    CaughtInDecoding(e, "a snapshot");
+                    continue;
+                }
                 system?.SnapshotsSent.Add(1);
                 SnapshotBytesSent += length;
             }

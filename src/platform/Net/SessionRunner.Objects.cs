@@ -20,8 +20,16 @@ public sealed partial class SessionRunner
     /// Host: builds the template as a networked object, gives the player input authority over it and
     /// spawns it on every peer. Anywhere else it is refused (a client never spawns) and gives none.
     /// </summary>
-    public SharedEntity? PlaceObject(Template template, Vector3 position, Quaternion rotation, PlayerId steeredBy)
+    public SharedEntity? PlaceObject(Template template, Vector3 position, Quaternion rotation, PlayerId steeredBy) =>
+        PlaceObject(template, position, rotation, steeredBy, default);
+
+    /// <summary>
+    /// As above, with game data (at most <see cref="NetProtocol.MaxPlayerData"/> bytes, more is refused)
+    /// that every peer's copy can read from its creation steps on: <see cref="SharedEntity.SpawnData"/>.
+    /// </summary>
+    public SharedEntity? PlaceObject(Template template, Vector3 position, Quaternion rotation, PlayerId steeredBy, ReadOnlySpan<byte> spawnData)
     {
+        if (spawnData.Length > NetProtocol.MaxPlayerData) throw new ArgumentException($"At most {NetProtocol.MaxPlayerData} bytes of spawn data.", nameof(spawnData));
         ArgumentNullException.ThrowIfNull(template);
         if (!IsHosting)
         {
@@ -35,7 +43,7 @@ public sealed partial class SessionRunner
             Log.Warning($"Net: the session holds {NetProtocol.MaxObjects} objects already; '{template.Name}' was not spawned.");
             return null;
         }
-        var obj = Build(template, id, steeredBy, position, rotation);
+        var obj = Build(template, id, steeredBy, position, rotation, spawnData.ToArray());
         foreach (var r in joined) SendSpawn(r, obj);
         return obj;
     }
@@ -63,7 +71,7 @@ public sealed partial class SessionRunner
     }
 
     /// <summary>Builds the object with its creation steps held back until its id and authority are set, then completes its spawn.</summary>
-    private SharedEntity Build(Template template, ushort id, PlayerId steeredBy, Vector3 position, Quaternion rotation)
+    private SharedEntity Build(Template template, ushort id, PlayerId steeredBy, Vector3 position, Quaternion rotation, byte[] spawnData)
     {
         SharedEntity obj;
         Engine.BeginConstruction();
@@ -71,7 +79,7 @@ public sealed partial class SessionRunner
         {
             var root = Engine.Create(template, position, rotation);
             obj = root.Get<SharedEntity>() ?? root.Add<SharedEntity>();
-            obj.Bind(this, id, steeredBy, template.Name);
+            obj.Bind(this, id, steeredBy, template.Name, spawnData);
         }
         finally
         {
@@ -86,7 +94,7 @@ public sealed partial class SessionRunner
     private void SendSpawn(RemotePeer to, SharedEntity obj)
     {
         var w = new NetWriter(sendBuffer);
-        NetMessages.WriteSpawn(ref w, obj.Id, obj.TemplateName, obj.SteeredBy, obj.Transform.Position, obj.Transform.Rotation);
+        NetMessages.WriteSpawn(ref w, obj.Id, obj.TemplateName, obj.SteeredBy, obj.Transform.Position, obj.Transform.Rotation, obj.SpawnData);
         SendControl(to, in w);
     }
 
@@ -113,7 +121,7 @@ public sealed partial class SessionRunner
         if (byId.ContainsKey(e.Id) || objects.Count >= NetProtocol.MaxObjects) { Drop(); return; }
         try
         {
-            Build(e.Template!, e.Id, e.Player, e.Position, e.Rotation);
+            Build(e.Template!, e.Id, e.Player, e.Position, e.Rotation, e.Data ?? Array.Empty<byte>());
         }
         catch (Exception ex) when (!Engine.RethrowHookExceptions)
         {

@@ -22,6 +22,7 @@ public sealed partial class SessionRunner : Component
     private NetConfig config = new();
     private bool ended;
     private int sessionPlayerCount;
+    private byte[] ownData = Array.Empty<byte>();
 
     /// <summary>This peer sends its players' input (clients) or reads it locally (a playing host).</summary>
     public bool SendsInput { get; set; }
@@ -100,6 +101,8 @@ public sealed partial class SessionRunner : Component
         system = NetSystem.For(Engine);
         config = system.Config;
         Mode = args.Mode;
+        var data = args.PlayerData ?? Array.Empty<byte>();
+        ownData = data.Length <= NetProtocol.MaxPlayerData ? (byte[])data.Clone() : data[..NetProtocol.MaxPlayerData];
         SessionName = args.SessionName;
         SessionScene = args.Scene.IsValid ? args.Scene : SceneId.OfBuildIndex(Scene.BuildIndex);
         var handler = args.SceneHandler ?? Get<SessionSceneHandler>();

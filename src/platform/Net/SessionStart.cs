@@ -19,4 +19,11 @@ public sealed class SessionStart
 
     /// <summary>Host: the port to listen on; 0 or less uses the configured port.</summary>
     public int Port { get; init; }
+
+    /// <summary>
+    /// This peer's player's own game data (at most <see cref="NetProtocol.MaxPlayerData"/> bytes), told to
+    /// the host once: a client sends it with its request, a playing host keeps it. The host's game reads it
+    /// with <see cref="SessionRunner.PlayerData"/> and must check it: it comes from the peer.
+    /// </summary>
+    public byte[]? PlayerData { get; init; }
 }

@@ -68,8 +68,14 @@ public sealed class SharedEntity : Component
 
     internal IPeerInputSource? InputSource => inputSource;
 
-    internal void Bind(SessionRunner runner, ushort id, PlayerId steeredBy, string templateName)
+    /// <summary>The game data the host spawned it with (the same on every peer), readable from its creation steps on.</summary>
+    public ReadOnlySpan<byte> SpawnData => spawnData;
+
+    private byte[] spawnData = Array.Empty<byte>();
+
+    internal void Bind(SessionRunner runner, ushort id, PlayerId steeredBy, string templateName, byte[] data)
     {
+        spawnData = data;
         Runner = runner;
         Id = id;
         SteeredBy = steeredBy;

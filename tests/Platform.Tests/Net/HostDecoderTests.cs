@@ -89,18 +89,19 @@ public class HostDecoderTests
             w.UShort(version);
             w.Name(name);
             w.Short((short)scene);
+            w.Byte(0);   // no player data
             return b[..w.Length];
         }
         int scene = host.Engine.Scene.BuildIndex;
-        Assert.Equal(0, host.Runner.CheckRequest(Handshake(NetRig.Session, scene), out var player));
+        Assert.Equal(0, host.Runner.CheckRequest(Handshake(NetRig.Session, scene), out var player, out _));
         Assert.Equal(2, player.Number);
-        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene, version: 0), out _));
-        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake("onlinetesting", scene), out _));
-        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene)[..^1], out _));
-        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest([.. Handshake(NetRig.Session, scene), 0], out _));
-        Assert.Equal(NetProtocol.RejectWrongScene, host.Runner.CheckRequest(Handshake(NetRig.Session, scene + 1), out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene, version: 0), out _, out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake("onlinetesting", scene), out _, out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(Handshake(NetRig.Session, scene)[..^1], out _, out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest([.. Handshake(NetRig.Session, scene), 0], out _, out _));
+        Assert.Equal(NetProtocol.RejectWrongScene, host.Runner.CheckRequest(Handshake(NetRig.Session, scene + 1), out _, out _));
         var garbled = Handshake(NetRig.Session, scene);
         garbled[4] = 0xC3;   // not ASCII (and not valid UTF-8 on its own)
-        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(garbled, out _));
+        Assert.Equal(NetProtocol.RejectWrongSession, host.Runner.CheckRequest(garbled, out _, out _));
     }
 }

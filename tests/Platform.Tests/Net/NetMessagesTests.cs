@@ -26,6 +26,30 @@ public class NetMessagesTests
         return e;
     }
 
+    [Fact]
+    public void A_players_data_and_a_spawns_data_go_whole_and_a_length_past_the_limit_is_refused()
+    {
+        byte[] data = { 9, 8, 7, 6, 5 };
+        var b = new byte[128];
+        var w = new NetWriter(b);
+        NetMessages.WriteHandshake(ref w, "OnlineTesting", 6, data);
+        var handshake = b[..w.Length];
+        Assert.True(NetMessages.TryReadHandshake(handshake, "OnlineTesting", out int scene, out var sent));
+        Assert.Equal(6, scene);
+        Assert.Equal(data, sent.ToArray());
+        handshake[^(data.Length + 1)] = NetProtocol.MaxPlayerData + 1;
+        Assert.False(NetMessages.TryReadHandshake(handshake, "OnlineTesting", out _, out _));
+
+        w = new NetWriter(b);
+        NetMessages.WriteSpawn(ref w, 7, "OnlineSWAT", new PlayerId(2), new Vector3(1, 2, 3), Quaternion.Identity, data);
+        var spawn = b[..w.Length];
+        Assert.True(NetMessages.TryReadSpawn(spawn, out ushort id, out _, out var player, out _, out _, out var spawned));
+        Assert.Equal((7, 2), (id, player.Number));
+        Assert.Equal(data, spawned.ToArray());
+        Assert.False(NetMessages.TryReadSpawn(spawn[..^1], out _, out _, out _, out _, out _, out _));
+        Assert.False(NetMessages.TryReadSpawn([.. spawn, 0], out _, out _, out _, out _, out _, out _));
+    }
+
     private static readonly ObjectState[] Into = new ObjectState[255];
     private static readonly SharedEvent[] EventsInto = new SharedEvent[NetProtocol.MaxEventsPerPacket];
 
@@ -109,10 +133,10 @@ public class NetMessagesTests
             if (b.Length > 0 && i % 2 == 0) b[0] = (byte)rng.Next(0, 8);
             NetMessages.TryReadSnapshot(b, out _, out _, into, out _, EventsInto, out _);
             NetMessages.TryReadInput(b, out _, out _, out _);
-            NetMessages.TryReadSpawn(b, out _, out _, out _, out _, out _);
+            NetMessages.TryReadSpawn(b, out _, out _, out _, out _, out _, out _);
             NetMessages.TryReadDespawn(b, out _, out _, out _);
             NetMessages.TryReadWelcome(b, out _, out _, out _, out _, out _, players, out _);
-            NetMessages.TryReadHandshake(b, NetRig.Session, out _);
+            NetMessages.TryReadHandshake(b, NetRig.Session, out _, out _);
             NetMessages.TryReadDiscoveryReply(b, NetRig.Session, out _, out _, out _);
         }
     }

@@ -38,6 +38,46 @@ public class SessionTests
         Assert.Single(host.Runner.Objects);
     }
 
+    /// <summary>A full state block, the same bytes every snapshot; the copy keeps the last it read.</summary>
+    private sealed class FullState : SharedComponent, ISharedState
+    {
+        public int Reads;
+
+        public void WriteState(ref NetWriter w)
+        {
+            for (int i = 0; i < NetProtocol.MaxStateBlock; i++) w.Byte((byte)i);
+        }
+
+        public bool ReadState(ReadOnlySpan<byte> block)
+        {
+            Reads++;
+            return block.Length == NetProtocol.MaxStateBlock;
+        }
+    }
+
+    private static readonly Template Stateful = new("NetStateful", root => root.Add<FullState>());
+
+    [Fact]
+    public void A_session_of_many_objects_sends_each_snapshot_in_packets_the_connection_takes_from_its_first_moment_and_spawns_carry_their_data()
+    {
+        using var rig = new NetRig();
+        var host = rig.Host();
+        NetSystem.For(host.Engine).Templates.Register(Stateful);
+        var data = new byte[NetProtocol.MaxPlayerData];
+        for (int i = 0; i < data.Length; i++) data[i] = (byte)(200 + i);
+        // More than a connection's first packet size takes in one snapshot.
+        for (int i = 0; i < 40; i++) host.Runner.PlaceObject(Stateful, new Vector3(i, 0, 0), Quaternion.Identity, PlayerId.Nobody, data);
+        Assert.Throws<ArgumentException>(() => host.Runner.PlaceObject(Stateful, Vector3.Zero, Quaternion.Identity, PlayerId.Nobody, new byte[NetProtocol.MaxPlayerData + 1]));
+        var client = rig.Add();
+        NetSystem.For(client.Engine).Templates.Register(Stateful);
+        client.Start = client.Runner.Open(new SessionStart { Mode = SessionMode.Client, SessionName = NetRig.Session, Address = "127.0.0.1:" + host.Runner.LocalPort });
+        Assert.True(rig.RunUntil(() => client.Runner.Objects.Count == 40 && client.Runner.Objects.All(o => o.Get<FullState>()!.Reads > 3)),
+            "the client never heard every object's state");
+        Assert.Equal(0, host.Runner.DecodeExceptions);
+        Assert.Equal(0, host.Engine.HookErrors);
+        Assert.All(client.Runner.Objects, o => Assert.Equal(data, o.SpawnData.ToArray()));
+    }
+
     /// <summary>Writes down the events an object hears, and when.</summary>
     private sealed class EventLog : SharedComponent, ISharedEvents
     {

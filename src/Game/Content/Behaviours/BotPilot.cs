@@ -8,7 +8,7 @@ namespace Game.Content.Behaviours;
 
 /// <summary>
 /// A computer driver for an online car nobody steers: it fills the car's controls like a player would,
-/// chasing the nearest other car of the session, and backs out when it has been stuck for a while.
+/// chasing the nearest of its car's rivals in the session, and backs out when it has been stuck for a while.
 /// </summary>
 public sealed class BotPilot : Component, ICarInputSource
 {
@@ -18,6 +18,9 @@ public sealed class BotPilot : Component, ICarInputSource
     private const float ReverseSeconds = 1.2f;
 
     internal SharedEntity? self;
+
+    /// <summary>A wave's car: it chases the nearest car a player steers, not the other computer cars.</summary>
+    internal bool chasesPlayers;
     private float slowFor;
     private float reverseFor;
 
@@ -55,10 +58,13 @@ public sealed class BotPilot : Component, ICarInputSource
         SharedEntity? best = null;
         float bestSq = float.MaxValue;
         var objects = runner.Objects;
+        var rivals = Get<Common.Rivals>();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (o == self || !o.IsAlive() || o.Get<PlayerHealth>() == null) continue;
+            if (rivals != null && !rivals.Fights(o.Entity)) continue;
+            if (chasesPlayers && !o.SteeredBy.IsSomeone) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, Transform.Position);
             if (d < bestSq) { bestSq = d; best = o; }
         }

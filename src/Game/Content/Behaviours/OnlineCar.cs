@@ -56,6 +56,8 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
             if (carInput != null) carInput.Source = null;
             return;
         }
+        // Where the car is simulated its rivals are every other car of the session (its team apart), whatever the tags.
+        if (Get<Common.Rivals>() is { } rivals) rivals.byOwner = true;
         SetLayer(Entity, mine ? GameLayers.Player : GameLayers.Enemy);
         if (carInput == null) return;
         if (mine) carInput.Source = localInput;

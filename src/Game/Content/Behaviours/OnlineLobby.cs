@@ -9,7 +9,8 @@ namespace Game.Content.Behaviours;
 /// <summary>
 /// Under the "Host" and "Join" buttons, while no session runs: the address to join (typed in; empty joins
 /// the first host found nearby), the hosts of the session heard on the local network (a click picks
-/// one), whether the host fills empty places with computer cars, and the way back to the menu (Escape too).
+/// one), what the host plays (computer cars in empty places, everyone equal or as bought, the co-op
+/// waves), and the way back to the menu (Escape too).
 /// </summary>
 public sealed class OnlineLobby : Component
 {
@@ -58,7 +59,7 @@ public sealed class OnlineLobby : Component
     {
         if (!Idle) return;
         var gui = Gui;
-        gui.Panel(new Rect(Left - 8f, Top - 8f, 560f, 330f));
+        gui.Panel(new Rect(Left - 8f, Top - 8f, 560f, 376f));
         gui.Text(new Rect(Left, Top, 540f, 26f), "Address to join (empty: the first host nearby)", 18f);
         var field = new Rect(Left, Top + 30f, 380f, 38f);
         string label = address.Length == 0 ? (editing ? "_" : "click to type an address") : editing ? shown : address;
@@ -67,7 +68,18 @@ public sealed class OnlineLobby : Component
         HostsNearby(gui);
         string bots = spawner!.botPlaces > 0 ? "Computer cars: fill empty places" : "Computer cars: none";
         if (gui.Button(new Rect(Left, Top + 230f, 380f, 38f), bots)) spawner.botPlaces = spawner.botPlaces > 0 ? 0 : NetSystem.For(Engine).Config.PlayerCount;
-        if (gui.Button(new Rect(Left, Top + 276f, 180f, 38f), "Back to menu")) Engine.LoadScene(SceneList.MainMenu);
+        HostChoices(gui, spawner, Top + 276f);
+        if (gui.Button(new Rect(Left, Top + 322f, 180f, 38f), "Back to menu")) Engine.LoadScene(SceneList.MainMenu);
+    }
+
+    /// <summary>The host's two choices of what is played: everyone's own car or the same for all, and the co-op waves.</summary>
+    internal static void HostChoices(Platform.UI.Gui gui, PlayerSpawnerMultiplayer spawner, float y, float x = Left, float width = 540f)
+    {
+        float half = (width - 10f) * 0.5f;
+        string cars = spawner.everyoneEqual ? "Hosting: everyone equal" : "Hosting: cars as bought";
+        if (gui.Button(new Rect(x, y, half, 38f), cars)) spawner.everyoneEqual = !spawner.everyoneEqual;
+        string waves = spawner.waves ? "Hosting: co-op waves" : "Hosting: no waves";
+        if (gui.Button(new Rect(x + half + 10f, y, half, 38f), waves)) spawner.waves = !spawner.waves;
     }
 
     private void HostsNearby(Platform.UI.Gui gui)

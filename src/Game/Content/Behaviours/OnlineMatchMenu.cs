@@ -9,7 +9,7 @@ namespace Game.Content.Behaviours;
 
 /// <summary>
 /// The online match's own menu: a line saying how the session stands, and on Escape (or MENU) an overlay
-/// to resume, to switch the host's computer cars, or to leave for the main menu. The overlay is this
+/// to resume, to switch the host's computer cars, cars and waves, or to leave for the main menu. The overlay is this
 /// peer's alone: the match goes on underneath (it only keeps this peer's controls from the car).
 /// </summary>
 public sealed class OnlineMatchMenu : Component
@@ -73,13 +73,15 @@ public sealed class OnlineMatchMenu : Component
     {
         var gui = Gui;
         float w = 360f, x = (Engine.ScreenWidth - w) * 0.5f, y = Engine.ScreenHeight * 0.3f;
-        gui.Dialog(new Rect(x - 20f, y - 20f, w + 40f, runner.IsHosting ? 236f : 188f));
+        gui.Dialog(new Rect(x - 20f, y - 20f, w + 40f, runner.IsHosting ? 284f : 188f));
         gui.Text(new Rect(x, y, w, 30f), "The match goes on while this is open.", 18f);
         if (gui.Button(new Rect(x, y + 40f, w, 44f), "RESUME")) Toggle();
         if (gui.Button(new Rect(x, y + 92f, w, 44f), "LEAVE")) Leave();
         if (!runner.IsHosting || spawner == null) return;
         string bots = spawner.botPlaces > 0 ? "COMPUTER CARS: ON" : "COMPUTER CARS: OFF";
         if (gui.Button(new Rect(x, y + 144f, w, 44f), bots)) spawner.botPlaces = spawner.botPlaces > 0 ? 0 : runner.PlayerLimit;
+        // A change of cars shows as each car comes back.
+        OnlineLobby.HostChoices(gui, spawner, y + 196f, x, w);
     }
 
     /// <summary>Leaves the session (a host ends it for everyone) and goes back to the main menu.</summary>

@@ -18,12 +18,25 @@ public sealed class TracerFlight : Component
     /// <summary>The car that fired it, whose own parts it flies through.</summary>
     internal Entity? shooter;
 
+    /// <summary>A homing missile's look turns toward this (radians per second) and ends on reaching it.</summary>
+    internal Transform? chase;
+    internal float turn;
+
+    private const float ReachedMetres = 1.5f;
+
     private float travelled;
 
-    protected override void OnCreate() => travelled = 0f;
+    protected override void OnCreate()
+    {
+        travelled = 0f;
+        chase = null;
+        turn = 0f;
+        shooter = null;
+    }
 
     protected override void OnFrame()
     {
+        if (chase.IsAlive() && Chase(chase!)) return;
         float step = MathF.Min(speed * Time.Delta, range - travelled);
         if (step <= 0f)
         {
@@ -39,6 +52,20 @@ public sealed class TracerFlight : Component
         }
         Transform.Position = from + forward * step;
         travelled += step;
+    }
+
+    /// <summary>Turns toward the chased car; true when it has reached it (and goes: the host tells of the blast).</summary>
+    private bool Chase(Transform target)
+    {
+        Vector3 toward = target.Position - Transform.Position;
+        if (toward.LengthSquared() < ReachedMetres * ReachedMetres)
+        {
+            Destroy(Entity);
+            return true;
+        }
+        Vector3 turned = Platform.Maths.Vectors.RotateTowards(Transform.Forward, toward, turn * Time.Delta, 0f);
+        if (turned.LengthSquared() > 1e-10f) Transform.Rotation = Platform.Maths.Rotations.LookRotation(turned);
+        return false;
     }
 
     /// <summary>The distance to the first thing in the way that is not part of the shooter, within <paramref name="length"/>.</summary>

@@ -13,8 +13,9 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// The online arena: the open desert with eight places spread over it, the session spawner with its
-/// "Host" and "Join" buttons, the join panel, the in-match menu and the on-screen controls. No waves:
-/// the cars are the players' (and computer cars when the host asks for them).
+/// "Host" and "Join" buttons, the join panel, the in-match menu and the on-screen controls. The cars are
+/// the players' own (and computer cars when the host asks for them); the arena's enemy spawners send
+/// waves at the players when the host turns them on.
 /// </summary>
 public static class OnlineArenaScene
 {
@@ -52,13 +53,17 @@ public static class OnlineArenaScene
         cameraEntity.Transform.Position = layout.IntroCameraFrom;
         Overview(e, layout);
 
-        var car = OnlineCars.For(VehicleNames.Mustang);
-        NetSystem.For(e).Templates.Register(car);
-
         var session = e.CreateEntity("PlayerSpawnerMultiplayer");
         var spawner = session.Add<PlayerSpawnerMultiplayer>();
-        spawner.playerNetworkPrefab = car;
+        foreach (string vehicle in VehicleNames.All)
+        {
+            var car = OnlineCars.For(vehicle);
+            NetSystem.For(e).Templates.Register(car);
+            spawner.cars[vehicle] = car;
+        }
+        spawner.playerNetworkPrefab = spawner.cars[VehicleNames.Mustang];
         spawner.spawnPoints = SpawnPoints(e);
+        spawner.waveSpawners = WaveSpawners(e, layout, spawner);
         session.Add<NetworkUIManager>();
         var browser = session.Add<SessionBrowser>();
         browser.SessionName = PlayerSpawnerMultiplayer.SessionName;
@@ -71,17 +76,46 @@ public static class OnlineArenaScene
     }
 
     /// <summary>Starts the scene's session from the command line: what the buttons would do, without a press.</summary>
-    public static Task? Launch(Engine e, SessionMode mode, int bots = 0, string? sessionName = null)
+    public static Task? Launch(Engine e, SessionMode mode, int bots = 0, string? sessionName = null, bool waves = false)
     {
         var spawner = e.Scene.First<PlayerSpawnerMultiplayer>();
         if (spawner == null) return null;
         spawner.botPlaces = bots;
+        spawner.waves = waves;
         if (sessionName != null)
         {
             spawner.sessionName = sessionName;
             if (spawner.Entity.Get<SessionBrowser>() is { } browser) browser.SessionName = sessionName;
         }
         return spawner.StartGame(mode);
+    }
+
+    /// <summary>
+    /// The arena's enemy spawners at its own spawn points, as its waves have them, switched off: the host
+    /// runs them when the waves are on, and their cars are the session's, sent at the nearest player.
+    /// </summary>
+    private static Game.EnemySpawnerManager[] WaveSpawners(Engine e, ArenaLayout layout, PlayerSpawnerMultiplayer session)
+    {
+        var canvas = UiKit.Canvas(e, "WaveCanvas", 8);
+        var spawners = new Game.EnemySpawnerManager[layout.EnemySpawns.Count];
+        for (int i = 0; i < spawners.Length; i++)
+        {
+            var p = layout.EnemySpawns[i];
+            var entity = e.CreateEntity("EnemySpawner");
+            entity.Transform.Position = p;
+            var toward = layout.PlayerSpawn - p;
+            entity.Transform.Rotation = Platform.Maths.Rotations.FromEuler(0f, MathF.Atan2(toward.X, toward.Z) * Platform.Maths.Mathx.Rad2Deg, 0f);
+            var spawner = entity.Add<Game.EnemySpawnerManager>();
+            var kinds = i < WaveTuning.NearSpawnPoints ? WaveTuning.NearCars : WaveTuning.FarCars;
+            spawner.EnemyCars = Array.ConvertAll(kinds, k => (Template?)session.cars.GetValueOrDefault(k));
+            spawner.maxEnemyToSpawn = WaveTuning.MaxEnemyToSpawn;
+            spawner.timerLimit = WaveTuning.FirstPauseSeconds;
+            spawner.EnemySpawnText = MatchUi.WaveText;
+            spawner.canvas = canvas;
+            entity.SetActive(false);
+            spawners[i] = spawner;
+        }
+        return spawners;
     }
 
     /// <summary>The scene's session runner, once a start has made one.</summary>

@@ -72,6 +72,8 @@ public static class Launchers
         var holders = Body(root, LauncherModel.MissileRack, t.Level, t.Holders, 0f);
         var launcher = root.Add<Game.MissileLauncherManager>();
         launcher.MissilesPrefab = Projectiles.Missile(t, player);
+        launcher.missileSpeed = t.MissileMetresPerSecond;
+        launcher.missileTurn = t.MissileTurnRadiansPerSecond;
         launcher.RocketHolderTransforms = holders;
         launcher.PlayerTurret = player;
         launcher.EnemyTurret = !player;

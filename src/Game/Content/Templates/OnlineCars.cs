@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Content.Art;
 using Game.Content.Behaviours;
+using Game.Common;
 using Game.Controls;
 using Platform.Core;
 using Platform.Net;
@@ -11,9 +12,10 @@ using Platform.UI;
 namespace Game.Content.Templates;
 
 /// <summary>
-/// The networked car: the player's car of the given vehicle with the online gun, plus what a session
-/// needs of it (its networked object, which scripts run only on the host, its tags, controls, replicated
-/// state, its shots and hits for the other peers, and its look), and a wreck that does not end the match.
+/// The networked car: the player's car of the given vehicle, fitted from the loadout it is spawned with,
+/// plus what a session needs of it (its networked object, which scripts run only on the host, its rivals,
+/// its tags, controls, replicated state, its fight for the other peers, and its look), and a wreck that
+/// does not end the match.
 /// </summary>
 public static class OnlineCars
 {
@@ -40,8 +42,10 @@ public static class OnlineCars
         var drive = root.Get<DriveCore>()!;
         var health = root.Get<PlayerHealth>()!;
         health.ExplodedCar = Wrecks.For(look, player: false);
-        var gun = Equip(root);
+        root.Add<OnlineLoadout>();
+        root.Add<Rivals>();
         var pivot = root.Transform.Find("WeaponPivot");
+        var weapons = WeaponsOf(root);
         var modes = root.Get<PlayerWeaponManaager>();
         // Off until manual firing: on a client no switch of the car's own would turn it off.
         modes?.weaponAimCamera?.SetActive(false);
@@ -51,7 +55,7 @@ public static class OnlineCars
         // Only the host simulates: the dynamics, the health, whatever deals damage and everything that aims or fires.
         var hostOnly = new List<Component?> { drive, root.Get<CarBodyLink>(), health, root.Get<RammingAttack>(), root.Get<ARE_YOU_RESTARTED>(), modes };
         hostOnly.AddRange(root.GetAllInChildren<SpikeDamage>(includeInactive: true));
-        hostOnly.AddRange(root.GetAllInChildren<TurretBehaviour>(includeInactive: true));
+        hostOnly.AddRange(weapons);
         hostOnly.Add(pivot?.Entity.Get<SwipeRotate>());
         hostOnly.Add(root.GetInChildren<WeaponViewAlign>(includeInactive: true));
         scripts.scriptsToDisable = hostOnly.ToArray();
@@ -74,19 +78,13 @@ public static class OnlineCars
         state.carInput = car.carInput;
         state.modes = modes;
         state.pivot = pivot;
-        state.gun = gun?.Transform;
+        state.slots = Slots(pivot);
         state.killsText = KillsLine(car.carCanvas);
 
         var events = root.Add<OnlineCarEvents>();
-        events.gun = gun;
+        events.weapons = weapons.ToArray();
         events.tracer = Projectiles.ShotTracer;
         events.impact = Effects.BulletImpact;
-        if (gun != null)
-        {
-            events.tracerSpeed = gun.bulletSpeed / Tuning.BulletMassKg;
-            // Twice the gun's reach: a miss is out of sight by then, and a host sending a flood keeps few in flight.
-            events.tracerRange = 2f * (gun.Get<SphereCollider>()?.Radius ?? 40f);
-        }
         events.flashSeconds = Tuning.MuzzleFlashSeconds;
 
         var carLook = root.Add<OnlineCarLook>();
@@ -96,24 +94,21 @@ public static class OnlineCars
         carLook.wheelRadius = look.WheelRadius;
     }
 
-    /// <summary>
-    /// The gun every car carries online, switched on in the first weapon slot, and no armour: the same for
-    /// everyone, so the saved game of the peer (whose store the car would read) chooses nothing.
-    /// </summary>
-    private static TurretBehaviour? Equip(Entity root)
+    /// <summary>Every weapon of the car, whether fitted or not, in the order of its tree: the same on every peer.</summary>
+    private static List<Component> WeaponsOf(Entity root)
     {
-        var armour = root.Get<VehicleUpgradeManager>();
-        if (armour != null) armour.Enabled = false;
-        var fitting = root.Get<VehicleWeaponManager>();
-        if (fitting != null)
-        {
-            fitting.WeaponSlots = Array.Empty<Entity?>();
-            fitting.AmountOfWeapons = 0;
-        }
-        string name = Weapons.Of(Tuning.OnlineWeapon, Tuning.OnlineWeaponLevel, player: true).Name;
-        var gun = root.Transform.Find("WeaponPivot")?.Find("WeaponSlot0")?.Find(name)?.Entity;
-        gun?.SetActive(true);
-        return gun?.Get<TurretBehaviour>();
+        var all = new List<Component>();
+        foreach (var c in root.GetAllInChildren<Component>(includeInactive: true))
+            if (c is TurretBehaviour or RocketShooterBehavior or MissileLauncherManager) all.Add(c);
+        return all;
+    }
+
+    /// <summary>The holder of each weapon slot, slot 0 first.</summary>
+    private static Transform?[] Slots(Transform? pivot)
+    {
+        var slots = new List<Transform?>();
+        for (int i = 0; pivot?.Find("WeaponSlot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } holder; i++) slots.Add(holder);
+        return slots.ToArray();
     }
 
     /// <summary>The line under the health bar that counts this car's player's kills.</summary>

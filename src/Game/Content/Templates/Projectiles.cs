@@ -28,6 +28,11 @@ public static class Projectiles
     /// <summary>A shot of a networked car as the other peers see it: the player's bullet's look, harmless, flying straight.</summary>
     public static readonly Template ShotTracer = new("ShotTracer", BuildShotTracer, reuse: true);
 
+    /// <summary>Rockets and missiles as the other peers of an online match see them: the look and the flame, harmless.</summary>
+    public static readonly Template ShownRocket = new("ShownRocket", root => BuildShown(root, rocket: true, scale: 1f), reuse: true);
+    public static readonly Template ShownBigRocket = new("ShownBigRocket", root => BuildShown(root, rocket: true, scale: Tuning.BigRocketScale), reuse: true);
+    public static readonly Template ShownMissile = new("ShownMissile", root => BuildShown(root, rocket: false, scale: 1f), reuse: true);
+
     private static readonly Dictionary<(MissileLauncherTuning, bool), Template> missiles = new();
     private static readonly object gate = new();
 
@@ -102,6 +107,20 @@ public static class Projectiles
         var paint = tracer.Add<Behaviours.SidePaint>();
         paint.friend = true;
         paint.tracer = mr;
+    }
+
+    private static void BuildShown(Entity root, bool rocket, float scale)
+    {
+        var flight = root.Add<TracerFlight>();
+        flight.stoppedBy = SeenByRays;
+        if (rocket) RocketModel(root, scale);
+        else
+        {
+            var model = root.AddChild("Model").Add<MeshRenderer>();
+            model.Mesh = LauncherMeshes.Missile;
+            model.Materials = WeaponLook.MissileMaterials();
+        }
+        Effects.RocketFlame(root, new Vector3(0f, 0f, -0.5f * scale), rocket ? scale : 0.9f, slow: !rocket).SetActive(true);
     }
 
     private static void BuildStraightRocket(Entity root, bool big)

@@ -4,8 +4,9 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;
 using App.Demo;
+using Platform.Tests.UI;
 
-namespace Platform.Tests.UI;
+namespace App.Tests;
 
 /// <summary>The kit's showcase screen is tidy at common window sizes: nothing overlaps, nothing spills out.</summary>
 public class ShowcaseTests
