@@ -8,6 +8,66 @@ public sealed partial class Engine
     private readonly Dictionary<Template, TreePool> pools = new();
     private int reusableBuilds;   // inside the builder of a reusable template: what it creates belongs to its tree
     private bool unloading;
+    private bool parkingSpare;    // the tree being put away was built for a reservation
+
+    /// <summary>
+    /// Makes room for this many more trees of a reusable template in play at once, made up to so many a
+    /// second: the pool also keeps those that wait out <see cref="TreePool.FramesAway"/> frames of the
+    /// longest frame the clock allows. Trees the pool lacks are built now, without their creation steps (so
+    /// no sound, particle or body starts), and put away like removed ones, so that the busiest moment of play
+    /// takes trees instead of building them. Returns the trees reserved, to give back with
+    /// <see cref="Release"/> when what needed them goes; trees already built stay for reuse until the scene ends.
+    /// </summary>
+    public int Reserve(Template template, int inPlay, float perSecond = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.Reuse || inPlay <= 0 || shutDown || unloading || reusableBuilds > 0) return 0;
+        int trees = TreePool.RoomFor(inPlay, perSecond, Time.MaxFrameDelta);
+        var pool = PoolOf(template);
+        pool.Wanted += trees;
+        while (pool.Built < pool.Wanted && !pool.Unsupported) BuildSpare(template);
+        return trees;
+    }
+
+    /// <summary>Gives back room asked for with <see cref="Reserve"/>.</summary>
+    public void Release(Template template, int trees)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (trees > 0 && pools.TryGetValue(template, out var pool)) pool.Wanted = Math.Max(0, pool.Wanted - trees);
+    }
+
+    /// <summary>
+    /// A tree built and removed before it was ever live: none of its components was created or enabled, so
+    /// the removal runs no hook either, and it is put away as any removed tree is.
+    /// </summary>
+    private void BuildSpare(Template template)
+    {
+        BeginConstruction();
+        int mark = constructed.Count;
+        Entity root;
+        try
+        {
+            root = CreateEntity(template.Name);
+            BuildInto(template, root, mark);
+        }
+        catch
+        {
+            AbandonConstruction(mark);
+            throw;
+        }
+        for (int i = mark; i < constructed.Count; i++) constructed[i].underConstruction = false;
+        constructed.RemoveRange(mark, constructed.Count - mark);
+        parkingSpare = true;
+        try
+        {
+            DestroyNow(root);
+        }
+        finally
+        {
+            parkingSpare = false;
+            EndConstruction();
+        }
+    }
 
     /// <summary>Trees of this template that exist, in use or put away.</summary>
     internal int BuiltTrees(Template template) => pools.TryGetValue(template, out var pool) ? pool.Built : 0;
@@ -112,7 +172,7 @@ public sealed partial class Engine
         if (tree.IsIntact())
         {
             if (Routines.Count > 0) tree.EndRoutines(Routines);
-            pool.Park(tree, EndedFrames);
+            pool.Park(tree, EndedFrames, spare: parkingSpare);
             return;
         }
         root.reuse = null;

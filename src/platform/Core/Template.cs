@@ -28,7 +28,9 @@ public sealed class Template
     /// steady play allocates nothing. The rules of reuse, all of them:
     /// <list type="bullet">
     /// <item>Removing a tree puts it away; creating the template takes the oldest one put away, else builds one.
-    /// A pool holds as many as were ever away at once, and a scene load empties it.</item>
+    /// A pool holds as many as were ever away at once, and at least what is reserved with
+    /// <see cref="Engine.Reserve"/>: reserved trees are built without any hook running and wait as removed
+    /// ones do. A scene load empties it.</item>
     /// <item>A tree is taken again only after <see cref="TreePool.FramesAway"/> frames: code that tests a
     /// reference every frame (<c>IsAlive()</c>) sees it gone for a whole frame first. A reference kept longer
     /// without looking must also check it is still the one it took (a launcher's rocket names its launcher).</item>

@@ -40,6 +40,7 @@ public static class Bosses
             var turret = root.Engine.Create(Weapons.Gun(gun, player: false), slot.Transform).Get<Game.TurretBehaviour>()!;
             turret.Damage = gun.DamagePerHit * boss.GunDamageFactor;
             turret.ShootDelay = gun.PauseSeconds * boss.GunPauseFactor;
+            Weapons.RoomForShots(turret.Entity, turret);
         }
     }
 }

@@ -64,6 +64,21 @@ public static class Launchers
         launcher.Damage = t.DamagePerRocket * (player ? 1f : Tuning.EnemyLauncherDamageFactor);
         launcher.CanShootManual = player;
         launcher.canRotate = true;
+        RoomForSalvos(root, launcher.RocketPrefab, t.BigRockets ? Effects.BigRocketBlast : Effects.RocketBlast, t.Holders);
+    }
+
+    /// <summary>
+    /// Room in the pools for a launcher's rockets or missiles: a salvo loaded on the holders and two in flight
+    /// (a salvo, the empty wait and the cooling take about six seconds, a flight at most eight), and a
+    /// blast for each of two salvos' worth (a blast lasts three seconds). A salvo sends one every 0.3 seconds.
+    /// </summary>
+    private static void RoomForSalvos(Entity root, Template? projectile, Template blast, int holders)
+    {
+        if (projectile == null) return;
+        const float perSecond = 1f / 0.3f;
+        var room = root.Get<PoolRoom>() ?? root.Add<PoolRoom>();
+        room.Set(projectile, 3 * holders, perSecond);
+        room.Set(blast, 2 * holders, perSecond);
     }
 
     private static void BuildMissileLauncher(Entity root, MissileLauncherTuning t, bool player)
@@ -78,6 +93,7 @@ public static class Launchers
         launcher.PlayerTurret = player;
         launcher.EnemyTurret = !player;
         launcher.Damage = t.DamagePerMissile * (player ? 1f : Tuning.EnemyLauncherDamageFactor);
+        RoomForSalvos(root, launcher.MissilesPrefab, Effects.MissileBlast, t.Holders);
     }
 
     /// <summary>The pod or rack and its holders, which point where the launcher points.</summary>

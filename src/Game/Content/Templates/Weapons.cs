@@ -132,6 +132,27 @@ public static class Weapons
         turret.DoomCar = gun.DoomCar;
         turret.isShotgun = gun.Shotgun;
         turret.flashSeconds = Tuning.MuzzleFlashSeconds;
+        RoomForShots(root, turret);
+    }
+
+    /// <summary>
+    /// Room in the pools for every bullet the gun can have in flight at once (each lasts its lifetime at
+    /// most), for the sparks of each one's strike and, for shells, the blast.
+    /// </summary>
+    internal static void RoomForShots(Entity root, Game.TurretBehaviour turret)
+    {
+        if (turret.Bullet == null) return;
+        int muzzles = turret.ShootingPosition.Length;
+        int volley = muzzles * (turret.isShotgun ? Game.TurretBehaviour.ShotgunPellets : 1);
+        // A player's volley takes its muzzles one after another before the pause.
+        float cycle = turret.ShootDelay + (turret.PlayerTurret && !turret.DoomCar ? muzzles * Game.TurretVolley.MuzzleGapSeconds : 0f);
+        float perSecond = volley / MathF.Max(cycle, 1f / 60f);
+        var room = root.Get<PoolRoom>() ?? root.Add<PoolRoom>();
+        room.Set(turret.Bullet, PoolRoom.InPlay(perSecond, Tuning.BulletLifetimeSeconds, volley), perSecond);
+        room.Set(Effects.BulletImpact, PoolRoom.InPlay(perSecond, Effects.ImpactSeconds, volley), perSecond);
+        // A shell that strikes a car of the other side, or anything but the player's car, goes off twice.
+        if (turret.Bullet == Projectiles.PlayerShell || turret.Bullet == Projectiles.EnemyShell)
+            room.Set(Effects.ShellBlast, 2 * PoolRoom.InPlay(perSecond, Effects.BlastSeconds, volley), 2 * perSecond);
     }
 
     /// <summary>
