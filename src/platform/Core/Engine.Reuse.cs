@@ -26,6 +26,7 @@ public sealed partial class Engine
         var pool = PoolOf(template);
         pool.Wanted += trees;
         while (pool.Built < pool.Wanted && !pool.Unsupported) BuildSpare(template);
+        pool.MakeRoom();
         return trees;
     }
 

@@ -50,6 +50,13 @@ internal sealed class TreePool
         (spare ? spares : parked).Enqueue(tree);
     }
 
+    /// <summary>Room to put away every tree that exists without the queues growing in play.</summary>
+    public void MakeRoom()
+    {
+        parked.EnsureCapacity(Built);
+        spares.EnsureCapacity(Built);
+    }
+
     /// <summary>The oldest tree that has been away for <see cref="FramesAway"/> frames (one that has lived first), else null.</summary>
     public ReusableTree? Take(long endedFrames)
     {
