@@ -17,6 +17,7 @@ public static class Program
         new UiReachBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
+        new SplitRenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
         new VolleyBenchmark(),

@@ -148,7 +148,7 @@ public sealed class RenderBenchmark : IBenchmark
         return s[s.Length / 2];
     }
 
-    private static void Build(Engine engine)
+    internal static void Build(Engine engine)
     {
         var sun = engine.CreateEntity("sun");
         sun.Transform.Rotation = Rotations.FromEuler(50f, -30f, 0f);

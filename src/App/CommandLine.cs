@@ -38,6 +38,11 @@ public sealed class CommandLine
     /// <summary>Largest number of players in a hosted session; the engine's default when null.</summary>
     public int? PlayerCap { get; private set; }
 
+    /// <summary>Players sharing this machine's window (2 to 4) when not online; 0 for the single player.</summary>
+    public int LocalPlayers { get; private set; }
+
+    private long? playersGiven;
+
     /// <summary>Enemy waves in a hosted match.</summary>
     public bool Waves { get; private set; }
 
@@ -65,7 +70,8 @@ public sealed class CommandLine
                               dedicated host that has no car of its own
           --join ADDRESS[:PORT]  join the online session at that address
           --bots N            as host, fill up to N empty places with computer cars
-          --players N         as host, let in at most N players (1 to 32; 8 unless given)
+          --players N         as host, let in at most N players (1 to 32; 8 unless given); otherwise
+                              N players (2 to 4) share the window, one view each (split screen)
           --session NAME      meet under this session name (host and players alike)
           --waves             as host, send enemy waves
           --idle-timeout S    as a fleet's host, end an allocated session empty for S seconds (0: never; 300)
@@ -107,7 +113,7 @@ public sealed class CommandLine
                 case "--fleet": cl.Fleet = true; break;
                 case "--metrics": cl.MetricsPort = Port(a, Next(args, ref i)); break;
                 case "--session": cl.SessionName = Session(a, Next(args, ref i)); break;
-                case "--players": cl.PlayerCap = (int)ParseLong(a, Next(args, ref i), min: 1, max: 32); break;
+                case "--players": cl.playersGiven = ParseLong(a, Next(args, ref i), min: 1, max: 32); break;
                 case "--waves": cl.Waves = true; break;
                 case "--idle-timeout": cl.IdleSeconds = ParseLong(a, Next(args, ref i), min: 0, max: 86400); break;
                 default: throw new FormatException($"Unknown option '{a}'.");
@@ -115,6 +121,14 @@ public sealed class CommandLine
         }
         if (cl.HostPort != null && cl.JoinAddress != null) throw new FormatException("Use either --host or --join, not both.");
         if (cl.HostPort == 0 && envPort != null) cl.HostPort = envPort;
+        if (cl.playersGiven is { } players)
+        {
+            // Online it caps the session; at one machine it seats that many players.
+            if (cl.HostPort != null || cl.JoinAddress != null) cl.PlayerCap = (int)players;
+            else if (players is < 2 or > Game.Controls.LocalSeats.MaxSeats)
+                throw new FormatException($"Option '--players' needs 2 to {Game.Controls.LocalSeats.MaxSeats} players sharing the window (or --host), not '{players}'.");
+            else cl.LocalPlayers = (int)players;
+        }
         cl.Check();
         return cl;
     }

@@ -83,6 +83,7 @@ public static class Program
 
         using var engine = new Engine(new EngineOptions { Backend = backend, Prefs = prefs, Log = log, Seed = cl.Seed });
         Game.Content.GameSetup.Configure(engine, cl.Autoplay);
+        if (cl.LocalPlayers > 0) Game.Content.GameSetup.SeatLocalPlayers(engine, cl.LocalPlayers, cl.Autoplay);
         Demo.DemoScene.Register(engine.Scenes);
 
         bool online = cl.HostPort != null || cl.JoinAddress != null;

@@ -252,6 +252,28 @@ public class OnlineTests
         Assert.Equal(Spawner(host).spawnPoints[1]!.Position.X, CarOf(host, 1)!.Transform.Position.X, 1);
     }
 
+    // Players and computer cars share the places' numbers, and each comes back as what it was.
+    [Fact]
+    public void A_wrecked_player_car_and_a_wrecked_computer_car_each_come_back_at_its_own_place()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Host(SessionMode.Dedicated, playerCount: 2, bots: 1);
+        var runner = Runner(host)!;
+        rig.Join();
+        Assert.True(rig.RunUntil(() => runner.Objects.Count(o => o.IsAlive()) == 2 && CarOf(host, 1) != null));
+        Spawner(host).respawnSeconds = 0.5f;
+        var player = CarOf(host, 1)!;
+        var bot = runner.Objects.Single(o => o.IsAlive() && !o.SteeredBy.IsSomeone);
+
+        player.Get<PlayerHealth>()!.TakeDamage(1e6f, Common.DamageSide.Enemy);
+        bot.Get<PlayerHealth>()!.TakeDamage(1e6f, Common.DamageSide.Enemy);
+
+        Assert.True(rig.RunUntil(() => !player.IsAlive() && !bot.IsAlive()), "the wrecks stayed");
+        Assert.True(rig.RunUntil(() => runner.Objects.Count(o => o.IsAlive()) == 2), "a car never came back");
+        Assert.Equal(1, runner.Objects.Count(o => o.IsAlive() && o.SteeredBy.Number == 1));
+        Assert.Equal(1, runner.Objects.Count(o => o.IsAlive() && !o.SteeredBy.IsSomeone));
+    }
+
     [Fact]
     public void The_online_menu_is_a_local_overlay_the_host_simulates_on_underneath()
     {

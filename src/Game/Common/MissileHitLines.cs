@@ -1,38 +1,38 @@
-using System.Collections.Concurrent;
 using Platform.Diagnostics;
 
 namespace Game.Common;
 
 /// <summary>
-/// The log lines of rocket and missile hits, made once per side and name of what was met, so that a
-/// fight's steady stream of hits builds no new strings.
+/// The log lines of one rocket's or missile's hits, made once per side and name of what was met and kept
+/// with the projectile (a reused projectile keeps them too), so that a fight's steady stream of hits builds
+/// no new strings.
 /// </summary>
-public static class MissileHitLines
+public sealed class MissileHitLines
 {
     public const string Player = "PLAYER MISSILE HIT : ", Enemy = "ENEMY MISSILE HIT : ";
 
     /// <summary>Names seen beyond this many are written out afresh each time instead of kept.</summary>
-    private const int MostKept = 512;
+    private const int MostKept = 64;
 
-    private static readonly ConcurrentDictionary<string, string> player = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, string> enemy = new(StringComparer.Ordinal);
+    // Made at the first hit that is logged: most projectiles never meet anything.
+    private Dictionary<string, string>? player, enemy;
 
     /// <summary>
     /// Logs the hit, when the log keeps such lines: a name met for the first time would otherwise build its
     /// line in the middle of a fight that nobody reads.
     /// </summary>
-    public static void Write(Log log, bool isPlayer, string name)
+    public void Write(Log log, bool isPlayer, string name)
     {
         if (log.Keeps(LogLevel.Info)) log.Info(For(isPlayer, name));
     }
 
     /// <summary>The line for a hit by a player's projectile (<paramref name="isPlayer"/>) or an enemy's on an object of this name.</summary>
-    public static string For(bool isPlayer, string name)
+    public string For(bool isPlayer, string name)
     {
-        var lines = isPlayer ? player : enemy;
+        var lines = isPlayer ? player ??= new(StringComparer.Ordinal) : enemy ??= new(StringComparer.Ordinal);
         if (lines.TryGetValue(name, out var line)) return line;
         line = (isPlayer ? Player : Enemy) + name;
-        if (lines.Count < MostKept) lines.TryAdd(name, line);
+        if (lines.Count < MostKept) lines.Add(name, line);
         return line;
     }
 }

@@ -14,4 +14,22 @@ public static class GameSetup
         Art.Mixers.Configure(engine);
         Controls.PlayerSettings.For(engine);
     }
+
+    /// <summary>
+    /// Seats this many players at one window from the command line, on the devices in the join screen's order
+    /// (the keyboard's halves, then the pads), each in the car the saved game has selected.
+    /// </summary>
+    public static void SeatLocalPlayers(Engine engine, int players, bool autoplay)
+    {
+        var seats = Controls.LocalSeats.For(engine);
+        seats.Clear();
+        seats.Autoplay = autoplay;
+        seats.JoinScreenAsked = true;
+        string car = State.OwnedCars.Selected(engine.Prefs);
+        foreach (var device in Controls.JoinDevices.All)
+        {
+            if (seats.Count >= players) break;
+            seats.Join(device, car);
+        }
+    }
 }

@@ -34,9 +34,9 @@ public sealed class BulletBehaviour : Component, IProjectile
     /// <summary>Its removal was asked for in an earlier contact report: it hurts nobody any more.</summary>
     private bool spent;
 
-    // Runs inside the creation call, before the firing turret sets the side and damage: the template's flag decides.
     bool IProjectile.InFlight => true;
 
+    // Runs inside the creation call, before the firing turret sets the side and damage: the template's flag decides.
     protected override void OnCreate()
     {
         spent = false;

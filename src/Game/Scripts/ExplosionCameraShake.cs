@@ -13,5 +13,12 @@ public sealed class ExplosionCameraShake : Component
         var car = Scene.FindWithTag(GameTags.Player);
         player = car?.Root.Get<CameraManagerPlayer>();
         player?.TriggerExplosion(Transform.Position);
+        // In a split screen every player's view shakes by its own distance.
+        if (car?.Root.Get<Content.Behaviours.SeatedCar>()?.match is not { } match) return;
+        for (int i = 0; i < match.SeatCount; i++)
+        {
+            var other = match.CarOf(i)?.Get<CameraManagerPlayer>();
+            if (other != null && other != player) other.TriggerExplosion(Transform.Position);
+        }
     }
 }

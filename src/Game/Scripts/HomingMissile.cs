@@ -74,6 +74,9 @@ public sealed class HomingMissile : Component, IProjectile
     /// <summary>How far the missile moved this frame: the contact ray starts that far behind the nose.</summary>
     private float movedThisFrame;
 
+    /// <summary>Its hits' log lines; the object outlives a reuse of the missile, and so do the lines.</summary>
+    private readonly MissileHitLines hitLines = new();
+
     bool IProjectile.InFlight => canShoot;
 
     internal BoxCollider? Hull => Get<BoxCollider>();
@@ -188,7 +191,7 @@ public sealed class HomingMissile : Component, IProjectile
     {
         if (dealtDamage) return;
         dealtDamage = true;
-        MissileHitLines.Write(Log, isPlayer, met.Entity.Name);
+        hitLines.Write(Log, isPlayer, met.Entity.Name);
         if (isPlayer) AreaDamageEnemy(Transform.Position, BlastRadius, Damage);
         else AreaDamagePlayer(Transform.Position, BlastRadius, Damage);
     }

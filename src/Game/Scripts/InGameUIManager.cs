@@ -32,12 +32,6 @@ public sealed class InGameUIManager : Component
 
     public const string RenderScaleKey = "RenderScale";
 
-    /// <summary>
-    /// Pausing stops the match's time. A match that must go on while one player looks at the panel (online
-    /// play) turns this off: the panel then only covers the screen and holds this player's controls.
-    /// </summary>
-    internal bool stopsTime = true;
-
     private bool paused;
 
     public bool IsPaused => paused;
@@ -67,19 +61,26 @@ public sealed class InGameUIManager : Component
         if (paused) Release();
     }
 
-    /// <summary>The bound pause keys, or Escape; not a press the interface took (a list closed, a key being rebound).</summary>
+    /// <summary>
+    /// The bound pause keys, any player's Start (in a split screen each holds a pad of their own), or
+    /// Escape; not a press the interface took (a list closed, a key being rebound).
+    /// </summary>
     private bool PauseKeyPressed() =>
-        !Engine.Ui.PressTaken && (Input.Pressed(Controls.ControlActions.Pause) || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled));
+        !Engine.Ui.PressTaken && (Input.Pressed(Controls.ControlActions.Pause) || AnyPadStart() || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled));
+
+    private bool AnyPadStart()
+    {
+        for (int pad = 0; pad < RawInput.MaxPads; pad++)
+            if (Input.PadPressed(pad, PadButton.Start)) return true;
+        return false;
+    }
 
     // ------------------------------------------------------------------ pause
 
     public void PauseGame()
     {
-        if (stopsTime)
-        {
-            Time.Scale = 0f;
-            Mixers.QuietWorld(SFXMixer, quiet: true);
-        }
+        Time.Scale = 0f;
+        Mixers.QuietWorld(SFXMixer, quiet: true);
         Input.GameplayBlocked = true;
         paused = true;
         PausePanel?.SetActive(true);

@@ -40,6 +40,7 @@ public sealed class MissileLauncherManager : Component
     private RivalRule rivals;
     private Content.Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
+    private Counter? seatShots;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -147,7 +148,11 @@ public sealed class MissileLauncherManager : Component
         missile.Transform.SetParent(null, keepWorld: true);
         online?.Launched(weaponNumber, HolderOf(missile), missile.Transform.Rotation, missile.temporaryTarget.IsAlive() ? missile.temporaryTarget : null);
         launched++;
-        if (PlayerTurret) shotsFired?.Add(1);
+        if (PlayerTurret)
+        {
+            shotsFired?.Add(1);
+            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+        }
     }
 
     private int HolderOf(HomingMissile missile)

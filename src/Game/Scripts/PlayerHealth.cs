@@ -69,6 +69,8 @@ public sealed class PlayerHealth : Component
     {
         if (float.IsNaN(amount) || cannotDie) return;
         if (dealer != null && (dealer.Root == Entity.Root || (rivals.IsAlive() && rivals!.Spares(dealer.Root)))) return;
+        // The players of a split screen are one team: no blow of one ever reaches another.
+        if (dealer != null && Content.Behaviours.SeatedCar.Teammates(dealer.Root, Entity.Root)) return;
         float before = health;
         health -= amount;
         if (amount <= 0f) return;
@@ -111,16 +113,21 @@ public sealed class PlayerHealth : Component
 
     private void Die()
     {
+        // In a split screen a wrecked player comes back while another player's car still runs: the match goes on.
+        var seated = isPlayer ? Get<Content.Behaviours.SeatedCar>() : null;
+        bool matchGoesOn = seated?.match != null && seated.match.Wrecked(seated.seat);
         if (!TEST_MODE)
         {
             scoreManager = Scene.Find("ScoreManager")?.Get<ScoreManager>();
             if (scoreManager != null)
             {
-                if (isPlayer) scoreManager.gameFinished = true;
+                if (isPlayer) { if (!matchGoesOn) scoreManager.gameFinished = true; }
                 else
                 {
                     scoreManager.score += AmountOfScoreToGive;
                     scoreManager.KillConfirmedTextSpawn(AmountOfScoreToGive);
+                    if (lastDamageDealer?.Root.Get<Content.Behaviours.SeatedCar>() is { match: { } match } killer)
+                        match.CreditKill(killer.seat, AmountOfScoreToGive);
                 }
             }
         }
@@ -131,6 +138,8 @@ public sealed class PlayerHealth : Component
         {
             var wreck = Create(ExplodedCar, Transform.Position, Transform.Rotation).Get<ExplodedCar>();
             if (wreck != null) wreck.cause = fatalKind;
+            // Only the last player's wreck ends the match.
+            if (wreck != null && matchGoesOn) wreck.isPlayer = false;
         }
         Destroy(Entity);
     }

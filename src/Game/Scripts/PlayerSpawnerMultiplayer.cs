@@ -72,7 +72,7 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     private SessionSceneHandler? sceneManager;
     private readonly Dictionary<int, SharedEntity> bots = new();
     private readonly Dictionary<int, double> respawnAt = new();
-    private readonly List<int> due = new();
+    private readonly List<int> duePlayers = new(), dueBots = new();
 
     /// <summary>Cars wrecked by each place's player (or computer car) in this session, by place number.</summary>
     private readonly Dictionary<int, int> kills = new();
@@ -356,16 +356,21 @@ public sealed class PlayerSpawnerMultiplayer : Component, ISessionListener
     private void ReturnTheDead(SessionRunner runner)
     {
         double now = Time.Elapsed;
-        due.Clear();
+        duePlayers.Clear();
+        dueBots.Clear();
         foreach (var (player, car) in spawnCharacter)
-            if (!car.IsAlive() && Due(player.Number, now)) due.Add(player.Number);
+            if (!car.IsAlive() && Due(player.Number, now)) duePlayers.Add(player.Number);
         foreach (var (place, car) in bots)
-            if (!car.IsAlive() && Due(place, now)) due.Add(-place);
-        foreach (int key in due)
+            if (!car.IsAlive() && Due(place, now)) dueBots.Add(place);
+        foreach (int place in duePlayers)
         {
-            respawnAt.Remove(Math.Abs(key));
-            if (key > 0) SpawnFor(runner, new PlayerId(key));
-            else if (SpawnAt(runner, -key, PlayerId.Nobody, BotLoadout(-key), Rivals.NoTeam) is { } bot) bots[-key] = bot;
+            respawnAt.Remove(place);
+            SpawnFor(runner, new PlayerId(place));
+        }
+        foreach (int place in dueBots)
+        {
+            respawnAt.Remove(place);
+            if (SpawnAt(runner, place, PlayerId.Nobody, BotLoadout(place), Rivals.NoTeam) is { } bot) bots[place] = bot;
         }
     }
 

@@ -52,6 +52,7 @@ public sealed class RocketShooterBehavior : Component
     private RivalRule rivals;
     private Content.Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
+    private Counter? seatShots;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -189,7 +190,11 @@ public sealed class RocketShooterBehavior : Component
         if (!loaded) return true;
         online?.Launched(weaponNumber, i, rocket.Transform.Rotation, target: null);
         launched++;
-        if (PlayerTurret) shotsFired?.Add(1);
+        if (PlayerTurret)
+        {
+            shotsFired?.Add(1);
+            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+        }
         return true;
     }
 

@@ -26,9 +26,12 @@ public sealed class ScoreManager : Component
     public AudioClip[] coinSounds = Array.Empty<AudioClip>();
     public AudioSource? source;
 
+    /// <summary>Off in a split screen, where each running car adds its own second (<see cref="Content.Behaviours.SplitScreenMatch"/>).</summary>
+    internal bool growsWithTime = true;
+
     protected override void OnPhysicsStep()
     {
-        if (!gameFinished) score += Time.Delta;
+        if (!gameFinished && growsWithTime) score += Time.Delta;
         ShowScore();
     }
 

@@ -42,6 +42,9 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
     /// <summary>How far the rocket moved this frame: the ray starts that far behind the tip.</summary>
     private float movedThisFrame;
 
+    /// <summary>Its hits' log lines; the object outlives a reuse of the rocket, and so do the lines.</summary>
+    private readonly MissileHitLines hitLines = new();
+
     bool IProjectile.InFlight => Shoot;
 
     protected override void OnFrame()
@@ -81,7 +84,7 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
             DestroyMissile();
         }
         if (rivals.PassesBy(hit.Collider, ours)) return;
-        MissileHitLines.Write(Log, isPlayer, hit.Collider.Entity.Name);
+        hitLines.Write(Log, isPlayer, hit.Collider.Entity.Name);
         AreaDamage();
         DestroyMissile();
     }

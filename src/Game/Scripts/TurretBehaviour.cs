@@ -65,6 +65,7 @@ public sealed class TurretBehaviour : Component
     private CarInput? carInput;
     private CameraManagerPlayer? cameraManager;
     private Counter? shotsFired;
+    private Counter? seatShots;
     private TurretVolley? playerVolley, enemyVolley;
 
     // Who this gun fights, decided once from its car; and, on the host of an online match, what tells the
@@ -279,7 +280,11 @@ public sealed class TurretBehaviour : Component
         }
         shot.Get<Body>()?.AddForce(Transform.Forward * bulletSpeed, ForceKind.Impulse);
         launched++;
-        if (player) shotsFired?.Add(1);
+        if (player)
+        {
+            shotsFired?.Add(1);
+            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+        }
     }
 
     // ======================================================================= muzzle effects

@@ -49,13 +49,18 @@ public sealed class WaypointIndicator : Component
     private Vector2 Place(Camera main)
     {
         Rect r = img!.Layout.PixelRect;
-        int width = Engine.ScreenWidth, height = Engine.ScreenHeight;
+        // A player's view of a split screen is that player's part of the window; otherwise the whole window.
+        var view = theCamera!.HasOwnPart ? theCamera : main;
+        Rect part = view.HasOwnPart ? view.PixelViewport : new Rect(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight);
+        int width = (int)part.Width, height = (int)part.Height;
         var (minX, maxX) = Limits(r.Width * 0.5f, width);
         var (minY, maxY) = Limits(r.Height * 0.5f, height);
-        Vector3 p = main.WorldToScreenPoint(target!.Position + offset);
+        minX += part.X; maxX += part.X;
+        minY += part.Y; maxY += part.Y;
+        Vector3 p = view.WorldToScreenPoint(target!.Position + offset);
         float x = p.X;
         bool behind = Vector3.Dot(target.Position - Transform.Position, theCamera!.Forward) < 0f;
-        if (behind) x = p.X < width / 2 ? maxX : minX;
+        if (behind) x = p.X < part.X + width / 2 ? maxX : minX;
         var placed = new Vector2(Math.Clamp(x, minX, maxX), Math.Clamp(p.Y, minY, maxY));
         // Behind the camera the target is round the side the marker sticks to; otherwise it lies where it projects.
         Vector2 toward = new Vector2(p.X, p.Y) - placed;

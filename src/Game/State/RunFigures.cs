@@ -20,6 +20,15 @@ public static class RunFigures
 
     public const string EnemiesSpawned = "enemies_spawned";
 
+    /// <summary>Shots fired by one local player of a split screen (seat 0 is "shots_fired_p1").</summary>
+    public static string SeatShots(int seat) => seat switch
+    {
+        0 => "shots_fired_p1",
+        1 => "shots_fired_p2",
+        2 => "shots_fired_p3",
+        _ => "shots_fired_p4",
+    };
+
     /// <summary>Makes every figure appear in the summary, at 0 when nothing happened.</summary>
     public static void Declare(Engine engine) =>
         engine.Counters.Declare(ShotsFired, DamageDealt, DamageTaken, EnemiesKilled, PlayerDeaths, Waves, EnemiesSpawned);

@@ -20,6 +20,8 @@ internal sealed unsafe partial class RaylibGraphics
         if (inTarget)
         {
             Raylib.EndTextureMode();
+            // A view that covers only part of the window leaves the rest of it to be cleared once.
+            if (partCleared) EnsureCleared();
             frameCleared = true;
             Composite(settings);
             inTarget = false;
@@ -29,7 +31,6 @@ internal sealed unsafe partial class RaylibGraphics
 
     private void Composite(in PostSettings s)
     {
-        var (sw, sh) = screenSize();
         bool pass = s.Any && shadersReady;
         var source = new Rectangle(0f, 0f, targetWidth, -targetHeight);
         bool glowing = pass && s.Effects && s.Bloom > 0f && s.BloomRadius > 0;
@@ -47,7 +48,7 @@ internal sealed unsafe partial class RaylibGraphics
             Raylib.BeginShaderMode(post);
             if (glowing && locGlowMap >= 0) Raylib.SetShaderValueTexture(post, locGlowMap, glow.Texture);
         }
-        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0f, 0f, sw, sh), Vector2.Zero, 0f, RColor.White);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(viewPart.X, viewPart.Y, viewPart.Width, viewPart.Height), Vector2.Zero, 0f, RColor.White);
         if (pass) Raylib.EndShaderMode();
     }
 

@@ -12,7 +12,11 @@ internal sealed unsafe partial class RaylibGraphics
     {
         var (sw, sh) = screenSize();
         int tw = Math.Clamp(view.TargetWidth, 1, 8192), th = Math.Clamp(view.TargetHeight, 1, 8192);
-        inTarget = view.Offscreen || tw != sw || th != sh;
+        // A view into a part of the window is drawn off-screen and put in its place, like a scaled one.
+        viewPart = view.Viewport.Width > 0f && view.Viewport.Height > 0f ? view.Viewport : new Rect(0f, 0f, sw, sh);
+        bool part = viewPart != new Rect(0f, 0f, sw, sh);
+        inTarget = view.Offscreen || part || tw != sw || th != sh;
+        partCleared = part;
         if (inTarget)
         {
             EnsureTarget(tw, th);

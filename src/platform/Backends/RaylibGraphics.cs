@@ -42,7 +42,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposab
 
     private RenderTexture2D target, glow;
     private int targetWidth, targetHeight;
-    private bool inTarget, inWorld;
+    private bool inTarget, inWorld, partCleared;
+    private Rect viewPart;
     private Matrix4x4 savedProjection, savedModelView;
     private PColor lastEmissive = new(-1f, 0f, 0f);
 

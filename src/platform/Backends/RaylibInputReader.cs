@@ -82,18 +82,29 @@ internal sealed class RaylibInputReader
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches && i < 10; i++) raw.Touches.Add(Raylib.GetTouchPosition(i));
 
-        raw.GamepadAvailable = Raylib.IsGamepadAvailable(0);
-        if (!raw.GamepadAvailable)
+        raw.GamepadAvailable = ReadPad(0, raw.PadAxes, raw.PadButtons);
+        for (int i = 0; i < raw.OtherPads.Length; i++)
         {
-            Array.Clear(raw.PadAxes);
-            Array.Clear(raw.PadButtons);
-            return;
+            var pad = raw.OtherPads[i];
+            pad.Available = ReadPad(i + 1, pad.Axes, pad.Buttons);
         }
-        int axes = Raylib.GetGamepadAxisCount(0);
-        for (int a = 0; a < raw.PadAxes.Length; a++)
-            raw.PadAxes[a] = a < axes ? Raylib.GetGamepadAxisMovement(0, (GamepadAxis)a) : 0f;
-        for (int b = 0; b < raw.PadButtons.Length; b++)
-            raw.PadButtons[b] = Raylib.IsGamepadButtonDown(0, (GamepadButton)PadButtonCodes[b]);
+    }
+
+    /// <summary>Reads one gamepad into the arrays; a missing one reads all released.</summary>
+    private static bool ReadPad(int pad, float[] padAxes, bool[] buttons)
+    {
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            Array.Clear(padAxes);
+            Array.Clear(buttons);
+            return false;
+        }
+        int axes = Raylib.GetGamepadAxisCount(pad);
+        for (int a = 0; a < padAxes.Length; a++)
+            padAxes[a] = a < axes ? Raylib.GetGamepadAxisMovement(pad, (GamepadAxis)a) : 0f;
+        for (int b = 0; b < buttons.Length; b++)
+            buttons[b] = Raylib.IsGamepadButtonDown(pad, (GamepadButton)PadButtonCodes[b]);
+        return true;
     }
 
 }

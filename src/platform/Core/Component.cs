@@ -128,38 +128,30 @@ public abstract class Component
     protected virtual void OnVolumeExit(Collider other) { }
 
     // ---------------- how the engine calls the hooks ----------------
-    // The hooks are protected so that only the engine calls them; these are the engine's way in.
+    // The hooks are protected so that only the engine calls them. A hook without arguments has a call here,
+    // one line each, that the passes are generic over; the reports' hooks are delivered with their report.
 
-    internal void InvokeCreate() => OnCreate();
-    internal void InvokeFirstFrame() => OnFirstFrame();
-    internal void InvokeFrame() => OnFrame();
-    internal void InvokePhysicsStep() => OnPhysicsStep();
-    internal void InvokeLateFrame() => OnLateFrame();
-    internal void InvokeGuiPass() => OnGuiPass();
-    internal void InvokeEnabled() => OnEnabled();
-    internal void InvokeDisabled() => OnDisabled();
-    internal void InvokeDestroyed() => OnDestroyed();
-    internal void InvokeContact(in Contact contact) => OnContact(contact);
-    internal void InvokeVolumeEnter(Collider other) => OnVolumeEnter(other);
-    internal void InvokeVolumeStay(Collider other) => OnVolumeStay(other);
-    internal void InvokeVolumeExit(Collider other) => OnVolumeExit(other);
+    internal struct CreateCall : IHookCall { public static Hooks Hook => Hooks.Create; public static void Call(Component c) => c.OnCreate(); }
+    internal struct FirstFrameCall : IHookCall { public static Hooks Hook => Hooks.FirstFrame; public static void Call(Component c) => c.OnFirstFrame(); }
+    internal struct FrameCall : IHookCall { public static Hooks Hook => Hooks.Frame; public static void Call(Component c) => c.OnFrame(); }
+    internal struct PhysicsStepCall : IHookCall { public static Hooks Hook => Hooks.PhysicsStep; public static void Call(Component c) => c.OnPhysicsStep(); }
+    internal struct LateFrameCall : IHookCall { public static Hooks Hook => Hooks.LateFrame; public static void Call(Component c) => c.OnLateFrame(); }
+    internal struct GuiPassCall : IHookCall { public static Hooks Hook => Hooks.GuiPass; public static void Call(Component c) => c.OnGuiPass(); }
+    internal struct EnabledCall : IHookCall { public static Hooks Hook => Hooks.Enabled; public static void Call(Component c) => c.OnEnabled(); }
+    internal struct DisabledCall : IHookCall { public static Hooks Hook => Hooks.Disabled; public static void Call(Component c) => c.OnDisabled(); }
+    internal struct DestroyedCall : IHookCall { public static Hooks Hook => Hooks.Destroyed; public static void Call(Component c) => c.OnDestroyed(); }
 
-    /// <summary>The hooks' method names, for the per-type table of overridden hooks and for log lines.</summary>
-    internal static class HookNames
+    internal void DeliverContact(in Contact contact) => OnContact(contact);
+
+    internal void DeliverVolume(Hooks which, Collider other)
     {
-        public const string Create = nameof(OnCreate);
-        public const string FirstFrame = nameof(OnFirstFrame);
-        public const string Frame = nameof(OnFrame);
-        public const string PhysicsStep = nameof(OnPhysicsStep);
-        public const string LateFrame = nameof(OnLateFrame);
-        public const string GuiPass = nameof(OnGuiPass);
-        public const string Enabled = nameof(OnEnabled);
-        public const string Disabled = nameof(OnDisabled);
-        public const string Destroyed = nameof(OnDestroyed);
-        public const string Contact = nameof(OnContact);
-        public const string VolumeEnter = nameof(OnVolumeEnter);
-        public const string VolumeStay = nameof(OnVolumeStay);
-        public const string VolumeExit = nameof(OnVolumeExit);
+        switch (which)
+        {
+            case Hooks.VolumeEnter: OnVolumeEnter(other); break;
+            case Hooks.VolumeStay: OnVolumeStay(other); break;
+            case Hooks.VolumeExit: OnVolumeExit(other); break;
+            default: throw new ArgumentException("Not a volume hook.", nameof(which));
+        }
     }
 
     // ---------------- conveniences ----------------

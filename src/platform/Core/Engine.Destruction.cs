@@ -108,7 +108,7 @@ public sealed partial class Engine
         {
             var c = list[i];
             if (c.destroyed) continue;
-            if (c.created) Call<DestroyedCall>(c, Hooks.Destroyed);
+            if (c.created) Call<Component.DestroyedCall>(c);
             c.destroyed = true;
             deadHooks |= c.hooks;
         }
@@ -122,7 +122,7 @@ public sealed partial class Engine
     {
         if (c.destroyed) return;
         if (c.liveEnabled) Disable(c);
-        if (c.created) Call<DestroyedCall>(c, Hooks.Destroyed);
+        if (c.created) Call<Component.DestroyedCall>(c);
         c.destroyed = true;
         deadHooks |= c.hooks;
         c.Entity.RemoveComponent(c);
@@ -135,10 +135,7 @@ public sealed partial class Engine
         // Only the lists that can hold what was removed: most frames only shots and effects go.
         var dead = deadHooks;
         deadHooks = Hooks.None;
-        if ((dead & Hooks.Frame) != 0) frameList.RemoveAll(DeadComponent);
-        if ((dead & Hooks.PhysicsStep) != 0) physicsList.RemoveAll(DeadComponent);
-        if ((dead & Hooks.LateFrame) != 0) lateList.RemoveAll(DeadComponent);
-        if ((dead & Hooks.GuiPass) != 0) guiList.RemoveAll(DeadComponent);
+        for (var listed = dead & HookTable.Listed; listed != 0; listed &= listed - 1) hookLists[HookTable.Bit(listed)]!.RemoveAll(DeadComponent);
         firstFramePending.RemoveAll(DeadComponent);
         if (deadEntities) entities.RemoveAll(DeadEntity);
         deadEntities = false;

@@ -5,8 +5,10 @@ namespace Platform.Core;
 // The per-hook passes, contact and volume delivery, and what happens when a hook throws.
 public sealed partial class Engine
 {
-    private void RunList<T>(List<Component> list) where T : struct, IHookCall
+    /// <summary>Calls the hook of every component on its list that can run, in creation order.</summary>
+    private void RunPass<T>() where T : struct, IHookCall
     {
+        var list = hookLists[HookTable.Bit(T.Hook)]!;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -18,7 +20,7 @@ public sealed partial class Engine
             }
             catch (Exception e) when (!RethrowHookExceptions)
             {
-                Fault(c, T.Name, e);
+                Fault(c, T.Hook, e);
             }
         }
     }
@@ -33,21 +35,21 @@ public sealed partial class Engine
             c.firstFrameQueued = false;
             if (c.destroyed || c.firstFrameDone || !c.IsActiveAndEnabled) continue;
             c.firstFrameDone = true;
-            Call<FirstFrameCall>(c, Hooks.FirstFrame);
+            Call<Component.FirstFrameCall>(c);
         }
         firstFramePending.RemoveRange(0, n);
     }
 
-    private void Call<T>(Component c, Hooks hook) where T : struct, IHookCall
+    private void Call<T>(Component c) where T : struct, IHookCall
     {
-        if ((c.hooks & hook) == 0) return;
+        if ((c.hooks & T.Hook) == 0) return;
         try
         {
             T.Call(c);
         }
         catch (Exception e) when (!RethrowHookExceptions)
         {
-            Fault(c, T.Name, e);
+            Fault(c, T.Hook, e);
         }
     }
 
@@ -55,32 +57,23 @@ public sealed partial class Engine
     internal void DeliverContact(Component c, in Physics.Contact contact)
     {
         if ((c.hooks & Hooks.Contact) == 0 || !c.CanRun) return;
-        try { c.InvokeContact(contact); }
-        catch (Exception e) when (!RethrowHookExceptions) { Fault(c, Component.HookNames.Contact, e); }
+        try { c.DeliverContact(contact); }
+        catch (Exception e) when (!RethrowHookExceptions) { Fault(c, Hooks.Contact, e); }
     }
 
     /// <summary>Delivers a volume report (enter, stay or exit) to one component, with the engine's fault handling.</summary>
     internal void DeliverVolume(Component c, Hooks which, Physics.Collider other)
     {
         if ((c.hooks & which) == 0 || !c.CanRun) return;
-        try
-        {
-            switch (which)
-            {
-                case Hooks.VolumeEnter: c.InvokeVolumeEnter(other); break;
-                case Hooks.VolumeStay: c.InvokeVolumeStay(other); break;
-                case Hooks.VolumeExit: c.InvokeVolumeExit(other); break;
-                default: throw new ArgumentException("Not a volume hook.", nameof(which));
-            }
-        }
-        catch (Exception e) when (!RethrowHookExceptions) { Fault(c, which.ToString(), e); }
+        try { c.DeliverVolume(which, other); }
+        catch (Exception e) when (!RethrowHookExceptions) { Fault(c, which, e); }
     }
 
-    private void Fault(Component c, string hook, Exception e)
+    private void Fault(Component c, Hooks hook, Exception e)
     {
         HookErrors++;
         if (faulted.Add(c))
-            Log.Error($"Engine: {hook} of {c.GetType().Name} on '{PathOf(c.Entity)}' threw {e.GetType().Name}: {e.Message}; the component is switched off.\n{e.StackTrace}");
+            Log.Error($"Engine: {HookTable.MethodOf(hook)} of {c.GetType().Name} on '{PathOf(c.Entity)}' threw {e.GetType().Name}: {e.Message}; the component is switched off.\n{e.StackTrace}");
         DisableAfterFault(c);
     }
 
@@ -98,7 +91,7 @@ public sealed partial class Engine
         c.SetEnabledSilently(false);
         if (wasLive && (c.hooks & Hooks.Disabled) != 0)
         {
-            try { c.InvokeDisabled(); }
+            try { Component.DisabledCall.Call(c); }
             catch (Exception e2) when (!RethrowHookExceptions) { Log.Error($"Engine: OnDisabled of {c.GetType().Name} also threw: {e2.Message}"); }
         }
     }

@@ -117,25 +117,26 @@ public sealed partial class Engine
         var e = c.Entity;
         if (e.underConstruction || !e.ActiveInHierarchy) return;
         c.created = true;
-        Call<CreateCall>(c, Hooks.Create);
+        Call<Component.CreateCall>(c);
         if (c.Enabled && !c.liveEnabled && !c.destroyed && e.ActiveInHierarchy) Enable(c);
     }
 
-    /// <summary>The hooks whose components the engine keeps a list of.</summary>
-    private const Hooks ListedHooks = Hooks.Frame | Hooks.PhysicsStep | Hooks.LateFrame | Hooks.GuiPass;
+    private static List<Component>?[] NewHookLists()
+    {
+        var lists = new List<Component>?[HookTable.Count];
+        for (var listed = HookTable.Listed; listed != 0; listed &= listed - 1) lists[HookTable.Bit(listed)] = new List<Component>();
+        return lists;
+    }
 
     private void AddToHookLists(Component c)
     {
-        if ((c.hooks & Hooks.Frame) != 0) frameList.Add(c);
-        if ((c.hooks & Hooks.PhysicsStep) != 0) physicsList.Add(c);
-        if ((c.hooks & Hooks.LateFrame) != 0) lateList.Add(c);
-        if ((c.hooks & Hooks.GuiPass) != 0) guiList.Add(c);
+        for (var listed = c.hooks & HookTable.Listed; listed != 0; listed &= listed - 1) hookLists[HookTable.Bit(listed)]!.Add(c);
     }
 
     private void Enable(Component c)
     {
         c.liveEnabled = true;
-        Call<EnabledCall>(c, Hooks.Enabled);
+        Call<Component.EnabledCall>(c);
         if (!c.firstFrameDone && !c.firstFrameQueued)
         {
             c.firstFrameQueued = true;
@@ -146,7 +147,7 @@ public sealed partial class Engine
     private void Disable(Component c)
     {
         c.liveEnabled = false;
-        Call<DisabledCall>(c, Hooks.Disabled);
+        Call<Component.DisabledCall>(c);
     }
 
     internal void RefreshActivation(Entity e)
@@ -172,7 +173,7 @@ public sealed partial class Engine
             if (!c.created)
             {
                 c.created = true;
-                Call<CreateCall>(c, Hooks.Create);
+                Call<Component.CreateCall>(c);
             }
             if (c.Enabled && !c.liveEnabled && !c.destroyed && e.ActiveInHierarchy) Enable(c);
         }

@@ -90,7 +90,7 @@ public sealed partial class Engine
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         firstFramePending.Clear();
-        deadHooks = ListedHooks;
+        deadHooks = HookTable.Listed;
         deadEntities = true;
         Compact();
     }

@@ -20,10 +20,7 @@ public sealed partial class Engine : IDisposable
 
     private readonly List<EngineSystem> systems = new();
     private readonly List<Entity> entities = new();
-    private readonly List<Component> frameList = new();
-    private readonly List<Component> physicsList = new();
-    private readonly List<Component> lateList = new();
-    private readonly List<Component> guiList = new();
+    private readonly List<Component>?[] hookLists = NewHookLists();   // by hook bit: a list for each listed hook
     private readonly List<Component> firstFramePending = new();
     private readonly List<Entity> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -71,7 +68,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>The figures of the whole run (across scene loads) that the application reports at the end.</summary>
     public RunCounters Counters { get; } = new();
     public Platform.Audio.AudioSystem? Audio => GetSystem<Platform.Audio.AudioSystem>();
-    public UI.UiSystem Ui => UI.UiSystem.For(this);
+    public UI.UiSystem Ui => GetSystem<UI.UiSystem>() ?? throw new InvalidOperationException("This engine has no UI system.");
     public Physics.PhysicsWorld Physics => GetSystem<Physics.PhysicsWorld>() ?? throw new InvalidOperationException("This engine has no physics world.");
     public RenderSystem? Rendering => GetSystem<RenderSystem>();
 
@@ -145,9 +142,9 @@ public sealed partial class Engine : IDisposable
             case FramePhase.FirstFrame: FirstFramePass(); break;
             case FramePhase.Physics: PhysicsSteps(); break;
             case FramePhase.UiEvents: UiEvents(); break;
-            case FramePhase.Frame: RunList<FrameCall>(frameList); break;
+            case FramePhase.Frame: RunPass<Component.FrameCall>(); break;
             case FramePhase.Routines: Routines.ResumeDue(); break;
-            case FramePhase.Late: RunList<LateFrameCall>(lateList); break;
+            case FramePhase.Late: RunPass<Component.LateFrameCall>(); break;
             case FramePhase.Render: Render(); break;
             case FramePhase.EndOfFrame: EndOfFrame(); break;
         }
@@ -177,7 +174,7 @@ public sealed partial class Engine : IDisposable
             Time.InPhysicsStep = true;
             try
             {
-                RunList<PhysicsStepCall>(physicsList);
+                RunPass<Component.PhysicsStepCall>();
                 for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(Timing.Time.FixedStep);
                 Time.StepCount++;
             }
@@ -199,7 +196,7 @@ public sealed partial class Engine : IDisposable
     {
         for (int i = 0; i < systems.Count; i++) systems[i].Render();
         for (int i = 0; i < systems.Count; i++) systems[i].RenderOverlay();
-        RunList<GuiPassCall>(guiList);
+        RunPass<Component.GuiPassCall>();
         for (int i = 0; i < systems.Count; i++) systems[i].Present();
     }
 

@@ -190,6 +190,22 @@ public sealed class Input
 
     public bool PadDown(PadButton b) => now.GamepadAvailable && now.PadButtons[(int)b];
 
+    /// <summary>Whether gamepad <paramref name="pad"/> (0 to <see cref="RawInput.MaxPads"/> - 1) is connected.</summary>
+    public bool PadConnected(int pad) => now.PadPresent(pad);
+
+    /// <summary>A button of one gamepad among several (each local player's own); released for a missing pad.</summary>
+    public bool PadDown(int pad, PadButton b) => now.PadButtonDown(pad, b);
+
+    public bool PadPressed(int pad, PadButton b) => now.PadButtonDown(pad, b) && !before.PadButtonDown(pad, b);
+
+    /// <summary>A stick or trigger of one gamepad, with the dead zone applied; 0 for a missing pad.</summary>
+    public float PadStick(int pad, PadAxis a)
+    {
+        float v = now.PadAxisValue(pad, a);
+        if (!float.IsFinite(v) || MathF.Abs(v) < DeadZone) return 0f;
+        return Math.Clamp(v, -1f, 1f);
+    }
+
     public bool PadPressed(PadButton b) => now.GamepadAvailable && now.PadButtons[(int)b] && !before.PadButtons[(int)b];
 
     public bool MouseDown(MouseButton b) => now.MouseButtons[(int)b];

@@ -20,6 +20,9 @@ public sealed class CameraBrain : Component
 
     public bool IsBlending => blending;
 
+    /// <summary>The brain shows only virtual cameras of this channel (0 unless views are split between players).</summary>
+    public int Channel { get; set; }
+
     protected override void OnEnabled() => Rendering?.Add(this);
 
     protected override void OnDisabled() => Rendering?.Remove(this);

@@ -73,6 +73,43 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The live virtual camera of highest priority (the latest switched on among equals).</summary>
     public VirtualCamera? BestVirtualCamera => Highest(virtualCameras, static v => v.Priority, static v => v.enabledStamp);
 
+    /// <summary>The live virtual camera of highest priority among those of one channel (the latest switched on among equals).</summary>
+    public VirtualCamera? BestVirtualCameraOf(int channel)
+    {
+        VirtualCamera? best = null;
+        foreach (var v in virtualCameras)
+        {
+            if (v.Channel != channel || !v.IsActiveAndEnabled) continue;
+            if (best == null || v.Priority > best.Priority || (v.Priority == best.Priority && v.enabledStamp > best.enabledStamp)) best = v;
+        }
+        return best;
+    }
+
+    private readonly List<Camera> views = new();
+
+    /// <summary>
+    /// The cameras drawn this frame, in the order they were switched on: every switched-on camera that has a
+    /// part of the window of its own, or, when none has, the drawn camera over the whole window. A copy: the
+    /// frame itself uses a list it keeps.
+    /// </summary>
+    public IReadOnlyList<Camera> ViewCameras
+    {
+        get
+        {
+            var copy = CollectViews().ToArray();
+            views.Clear();
+            return copy;
+        }
+    }
+
+    private List<Camera> CollectViews()
+    {
+        views.Clear();
+        foreach (var c in cameras) if (c.HasOwnPart && c.IsActiveAndEnabled) views.Add(c);
+        if (views.Count == 0 && DrawnCamera is { } whole) views.Add(whole);
+        return views;
+    }
+
     /// <summary>The switched-on entry of highest rank; among equals the one switched on last.</summary>
     private static T? Highest<T>(List<T> list, Func<T, int> rank, Func<T, long> stamp) where T : Component
     {
@@ -139,15 +176,26 @@ public sealed class RenderSystem : EngineSystem
         AdvanceEffects(time.FrameDelta, time.Elapsed);
 
         var stats = new RenderStats { Renderers = renderers.Count };
-        var camera = DrawnCamera;
-        if (camera == null)
-        {
-            Stats = stats;
-            return;
-        }
+        // One picture per view: a split screen draws the world once for each local player.
+        var drawn = CollectViews();
+        for (int i = 0; i < drawn.Count; i++) DrawView(drawn[i], ref stats);
+        // The list must not keep a scene's cameras once that scene has gone.
+        drawn.Clear();
+        Stats = stats;
+    }
+
+    private void DrawView(Camera camera, ref RenderStats stats)
+    {
         var device = Engine.Backend.Graphics;
         var level = Quality.Current;
         var (tw, th) = Screen.TargetSize;
+        var part = camera.HasOwnPart ? camera.PixelViewport : default;
+        if (camera.HasOwnPart)
+        {
+            var v = camera.Viewport;
+            tw = Math.Max(1, (int)MathF.Round(tw * v.Width));
+            th = Math.Max(1, (int)MathF.Round(th * v.Height));
+        }
         stats.TargetWidth = tw;
         stats.TargetHeight = th;
 
@@ -169,6 +217,7 @@ public sealed class RenderSystem : EngineSystem
             Sky = camera.Background,
             TargetWidth = tw,
             TargetHeight = th,
+            Viewport = part,
             SunDirection = sun != null ? Vectors.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)),
             SunColor = sun != null ? sun.Color * sun.Intensity : new Color(1f, 0.96f, 0.88f),
             Ambient = sun?.Ambient ?? new Color(0.42f, 0.45f, 0.52f),
@@ -188,7 +237,6 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < visible; i++) DrawRenderer(device, renderers[sortItems[i]], ref stats);
         DrawEffects(device, frustum, eyeRotation, eye, ref stats);
         device.EndWorld(post);
-        Stats = stats;
     }
 
     private void PlaceCameras(float realDelta, float gameDelta)
@@ -198,7 +246,7 @@ public sealed class RenderSystem : EngineSystem
         if (brains.Count == 0) return;
         var best = BestVirtualCamera;
         foreach (var b in brains)
-            if (b.IsActiveAndEnabled) b.Apply(best, realDelta);
+            if (b.IsActiveAndEnabled) b.Apply(b.Channel == 0 ? best : BestVirtualCameraOf(b.Channel), realDelta);
     }
 
     private void AdvanceEffects(float gameDelta, double elapsed)
@@ -225,7 +273,7 @@ public sealed class RenderSystem : EngineSystem
         }
         // Nearest first lets the depth test skip hidden pixels.
         Array.Sort(sortKeys, sortItems, 0, n);
-        stats.Visible = n;
+        stats.Visible += n;
         return n;
     }
 

@@ -20,6 +20,9 @@ public sealed class VirtualCamera : Component
 
     public int Priority { get; set; } = 10;
 
+    /// <summary>Only a brain of the same channel shows this camera: each local player's view follows that player's cameras.</summary>
+    public int Channel { get; set; }
+
     public Transform? FollowTarget { get; set; }
 
     public Transform? LookAtTarget { get; set; }

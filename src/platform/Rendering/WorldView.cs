@@ -17,6 +17,9 @@ public struct WorldView
     public int TargetWidth;
     public int TargetHeight;
 
+    /// <summary>The part of the window the picture goes to, in window pixels; empty for the whole window.</summary>
+    public Rect Viewport;
+
     /// <summary>Draw into an off-screen picture even at the window's size (the full-screen pass needs one).</summary>
     public bool Offscreen;
 

@@ -43,13 +43,30 @@ public sealed class Canvas : Component
     /// <summary>The widget of this canvas pressed last by key: coming back to the canvas, the focus returns to it.</summary>
     internal Widget? lastPressed;
 
-    /// <summary>Pixels per canvas unit at the current window size and the player's interface scale.</summary>
+    private Rect viewport = Camera.WholeWindow;
+
+    /// <summary>
+    /// The part of the window the canvas covers, in fractions of the window from its top-left (as a
+    /// camera's <see cref="Camera.Viewport"/>): a local player's screen sits over that player's view.
+    /// </summary>
+    public Rect Viewport
+    {
+        get => viewport;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !(value.Width > 0f) || !(value.Height > 0f)) return;
+            viewport = value;
+        }
+    }
+
+    /// <summary>Pixels per canvas unit at the current size of the canvas's part of the window and the player's interface scale.</summary>
     public float Scale
     {
         get
         {
-            float user = UiSystem.For(Engine).InterfaceScale;
-            float w = Engine.ScreenWidth, h = Engine.ScreenHeight;
+            float user = Engine.Ui.InterfaceScale;
+            var part = ScreenRect;
+            float w = part.Width, h = part.Height;
             if (ReferenceWidth <= 0f || ReferenceHeight <= 0f || w <= 0f || h <= 0f) return user;
             float t = Math.Clamp(MatchHeight, 0f, 1f);
             float lw = MathF.Log(w / ReferenceWidth), lh = MathF.Log(h / ReferenceHeight);
@@ -57,8 +74,16 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The window in screen pixels.</summary>
-    public Rect ScreenRect => new(0f, 0f, Engine.ScreenWidth, Engine.ScreenHeight);
+    /// <summary>The canvas's part of the window in screen pixels (all of it unless given a part).</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            float w = Engine.ScreenWidth, h = Engine.ScreenHeight;
+            if (viewport == Camera.WholeWindow) return new Rect(0f, 0f, w, h);
+            return new Rect(MathF.Round(viewport.X * w), MathF.Round(viewport.Y * h), MathF.Round(viewport.Width * w), MathF.Round(viewport.Height * h));
+        }
+    }
 
     /// <summary>Designs the contents at a reference size (the theme's unless given).</summary>
     public Canvas ScaleWith(float width = UiTheme.ReferenceWidth, float height = UiTheme.ReferenceHeight, float matchHeight = 0.5f)
@@ -69,7 +94,7 @@ public sealed class Canvas : Component
         return this;
     }
 
-    protected override void OnEnabled() => UiSystem.For(Engine).AddCanvas(this);
+    protected override void OnEnabled() => Engine.Ui.AddCanvas(this);
 
-    protected override void OnDisabled() => UiSystem.For(Engine).RemoveCanvas(this);
+    protected override void OnDisabled() => Engine.Ui.RemoveCanvas(this);
 }

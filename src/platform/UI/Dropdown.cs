@@ -29,7 +29,7 @@ public sealed class Dropdown : Widget, IClickReceiver
     /// <summary>The chosen option's text, or empty.</summary>
     public string Caption => value >= 0 && value < options.Count ? options[value] : "";
 
-    public bool IsOpen => UiSystem.For(Engine).OpenDropdown == this;
+    public bool IsOpen => Engine.Ui.OpenDropdown == this;
 
     public float TextSize { get; set; } = UiTheme.TextBody;
 
@@ -54,12 +54,12 @@ public sealed class Dropdown : Widget, IClickReceiver
     {
         if (!Interactable || !IsActiveAndEnabled || options.Count == 0) return;
         highlight = Math.Clamp(value, 0, options.Count - 1);
-        UiSystem.For(Engine).OpenDropdown = this;
+        Engine.Ui.OpenDropdown = this;
     }
 
     public void Close()
     {
-        var ui = UiSystem.For(Engine);
+        var ui = Engine.Ui;
         if (ui.OpenDropdown == this) ui.OpenDropdown = null;
     }
 

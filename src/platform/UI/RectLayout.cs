@@ -46,6 +46,15 @@ public sealed class RectLayout : Component
         return this;
     }
 
+    /// <summary>A strip across the parent's width less <paramref name="inset"/>, its foot <paramref name="up"/> above the parent's.</summary>
+    public RectLayout AlongBottom(float up, float inset, float height)
+    {
+        Place(UiAnchor.Bottom, new Vector2(0f, -up), new Vector2(-inset, height));
+        AnchorTopLeft = new Vector2(0f, 1f);
+        AnchorBottomRight = new Vector2(1f, 1f);
+        return this;
+    }
+
     /// <summary>Fills the parent with margins (canvas units) on each side.</summary>
     public RectLayout Fill(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
     {
@@ -81,7 +90,7 @@ public sealed class RectLayout : Component
     }
 
     /// <summary>The current rectangle in screen pixels (follows the window size and the canvas scale).</summary>
-    public Rect PixelRect => UiSystem.For(Engine).PixelRectOf(Entity);
+    public Rect PixelRect => Engine.Ui.PixelRectOf(Entity);
 
     /// <summary>
     /// The pivot's place in screen pixels. Setting it moves the element so that its pivot lands there,
@@ -97,7 +106,7 @@ public sealed class RectLayout : Component
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
-            var ui = UiSystem.For(Engine);
+            var ui = Engine.Ui;
             Rect parent = ui.ParentRectOf(Entity, out float scale);
             float ax0 = parent.X + parent.Width * AnchorTopLeft.X, ay0 = parent.Y + parent.Height * AnchorTopLeft.Y;
             float ax1 = parent.X + parent.Width * AnchorBottomRight.X, ay1 = parent.Y + parent.Height * AnchorBottomRight.Y;

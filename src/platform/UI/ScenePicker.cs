@@ -35,13 +35,13 @@ public sealed class ScenePicker : Component
     protected override void OnEnabled()
     {
         pick ??= Pick;
-        UiSystem.For(Engine).WorldPicker = pick;
+        Engine.Ui.WorldPicker = pick;
     }
 
     protected override void OnDisabled()
     {
         // Another picker may have taken over since; leave it in place.
-        var ui = UiSystem.For(Engine);
+        var ui = Engine.Ui;
         if (ui.WorldPicker == pick) ui.WorldPicker = null;
     }
 }

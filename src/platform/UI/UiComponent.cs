@@ -17,7 +17,7 @@ public abstract class UiComponent : Component
     public RectLayout Layout => Entity.Get<RectLayout>() ?? Entity.Add<RectLayout>();
 
     /// <summary>The element's current rectangle in screen pixels.</summary>
-    public Rect PixelRect => UiSystem.For(Engine).PixelRectOf(Entity);
+    public Rect PixelRect => Engine.Ui.PixelRectOf(Entity);
 
     /// <summary>Whether a pointer over this element stops there (the topmost such element takes the press).</summary>
     protected internal virtual bool BlocksPointer => false;

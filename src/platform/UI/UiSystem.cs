@@ -31,16 +31,6 @@ public sealed class UiSystem : EngineSystem
         Gui = new Gui(this);
     }
 
-    /// <summary>The engine's UI system, added on first use when the engine was built without it.</summary>
-    public static UiSystem For(Engine engine)
-    {
-        var s = engine.GetSystem<UiSystem>();
-        if (s != null) return s;
-        s = new UiSystem();
-        engine.AddSystem(s);
-        return s;
-    }
-
     public Gui Gui { get; }
 
     public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.5f;

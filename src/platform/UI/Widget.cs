@@ -42,10 +42,10 @@ public abstract class Widget : UiComponent
     public bool IsPressed => pressedOver;
 
     /// <summary>Keyboard and gamepad input goes to this widget.</summary>
-    public bool IsFocused => UiSystem.For(Engine).Focused == this;
+    public bool IsFocused => Engine.Ui.Focused == this;
 
     /// <summary>Gives the widget the keyboard and gamepad focus, shown with a ring.</summary>
-    public void Focus() => UiSystem.For(Engine).SetFocus(this, visible: true);
+    public void Focus() => Engine.Ui.SetFocus(this, visible: true);
 
     protected internal override bool BlocksPointer => true;
 

@@ -166,6 +166,20 @@ public class LifecycleTests
         Assert.Single(engine.Log.Lines, l => l.Text.Contains("OnFrame of Thrower on 'bad' threw InvalidOperationException"));
     }
 
+    // A read that added the UI system would put it wherever that read happened to come in the systems' order.
+    [Fact]
+    public void Reading_the_UI_of_an_engine_built_without_it_fails_and_adds_nothing()
+    {
+        var engine = TestEngine.Create();
+        var error = Assert.Throws<InvalidOperationException>(() => engine.Ui);
+        Assert.Contains("no UI system", error.Message);
+        Assert.Empty(engine.Systems);
+
+        var ui = new Platform.UI.UiSystem();
+        engine.AddSystem(ui);
+        Assert.Same(ui, engine.Ui);
+    }
+
     [Fact]
     public void Lookups_find_active_entities_in_creation_order()
     {

@@ -13,6 +13,9 @@ public sealed class WaypointTargets : Component
     internal WaypointIndicator? indicator;
     internal float lookupSeconds = 0.25f;
 
+    /// <summary>In a split screen: the seat whose car the marker measures from; -1 for the single player's car.</summary>
+    internal int seat = -1;
+
     private readonly List<PlayerHealth> cars = new();
     private PlayerHealth? player;
     private float lookupIn;
@@ -41,7 +44,7 @@ public sealed class WaypointTargets : Component
         Scene.All(cars);
         player = null;
         for (int i = 0; i < cars.Count; i++)
-            if (cars[i].isPlayer && !cars[i].isDead) { player = cars[i]; break; }
+            if (cars[i].isPlayer && !cars[i].isDead && (seat < 0 || cars[i].Get<SeatedCar>()?.Seat == seat)) { player = cars[i]; break; }
     }
 
     /// <summary>The boss, else the nearest enemy, among the cars still alive.</summary>

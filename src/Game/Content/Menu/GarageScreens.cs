@@ -15,98 +15,103 @@ public static class GarageScreens
 {
     public static void Build(Engine engine, GARAGE_UI_MANAGER g, GarageWidgets w)
     {
-        Mustang(engine, g, w);
-        Swat(engine, g, w);
-        Truck(engine, g, w);
-        PoliceCar(engine, g, w);
-        PoliceSUV(engine, g, w);
+        foreach (var row in Cars(engine, g, w)) CarScreen(engine, g, w, row);
         g.BTRCanvas = Boss(engine, g, w, VehicleNames.BTR, "BTR", "The armoured carrier, won from its boss",
             "HEAVY TURRET", WeaponFigures.Line(Tuning.HeavyTurret) + ", exploding shells");
         g.DoomCanvas = Boss(engine, g, w, VehicleNames.Doom, "DOOM", "The spiked monster, won from its boss",
             "TWIN CANNONS", WeaponFigures.Line(Tuning.DoomCar) + ", exploding shells");
     }
 
-    private static void Mustang(Engine engine, GARAGE_UI_MANAGER g, GarageWidgets w)
-    {
-        var (canvas, root) = Screen(engine, "MustangCanvas", "MUSTANG", "The car you start with: quick and light", g, w);
-        g.MustangHealthText = Health(root);
-        var (armour, armourButtons) = GaragePanels.Armour(engine, root, g, w, VehicleNames.Mustang);
-        var weapons = GaragePanels.Upgradable(engine, root, g, w, VehicleNames.Mustang);
-        (g.MustangUpgradesUI, g.MustangUpgradesButtons) = (armour, armourButtons);
-        (g.MustangWeaponsUI, g.MustangWeaponButtons, g.MustangWeaponUpgradeButtons, g.MustangWeaponInfoUIs) =
-            (weapons.Panel, weapons.Buttons, weapons.UpgradeButtons, weapons.InfoPanels);
-        var bar = PanelButtons(root);
-        canvas.DefaultFocus = PanelButton(engine, bar, w, "ArmourButton", "ARMOUR", g.MUSTANG_UPGRADES_CLICKED, armour);
-        PanelButton(engine, bar, w, "WeaponsButton", "WEAPONS", g.MUSTANG_WEAPONS_CLICKED, weapons.Panel);
-        g.MustangCanvas = root;
-    }
+    /// <summary>
+    /// What differs between the screens of the cars one buys: armour to buy (and with it a health that
+    /// changes) or not, how the weapons panel is built, a slot picker in front of it or not, and which of the
+    /// manager's fields keep what was built.
+    /// </summary>
+    private sealed record CarRow(string Vehicle, string Canvas, string Title, string Blurb,
+        Action? ArmourClicked, Action WeaponsClicked, Func<Entity, GaragePanels.UpgradableWeapons> Weapons,
+        (Action<int> choose, Action buy)? Slots, Action<CarParts> Keep);
 
-    private static void Swat(Engine engine, GARAGE_UI_MANAGER g, GarageWidgets w)
-    {
-        var (canvas, root) = Screen(engine, "SwatCanvas", "SWAT", "An armoured van with room for three weapons", g, w);
-        g.SwatHealthText = Health(root);
-        var (armour, armourButtons) = GaragePanels.Armour(engine, root, g, w, VehicleNames.SWAT);
-        var weapons = GaragePanels.Upgradable(engine, root, g, w, VehicleNames.SWAT);
-        var slots = GaragePanels.Slots(engine, root, g, w, VehicleNames.SWAT, g.SWAT_WEAPON_SLOT_CLICKED, g.SWAT_EXTRA_SLOT_CLICKED);
-        FocusOnChoice(engine, slots, _ => weapons.Panel);
-        (g.SWATUpgradesUI, g.SWATUpgradesButtons) = (armour, armourButtons);
-        (g.SwatWeaponsUI, g.SWATWeaponButtons, g.SWATWeaponUpgradeButtons, g.SWATWeaponInfoUIs) =
-            (weapons.Panel, weapons.Buttons, weapons.UpgradeButtons, weapons.InfoPanels);
-        (g.SwatWeaponSlotsUI, g.SWATWeaponSlotButtons, g.SWATExtraWeaponSlotButton) = (slots.Panel, slots.SlotButtons, slots.ExtraSlotButton);
-        var bar = PanelButtons(root);
-        canvas.DefaultFocus = PanelButton(engine, bar, w, "ArmourButton", "ARMOUR", g.SWAT_UPGRADES_CLICKED, armour);
-        PanelButton(engine, bar, w, "WeaponsButton", "WEAPONS", g.SWAT_WEAPONS_CLICKED, slots.Panel);
-        g.SwatCanvas = root;
-    }
+    /// <summary>What a car's screen built, for its row to hand to the manager.</summary>
+    private sealed record CarParts(Entity Root, Text Health, (Entity panel, Entity?[] buttons) Armour,
+        GaragePanels.UpgradableWeapons Weapons, GaragePanels.SlotPicker? Slots);
 
-    private static void Truck(Engine engine, GARAGE_UI_MANAGER g, GarageWidgets w)
-    {
-        var (canvas, root) = Screen(engine, "TruckCanvas", "TRUCK", "The heaviest of them, with room for three weapons", g, w);
-        g.TruckHealthText = Health(root);
-        var (armour, armourButtons) = GaragePanels.Armour(engine, root, g, w, VehicleNames.Truck);
-        var weapons = GaragePanels.Upgradable(engine, root, g, w, VehicleNames.Truck);
-        var slots = GaragePanels.Slots(engine, root, g, w, VehicleNames.Truck, g.TRUCK_WEAPON_SLOT_CLICKED, g.TRUCK_EXTRA_SLOT_CLICKED);
-        FocusOnChoice(engine, slots, _ => weapons.Panel);
-        (g.TruckUpgradesUI, g.TruckUpgradesButtons) = (armour, armourButtons);
-        (g.TruckWeaponsUI, g.TruckWeaponButtons, g.TruckWeaponUpgradeButtons, g.TruckWeaponInfoUIs) =
-            (weapons.Panel, weapons.Buttons, weapons.UpgradeButtons, weapons.InfoPanels);
-        (g.TruckWeaponSlotsUI, g.TruckWeaponSlotButtons, g.TruckExtraWeaponSlotButton) = (slots.Panel, slots.SlotButtons, slots.ExtraSlotButton);
-        var bar = PanelButtons(root);
-        canvas.DefaultFocus = PanelButton(engine, bar, w, "ArmourButton", "ARMOUR", g.TRUCK_UPGRADES_CLICKED, armour);
-        PanelButton(engine, bar, w, "WeaponsButton", "WEAPONS", g.TRUCK_WEAPONS_CLICKED, slots.Panel);
-        g.TruckCanvas = root;
-    }
+    private static CarRow[] Cars(Engine engine, GARAGE_UI_MANAGER g, GarageWidgets w) =>
+    [
+        new(VehicleNames.Mustang, "MustangCanvas", "MUSTANG", "The car you start with: quick and light",
+            g.MUSTANG_UPGRADES_CLICKED, g.MUSTANG_WEAPONS_CLICKED, root => GaragePanels.Upgradable(engine, root, g, w, VehicleNames.Mustang), null,
+            s =>
+            {
+                (g.MustangCanvas, g.MustangHealthText, g.MustangUpgradesUI, g.MustangUpgradesButtons) = (s.Root, s.Health, s.Armour.panel, s.Armour.buttons);
+                (g.MustangWeaponsUI, g.MustangWeaponButtons, g.MustangWeaponUpgradeButtons, g.MustangWeaponInfoUIs) =
+                    (s.Weapons.Panel, s.Weapons.Buttons, s.Weapons.UpgradeButtons, s.Weapons.InfoPanels);
+            }),
+        new(VehicleNames.SWAT, "SwatCanvas", "SWAT", "An armoured van with room for three weapons",
+            g.SWAT_UPGRADES_CLICKED, g.SWAT_WEAPONS_CLICKED, root => GaragePanels.Upgradable(engine, root, g, w, VehicleNames.SWAT),
+            (g.SWAT_WEAPON_SLOT_CLICKED, g.SWAT_EXTRA_SLOT_CLICKED),
+            s =>
+            {
+                (g.SwatCanvas, g.SwatHealthText, g.SWATUpgradesUI, g.SWATUpgradesButtons) = (s.Root, s.Health, s.Armour.panel, s.Armour.buttons);
+                (g.SwatWeaponsUI, g.SWATWeaponButtons, g.SWATWeaponUpgradeButtons, g.SWATWeaponInfoUIs) =
+                    (s.Weapons.Panel, s.Weapons.Buttons, s.Weapons.UpgradeButtons, s.Weapons.InfoPanels);
+                (g.SwatWeaponSlotsUI, g.SWATWeaponSlotButtons, g.SWATExtraWeaponSlotButton) = (s.Slots!.Panel, s.Slots.SlotButtons, s.Slots.ExtraSlotButton);
+            }),
+        new(VehicleNames.Truck, "TruckCanvas", "TRUCK", "The heaviest of them, with room for three weapons",
+            g.TRUCK_UPGRADES_CLICKED, g.TRUCK_WEAPONS_CLICKED, root => GaragePanels.Upgradable(engine, root, g, w, VehicleNames.Truck),
+            (g.TRUCK_WEAPON_SLOT_CLICKED, g.TRUCK_EXTRA_SLOT_CLICKED),
+            s =>
+            {
+                (g.TruckCanvas, g.TruckHealthText, g.TruckUpgradesUI, g.TruckUpgradesButtons) = (s.Root, s.Health, s.Armour.panel, s.Armour.buttons);
+                (g.TruckWeaponsUI, g.TruckWeaponButtons, g.TruckWeaponUpgradeButtons, g.TruckWeaponInfoUIs) =
+                    (s.Weapons.Panel, s.Weapons.Buttons, s.Weapons.UpgradeButtons, s.Weapons.InfoPanels);
+                (g.TruckWeaponSlotsUI, g.TruckWeaponSlotButtons, g.TruckExtraWeaponSlotButton) = (s.Slots!.Panel, s.Slots.SlotButtons, s.Slots.ExtraSlotButton);
+            }),
+        new(VehicleNames.PoliceCar, "PoliceCarCanvas", "POLICE CAR", "The fastest car in the garage, with police guns",
+            null, g.POLICE_CAR_WEAPONS_CLICKED, root => Police(GaragePanels.PoliceCar(engine, root, g, w)), null,
+            s => (g.PoliceCarCanvas, g.PoliceCarWeaponsUI, g.PoliceCarWeaponButtons) = (s.Root, s.Weapons.Panel, s.Weapons.Buttons)),
+        new(VehicleNames.PoliceSUV, "PoliceSUVCanvas", "POLICE SUV", "Police guns up front, a turret or a rocket behind",
+            null, g.POLICE_SUV_WEAPONS_CLICKED, root => Police(GaragePanels.PoliceSUV(engine, root, g, w)),
+            (g.POLICE_SUV_WEAPON_SLOT_CLICKED, g.POLICE_SUV_EXTRA_SLOT_CLICKED),
+            s =>
+            {
+                (g.PoliceSUVCanvas, g.PoliceSUVWeaponsUI, g.PoliceSUVWeaponButtons) = (s.Root, s.Weapons.Panel, s.Weapons.Buttons);
+                (g.PoliceSUVWeaponSlotsUI, g.PoliceSUVWeaponSlotButtons, g.PoliceSUVExtraWeaponSlotButton) = (s.Slots!.Panel, s.Slots.SlotButtons, s.Slots.ExtraSlotButton);
+            }),
+    ];
 
-    private static void PoliceCar(Engine engine, GARAGE_UI_MANAGER g, GarageWidgets w)
-    {
-        var (canvas, root) = Screen(engine, "PoliceCarCanvas", "POLICE CAR", "The fastest car in the garage, with police guns", g, w);
-        StaticHealth(root, Tuning.PoliceCar.Health);
-        var (weapons, buttons) = GaragePanels.PoliceCar(engine, root, g, w);
-        (g.PoliceCarWeaponsUI, g.PoliceCarWeaponButtons) = (weapons, buttons);
-        var bar = PanelButtons(root, 1);
-        canvas.DefaultFocus = PanelButton(engine, bar, w, "WeaponsButton", "WEAPONS", g.POLICE_CAR_WEAPONS_CLICKED, weapons);
-        g.PoliceCarCanvas = root;
-    }
+    /// <summary>A police panel has no upgrades or figures: its buttons alone.</summary>
+    private static GaragePanels.UpgradableWeapons Police((Entity panel, Entity?[] buttons) built) =>
+        new(built.panel, built.buttons, Array.Empty<Entity?>(), Array.Empty<Entity?>());
 
-    private static void PoliceSUV(Engine engine, GARAGE_UI_MANAGER g, GarageWidgets w)
+    /// <summary>
+    /// A car's screen: armour and weapons panels (the weapons behind a slot picker where the car has
+    /// slots) and a button for each along the bottom, the first of which takes the focus.
+    /// </summary>
+    private static void CarScreen(Engine engine, GARAGE_UI_MANAGER g, GarageWidgets w, CarRow row)
     {
-        var (canvas, root) = Screen(engine, "PoliceSUVCanvas", "POLICE SUV", "Police guns up front, a turret or a rocket behind", g, w);
-        StaticHealth(root, Tuning.PoliceSUV.Health);
-        var (weapons, buttons) = GaragePanels.PoliceSUV(engine, root, g, w);
-        var slots = GaragePanels.Slots(engine, root, g, w, VehicleNames.PoliceSUV, g.POLICE_SUV_WEAPON_SLOT_CLICKED, g.POLICE_SUV_EXTRA_SLOT_CLICKED);
-        FocusOnChoice(engine, slots, id => weapons.Transform.GetChild(id == 0 ? 0 : 1).Entity);
-        (g.PoliceSUVWeaponsUI, g.PoliceSUVWeaponButtons) = (weapons, buttons);
-        (g.PoliceSUVWeaponSlotsUI, g.PoliceSUVWeaponSlotButtons, g.PoliceSUVExtraWeaponSlotButton) = (slots.Panel, slots.SlotButtons, slots.ExtraSlotButton);
-        var bar = PanelButtons(root, 1);
-        canvas.DefaultFocus = PanelButton(engine, bar, w, "WeaponsButton", "WEAPONS", g.POLICE_SUV_WEAPONS_CLICKED, slots.Panel);
-        g.PoliceSUVCanvas = root;
+        var (canvas, root) = Screen(engine, row.Canvas, row.Title, row.Blurb, g, w);
+        bool armoured = row.ArmourClicked != null;
+        var health = armoured ? Health(root) : FixedHealth(root, row.Vehicle);
+        var armour = armoured ? GaragePanels.Armour(engine, root, g, w, row.Vehicle) : default;
+        var weapons = row.Weapons(root);
+        GaragePanels.SlotPicker? slots = null;
+        if (row.Slots is var (choose, buy))
+        {
+            slots = GaragePanels.Slots(engine, root, g, w, row.Vehicle, choose, buy);
+            // A police panel lists the front guns first and the rear weapon second; the others show all in one.
+            FocusOnChoice(engine, slots, id => armoured ? weapons.Panel : weapons.Panel.Transform.GetChild(id == 0 ? 0 : 1).Entity);
+        }
+        row.Keep(new CarParts(root, health, armour, weapons, slots));
+        var bar = PanelButtons(root, armoured ? 2 : 1);
+        var armourButton = armoured ? PanelButton(engine, bar, w, "ArmourButton", "ARMOUR", row.ArmourClicked!, armour.panel) : null;
+        var weaponsButton = PanelButton(engine, bar, w, "WeaponsButton", "WEAPONS", row.WeaponsClicked, slots?.Panel ?? weapons.Panel);
+        canvas.DefaultFocus = armourButton ?? weaponsButton;
     }
 
     /// <summary>The boss cars come as they are: their screen tells of their fixed weapons.</summary>
     private static Entity Boss(Engine engine, GARAGE_UI_MANAGER g, GarageWidgets w, string vehicle, string title, string blurb, string weapon, string figures)
     {
         var (canvas, root) = Screen(engine, vehicle + "Canvas", title, blurb, g, w);
-        StaticHealth(root, Tuning.For(vehicle).Health);
+        FixedHealth(root, vehicle);
         var panel = GarageWidgets.SidePanel(root, "FixedWeapons", "FIXED WEAPONS", UiAnchor.TopRight, GaragePanels.RightAt, GaragePanels.RightWidth);
         var name = UiKit.Label(panel, weapon, UiTheme.TextBody, TextAlign.Left, "Weapon");
         name.Color = UiTheme.Accent;
@@ -143,7 +148,13 @@ public static class GarageScreens
         return t;
     }
 
-    private static void StaticHealth(Entity root, float health) => Health(root).Value = "Health : " + Common.Formats.General(health);
+    /// <summary>The health of a car with no armour to buy, which never changes.</summary>
+    private static Text FixedHealth(Entity root, string vehicle)
+    {
+        var t = Health(root);
+        t.Value = "Health : " + Common.Formats.General(Tuning.For(vehicle).Health);
+        return t;
+    }
 
     /// <summary>At the bottom right, clear of BACK at the bottom left even at the largest interface scale.</summary>
     private static Entity PanelButtons(Entity root, int count = 2)

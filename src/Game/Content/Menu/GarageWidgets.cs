@@ -42,9 +42,7 @@ public sealed class GarageWidgets
         if (price is int p)
         {
             var marker = e.AddChild("NotOwned");
-            marker.Add<RectLayout>().Place(UiAnchor.Bottom, new Vector2(0f, -8f), new Vector2(-16f, 30f));
-            marker.Get<RectLayout>()!.AnchorTopLeft = new Vector2(0f, 1f);
-            marker.Get<RectLayout>()!.AnchorBottomRight = new Vector2(1f, 1f);
+            marker.Add<RectLayout>().AlongBottom(8f, 16f, 30f);
             var back = marker.Add<Image>();
             back.Color = UiTheme.Field;
             back.CornerRadius = 15f;
@@ -56,24 +54,10 @@ public sealed class GarageWidgets
             Icon(marker, Sprites.Lock, UiAnchor.Left, new Vector2(10f, 0f), 16f, UiTheme.TextMuted);
         }
 
-        var panel = e.AddChild("Art");
-        panel.Add<RectLayout>().Fill(8f, 8f, 8f, 74f);
-        var backing = panel.Add<Image>();
-        backing.Color = ground;
-        backing.CornerRadius = 8f;
-        backing.BlocksPointers = false;
-        var picture = panel.AddChild("Picture");
-        picture.Add<RectLayout>().Fill(8f, 4f, 8f, 4f);
-        var img = picture.Add<Image>();
-        img.Sprite = art;
-        img.Color = tint;
-        img.KeepAspect = true;
-        img.BlocksPointers = false;
+        MenuWidgets.Artwork(e, art, ground, margin: 8f, bottom: 74f, pictureInset: 4f).Color = tint;
 
         var name = UiKit.Label(e, title, UiTheme.TextBody, TextAlign.Center, "Name");
-        name.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(-12f, 28f));
-        name.Layout.AnchorTopLeft = new Vector2(0f, 1f);
-        name.Layout.AnchorBottomRight = new Vector2(1f, 1f);
+        name.Layout.AlongBottom(40f, 12f, 28f);
         name.ShrinkToFit = true;
         return button;
     }

@@ -9,7 +9,7 @@ namespace Game.Content.Menu;
 
 /// <summary>
 /// The menus' own pieces on top of the UI kit: buttons that click audibly and may carry an arrow, the
-/// coin badge, and the game-mode and vehicle cards.
+/// coin badge, the game-mode cards and the picture every card shows.
 /// </summary>
 public sealed class MenuWidgets
 {
@@ -86,62 +86,37 @@ public sealed class MenuWidgets
         face.CornerRadius = 14f;
         b.Label!.Entity.SetActive(false);
 
-        var panel = b.Entity.AddChild("Art");
-        panel.Add<RectLayout>().Fill(10f, 10f, 10f, 110f);
-        var back = panel.Add<Image>();
-        back.Color = ground;
-        back.CornerRadius = 10f;
-        back.BlocksPointers = false;
-        var picture = panel.AddChild("Picture");
-        picture.Add<RectLayout>().Fill(10f, 10f, 10f, 10f);
-        var img = picture.Add<Image>();
-        img.Sprite = art;
-        img.KeepAspect = true;
-        img.BlocksPointers = false;
+        Artwork(b.Entity, art, ground, margin: 10f, bottom: 110f, pictureInset: 10f);
 
         var heading = UiKit.Label(b.Entity, title, UiTheme.TextHeading * 0.8f, TextAlign.Center, "Title");
         heading.Shadow = true;
-        heading.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -58f), new Vector2(-20f, 40f));
-        heading.Layout.AnchorTopLeft = new Vector2(0f, 1f);
-        heading.Layout.AnchorBottomRight = new Vector2(1f, 1f);
+        heading.Layout.AlongBottom(58f, 20f, 40f);
         var line = UiKit.Label(b.Entity, blurb, UiTheme.TextSmall, TextAlign.Center, "Blurb");
         line.Color = UiTheme.TextMuted;
-        line.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -22f), new Vector2(-20f, 26f));
-        line.Layout.AnchorTopLeft = new Vector2(0f, 1f);
-        line.Layout.AnchorBottomRight = new Vector2(1f, 1f);
+        line.Layout.AlongBottom(22f, 20f, 26f);
         line.ShrinkToFit = true;
         return b;
     }
 
-    /// <summary>A plain card with a picture and a name (the garage's vehicle line-up).</summary>
-    public static Entity NameCard(Entity parent, string name, Sprite art, Color artTint, Color ground)
+    /// <summary>
+    /// A card's picture: a rounded panel of the ground colour, <paramref name="margin"/> in from the card's
+    /// sides and top and <paramref name="bottom"/> up from its foot, with the art kept to its shape inside.
+    /// </summary>
+    public static Image Artwork(Entity card, Sprite art, Color ground, float margin, float bottom, float pictureInset)
     {
-        var card = parent.AddChild(name + "Card");
-        card.Add<RectLayout>();
-        var face = card.Add<Image>();
-        face.Color = UiTheme.Surface;
-        face.CornerRadius = 12f;
-        face.BorderWidth = 1f;
-        face.BlocksPointers = false;
         var panel = card.AddChild("Art");
-        panel.Add<RectLayout>().Fill(8f, 8f, 8f, 42f);
+        panel.Add<RectLayout>().Fill(margin, margin, margin, bottom);
         var back = panel.Add<Image>();
         back.Color = ground;
-        back.CornerRadius = 8f;
+        back.CornerRadius = margin;
         back.BlocksPointers = false;
         var picture = panel.AddChild("Picture");
-        picture.Add<RectLayout>().Fill(8f, 4f, 8f, 4f);
+        picture.Add<RectLayout>().Fill(margin, pictureInset, margin, pictureInset);
         var img = picture.Add<Image>();
         img.Sprite = art;
-        img.Color = artTint;
         img.KeepAspect = true;
         img.BlocksPointers = false;
-        var label = UiKit.Label(card, name, UiTheme.TextBody, TextAlign.Center, "Name");
-        label.Layout.Place(UiAnchor.Bottom, new Vector2(0f, -8f), new Vector2(-12f, 30f));
-        label.Layout.AnchorTopLeft = new Vector2(0f, 1f);
-        label.Layout.AnchorBottomRight = new Vector2(1f, 1f);
-        label.ShrinkToFit = true;
-        return card;
+        return img;
     }
 
     private static void Icon(Entity button, Sprite sprite, UiAnchor side, Color color)

@@ -44,18 +44,21 @@ public static class ArenaScene
         var spawnEntity = e.CreateEntity("CarSpawner");
         spawnEntity.Transform.Position = layout.PlayerSpawn;
         spawnEntity.Transform.Rotation = spawnRotation;
-        var spawner = spawnEntity.Add<Game.CAR_SPAWNER>();
-        spawner.MustangPrefab = Cars.Player(VehicleNames.Mustang);
-        spawner.SWATPrefab = Cars.Player(VehicleNames.SWAT);
-        spawner.TruckPrefab = Cars.Player(VehicleNames.Truck);
-        spawner.PoliceCarPrefab = Cars.Player(VehicleNames.PoliceCar);
-        spawner.PoliceSUVPrefab = Cars.Player(VehicleNames.PoliceSUV);
-        spawner.BTRPrefab = Cars.Player(VehicleNames.BTR);
-        spawner.DoomPrefab = Cars.Player(VehicleNames.Doom);
+        // Two players or more share the window; otherwise the spawner makes the one player's car.
+        var seats = Game.Controls.LocalSeats.For(e);
+        bool split = seats.IsSplit;
+        if (!split) Spawner(spawnEntity);
 
         var pause = PauseMenu(e, effects);
-        var canvasMain = CanvasMain(e, pause, out var scoreText);
-        Waypoint(e, canvasMain.Entity, camera);
+        Canvas canvasMain;
+        Text? scoreText = null;
+        if (split) canvasMain = SplitScreenScene.SharedCanvas(e, pause, seats.Count);
+        else
+        {
+            canvasMain = CanvasMain(e, pause, out var single);
+            scoreText = single;
+            Waypoint(e, canvasMain.Entity, camera);
+        }
         MusicPlayer.Create(e, Music.ArenaTheme);
 
         var scoreEntity = e.CreateEntity("ScoreManager");
@@ -67,6 +70,7 @@ public static class ArenaScene
         var coinSource = scoreEntity.Add<AudioSource>();
         coinSource.Volume = 0.5f;
         score.source = coinSource;
+        if (split) SplitScreenScene.Seat(e, spawnEntity, seats.Seats, autoplay || seats.Autoplay, score);
 
         var bossBar = BossBar(canvasMain.Entity, out var bossSlider, out var bossName);
         var modes = e.CreateEntity("GameModeManager").Add<Game.GameModeManager>();
@@ -80,7 +84,19 @@ public static class ArenaScene
         e.CreateEntity("ListEnabler").Add<Game.ListEnabler>();
 
         Spawners(e, layout, canvasMain);
-        if (autoplay) e.CreateEntity("Autoplay").Add<Game.Controls.AutoplaySeat>();
+        if (autoplay && !split) e.CreateEntity("Autoplay").Add<Game.Controls.AutoplaySeat>();
+    }
+
+    private static void Spawner(Entity spawnEntity)
+    {
+        var spawner = spawnEntity.Add<Game.CAR_SPAWNER>();
+        spawner.MustangPrefab = Cars.Player(VehicleNames.Mustang);
+        spawner.SWATPrefab = Cars.Player(VehicleNames.SWAT);
+        spawner.TruckPrefab = Cars.Player(VehicleNames.Truck);
+        spawner.PoliceCarPrefab = Cars.Player(VehicleNames.PoliceCar);
+        spawner.PoliceSUVPrefab = Cars.Player(VehicleNames.PoliceSUV);
+        spawner.BTRPrefab = Cars.Player(VehicleNames.BTR);
+        spawner.DoomPrefab = Cars.Player(VehicleNames.Doom);
     }
 
     /// <summary>

@@ -38,13 +38,29 @@ public static class MainMenuScene
 
         var menu = engine.CreateEntity("MainMenuUIManager").Add<MainMenuUIManager>();
         var settings = SettingsCanvas(engine, menu, widgets);
-        menu.Canvas = HomeCanvas(engine, menu, widgets, track1Sign, track2Sign, settings);
+        // Coming back to the menu stands the split screen's players up, unless the command line seated them here.
+        var seats = Controls.LocalSeats.For(engine);
+        bool joining = seats.JoinScreenAsked;
+        seats.JoinScreenAsked = false;
+        if (!joining) seats.Clear();
+        var (joinScreen, _, joinBack) = JoinScreen.Build(engine, widgets,
+            onStart: () => menu.PLAY_CLICKED(),
+            onBack: () => menu.Canvas?.SetActive(true));
+        menu.Canvas = HomeCanvas(engine, menu, widgets, track1Sign, track2Sign, settings, joinScreen);
         menu.TrackSelection = TrackSelectionCanvas(engine, menu, widgets);
         menu.StartCanvas = PickerCanvas(engine, menu, picker, discRow, widgets);
+        if (joining)
+        {
+            menu.Canvas.SetActive(false);
+            joinScreen.SetActive(true);
+        }
+        // The split screen's join goes on to the picker: the join screen goes with the home screen.
+        menu.StartCanvas.Add<Behaviours.HidesWhenShown>().other = joinScreen;
         menu.animator = picker.animator;
         engine.CreateEntity("MenuBackKey").Add<Behaviours.MenuBackKey>().backs = new[]
         {
             settings.Transform.FindDeep("SettingsBackButton")?.Entity.Get<Button>(),
+            joinBack,
             picker.memoryCardsGoBackButton?.Get<Button>(),
             picker.memoryCardsLeaveButton?.Get<Button>(),
             picker.DisksReturnButton?.Get<Button>(),
@@ -55,7 +71,8 @@ public static class MainMenuScene
         menu.SFXMixer = Mixers.SFX(engine);
         Behaviours.MusicPlayer.Create(engine, Music.MenuTheme);
         engine.CreateEntity("OnlineNotice").Add<Behaviours.OnlineNotice>();
-        engine.Create(ControlsCard.FirstRun, Vector3.Zero, Quaternion.Identity);
+        // Players seated from the command line go straight to their join screen, which shows their keys.
+        if (!joining) engine.Create(ControlsCard.FirstRun, Vector3.Zero, Quaternion.Identity);
     }
 
     // ------------------------------------------------------------------ world
@@ -125,7 +142,7 @@ public static class MainMenuScene
     // ------------------------------------------------------------------ home
 
     private static Entity HomeCanvas(Engine engine, MainMenuUIManager menu, MenuWidgets widgets, Transform track1Sign, Transform track2Sign,
-        Entity settings)
+        Entity settings, Entity joinScreen)
     {
         var canvas = UiKit.Canvas(engine, "HomeCanvas", sortOrder: 10);
         var root = canvas.Entity;
@@ -145,7 +162,16 @@ public static class MainMenuScene
         tagline.Layout.Place(UiAnchor.TopLeft, new Vector2(4f, 0f), new Vector2(560f, 34f));
 
         var panel = UiKit.Panel(Line(column, "PanelRow", HomePanelHeight), "HomePanel", UiAnchor.TopLeft, Vector2.Zero, 340f);
-        canvas.DefaultFocus = widgets.Button(panel, "PlayButton", "PLAY", menu.PLAY_CLICKED, primary: true, trailing: Sprites.ArrowRight);
+        canvas.DefaultFocus = widgets.Button(panel, "PlayButton", "PLAY", () =>
+        {
+            Controls.LocalSeats.For(engine).Clear();
+            menu.PLAY_CLICKED();
+        }, primary: true, trailing: Sprites.ArrowRight);
+        widgets.Button(panel, "SplitScreenButton", "SPLIT SCREEN", () =>
+        {
+            root.SetActive(false);
+            joinScreen.SetActive(true);
+        });
         widgets.Button(panel, "GarageButton", "GARAGE", menu.GARAGE_CLICKED);
         widgets.Button(panel, "SettingsButton", "SETTINGS", () =>
         {
@@ -164,8 +190,8 @@ public static class MainMenuScene
         return root;
     }
 
-    /// <summary>Five buttons, their gaps and the panel's padding.</summary>
-    private const float HomePanelHeight = 5f * UiTheme.ButtonHeight + 4f * UiTheme.Space3 + 2f * UiTheme.Space4;
+    /// <summary>Six buttons, their gaps and the panel's padding.</summary>
+    private const float HomePanelHeight = 6f * UiTheme.ButtonHeight + 5f * UiTheme.Space3 + 2f * UiTheme.Space4;
 
     /// <summary>A line of the home column, of its own height, that what is built in it is placed inside.</summary>
     private static Entity Line(Entity column, string name, float height)

@@ -94,7 +94,23 @@ public sealed partial class DriveCore : Component
         if (aiMode)
         {
             aiTarget = Scene.FindWithTag(Content.GameTags.Player)?.Transform;
+            // In a split screen the chase goes to the nearest player's car, looked for again and again.
+            splitScreen = Scene.Find(Content.Behaviours.SplitScreenMatch.ObjectName)?.Get<Content.Behaviours.SplitScreenMatch>();
+            ChaseNearestPlayer();
         }
+    }
+
+    /// <summary>Seconds between looks for the nearest player's car in a split screen.</summary>
+    private const float RetargetSeconds = 0.5f;
+
+    private Content.Behaviours.SplitScreenMatch? splitScreen;
+    private double retargetAt;
+
+    private void ChaseNearestPlayer()
+    {
+        if (splitScreen == null || (aiTarget.IsAlive() && Time.Elapsed < retargetAt)) return;
+        aiTarget = splitScreen.NearestCar(Transform.Position);
+        retargetAt = Time.Elapsed + RetargetSeconds;
     }
 
     private float SphereRadius()
@@ -107,6 +123,7 @@ public sealed partial class DriveCore : Component
 
     protected override void OnFrame()
     {
+        if (aiMode && splitScreen != null) ChaseNearestPlayer();
         if (aiMode && aiTarget.IsAlive())
         {
             AIGenerateStats();

@@ -56,6 +56,28 @@ public class WindowRenderingTests
     }
 
     [WindowFact]
+    public void Two_cameras_side_by_side_each_fill_their_own_half_of_the_window()
+    {
+        // The left view looks at the red box, the right view at the blue one, far apart in the world.
+        var pic = Render(s =>
+        {
+            var sun = s.Engine.CreateEntity("sun");
+            sun.Transform.Rotation = Rotations.FromEuler(40, 20, 0);
+            sun.Add<Light>().Shadows = false;
+            s.Camera(new Vector3(0, 0, -6)).Viewport = new Rect(0f, 0f, 0.5f, 1f);
+            s.Camera(new Vector3(40, 0, -6)).Viewport = new Rect(0.5f, 0f, 0.5f, 1f);
+            s.Box("red", Vector3.Zero, new Color(0.9f, 0.1f, 0.1f), 1.5f);
+            s.Box("blue", new Vector3(40, 0, 0), new Color(0.1f, 0.2f, 0.95f), 1.5f);
+        });
+        var red = pic.Where(Picture.Reddish);
+        var blue = pic.Where(Picture.Bluish);
+        Assert.True(red.count > 300 && blue.count > 300, $"red {red.count}, blue {blue.count} pixels");
+        Assert.Equal(pic.Width * 0.25f, red.centre.X, 12f);
+        Assert.Equal(pic.Width * 0.75f, blue.centre.X, 12f);
+        Assert.Equal(pic.Height / 2f, red.centre.Y, 12f);
+    }
+
+    [WindowFact]
     public void The_projection_of_a_point_lands_on_its_pixel()
     {
         Vector3 screen = default;
