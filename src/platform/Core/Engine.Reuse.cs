@@ -56,6 +56,11 @@ public sealed partial class Engine
             AbandonConstruction(mark);
             throw;
         }
+        // Its bodies' Jitter2 bodies are made now, as its first life would.
+        int bodies = 0;
+        for (int i = mark; i < constructed.Count; i++)
+            foreach (var c in constructed[i].Components) if (c is Physics.Body) bodies++;
+        if (bodies > 0) GetSystem<Physics.PhysicsWorld>()?.ReserveBodies(bodies);
         for (int i = mark; i < constructed.Count; i++) constructed[i].underConstruction = false;
         constructed.RemoveRange(mark, constructed.Count - mark);
         parkingSpare = true;

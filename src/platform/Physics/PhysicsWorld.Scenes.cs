@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld
         contacts.Clear();
         volumeTracker.Clear();
         spareBodies.Clear();
+        reservedBodies = 0;
         spareStatics.Clear();
         world.PreSubStep -= beforeSubstep;
         world.Dispose();

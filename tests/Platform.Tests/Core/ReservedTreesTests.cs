@@ -93,6 +93,8 @@ public class ReservedTreesTests
         // Never live: no creation or removal step ran, no sound or sparks started, no body joined the world.
         Assert.Empty(notes);
         Assert.Equal(0, engine.Physics.BodyCount);
+        // Their bodies are made, waiting among the physics world's spares for the trees' first life.
+        Assert.Equal(40, engine.Physics.SpareBodies);
 
         // Once they have waited as removed trees do, a whole volley takes them all in one frame, every one
         // started as a new tree would be, and they go back to wait when removed.
