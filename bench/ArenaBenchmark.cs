@@ -5,34 +5,39 @@ using Platform.Physics;
 namespace Bench;
 
 /// <summary>
-/// Whole matches headless on one core: the player's car and 10, 40, 100 and 200 computer cars chasing it,
-/// each count in a fresh arena (see <see cref="ArenaMatch"/>, which holds the hook that arms the cars).
-/// For each count: the mean and 99th percentile frame, the world step's share of those frames and the
-/// whole frame over the world step (same frames), the phases, and the bytes a frame allocates after a
-/// minute of play. The headline is the largest count whose 99th percentile frame stays within a 60 Hz
-/// frame.
+/// Whole matches headless on one core: the player's car and 10, 40, 100, 200, 300, 400 and 500 computer
+/// cars chasing it, each count in a fresh arena (see <see cref="ArenaMatch"/>, which holds the hook that
+/// arms the cars), the sweep stopping after the first count whose 99th percentile frame misses a 60 Hz
+/// frame or that could not place every car. For each count: the mean and 99th percentile frame, the world
+/// step's share of those frames and the whole frame over the world step (same frames), the phases, and the
+/// bytes a frame allocates after a minute of play. The headline is the largest count whose 99th percentile
+/// frame stays within a 60 Hz frame.
 /// </summary>
 public sealed class ArenaBenchmark : IBenchmark
 {
-    private static readonly int[] Counts = { 10, 40, 100, 200 };
+    private static readonly int[] Counts = { 10, 40, 100, 200, 300, 400, 500 };
     // A minute of play first (and enough real time for the runtime to compile the hot paths again: see
     // WarmUp): the pools of reused shots and effects grow to their busiest by then, and what the frames
     // allocate afterwards is what steady play allocates.
     private const double WarmupSeconds = 60.0, MeasuredSeconds = 40.0;
-    private const double SixtyHzMs = 1000.0 / 60.0;
+    internal const double SixtyHzMs = 1000.0 / 60.0;
 
     public string Name => "arena";
-    public string Description => "matches of 10 to 200 computer cars on one core: frame mean and p99, world step share, bytes per frame; cars at 60 fps";
+    public string Description => "matches of 10 to 500 computer cars on one core until one misses 60 fps: frame mean and p99, world step share, bytes per frame; cars at 60 fps";
 
     public void Run(BenchOutput output)
     {
-        int core = PinToOneCore();
+        int core = OneCore.Pin(output);
         output.Line("core", core);
+        output.Line("main_thread_core", OneCore.Current());
         output.Line("armed", ArenaMatch.Armed ? 1 : 0);
+        var (counts, sweep) = ChosenCounts(output);
         int best = 0;
-        foreach (int count in ChosenCounts())
+        foreach (int count in counts)
         {
-            var r = Measure(count);
+            Result r;
+            using (var match = new ArenaMatch(count, PhysicsThreading.SingleThreaded))
+                r = Measure(match, WarmupSeconds, MeasuredSeconds);
             string p = $"cars_{count}_";
             output.Line(p + "placed", r.Placed);
             output.Line(p + "at_end", r.AtEnd);
@@ -46,77 +51,43 @@ public sealed class ArenaBenchmark : IBenchmark
             foreach (var (phase, ms) in r.PhaseMs) output.Line(p + $"{phase}_ms", ms, "0.000");
             foreach (var (phase, b) in r.PhaseBytes) output.Line(p + $"main_thread_bytes_per_frame_in_{phase}", b, "0.##");
             output.Line(p + "bytes_per_frame", r.BytesPerFrame, "0.##");
-            if (r.P99Ms < SixtyHzMs && r.Placed == count) best = count;
+            bool held = r.P99Ms < SixtyHzMs && r.Placed == count;
+            if (held) best = Math.Max(best, count);
+            else if (sweep) break;
         }
         output.Line("cars_at_60fps_one_core", best);
     }
 
-    /// <summary>BENCH_CARS=100,200 runs only those counts (the headline then covers only them).</summary>
-    private static int[] ChosenCounts()
+    /// <summary>
+    /// BENCH_CARS=100,400 runs only those counts, every one of them (the headline then covers only them);
+    /// otherwise the whole sweep, which stops at the first count that does not hold.
+    /// </summary>
+    private static (int[] Counts, bool Sweep) ChosenCounts(BenchOutput output)
     {
         var only = Environment.GetEnvironmentVariable("BENCH_CARS");
-        if (string.IsNullOrWhiteSpace(only)) return Counts;
-        return only.Split(',').Select(int.Parse).ToArray();
-    }
-
-    /// <summary>
-    /// The whole process on one core: the world steps on the main thread alone (as the game chooses with
-    /// one core), so the figures say what one core buys. BENCH_CORE picks the core; otherwise the one
-    /// that was idlest over half a second (the machine may be shared).
-    /// </summary>
-    private static int PinToOneCore()
-    {
-        int core = int.TryParse(Environment.GetEnvironmentVariable("BENCH_CORE"), out int c) ? c : IdlestCore();
-        core = Math.Clamp(core, 0, Math.Min(63, Environment.ProcessorCount - 1));
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
-            Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(1L << core);
-        return core;
-    }
-
-    private static int IdlestCore()
-    {
-        int last = Environment.ProcessorCount - 1;
-        if (!OperatingSystem.IsLinux() || !File.Exists("/proc/stat")) return last;
-        var before = IdleTicks();
-        Thread.Sleep(500);
-        var after = IdleTicks();
-        int best = last;
-        long most = -1;
-        foreach (var (cpu, idle) in after)
+        if (string.IsNullOrWhiteSpace(only)) return (Counts, true);
+        var counts = new List<int>();
+        foreach (var part in only.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
-            if (!before.TryGetValue(cpu, out long was) || cpu > 63) continue;
-            if (idle - was > most) { most = idle - was; best = cpu; }
+            if (int.TryParse(part, out int n) && n >= 0) counts.Add(n);
+            else output.Line("bench_cars_ignored", $"'{part}' is not a number of cars");
         }
-        return best;
+        return (counts.ToArray(), false);
     }
 
-    /// <summary>Idle ticks per core from the kernel's counters.</summary>
-    private static Dictionary<int, long> IdleTicks()
-    {
-        var idle = new Dictionary<int, long>();
-        foreach (var line in File.ReadLines("/proc/stat"))
-        {
-            if (!line.StartsWith("cpu") || line.Length < 4 || !char.IsDigit(line[3])) continue;
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length > 5 && int.TryParse(parts[0].AsSpan(3), out int cpu))
-                idle[cpu] = long.Parse(parts[4]) + long.Parse(parts[5]);
-        }
-        return idle;
-    }
-
-    private readonly record struct Result(int Placed, int AtEnd, int PutBacks, double MeanMs, double CpuMeanMs, double P99Ms, double FrameSeconds,
+    internal readonly record struct Result(int Placed, int AtEnd, int PutBacks, double MeanMs, double CpuMeanMs, double P99Ms, double FrameSeconds,
         double WorldSeconds, double BytesPerFrame, List<(string, double)> PhaseMs, List<(string, double)> PhaseBytes);
 
-    private static Result Measure(int computerCars)
+    /// <summary>Plays the match for a warm-up, then measures its frames for a span of game time.</summary>
+    internal static Result Measure(ArenaMatch match, double warmupSeconds, double measuredSeconds)
     {
-        using var match = new ArenaMatch(computerCars, PhysicsThreading.SingleThreaded);
         var engine = match.Engine;
-        WarmUp.Run(match.Frame, WarmupSeconds, ArenaMatch.FrameSeconds);
+        WarmUp.Run(match.Frame, warmupSeconds, ArenaMatch.FrameSeconds);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         engine.Profiler.Reset();
 
-        int frames = (int)(MeasuredSeconds / ArenaMatch.FrameSeconds);
+        int frames = (int)(measuredSeconds / ArenaMatch.FrameSeconds);
         var costs = new double[frames];
         var process = Process.GetCurrentProcess();
         TimeSpan cpu0 = process.TotalProcessorTime;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content;
 using Game.Content.Scenes;
 using Game.Content.Templates;
@@ -31,12 +32,13 @@ internal sealed class ArenaMatch : IDisposable
     private readonly Vector3 home;
     private long frame;
 
-    public ArenaMatch(int computerCars, PhysicsThreading threading, float frameSeconds = FrameSeconds)
+    /// <param name="backend">Where the match is shown; headless when null. The caller disposes it.</param>
+    public ArenaMatch(int computerCars, PhysicsThreading threading, float frameSeconds = FrameSeconds, IBackend? backend = null)
     {
         this.frameSeconds = frameSeconds;
         Engine = new Engine(new EngineOptions
         {
-            Backend = new HeadlessBackend(frameSeconds),
+            Backend = backend ?? new HeadlessBackend(frameSeconds),
             Log = new Platform.Diagnostics.Log(console: false),
             Seed = 11,
         });
@@ -113,25 +115,76 @@ internal sealed class ArenaMatch : IDisposable
 
     public void Dispose() => Engine.Dispose();
 
+    /// <summary>
+    /// Cars at random spots on open ground, each clear of everything within a disc as wide as any car is
+    /// long whichever way it turns. Past about 400 such discs the field is full while room is left between
+    /// them, so the rest are parked in that room: every metre of the field in a shuffled order, each car
+    /// facing the player's start and kept clear only along its own length (see <see cref="Clear"/>).
+    /// Counts that fit in the first pass are placed as they always were.
+    /// </summary>
     private int PlaceCars(int count)
     {
         var engine = Engine;
         var rng = new Rng(3);
-        string[] kinds = { VehicleNames.PoliceCar, VehicleNames.SWAT, VehicleNames.PoliceSUV, VehicleNames.Truck, VehicleNames.Mustang };
         var start = engine.Scene.FindWithTag(GameTags.Player)!.Transform.Position;
-        var blockers = LayerMask.Of(GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy);
         int placed = 0;
-        for (int tries = 0; placed < count && tries < 20000; tries++)
+        for (int tries = 0; placed < count && tries < RandomTries; tries++)
         {
-            // The player's side of the canal: chasing across it would drown cars and thin the field.
-            var at = new Vector3(rng.Range(-120f, 120f), start.Y, rng.Range(-120f, Game.Content.Arenas.PokioWorld.CanalMinZ - 6f));
-            if (!engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vectors.Up, out var hit, 40f, LayerMask.Everything)) continue;
-            if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > start.Y + 2f) continue;
-            var spot = hit.Point + new Vector3(0f, 1.6f, 0f);
-            if (engine.Physics.OverlapSphere(spot, 3.5f, blockers).Length > 0) continue;
-            engine.Create(Cars.Enemy(kinds[placed % kinds.Length], Armed), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
+            var at = new Vector3(rng.Range(-FieldHalfX, FieldHalfX), start.Y, rng.Range(FieldMinZ, FieldMaxZ));
+            if (!GroundSpot(at, start.Y, out var spot)) continue;
+            if (engine.Physics.OverlapSphere(spot, 3.5f, Blockers).Length > 0) continue;
+            engine.Create(Cars.Enemy(Kinds[placed % Kinds.Length], Armed), spot, Rotations.FromEuler(0f, rng.Range(0f, 360f), 0f));
+            placed++;
+        }
+        if (placed == count) return placed;
+
+        var spots = new List<Vector3>();
+        for (float x = -FieldHalfX; x <= FieldHalfX; x += 1f)
+            for (float z = FieldMinZ; z <= FieldMaxZ; z += 1f)
+                spots.Add(new Vector3(x, start.Y, z));
+        for (int i = spots.Count - 1; i > 0; i--)
+        {
+            int j = rng.Range(0, i + 1);
+            (spots[i], spots[j]) = (spots[j], spots[i]);
+        }
+        foreach (var at in spots)
+        {
+            if (placed == count) break;
+            if (!GroundSpot(at, start.Y, out var spot)) continue;
+            Vector3 toStart = start - spot;
+            float yaw = MathF.Atan2(toStart.X, toStart.Z) * Mathx.Rad2Deg;
+            var turn = Rotations.FromEuler(0f, yaw, 0f);
+            if (!Clear(spot, Vector3.Transform(Vector3.UnitZ, turn))) continue;
+            engine.Create(Cars.Enemy(Kinds[placed % Kinds.Length], Armed), spot, turn);
             placed++;
         }
         return placed;
+    }
+
+    private static readonly string[] Kinds = { VehicleNames.PoliceCar, VehicleNames.SWAT, VehicleNames.PoliceSUV, VehicleNames.Truck, VehicleNames.Mustang };
+    private static readonly LayerMask Blockers = LayerMask.Of(GameLayers.Obstacle, GameLayers.Wheels, GameLayers.Player, GameLayers.Enemy);
+    private const int RandomTries = 20000;
+    // The player's side of the canal: chasing across it would drown cars and thin the field.
+    private const float FieldHalfX = 120f, FieldMinZ = -120f, FieldMaxZ = Game.Content.Arenas.PokioWorld.CanalMinZ - 6f;
+
+    /// <summary>The open ground under a point (not a ramp, a roof or the canal), and the spot a car starts there.</summary>
+    private bool GroundSpot(Vector3 at, float startY, out Vector3 spot)
+    {
+        spot = default;
+        if (!Engine.Physics.Raycast(at + new Vector3(0f, 20f, 0f), -Vectors.Up, out var hit, 40f, LayerMask.Everything)) return false;
+        if (hit.Collider.Entity.Layer != GameLayers.Ground || hit.Point.Y > startY + 2f) return false;
+        spot = hit.Point + new Vector3(0f, 1.6f, 0f);
+        return true;
+    }
+
+    /// <summary>
+    /// Nothing within three overlapping spheres along a car's length: together they hold the longest and
+    /// widest of the cars (the truck, 5.3 by 2.3 metres) with a quarter of a metre to spare at its corners.
+    /// </summary>
+    private bool Clear(Vector3 spot, Vector3 forward)
+    {
+        for (int k = -1; k <= 1; k++)
+            if (Engine.Physics.OverlapSphere(spot + forward * (1.5f * k), 2f, Blockers).Length > 0) return false;
+        return true;
     }
 }

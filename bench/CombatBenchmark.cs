@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Game.Common;
 using Game.Content;
 using Game.Content.Templates;
 using Game.State;

@@ -1,4 +1,5 @@
 using Game;
+using Game.Common;
 using Game.Content;
 using Game.Content.Scenes;
 using Game.State;

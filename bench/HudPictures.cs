@@ -1,6 +1,6 @@
 using Game.Common;
 using Game.Content;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.State;
 using Platform.Backends;
 using Platform.Core;

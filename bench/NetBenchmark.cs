@@ -87,7 +87,7 @@ public sealed class NetBenchmark : IBenchmark
         foreach (var car in host.Objects)
         {
             if (!car.IsAlive()) continue;
-            foreach (var weapon in car.Get<Game.Content.Behaviours.OnlineCarEvents>()!.weapons)
+            foreach (var weapon in car.Get<Game.Behaviours.OnlineCarEvents>()!.weapons)
             {
                 string? kind = weapon switch
                 {
@@ -106,7 +106,7 @@ public sealed class NetBenchmark : IBenchmark
     private static int FloodedSnapshot(SessionRunner host)
     {
         var car = host.Objects.First(o => o.IsAlive());
-        var events = car.Get<Game.Content.Behaviours.OnlineCarEvents>()!;
+        var events = car.Get<Game.Behaviours.OnlineCarEvents>()!;
         for (int i = 0; i < NetProtocol.MaxPendingEvents; i++) events.Hit(car.Transform.Position, Platform.Maths.Vectors.Up);
         int next = 0;
         return host.WriteSnapshot(ref next);

@@ -124,7 +124,7 @@ public sealed class NetFuzzBenchmark : IBenchmark
         var host = session.HostRunner;
         foreach (var car in host.Objects.Take(3))
         {
-            var events = car.Get<Game.Content.Behaviours.OnlineCarEvents>()!;
+            var events = car.Get<Game.Behaviours.OnlineCarEvents>()!;
             var aim = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.3f, -0.1f, 0f);
             events.Shot(0, 1, aim);
             events.Launched(events.weapons.Length - 1, 1, aim, host.Objects[0].Entity);

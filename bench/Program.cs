@@ -6,6 +6,7 @@ public static class Program
     {
         new CoreBenchmark(),
         new ArenaBenchmark(),
+        new ArenaWindowBenchmark(),
         new CombatBenchmark(),
         new ThreadingBenchmark(),
         new MotionBenchmark(),

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Common;
 using Game.Content;
 using Game.Content.Scenes;
 using Game.State;

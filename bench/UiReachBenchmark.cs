@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using Game;
 using Game.Content;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.Content.Scenes;
 using Game.State;
 using Game.Tests;

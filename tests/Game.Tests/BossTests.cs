@@ -39,7 +39,7 @@ public class BossTests
         Assert.Equal((name, isBTR, !isBTR), (boss.Entity.Name, boss.isBTR, boss.isDoom));
         float full = (isBTR ? WaveTuning.BTR : WaveTuning.Doom).Health;
         Assert.Equal(full, boss.health);
-        Assert.True(engine.Scene.Find(mode + "Cutscene")!.Get<Content.Behaviours.OpeningSequence>()!.focus == boss.Transform);
+        Assert.True(engine.Scene.Find(mode + "Cutscene")!.Get<Behaviours.OpeningSequence>()!.focus == boss.Transform);
         var bar = engine.Scene.Find("BossBar")!;
         Assert.Equal(isBTR ? "BTR" : "DOOM", bar.Transform.Find("BossName")!.Entity.Get<Text>()!.Value);
         var slider = bar.GetInChildren<Slider>()!;

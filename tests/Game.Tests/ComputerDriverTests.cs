@@ -49,10 +49,10 @@ public class ComputerDriverTests
     [Fact]
     public void A_car_pinned_against_a_wall_backs_off_with_its_steering_flipped_and_then_heads_for_its_target_again()
     {
-        var rig = new DriveRig(role: CarRole.Enemy, row: Game.Content.Tuning.Mustang, extra: e =>
+        var rig = new DriveRig(role: CarRole.Enemy, row: Game.Common.Tuning.Mustang, extra: e =>
         {
             var wall = e.CreateEntity("Wall");
-            wall.Layer = Game.Content.GameLayers.Obstacle;
+            wall.Layer = Game.Common.GameLayers.Obstacle;
             wall.Transform.Position = new Vector3(0f, 2f, 6f);
             wall.Add<BoxCollider>().Size = new Vector3(30f, 4f, 1f);
         });

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Content;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.Content.Scenes;
 using Game.Controls;
 using Platform.Backends;

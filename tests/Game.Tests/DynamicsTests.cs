@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content;
 using Game.Content.Templates;
 using Platform.Core;
@@ -125,7 +126,7 @@ public class DynamicsTests
         var rig = new DriveRig(role, grip: true, extra: role == CarRole.Enemy ? e =>
         {
             target = e.CreateEntity("Quarry");
-            target.Tag = Game.Content.GameTags.Player;
+            target.Tag = Game.Common.GameTags.Player;
         } : null);
         var turn = Rotations.FromEuler(0f, heading, 0f);
         rig.Car.Transform.Rotation = turn;
@@ -193,7 +194,7 @@ public class DynamicsTests
         var rig = new DriveRig(CarRole.Enemy, extra: e =>
         {
             var quarry = e.CreateEntity("Quarry");
-            quarry.Tag = Game.Content.GameTags.Player;
+            quarry.Tag = Game.Common.GameTags.Player;
             quarry.Transform.Position = new Vector3(40f, 0f, 30f);   // ahead and to the right: the car steers and leans
         });
         rig.Drive.bodyTilt = -5f;
@@ -225,7 +226,7 @@ public class DynamicsTests
         var rig = new DriveRig(height: top, extra: e =>
         {
             var ramp = e.CreateEntity("Ramp");
-            ramp.Layer = Game.Content.GameLayers.Ground;
+            ramp.Layer = Game.Common.GameLayers.Ground;
             ramp.Transform.Rotation = Rotations.FromEuler(0f, 0f, slope);
             // Its top face runs through (0, top, 0).
             ramp.Transform.Position = new Vector3(0f, top, 0f) - ramp.Transform.Up * 0.5f;

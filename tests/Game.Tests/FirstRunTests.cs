@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Content;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.State;
 using Platform.Core;
 using Platform.Diagnostics;

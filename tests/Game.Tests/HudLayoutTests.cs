@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Content;
 using Game.Content.Art;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.Content.Templates;
 using Platform.Core;
 using Platform.Rendering;

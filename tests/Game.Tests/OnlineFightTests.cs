@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.Content.Scenes;
 using Game.Content.Templates;
 using Game.Controls;

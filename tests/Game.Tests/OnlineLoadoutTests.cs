@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Common;
 using Game.Content;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.Content.Templates;
 using Game.State;
 using Platform.Core;

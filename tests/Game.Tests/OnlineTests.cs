@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content;
 using Platform.Core;
 using Platform.Inputs;
@@ -32,11 +33,11 @@ public class OnlineTests
                 string expected = car.IsSteeredHere ? GameTags.Player : GameTags.Enemy;
                 Assert.All(car.Entity.GetAllInChildren<Collider>(includeInactive: true), c => Assert.Equal(expected, c.Entity.Tag));
                 // One's own car in its own coat, every other in the darker one, each with its side's stripes.
-                var look = car.Get<Content.Behaviours.OnlineCar>()!;
+                var look = car.Get<Behaviours.OnlineCar>()!;
                 var coat = car.IsSteeredHere ? look.ownCoat! : look.rivalCoat!;
                 var worn = look.body!.Materials;
                 Assert.Same(coat[0], worn[0]);
-                int accent = Content.Behaviours.SidePaint.CoatAccentSlot;
+                int accent = Behaviours.SidePaint.CoatAccentSlot;
                 Assert.Equal(Content.Art.SideColours.Coat(car.IsSteeredHere, Controls.SidePalette.Standard), worn[accent].Color);
             }
         }
@@ -139,7 +140,7 @@ public class OnlineTests
 
         Assert.True(rig.RunUntil(() => silent.Scene.BuildIndex == SceneList.MainMenu), "the silent client was never removed");
         rig.RunFrames(2);
-        Assert.StartsWith("The host removed you from the session: no input came from you for too long.", silent.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        Assert.StartsWith("The host removed you from the session: no input came from you for too long.", silent.Scene.First<Behaviours.OnlineNotice>()!.text);
         Assert.True(rig.RunUntil(() => CarOf(host, 3) == null && CarOf(idling, 3) == null), "the removed client's car stayed");
         Assert.Equal(SceneList.Online, idling.Scene.BuildIndex);
 
@@ -159,13 +160,13 @@ public class OnlineTests
         using var rig = new OnlineRig();
         var host = rig.Host();
         var client = rig.Join();
-        host.Scene.First<Content.Behaviours.OnlineMatchMenu>()!.Leave();
+        host.Scene.First<Behaviours.OnlineMatchMenu>()!.Leave();
         Assert.True(rig.RunUntil(() => client.Scene.BuildIndex == SceneList.MainMenu));
         Assert.Equal(SceneList.MainMenu, host.Scene.BuildIndex);
         rig.RunFrames(2);
         // Each is told why, and shown what its own score paid.
-        Assert.StartsWith("The host ended the session.  Score : ", client.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
-        Assert.StartsWith("Score : ", host.Scene.First<Content.Behaviours.OnlineNotice>()!.text);
+        Assert.StartsWith("The host ended the session.  Score : ", client.Scene.First<Behaviours.OnlineNotice>()!.text);
+        Assert.StartsWith("Score : ", host.Scene.First<Behaviours.OnlineNotice>()!.text);
     }
 
     [Theory]
@@ -281,7 +282,7 @@ public class OnlineTests
         var host = rig.Host();
         var client = rig.Join();
         var carOnHost = CarOf(host, 2)!;
-        host.Scene.First<Content.Behaviours.OnlineMatchMenu>()!.Toggle();
+        host.Scene.First<Behaviours.OnlineMatchMenu>()!.Toggle();
         client.Input.Override(Axes.Vertical, 1f);
         float z = carOnHost.Transform.Position.Z;
         rig.RunFrames(120);

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using Game.Content;
 using Game.Content.Templates;
+using Game.Common;
 using Platform.Core;
 
 namespace Game.Tests;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content;
 using Game.Content.Art;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.Content.Templates;
 using Game.Controls;
 using Platform.Rendering;

@@ -1,6 +1,6 @@
 using Game.Content;
 using Game.Content.Art;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.Content.Scenes;
 using Platform.Audio;
 using Platform.Core;

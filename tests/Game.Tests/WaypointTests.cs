@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Content;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content;
 using Game.Content.Templates;
 using Game.State;

@@ -1,3 +1,4 @@
+using Game.Common;
 using Game.Content.Templates;
 using Game.State;
 using Platform.Storage;

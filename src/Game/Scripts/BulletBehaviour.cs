@@ -97,7 +97,7 @@ public sealed class BulletBehaviour : Component, IProjectile
         var at = DamageRules.HitObject(other).Transform.Position;
         if (isExplosive) DamageRules.Area(Physics, at, ExplosiveRadius, Damage, GameTags.Enemy, DamageSide.Player, dealer);
         DamageRules.Direct(other, Damage, DamageSide.Player, dealer);
-        if (isExplosive) owner!.Get<Content.Behaviours.OnlineCarEvents>()?.Blast(explosionEffect, Transform.Position);
+        if (isExplosive) owner!.Get<Behaviours.OnlineCarEvents>()?.Blast(explosionEffect, Transform.Position);
         DestroyBullets();
         spent = true;
     }

@@ -1,3 +1,4 @@
+using Game.Common;
 using Platform.Core;
 using Platform.Physics;
 using Game.Content;
@@ -18,7 +19,7 @@ public sealed class DeathBarrier : Component
             health?.TakeDamage(1e10f, Common.DamageSide.None, kind: Common.DamageKind.Fall);
         }
         if (other.Entity.Tag != GameTags.Enemy) return;
-        var back = other.Entity.Root.Get<Content.Behaviours.ReturnFromFall>();
+        var back = other.Entity.Root.Get<Behaviours.ReturnFromFall>();
         if (back != null) back.Return();
         else Destroy(other.Entity);
     }

@@ -26,7 +26,7 @@ public sealed class ExplodedCar : Component
         if (isPlayer)
         {
             StartRoutine(RestartTheGame());
-            if (DeathAdTemplate != null) Create(DeathAdTemplate).GetInChildren<Content.Behaviours.WreckReason>(includeInactive: true)?.Tell(cause);
+            if (DeathAdTemplate != null) Create(DeathAdTemplate).GetInChildren<Behaviours.WreckReason>(includeInactive: true)?.Tell(cause);
         }
         if (!isBoss) Destroy(Entity, 5f);
     }

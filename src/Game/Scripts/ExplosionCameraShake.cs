@@ -1,3 +1,4 @@
+using Game.Common;
 using Platform.Core;
 using Game.Content;
 
@@ -14,7 +15,7 @@ public sealed class ExplosionCameraShake : Component
         player = car?.Root.Get<CameraManagerPlayer>();
         player?.TriggerExplosion(Transform.Position);
         // In a split screen every player's view shakes by its own distance.
-        if (car?.Root.Get<Content.Behaviours.SeatedCar>()?.match is not { } match) return;
+        if (car?.Root.Get<Behaviours.SeatedCar>()?.match is not { } match) return;
         for (int i = 0; i < match.SeatCount; i++)
         {
             var other = match.CarOf(i)?.Get<CameraManagerPlayer>();

@@ -1,3 +1,4 @@
+using Game.Common;
 using Game.Content;
 using Game.State;
 

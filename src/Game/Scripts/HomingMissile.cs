@@ -212,7 +212,7 @@ public sealed class HomingMissile : Component, IProjectile
         if (exploded) return;
         exploded = true;
         if (ExplosionEffect != null) Create(ExplosionEffect, Transform.Position, Quaternion.Identity);
-        if (Game.Common.Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Content.Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
+        if (Game.Common.Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
         Destroy(Entity);
     }
 }

@@ -38,7 +38,7 @@ public sealed class MissileLauncherManager : Component
     private MissileSalvo? playerSalvo, enemySalvo;
     private Counter? shotsFired;
     private RivalRule rivals;
-    private Content.Behaviours.OnlineCarEvents? online;
+    private Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
     private Counter? seatShots;
 
@@ -58,7 +58,7 @@ public sealed class MissileLauncherManager : Component
         rivals = RivalRule.For(root, GameTags.Enemy);
         if (rivals.ByOwner)
         {
-            online = root.Get<Content.Behaviours.OnlineCarEvents>();
+            online = root.Get<Behaviours.OnlineCarEvents>();
             weaponNumber = online?.NumberOf(this) ?? -1;
         }
         theRocket = new HomingMissile?[RocketHolderTransforms.Length];
@@ -151,7 +151,7 @@ public sealed class MissileLauncherManager : Component
         if (PlayerTurret)
         {
             shotsFired?.Add(1);
-            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+            (seatShots ??= Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
         }
     }
 

@@ -70,7 +70,7 @@ public sealed class PlayerHealth : Component
         if (float.IsNaN(amount) || cannotDie) return;
         if (dealer != null && (dealer.Root == Entity.Root || (rivals.IsAlive() && rivals!.Spares(dealer.Root)))) return;
         // The players of a split screen are one team: no blow of one ever reaches another.
-        if (dealer != null && Content.Behaviours.SeatedCar.Teammates(dealer.Root, Entity.Root)) return;
+        if (dealer != null && Behaviours.SeatedCar.Teammates(dealer.Root, Entity.Root)) return;
         float before = health;
         health -= amount;
         if (amount <= 0f) return;
@@ -114,7 +114,7 @@ public sealed class PlayerHealth : Component
     private void Die()
     {
         // In a split screen a wrecked player comes back while another player's car still runs: the match goes on.
-        var seated = isPlayer ? Get<Content.Behaviours.SeatedCar>() : null;
+        var seated = isPlayer ? Get<Behaviours.SeatedCar>() : null;
         bool matchGoesOn = seated?.match != null && seated.match.Wrecked(seated.seat);
         if (!TEST_MODE)
         {
@@ -126,7 +126,7 @@ public sealed class PlayerHealth : Component
                 {
                     scoreManager.score += AmountOfScoreToGive;
                     scoreManager.KillConfirmedTextSpawn(AmountOfScoreToGive);
-                    if (lastDamageDealer?.Root.Get<Content.Behaviours.SeatedCar>() is { match: { } match } killer)
+                    if (lastDamageDealer?.Root.Get<Behaviours.SeatedCar>() is { match: { } match } killer)
                         match.CreditKill(killer.seat, AmountOfScoreToGive);
                 }
             }

@@ -1,3 +1,4 @@
+using Game.Common;
 using Game.Content;
 using Game.Controls;
 using Platform.Core;
@@ -59,7 +60,7 @@ public sealed class PlayerWeaponManaager : Component
         if (!ownView)
         {
             // Nobody here looks through this car's weapon camera, but the weapons turn as if someone did.
-            if (isManual && weaponAimCamera.IsAlive()) weaponAimCamera!.Get<Content.Behaviours.WeaponViewAlign>()?.Align();
+            if (isManual && weaponAimCamera.IsAlive()) weaponAimCamera!.Get<Behaviours.WeaponViewAlign>()?.Align();
         }
         else if (wasManual) AutomaticShooting();
         else ManualShooting();

@@ -50,7 +50,7 @@ public sealed class RocketShooterBehavior : Component
     private RocketSalvo? salvo;
     private Counter? shotsFired;
     private RivalRule rivals;
-    private Content.Behaviours.OnlineCarEvents? online;
+    private Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
     private Counter? seatShots;
 
@@ -74,7 +74,7 @@ public sealed class RocketShooterBehavior : Component
         rivals = RivalRule.For(root, GameTags.Enemy);
         if (rivals.ByOwner)
         {
-            online = root.Get<Content.Behaviours.OnlineCarEvents>();
+            online = root.Get<Behaviours.OnlineCarEvents>();
             weaponNumber = online?.NumberOf(this) ?? -1;
         }
         carInput = root.Get<CarInput>();
@@ -193,7 +193,7 @@ public sealed class RocketShooterBehavior : Component
         if (PlayerTurret)
         {
             shotsFired?.Add(1);
-            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+            (seatShots ??= Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
         }
         return true;
     }

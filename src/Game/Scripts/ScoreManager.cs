@@ -26,7 +26,7 @@ public sealed class ScoreManager : Component
     public AudioClip[] coinSounds = Array.Empty<AudioClip>();
     public AudioSource? source;
 
-    /// <summary>Off in a split screen, where each running car adds its own second (<see cref="Content.Behaviours.SplitScreenMatch"/>).</summary>
+    /// <summary>Off in a split screen, where each running car adds its own second (<see cref="Behaviours.SplitScreenMatch"/>).</summary>
     internal bool growsWithTime = true;
 
     protected override void OnPhysicsStep()

@@ -108,7 +108,7 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
     public void DestroyMissile()
     {
         if (ExplosionEffect != null) Create(ExplosionEffect, Transform.Position, Quaternion.Identity);
-        if (Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Content.Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
+        if (Rivals.ByOwnerOf(dealer) != null) dealer!.Root.Get<Behaviours.OnlineCarEvents>()?.Blast(ExplosionEffect, Transform.Position);
         if (source.IsAlive()) LingeringSound.Release(this, source!);
         Destroy(Entity);
     }

@@ -71,7 +71,7 @@ public sealed class TurretBehaviour : Component
     // Who this gun fights, decided once from its car; and, on the host of an online match, what tells the
     // other peers of its shots (none offline).
     private RivalRule rivals;
-    private Content.Behaviours.OnlineCarEvents? online;
+    private Behaviours.OnlineCarEvents? online;
     private int weaponNumber;
 
     /// <summary>Projectiles this turret has launched (each pellet counts), whichever side it is on.</summary>
@@ -100,7 +100,7 @@ public sealed class TurretBehaviour : Component
         rivals = RivalRule.For(root, GameTags.Enemy);
         if (rivals.ByOwner)
         {
-            online = root.Get<Content.Behaviours.OnlineCarEvents>();
+            online = root.Get<Behaviours.OnlineCarEvents>();
             weaponNumber = online?.NumberOf(this) ?? -1;
         }
         if (!CanUsedManual) return;
@@ -283,7 +283,7 @@ public sealed class TurretBehaviour : Component
         if (player)
         {
             shotsFired?.Add(1);
-            (seatShots ??= Content.Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
+            (seatShots ??= Behaviours.SeatedCar.ShotsOf(Entity.Root))?.Add(1);
         }
     }
 

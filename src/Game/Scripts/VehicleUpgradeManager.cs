@@ -33,7 +33,7 @@ public sealed class VehicleUpgradeManager : Component
     protected override void OnCreate()
     {
         CarName = Mustang ? VehicleNames.Mustang : SWAT ? VehicleNames.SWAT : Truck ? VehicleNames.Truck : "";
-        loadout = Get<Content.Behaviours.OnlineLoadout>()?.Loadout;
+        loadout = Get<Behaviours.OnlineLoadout>()?.Loadout;
         sideKey = PrefKeys.Of(CarName, PrefKeys.SideArmors);
         spikesKey = PrefKeys.Of(CarName, PrefKeys.WheelSpikes);
         backKey = PrefKeys.Of(CarName, PrefKeys.BackArmors);

@@ -42,7 +42,7 @@ public sealed class VehicleWeaponManager : Component
         CarName = Mustang ? VehicleNames.Mustang : SWAT ? VehicleNames.SWAT : Truck ? VehicleNames.Truck
             : PoliceCar ? VehicleNames.PoliceCar : PoliceSUV ? VehicleNames.PoliceSUV : "";
         mustangSelection = PrefKeys.Of(VehicleNames.Mustang, 0);
-        loadout = Get<Content.Behaviours.OnlineLoadout>()?.Loadout;
+        loadout = Get<Behaviours.OnlineLoadout>()?.Loadout;
         Weapons = new Entity?[Math.Max(0, AmountOfWeapons)];
         int n = Read(PrefKeys.Of(CarName, PrefKeys.WeaponSlots));
         for (int i = 0; i <= n && i < WeaponSlots.Length; i++)

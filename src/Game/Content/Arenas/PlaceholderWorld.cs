@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content.Art;
 using Platform.Core;
 using Platform.Maths;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Common;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Physics;

@@ -1,3 +1,4 @@
+using Game.Common;
 using Platform.Rendering;
 
 namespace Game.Content.Art;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Content.Art;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.Controls;
 using Platform.Core;
 using Platform.Inputs;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Content.Behaviours;
+using Game.Behaviours;
+using Game.Common;
 using Game.State;
 using Platform.Core;
 using Platform.UI;

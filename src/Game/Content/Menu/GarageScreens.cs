@@ -1,5 +1,6 @@
 using System.Numerics;
-using Game.Content.Behaviours;
+using Game.Behaviours;
+using Game.Common;
 using Game.State;
 using Platform.Core;
 using Platform.UI;

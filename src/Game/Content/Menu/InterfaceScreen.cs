@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Platform.Core;
 using Platform.UI;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Common;
 
 namespace Game.Content.Menu;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content.Arenas;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.Content.Templates;
 using Game.State;
 using Platform.Core;
@@ -156,7 +157,7 @@ public static class OnlineArenaScene
         var root = canvas.Entity;
         var look = UiKit.Button(root, "ChangeLookButton", "VIEW", () =>
             e.Scene.FindWithTag(GameTags.Player)?.Root.Get<CameraManagerPlayer>()?.ChangeLook());
-        var lookKey = look.Entity.Add<Game.Content.Behaviours.PressKey>();
+        var lookKey = look.Entity.Add<Game.Behaviours.PressKey>();
         lookKey.action = Game.Controls.ControlActions.View;
         lookKey.onPress = look.Press;
         look.Layout.Place(UiAnchor.TopRight, new Vector2(-32f, 28f), new Vector2(140f, 56f));

@@ -1,3 +1,4 @@
+using Game.Common;
 using Game.Content.Art;
 using Platform.Core;
 

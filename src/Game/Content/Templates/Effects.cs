@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content.Art;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Rendering;

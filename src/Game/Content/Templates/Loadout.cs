@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Game.Common;
 using Game.Content.Art;
 using Game.State;
 using Platform.Core;

@@ -1,5 +1,6 @@
+using Game.Common;
 using Game.Content.Art;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Game.Content.Art;
-using Game.Content.Behaviours;
 using Game.Common;
+using Game.Content.Art;
+using Game.Behaviours;
 using Game.Controls;
 using Platform.Core;
 using Platform.Net;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content.Art;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Game.State;
 using Platform.Audio;
 using Platform.Core;

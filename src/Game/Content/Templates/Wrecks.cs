@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Common;
 using Game.Content.Art;
-using Game.Content.Behaviours;
+using Game.Behaviours;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;

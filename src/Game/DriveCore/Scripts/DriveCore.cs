@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Common;
 using Game.Controls;
 using Platform.Audio;
 using Platform.Core;
@@ -93,9 +94,9 @@ public sealed partial class DriveCore : Component
         if (virtualCamera != null) virtualCamera.Priority = aiMode ? 0 : 1;
         if (aiMode)
         {
-            aiTarget = Scene.FindWithTag(Content.GameTags.Player)?.Transform;
+            aiTarget = Scene.FindWithTag(Common.GameTags.Player)?.Transform;
             // In a split screen the chase goes to the nearest player's car, looked for again and again.
-            splitScreen = Scene.Find(Content.Behaviours.SplitScreenMatch.ObjectName)?.Get<Content.Behaviours.SplitScreenMatch>();
+            splitScreen = Scene.Find(Behaviours.SplitScreenMatch.ObjectName)?.Get<Behaviours.SplitScreenMatch>();
             ChaseNearestPlayer();
         }
     }
@@ -103,7 +104,7 @@ public sealed partial class DriveCore : Component
     /// <summary>Seconds between looks for the nearest player's car in a split screen.</summary>
     private const float RetargetSeconds = 0.5f;
 
-    private Content.Behaviours.SplitScreenMatch? splitScreen;
+    private Behaviours.SplitScreenMatch? splitScreen;
     private double retargetAt;
 
     private void ChaseNearestPlayer()
