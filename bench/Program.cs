@@ -21,7 +21,7 @@ public static class Program
         new SplitRenderBenchmark(),
         new PrefsCrashRun(),
         new PoolingBenchmark(),
-        new ReserveBenchmark(),
+        new VolleyBenchmark(),
         new NetBenchmark(),
         new NetFuzzBenchmark(),
         new SurvivalRun(),

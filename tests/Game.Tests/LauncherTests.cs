@@ -153,22 +153,27 @@ public class LauncherTests
     }
 
     [Fact]
-    public void A_rocket_launcher_has_room_for_every_rocket_it_can_have_loaded_and_in_flight_before_it_fires()
+    public void Salvos_go_on_firing_on_the_rockets_built_for_the_first_ones()
     {
         var rig = new CombatRig();
         var m = Put(rig, LauncherOf(Kind.Rockets, 4, player: true), player: true);
-        int built = rig.Engine.BuiltTrees(Projectiles.StraightRocket);
-        Assert.True(built >= 4);
         // Salvo after salvo into open air, each rocket flying its whole life: the most a launcher has out.
         m.Switch!.isManual = true;
-        for (double t = 0; t < 3 * Tuning.RocketLifetimeSeconds; t += 0.5)
+        void Salvos()
         {
-            m.Hands.Next.Fire = m.Hands.Next.FirePressed = true;
-            rig.Frames(1);
-            m.Hands.Next.FirePressed = false;
-            rig.Seconds(0.5);
+            for (double t = 0; t < 3 * Tuning.RocketLifetimeSeconds; t += 0.5)
+            {
+                m.Hands.Next.Fire = m.Hands.Next.FirePressed = true;
+                rig.Frames(1);
+                m.Hands.Next.FirePressed = false;
+                rig.Seconds(0.5);
+            }
         }
+        Salvos();
+        int built = rig.Engine.BuiltTrees(Projectiles.StraightRocket);
         Assert.True(m.Launched >= 12);
+        Salvos();
+        Assert.True(m.Launched >= 24);
         Assert.Equal(built, rig.Engine.BuiltTrees(Projectiles.StraightRocket));
     }
 
@@ -232,12 +237,12 @@ public class LauncherTests
         Component firstShot;
         if (kind == Kind.Rockets)
         {
-            firstShot = a.Rockets!.theRocket[0].Target!;
+            firstShot = a.Rockets!.theRocket[0]!;
             a.Rockets.ShootManual();
         }
         else
         {
-            firstShot = a.Missiles!.theRocket[0].Target!;
+            firstShot = a.Missiles!.theRocket[0]!;
             while (a.Launched == 0) rig.Frames(1);
         }
         rig.Frames(2);
@@ -291,10 +296,10 @@ public class LauncherTests
         var enemy = Put(rig, LauncherOf(Kind.Rockets, 3, player: false), player: false, at: new Vector3(40f, 1f, 0f));
         rig.Frames(2);
         foreach (var m in new[] { player, enemy })
-            Assert.All(m.Rockets!.theRocket, r => Assert.Equal(m.Rockets.Damage, r.Target!.Damage));
+            Assert.All(m.Rockets!.theRocket, r => Assert.Equal(m.Rockets.Damage, r!.Damage));
         player.Rockets!.ShootManual();
         rig.Seconds(6.0);
-        Assert.All(player.Rockets.theRocket, r => Assert.Equal(player.Rockets.Damage, r.Target!.Damage));
+        Assert.All(player.Rockets.theRocket, r => Assert.Equal(player.Rockets.Damage, r!.Damage));
         Assert.Equal(Tuning.RocketLauncher0.DamagePerRocket * Tuning.EnemyLauncherDamageFactor, enemy.Rockets!.Damage);
         Assert.Equal(3.0, rig.Figure(RunFigures.ShotsFired));
     }

@@ -52,9 +52,9 @@ public class MissileTests
         var m = Launch(rig, player: true, target);
         rig.Seconds(0.15);
         Assert.InRange(m.Transform.Position.X, -1e-3f, 1e-3f);     // toward the provisional target straight ahead
-        Assert.Same(m.dummyTarget, m.target.Target);
+        Assert.Same(m.dummyTarget, m.target);
         rig.Seconds(0.3);
-        Assert.Same(target.Transform, m.target.Target);
+        Assert.Same(target.Transform, m.target);
         Assert.True(m.checkCols);
         RunUntilGone(rig, m);
 
@@ -217,7 +217,7 @@ public class MissileTests
         rig.Frames(2);
         Assert.All(launcher.theRocket, h =>
         {
-            var m = h.Target!;
+            var m = h!;
             Assert.True(Quaternion.Dot(m.Transform.Parent!.Rotation, m.Transform.Rotation) > 0.99999f);
             Assert.True(Vector3.Dot(m.Transform.Forward, Vector3.UnitX) > 0.9999f);
             Assert.False(m.Hull!.Enabled);
@@ -234,14 +234,14 @@ public class MissileTests
         var (car, launcher) = Mount(rig, player: true);
         car.Get<PlayerWeaponManaager>()!.isManual = manual;
         rig.Frames(2);
-        var missiles = launcher.theRocket.Select(h => h.Target!).ToArray();
+        var missiles = launcher.theRocket.Select(h => h!).ToArray();
         var near = rig.Car(GameTags.Enemy, new Vector3(0f, 2.2f, 8f), health: 1e6f);
         var bumper = rig.Part(near, GameTags.Enemy, new Vector3(0f, 0f, -1.5f));   // the nearest collider: the missile chases its car
         rig.Car(GameTags.Enemy, new Vector3(0f, 2.2f, 20f), health: 1e6f);
         rig.Seconds(0.5);
         Assert.Equal(2, launcher.launched);
         Assert.Same(bumper.Entity, launcher.GetClosestObjectInTrigger());
-        Assert.All(missiles, m => Assert.Same(near, m.temporaryTarget.Target));
+        Assert.All(missiles, m => Assert.Same(near, m.temporaryTarget));
     }
 
     [Fact]
@@ -251,7 +251,7 @@ public class MissileTests
         var rig = new CombatRig(frameSeconds: frame);
         var (_, launcher) = Mount(rig, player: true);
         rig.Frames(2);
-        var second = launcher.theRocket[1].Target!;
+        var second = launcher.theRocket[1]!;
         var enemy = rig.Car(GameTags.Enemy, new Vector3(0f, 2.2f, 25f), health: 1e6f);
         while (launcher.launched == 0) rig.Frames(1);
         double first = rig.Engine.Time.Elapsed;
@@ -259,7 +259,7 @@ public class MissileTests
         while (launcher.launched == 1) rig.Frames(1);
         Assert.InRange(rig.Engine.Time.Elapsed - first, 0.3 + frame, 0.3 + 3 * frame);
         rig.Seconds(0.5);
-        Assert.Same(second.dummyTarget, second.target.Target);
+        Assert.Same(second.dummyTarget, second.target);
         Assert.False(second.checkCols);
     }
 

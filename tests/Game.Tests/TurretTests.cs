@@ -213,25 +213,27 @@ public class TurretTests
     }
 
     [Fact]
-    public void A_gun_has_room_for_every_bullet_it_can_have_in_flight_before_it_fires_and_gives_it_back_when_it_goes()
+    public void Held_fire_goes_on_on_the_bullets_built_for_its_first_seconds_and_so_does_a_gun_that_follows()
     {
         var rig = new CombatRig();
         var g = Mount(rig, player: true);
-        int built = rig.Engine.BuiltTrees(Projectiles.PlayerBullet);
-        Assert.True(built > 0);
-        Assert.Equal(built, rig.Engine.ParkedTrees(Projectiles.PlayerBullet));
 
         // Held fire into open air: every bullet flies its whole life, the most a gun can have out at once.
         g.Switch!.isManual = true;
         g.Turret.ShootManualDown();
         rig.Seconds(Tuning.BulletLifetimeSeconds + 1.5);
+        int built = rig.Engine.BuiltTrees(Projectiles.PlayerBullet);
         Assert.True(g.Turret.launched > 20);
+        rig.Seconds(Tuning.BulletLifetimeSeconds + 1.5);
+        Assert.True(g.Turret.launched > 40);
         Assert.Equal(built, rig.Engine.BuiltTrees(Projectiles.PlayerBullet));
 
-        // Its room given back, a gun like it that follows builds nothing more.
         rig.Engine.Destroy(g.Car);
         rig.Seconds(Tuning.BulletLifetimeSeconds + 0.5);
-        Mount(rig, player: true);
+        var next = Mount(rig, player: true);
+        next.Switch!.isManual = true;
+        next.Turret.ShootManualDown();
+        rig.Seconds(Tuning.BulletLifetimeSeconds + 1.5);
         Assert.Equal(built, rig.Engine.BuiltTrees(Projectiles.PlayerBullet));
     }
 

@@ -22,6 +22,9 @@ public sealed class SidePaint : Component
     internal Image? frame;
     internal MeshRenderer? coat;
 
+    // The tracer's own list of one material, made with the component: a reused shot repaints into it
+    // instead of making a new list each time it is fired.
+    private readonly Material[] tracerLook = new Material[1];
     private Material[]? coatShared;
     private Material[]? coatOwn;
 
@@ -37,7 +40,11 @@ public sealed class SidePaint : Component
     private void Apply()
     {
         var palette = PlayerSettings.For(Engine).Palette;
-        if (tracer != null) tracer.Material = SideColours.TracerMaterial(friend, palette);
+        if (tracer != null)
+        {
+            tracerLook[0] = SideColours.TracerMaterial(friend, palette);
+            tracer.Materials = tracerLook;
+        }
         if (bar != null) bar.FillColor = SideColours.Bar(friend, palette);
         if (frame != null) frame.BorderColor = SideColours.Bar(friend, palette);
         if (coat != null) PaintCoat(SideColours.Coat(friend, palette));

@@ -36,8 +36,8 @@ public sealed class HomingMissile : Component, IProjectile
     internal float focusDistance = 5f;
     internal bool isSmallMissile;
 
-    /// <summary>What the missile steers toward; a handle, since a target that went may come back as another.</summary>
-    public Handle<Transform> target;
+    /// <summary>What the missile steers toward (tested every frame it flies).</summary>
+    public Transform? target;
 
     internal Transform? dummyTarget;
     internal bool isFollowingTarget = true;
@@ -52,12 +52,15 @@ public sealed class HomingMissile : Component, IProjectile
     internal Transform? tipOfMissile;
 
     /// <summary>The vehicle a player's missile is to chase, chosen by its launcher.</summary>
-    public Handle<Entity> temporaryTarget;
+    public Entity? temporaryTarget;
 
     internal bool checkCols;
 
     /// <summary>The car whose launcher fired it, for kill credit; set by the launcher.</summary>
     internal Entity? dealer;
+
+    /// <summary>The launcher it was loaded on; a missile reused on another launcher names that one instead.</summary>
+    internal MissileLauncherManager? launcher;
 
     /// <summary>The start routine, made with the template so that a reused missile brings its own.</summary>
     internal MissileStart? startRoutine;
@@ -99,7 +102,7 @@ public sealed class HomingMissile : Component, IProjectile
         var hull = Hull;
         if (hull != null) hull.Enabled = true;
         Transform? found = isPlayer
-            ? temporaryTarget.Target?.Transform
+            ? (temporaryTarget.IsAlive() ? temporaryTarget!.Transform : null)
             : (targetTag.Length > 0 ? Scene.FindWithTag(targetTag)?.Transform : null);
         if (found == null) return false;
         target = found;
@@ -119,7 +122,7 @@ public sealed class HomingMissile : Component, IProjectile
         // The rest of the frame still runs: a hit in this same frame still deals its damage.
         if (DestroyTime >= FlightLimitSeconds) DestroyMissile();
 
-        if (target.TryGet(out var aim)) Steer(aim, dt);
+        if (target.IsAlive()) Steer(target!, dt);
         else MoveForward(dt);
         if (checkCols) CheckCollision();
     }

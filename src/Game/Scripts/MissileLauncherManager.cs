@@ -27,10 +27,10 @@ public sealed class MissileLauncherManager : Component
     internal float missileSpeed = 24f, missileTurn = 2.4f;
 
     /// <summary>
-    /// The missile loaded on each holder. Missiles are reused once they are gone, so these are handles: a
-    /// missile that exploded and came back on another launcher no longer counts as this holder's.
+    /// The missile loaded on each holder. Missiles are reused once they are gone: one that exploded and came
+    /// back on another launcher names that launcher, and no longer counts as this holder's.
     /// </summary>
-    internal Handle<HomingMissile>[] theRocket = Array.Empty<Handle<HomingMissile>>();
+    internal HomingMissile?[] theRocket = Array.Empty<HomingMissile?>();
 
     /// <summary>Missiles this launcher has released, whichever side it is on.</summary>
     internal long launched;
@@ -41,7 +41,6 @@ public sealed class MissileLauncherManager : Component
     private Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
     private Counter? seatShots;
-    private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -62,16 +61,8 @@ public sealed class MissileLauncherManager : Component
             online = root.Get<Behaviours.OnlineCarEvents>();
             weaponNumber = online?.NumberOf(this) ?? -1;
         }
-        theRocket = new Handle<HomingMissile>[RocketHolderTransforms.Length];
+        theRocket = new HomingMissile?[RocketHolderTransforms.Length];
         Reload();
-        Engine.Routines.Reserve(1);
-        salvoRoom = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (salvoRoom) Engine.Routines.Release(1);
-        salvoRoom = false;
     }
 
     // A salvo cut short by the weapon being switched off must not leave it unable to fire again.
@@ -133,7 +124,8 @@ public sealed class MissileLauncherManager : Component
     internal HomingMissile? Light(int i, out bool flying)
     {
         flying = false;
-        if (!theRocket[i].TryGet(out var missile)) return null;
+        var missile = theRocket[i];
+        if (!missile.IsAlive() || missile!.launcher != this) return null;
         flying = missile.canShoot;
         missile.canShoot = true;
         return missile;
@@ -154,7 +146,7 @@ public sealed class MissileLauncherManager : Component
         if (player) missile.StartAnimation();
         else missile.RunRoutine(missile.startAnim());
         missile.Transform.SetParent(null, keepWorld: true);
-        online?.Launched(weaponNumber, HolderOf(missile), missile.Transform.Rotation, missile.temporaryTarget.Target);
+        online?.Launched(weaponNumber, HolderOf(missile), missile.Transform.Rotation, missile.temporaryTarget.IsAlive() ? missile.temporaryTarget : null);
         launched++;
         if (PlayerTurret)
         {
@@ -166,7 +158,7 @@ public sealed class MissileLauncherManager : Component
     private int HolderOf(HomingMissile missile)
     {
         for (int i = 0; i < theRocket.Length; i++)
-            if (theRocket[i].TryGet(out var m) && m == missile) return i;
+            if (theRocket[i] == missile) return i;
         return 0;
     }
 
@@ -176,7 +168,7 @@ public sealed class MissileLauncherManager : Component
         for (int i = 0; i < RocketHolderTransforms.Length; i++)
         {
             var holder = RocketHolderTransforms[i];
-            theRocket[i] = default;
+            theRocket[i] = null;
             if (MissilesPrefab == null || !holder.IsAlive()) continue;
             var shot = Create(MissilesPrefab, holder!.Position, holder.Rotation, holder);
             var missile = shot.Get<HomingMissile>();
@@ -186,6 +178,7 @@ public sealed class MissileLauncherManager : Component
             missile.isPlayer = PlayerTurret;
             missile.Damage = Damage;
             missile.dealer = Entity.Root;
+            missile.launcher = this;
             theRocket[i] = missile;
         }
     }

@@ -14,7 +14,7 @@ internal sealed class MissileSalvo : IEnumerator
 {
     private readonly MissileLauncherManager launcher;
     private readonly bool player;
-    private Handle<HomingMissile> lit;
+    private HomingMissile? lit;
     private int step;
     private int holder;
 
@@ -30,7 +30,7 @@ internal sealed class MissileSalvo : IEnumerator
     {
         step = 0;
         holder = 0;
-        lit = default;
+        lit = null;
         Current = null;
         return this;
     }
@@ -92,9 +92,9 @@ internal sealed class MissileSalvo : IEnumerator
 
     private bool Release()
     {
-        // A missile that went during the frame's wait is not sent.
-        if (lit.TryGet(out var missile)) launcher.Release(missile, player);
-        lit = default;
+        // A missile that went during the frame's wait is not sent (a removed one is not reused within a frame).
+        if (lit.IsAlive()) launcher.Release(lit!, player);
+        lit = null;
         Current = RocketSalvo.BetweenRockets;
         step = 2;
         return true;

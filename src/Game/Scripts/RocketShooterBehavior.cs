@@ -34,10 +34,10 @@ public sealed class RocketShooterBehavior : Component
     internal Entity? target;
 
     /// <summary>
-    /// The rocket loaded on each holder. Rockets are reused once they are gone, so these are handles: a
-    /// rocket that exploded and came back on another launcher no longer counts as this holder's.
+    /// The rocket loaded on each holder. Rockets are reused once they are gone: one that exploded and came
+    /// back on another launcher names that launcher, and no longer counts as this holder's.
     /// </summary>
-    internal Handle<StraightRocketBehaviour>[] theRocket = Array.Empty<Handle<StraightRocketBehaviour>>();
+    internal StraightRocketBehaviour?[] theRocket = Array.Empty<StraightRocketBehaviour?>();
 
     public TargetList enemiesInTrigger = new();
     internal Button? shootButton;
@@ -53,7 +53,6 @@ public sealed class RocketShooterBehavior : Component
     private Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
     private Counter? seatShots;
-    private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -69,7 +68,7 @@ public sealed class RocketShooterBehavior : Component
 
     protected override void OnFirstFrame()
     {
-        theRocket = new Handle<StraightRocketBehaviour>[RocketHolderTransforms.Length];
+        theRocket = new StraightRocketBehaviour?[RocketHolderTransforms.Length];
         for (int i = 0; i < RocketHolderTransforms.Length; i++) Load(i);
         var root = Entity.Root;
         rivals = RivalRule.For(root, GameTags.Enemy);
@@ -79,8 +78,6 @@ public sealed class RocketShooterBehavior : Component
             weaponNumber = online?.NumberOf(this) ?? -1;
         }
         carInput = root.Get<CarInput>();
-        Engine.Routines.Reserve(1);
-        salvoRoom = true;
         if (CanShootManual)
         {
             shootButton = Scene.Find(PlayerWeaponManaager.ShootButtonName)?.Get<Button>();
@@ -91,12 +88,6 @@ public sealed class RocketShooterBehavior : Component
 
     // A salvo cut short by the weapon being switched off must not leave it unable to fire again.
     protected override void OnDisabled() => isShooting = false;
-
-    protected override void OnDestroyed()
-    {
-        if (salvoRoom) Engine.Routines.Release(1);
-        salvoRoom = false;
-    }
 
     protected override void OnFrame()
     {
@@ -191,7 +182,8 @@ public sealed class RocketShooterBehavior : Component
     /// <summary>Releases the rocket of a holder; false when that rocket no longer exists.</summary>
     internal bool Fire(int i)
     {
-        if (!theRocket[i].TryGet(out var rocket)) return false;
+        var rocket = theRocket[i];
+        if (!rocket.IsAlive() || rocket!.launcher != this) return false;
         // A salvo begun again after its launcher was switched off finds the rockets it sent still flying.
         bool loaded = !rocket.Shoot;
         rocket.isPlayer = PlayerTurret;
@@ -221,7 +213,7 @@ public sealed class RocketShooterBehavior : Component
     private void Load(int i)
     {
         var holder = RocketHolderTransforms[i];
-        theRocket[i] = default;
+        theRocket[i] = null;
         if (RocketPrefab == null || !holder.IsAlive()) return;
         var shot = Create(RocketPrefab, holder!.Position, holder.LocalRotation, holder);
         var rocket = shot.Get<StraightRocketBehaviour>();
@@ -229,6 +221,7 @@ public sealed class RocketShooterBehavior : Component
         rocket.checkColls = false;
         rocket.Damage = Damage;
         rocket.dealer = Entity.Root;
+        rocket.launcher = this;
         theRocket[i] = rocket;
     }
 }

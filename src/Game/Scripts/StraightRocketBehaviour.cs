@@ -36,6 +36,9 @@ public sealed class StraightRocketBehaviour : Component, IProjectile
     /// <summary>The car that fired it, for kill credit; set by the launcher.</summary>
     internal Entity? dealer;
 
+    /// <summary>The launcher it was loaded on; a rocket reused on another launcher names that one instead.</summary>
+    internal RocketShooterBehavior? launcher;
+
     /// <summary>How far the rocket moved this frame: the ray starts that far behind the tip.</summary>
     private float movedThisFrame;
 

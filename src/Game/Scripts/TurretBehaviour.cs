@@ -71,7 +71,6 @@ public sealed class TurretBehaviour : Component
     // Who this gun fights, decided once from its car; and, on the host of an online match, what tells the
     // other peers of its shots (none offline).
     private RivalRule rivals;
-    private bool volleyRoom;
     private Behaviours.OnlineCarEvents? online;
     private int weaponNumber;
 
@@ -104,9 +103,6 @@ public sealed class TurretBehaviour : Component
             online = root.Get<Behaviours.OnlineCarEvents>();
             weaponNumber = online?.NumberOf(this) ?? -1;
         }
-        // Volleys run without a handle: the scheduler keeps their slots, so firing all match costs nothing.
-        Engine.Routines.Reserve(1);
-        volleyRoom = true;
         if (!CanUsedManual) return;
         var button = Scene.Find("ShootButton");
         if (button == null) return;
@@ -126,12 +122,6 @@ public sealed class TurretBehaviour : Component
             flashWaiting[i] = false;
             if (ShootEffect[i].IsAlive()) ShootEffect[i]!.SetActive(false);
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (volleyRoom) Engine.Routines.Release(1);
-        volleyRoom = false;
     }
 
     public void ShootManualDown() => shootManual = true;

@@ -97,7 +97,7 @@ public sealed class AudioSource : Component
 
     protected override void OnEnabled()
     {
-        if (PlayOnEnable && !Engine.Stocking) Play();
+        if (PlayOnEnable) Play();
     }
 
     protected override void OnDisabled()

@@ -5,12 +5,10 @@ using System.Reflection;
 namespace Platform.Core;
 
 /// <summary>
-/// Puts a component's fields back to what its template's builder left in them, for a reused entity tree.
-/// Built once per component type by reflection into compiled code, so a reuse costs no reflection and
-/// no allocation. Plain fields come back from a shallow copy taken at the first build; arrays and the
-/// standard collections keep their own object and get their authored contents back. Fields marked
-/// <see cref="KeepOnReuseAttribute"/> (buffers the engine grows once) are left alone. Any other object a
-/// component owns keeps whatever was done to it.
+/// Puts a component's fields back to what its template's builder left in them, for a reused entity tree
+/// (the rules are on <see cref="Template.Reuse"/>). Built once per component type by reflection into
+/// compiled code, so a reuse costs no reflection and no allocation: plain fields come back from a shallow
+/// copy taken at the first build, collections keep their own object and get their contents back.
 /// </summary>
 internal sealed class AuthoredFields
 {

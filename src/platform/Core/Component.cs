@@ -169,8 +169,6 @@ public abstract class Component
 
     public void Destroy(Component? target, float delaySeconds = 0f) => Entity.Engine.Destroy(target, delaySeconds);
 
-    public void Destroy<T>(Handle<T> target, float delaySeconds = 0f) where T : class => Entity.Engine.Destroy(target, delaySeconds);
-
     /// <summary>Starts a timed routine on this component; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator routine) => Entity.Engine.Routines.Start(this, routine);
 

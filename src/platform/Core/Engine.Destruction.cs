@@ -35,17 +35,6 @@ public sealed partial class Engine
         componentDestroyQueue.Add(target);
     }
 
-    /// <summary>As <see cref="Destroy(Entity?, float)"/>, for an entity or component still in the life the handle was taken in; otherwise nothing.</summary>
-    public void Destroy<T>(Handle<T> target, float delaySeconds = 0f) where T : class
-    {
-        CheckDelay(delaySeconds);
-        switch (target.Target)
-        {
-            case Entity e: Destroy(e, delaySeconds); break;
-            case Component c: Destroy(c, delaySeconds); break;
-        }
-    }
-
     private static void CheckDelay(float delaySeconds)
     {
         if (!float.IsFinite(delaySeconds) || delaySeconds < 0f)

@@ -53,7 +53,7 @@ public sealed partial class Engine
     private Entity Construct(Template template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
         if (parent != null && !parent.IsAlive()) throw new ArgumentException("The parent has been destroyed.", nameof(parent));
-        if (Revives(template) && TryRevive(template, parent, place, position, rotation) is { } revived) return revived;
+        if (Reuses(template) && TryRevive(template, parent, place, position, rotation) is { } revived) return revived;
         BeginConstruction();
         int mark = constructed.Count;
         Entity root;
@@ -87,7 +87,6 @@ public sealed partial class Engine
             if (!e.destroyed && e.ActiveInHierarchy) Activated(e);
         batch.Clear();
         spareLists.Push(batch);
-        if (stockLater.Count > 0) StockWaiting();
     }
 
     private void AbandonConstruction(int mark)

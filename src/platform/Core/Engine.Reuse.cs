@@ -8,37 +8,26 @@ public sealed partial class Engine
     private readonly Dictionary<Template, TreePool> pools = new();
     private int reusableBuilds;   // inside the builder of a reusable template: what it creates belongs to its tree
     private bool unloading;
-    private Template? stocking;   // the template whose trees are being built ahead of need
-    private readonly List<Entity> stocked = new();
-    private readonly List<Template> stockLater = new();
+    private bool parkingSpare;    // the tree being put away was built for a reservation
 
     /// <summary>
-    /// True while trees are built ahead of need: they go through their creation steps and straight out again,
-    /// so sounds and particles that would start on their own stay still.
+    /// Makes room for this many more trees of a reusable template in play at once, made up to so many a
+    /// second: the pool also keeps those that wait out <see cref="TreePool.FramesAway"/> frames of the
+    /// longest frame the clock allows. Trees the pool lacks are built now, without their creation steps (so
+    /// no sound, particle or body starts), and put away like removed ones, so that the busiest moment of play
+    /// takes trees instead of building them. Returns the trees reserved, to give back with
+    /// <see cref="Release"/> when what needed them goes; trees already built stay for reuse until the scene ends.
     /// </summary>
-    public bool Stocking => stocking != null;
-
-    /// <summary>
-    /// Makes room for this many more trees of a reusable template in use at once. Those the template lacks
-    /// are built now, out of sight: they run their creation and removal steps at once and wait, ready, so
-    /// that the busiest moment of play takes trees instead of building them (building allocates). Sounds and
-    /// particles that start on their own stay still; a template whose creation steps do anything else that
-    /// shows (a camera shake, a log line) is not one to reserve. Inside a
-    /// construction the building waits until the construction ends. Give the room back with
-    /// <see cref="Release"/> when what needed it goes; trees already built stay for reuse until the scene ends.
-    /// </summary>
-    public void Reserve(Template template, int trees)
+    public int Reserve(Template template, int inPlay, float perSecond = 0f)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!template.Reuse || trees <= 0 || shutDown || unloading) return;
+        if (!template.Reuse || inPlay <= 0 || shutDown || unloading || reusableBuilds > 0) return 0;
+        int trees = TreePool.RoomFor(inPlay, perSecond, Time.MaxFrameDelta);
         var pool = PoolOf(template);
         pool.Wanted += trees;
-        if (constructionDepth > 0 || stocking != null)
-        {
-            if (!stockLater.Contains(template)) stockLater.Add(template);
-            return;
-        }
-        Stock(template, pool);
+        while (pool.Built < pool.Wanted && !pool.Unsupported) BuildSpare(template);
+        pool.MakeRoom();
+        return trees;
     }
 
     /// <summary>Gives back room asked for with <see cref="Reserve"/>.</summary>
@@ -48,47 +37,46 @@ public sealed partial class Engine
         if (trees > 0 && pools.TryGetValue(template, out var pool)) pool.Wanted = Math.Max(0, pool.Wanted - trees);
     }
 
-    /// <summary>Trees of this template that exist, in use or put away.</summary>
-    internal int BuiltTrees(Template template) => pools.TryGetValue(template, out var pool) ? pool.Built : 0;
-
-    private void Stock(Template template, TreePool pool)
+    /// <summary>
+    /// A tree built and removed before it was ever live: none of its components was created or enabled, so
+    /// the removal runs no hook either, and it is put away as any removed tree is.
+    /// </summary>
+    private void BuildSpare(Template template)
     {
-        int missing = pool.Wanted - pool.Built;
-        if (missing <= 0 || pool.Unsupported) return;
-        stocking = template;
+        BeginConstruction();
+        int mark = constructed.Count;
+        Entity root;
         try
         {
-            // All at once, so every table the trees join (lists, physics, sound) grows to hold them together.
-            for (int i = 0; i < missing && !pool.Unsupported; i++) stocked.Add(Create(template, StockPlace, Quaternion.Identity));
-            for (int i = 0; i < systems.Count; i++) systems[i].CatchUp();
+            root = CreateEntity(template.Name);
+            BuildInto(template, root, mark);
+        }
+        catch
+        {
+            AbandonConstruction(mark);
+            throw;
+        }
+        // Its bodies' Jitter2 bodies are made now, as its first life would.
+        int bodies = 0;
+        for (int i = mark; i < constructed.Count; i++)
+            foreach (var c in constructed[i].Components) if (c is Physics.Body) bodies++;
+        if (bodies > 0) GetSystem<Physics.PhysicsWorld>()?.ReserveBodies(bodies);
+        for (int i = mark; i < constructed.Count; i++) constructed[i].underConstruction = false;
+        constructed.RemoveRange(mark, constructed.Count - mark);
+        parkingSpare = true;
+        try
+        {
+            DestroyNow(root);
         }
         finally
         {
-            // Out again, even when a builder threw part of the way.
-            foreach (var root in stocked) DestroyNow(root);
-            pool.MakeRoom();
-            stocked.Clear();
-            stocking = null;
-            // Between frames no hook list is being walked, so they can let go of the trees now; a taken tree
-            // must not be met there twice.
-            if (!inFrame) Compact();
-        }
-        if (stockLater.Count > 0) StockWaiting();
-    }
-
-    /// <summary>Where trees built ahead of need stand for the moment they exist: far below any world.</summary>
-    private static readonly Vector3 StockPlace = new(0f, -100000f, 0f);
-
-    /// <summary>Room reserved inside a construction is built once it has ended.</summary>
-    private void StockWaiting()
-    {
-        while (stockLater.Count > 0 && constructionDepth == 0 && stocking == null)
-        {
-            var template = stockLater[^1];
-            stockLater.RemoveAt(stockLater.Count - 1);
-            if (pools.TryGetValue(template, out var pool)) Stock(template, pool);
+            parkingSpare = false;
+            EndConstruction();
         }
     }
+
+    /// <summary>Trees of this template that exist, in use or put away.</summary>
+    internal int BuiltTrees(Template template) => pools.TryGetValue(template, out var pool) ? pool.Built : 0;
 
     /// <summary>Trees of this template put away and not yet taken again.</summary>
     internal int ParkedTrees(Template template) => pools.TryGetValue(template, out var pool) ? pool.Count : 0;
@@ -103,8 +91,6 @@ public sealed partial class Engine
     }
 
     private bool Reuses(Template template) => template.Reuse && reusableBuilds == 0;
-
-    private bool Revives(Template template) => Reuses(template) && !ReferenceEquals(stocking, template);
 
     private Entity? TryRevive(Template template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
@@ -192,9 +178,7 @@ public sealed partial class Engine
         if (tree.IsIntact())
         {
             if (Routines.Count > 0) tree.EndRoutines(Routines);
-            bool ahead = ReferenceEquals(stocking, tree.Template);
-            // Built ahead between frames, it is let go of by the lists at once (below); in a frame, at its end.
-            pool.Park(tree, ahead && !inFrame ? EndedFrames - 1 : EndedFrames, atOnce: ahead);
+            pool.Park(tree, EndedFrames, spare: parkingSpare);
             return;
         }
         root.reuse = null;
@@ -206,7 +190,6 @@ public sealed partial class Engine
 
     private void DropPools()
     {
-        stockLater.Clear();
         foreach (var pool in pools.Values) pool.Clear();
         pools.Clear();
     }

@@ -11,11 +11,12 @@ namespace Platform.Physics;
 /// of contacts and of touching bodies, each island's set of bodies, the world's table and pool of
 /// contacts, the step's lists of contacts, the searches that split islands and the broad phase's free
 /// nodes. Without it, every new high (a bigger pile-up than any before) reallocates one of them during
-/// play. These are Jitter2's own internals, looked up once by name; should a later version rename one,
-/// that table is not reserved and the world works as before (a test names what is missing). The broad
-/// phase's set of overlapping boxes is left as it is: it shrinks itself whenever it is less than an eighth
-/// full, so room made there does not last; what keeps it from growing is having few pairs in it (the
-/// tree's layer filter, shots kept out of the tree).
+/// play: in the first minute of a 300-car fight that shows as a slower 99th-percentile frame and a full
+/// collection. These are Jitter2's own internals, looked up once by name and type; should a later version
+/// change one, that table is not sized and the world works as before, and <see cref="Missing"/> (which a
+/// test asserts empty) names it. The broad phase's set of overlapping boxes is left as it is: it shrinks
+/// itself whenever it is less than an eighth full, so room made there does not last; what keeps it from
+/// growing is having few pairs in it (the tree's layer filter, shots kept out of the tree).
 /// </summary>
 internal static class JitterRoom
 {
@@ -34,47 +35,68 @@ internal static class JitterRoom
     private const BindingFlags Internal = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
     private const BindingFlags Shared = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
 
-    private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Internal);
-    private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Internal);
-    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Internal);
-    private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Internal);
-    private static readonly FieldInfo? SleepingIslands = typeof(World).GetField("inactivateIslands", Internal);
-    private static readonly FieldInfo? Arbiters = typeof(World).GetField("arbiters", Internal);
-    private static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Internal);
-    private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Internal);
-    private static readonly FieldInfo? DeferredContacts = typeof(World).GetField("deferredContacts", Internal);
-    private static readonly FieldInfo? SortedContacts = typeof(World).GetField("sortedContacts", Internal);
-    private static readonly FieldInfo? IslandRanges = typeof(World).GetField("islandRanges", Internal);
-    private static readonly FieldInfo? HandleToIsland = typeof(World).GetField("handleToIsland", Internal);
-    private static readonly FieldInfo? FreeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Internal);
+    // Filled by the lookups below, in the order they run (before any of the fields that follow it).
+    private static readonly List<string> missing = new();
+
+    private static readonly FieldInfo? BodyContacts = Field(typeof(RigidBody), "InternalContacts", typeof(HashSet<Arbiter>));
+    private static readonly FieldInfo? BodyConnections = Field(typeof(RigidBody), "InternalConnections", typeof(List<RigidBody>));
+    private static readonly FieldInfo? IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<RigidBody>));
+    private static readonly FieldInfo? IslandPool = Field(typeof(World), "islandPool", typeof(Stack<Island>));
+    private static readonly FieldInfo? SleepingIslands = Field(typeof(World), "inactivateIslands", typeof(Stack<(Island, bool)>));
+    private static readonly FieldInfo? Arbiters = Field(typeof(World), "arbiters", typeof(object));
+    private static readonly FieldInfo? ArbiterShards = Arbiters == null ? null : Field(Arbiters.FieldType, "dictionaries", typeof(Dictionary<ArbiterKey, Arbiter>[]));
+    private static readonly FieldInfo? ArbiterPool = Field(typeof(World), "arbiterPool", typeof(Stack<Arbiter>));
+    private static readonly FieldInfo? DeferredContacts = Field(typeof(World), "deferredContacts", typeof(ThreadLocal<Queue<int>>));
+    private static readonly FieldInfo? SortedContacts = Field(typeof(World), "sortedContacts", typeof(System.Collections.IList));
+    private static readonly FieldInfo? IslandRanges = Field(typeof(World), "islandRanges", typeof(System.Collections.IList));
+    private static readonly FieldInfo? HandleToIsland = Field(typeof(World), "handleToIsland", typeof(Dictionary<int, int>));
+    private static readonly FieldInfo? FreeTreeNodes = Field(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
     private static readonly FieldInfo?[] StepLists =
     {
-        typeof(World).GetField("dispatchArbiters", Internal), typeof(World).GetField("retiredArbiters", Internal),
-        typeof(World).GetField("deferredArbiters", Internal), typeof(World).GetField("brokenArbiters", Internal),
+        Field(typeof(World), "dispatchArbiters", typeof(object)), Field(typeof(World), "retiredArbiters", typeof(object)),
+        Field(typeof(World), "deferredArbiters", typeof(object)), Field(typeof(World), "brokenArbiters", typeof(object)),
     };
+    private static readonly MethodInfo?[] StepListRoom = Array.ConvertAll(StepLists, EnsureCapacityOf);
     private static readonly PropertyInfo?[] SplitSearches = SplitSearchLists();
+    private static readonly ConstructorInfo? IslandMaker = Constructor(typeof(Island));
 
-    /// <summary>The internals that were not found (empty while Jitter2 is the version this was written for).</summary>
-    public static List<string> Missing()
+    /// <summary>The internals that were not found, or not of the type this was written for (empty while Jitter2 is that version).</summary>
+    public static IReadOnlyList<string> Missing() => missing;
+
+    private static FieldInfo? Field(Type owner, string name, Type expected)
     {
-        var missing = new List<string>();
-        void Check(object? found, string what) { if (found == null) missing.Add(what); }
-        Check(BodyContacts, "RigidBody.InternalContacts");
-        Check(BodyConnections, "RigidBody.InternalConnections");
-        Check(IslandBodies, "Island.InternalBodies");
-        Check(IslandPool, "World.islandPool");
-        Check(IslandMaker, "Island()");
-        Check(SleepingIslands, "World.inactivateIslands");
-        Check(ArbiterShards, "World.arbiters.dictionaries");
-        Check(ArbiterPool, "World.arbiterPool");
-        Check(DeferredContacts, "World.deferredContacts");
-        Check(SortedContacts, "World.sortedContacts");
-        Check(IslandRanges, "World.islandRanges");
-        Check(HandleToIsland, "World.handleToIsland");
-        Check(FreeTreeNodes, "DynamicTree.freeNodes");
-        foreach (var f in StepLists) Check(f, "World step list");
-        foreach (var p in SplitSearches) Check(p, "IslandHelper search list");
-        return missing;
+        var f = owner.GetField(name, Internal);
+        if (f == null || !expected.IsAssignableFrom(f.FieldType)) missing.Add($"{owner.Name}.{name}");
+        return f;
+    }
+
+    private static MethodInfo? EnsureCapacityOf(FieldInfo? list)
+    {
+        if (list == null) return null;
+        var m = list.FieldType.GetMethod("EnsureCapacity", Internal, new[] { typeof(int) });
+        if (m == null) missing.Add($"{list.Name}.EnsureCapacity");
+        return m;
+    }
+
+    private static ConstructorInfo? Constructor(Type type)
+    {
+        var c = type.GetConstructor(Internal, Type.EmptyTypes);
+        if (c == null) missing.Add($"{type.Name}()");
+        return c;
+    }
+
+    private static PropertyInfo?[] SplitSearchLists()
+    {
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        string[] names = { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" };
+        var found = new PropertyInfo?[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            found[i] = helper?.GetProperty(names[i], Shared);
+            bool fits = found[i] is { } p && (typeof(Queue<RigidBody>).IsAssignableFrom(p.PropertyType) || typeof(List<RigidBody>).IsAssignableFrom(p.PropertyType));
+            if (!fits) missing.Add($"IslandHelper.{names[i]}");
+        }
+        return found;
     }
 
     public static void ForBody(RigidBody rb)
@@ -130,12 +152,8 @@ internal static class JitterRoom
             for (int n = pool.Count + live; n < pairs; n++) pool.Push(new Arbiter());
         }
         // The step's lists of contacts begun, ended and put off: as many as there are contacts at once.
-        foreach (var field in StepLists)
-        {
-            object? list = field?.GetValue(world);
-            if (list is List<Arbiter> plain) plain.EnsureCapacity(pairs);
-            else list?.GetType().GetMethod("EnsureCapacity", Internal, new[] { typeof(int) })?.Invoke(list, new object[] { pairs });
-        }
+        for (int i = 0; i < StepLists.Length; i++)
+            if (StepLists[i]?.GetValue(world) is { } list) StepListRoom[i]?.Invoke(list, new object[] { pairs });
         // The solver's contacts in a fixed order (what makes its results the same in every process).
         EnsureListCapacity(SortedContacts?.GetValue(world), pairs);
         // The solver's queue of contacts put off to a later pass, one per stepping thread (this one here).
@@ -208,21 +226,10 @@ internal static class JitterRoom
     /// <summary>Bodies an island that no pile was counted on has room for: a scrum of a dozen cars or so.</summary>
     private const int SpareIslandRoom = 32;
 
-    private static readonly ConstructorInfo? IslandMaker = typeof(Island).GetConstructor(Internal, Type.EmptyTypes);
-
     private static Island? NewIsland() => IslandMaker?.Invoke(null) as Island;
 
     private static void Reserve(Island island, int room)
     {
         if (IslandBodies?.GetValue(island) is HashSet<RigidBody> set) set.EnsureCapacity(room);
-    }
-
-    private static PropertyInfo?[] SplitSearchLists()
-    {
-        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
-        string[] names = { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" };
-        var found = new PropertyInfo?[names.Length];
-        for (int i = 0; i < names.Length; i++) found[i] = helper?.GetProperty(names[i], Shared);
-        return found;
     }
 }

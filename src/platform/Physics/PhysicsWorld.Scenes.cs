@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         contacts.Clear();
         volumeTracker.Clear();
         spareBodies.Clear();
-        stockedBodies = 0;
+        reservedBodies = 0;
         spareStatics.Clear();
         world.PreSubStep -= beforeSubstep;
         world.Dispose();

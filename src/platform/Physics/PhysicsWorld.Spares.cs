@@ -21,28 +21,40 @@ public sealed partial class PhysicsWorld
     // asleep by itself.)
     private const int SleepSteps = 2;
     private readonly Queue<(RigidBody rb, long step)> spareBodies = new();
-    private int stockedBodies;   // made for trees built ahead of need: room for that many spares more
     private readonly Stack<RigidBody> spareStatics = new();
+    private int reservedBodies;   // made for reserved trees: room for that many spares more
     private TimeSpan sleepAfter = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Spares kept of each kind: as many as there were bodies at the busiest so far (those were all in play
     /// at once, and may be again), and at least <see cref="FewestSpareBodies"/>, and one for each body made
-    /// for a tree built ahead of need.
+    /// for a reserved tree.
     /// </summary>
-    private int SpareRoom => Math.Max(FewestSpareBodies, roomForBodies) + stockedBodies;
+    private int SpareRoom => Math.Max(FewestSpareBodies, roomForBodies) + reservedBodies;
+
+    /// <summary>
+    /// Bodies made now for trees reserved ahead of play (see <see cref="Core.Engine.Reserve"/>), so that
+    /// their first life takes a spare instead of making one.
+    /// </summary>
+    internal void ReserveBodies(int count)
+    {
+        reservedBodies += count;
+        spareBodies.EnsureCapacity(SpareRoom);
+        for (int i = 0; i < count; i++)
+        {
+            var rb = CreateRigidBody();
+            JitterRoom.ForBody(rb);
+            PutAway(rb);
+        }
+        // The world's tables are sized for every body, spares included: now rather than at their first use.
+        MakeRoom();
+    }
 
     /// <summary>Spare Jitter2 bodies waiting to be used again.</summary>
     internal int SpareBodies => spareBodies.Count + spareStatics.Count;
 
     private RigidBody NewRigidBody()
     {
-        // Trees built ahead of need each bring a body of their own, to be there when they come back.
-        if (Engine.Stocking)
-        {
-            stockedBodies++;
-            return CreateRigidBody();
-        }
         if (spareBodies.Count > 0 && spareBodies.Peek().step + SleepSteps <= Engine.Time.StepCount)
         {
             var rb = spareBodies.Dequeue().rb;
@@ -83,6 +95,12 @@ public sealed partial class PhysicsWorld
             spareStatics.Push(rb);
             return;
         }
+        PutAway(rb);
+    }
+
+    /// <summary>A dynamic body without shapes, still and asleep, into the spares.</summary>
+    private void PutAway(RigidBody rb)
+    {
         rb.Velocity = JVector.Zero;
         rb.AngularVelocity = JVector.Zero;
         rb.Force = JVector.Zero;

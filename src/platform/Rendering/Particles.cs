@@ -135,10 +135,7 @@ public sealed class Particles : Component
     protected override void OnEnabled()
     {
         Rendering?.Add(this);
-        if (!PlayOnEnable) return;
-        // Built ahead of need: the room it will play in is made now, but it stays still.
-        if (Engine.Stocking) Reserve(Rendering?.Quality.Current.ParticleBudget ?? 1f);
-        else Play();
+        if (PlayOnEnable) Play();
     }
 
     protected override void OnDisabled()

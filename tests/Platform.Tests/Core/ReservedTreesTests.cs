@@ -80,7 +80,7 @@ public class ReservedTreesTests
     }
 
     [Fact]
-    public void Reserved_trees_wait_ready_out_of_sight_and_a_whole_volley_takes_them_without_building_any()
+    public void Reserved_trees_are_built_without_any_hook_and_a_whole_volley_takes_them_without_building_any()
     {
         using var engine = Started();
         var shots = new List<Entity>(64);
@@ -90,39 +90,21 @@ public class ReservedTreesTests
 
         Assert.Equal(40, engine.ParkedTrees(template));
         Assert.Equal(40, engine.BuiltTrees(template));
-        // Built through their creation and removal steps, with no sound or sparks started.
-        Assert.Equal(40, notes.Count(n => n == "Create"));
-        Assert.Equal(40, notes.Count(n => n == "Destroyed"));
-        Assert.DoesNotContain("sound", notes);
-        Assert.DoesNotContain("sparks", notes);
-        Assert.False(engine.Stocking);
+        // Never live: no creation or removal step ran, no sound or sparks started, no body joined the world.
+        Assert.Empty(notes);
+        Assert.Equal(0, engine.Physics.BodyCount);
+        // Their bodies are made, waiting among the physics world's spares for the trees' first life.
+        Assert.Equal(40, engine.Physics.SpareBodies);
 
-        // Once their bodies have gone to sleep (two steps), a whole volley takes them all in one frame,
-        // every one started as a new tree would be, and they go back to wait when removed.
-        notes.Clear();
-        engine.RunFrames(2);
+        // Once they have waited as removed trees do, a whole volley takes them all in one frame, every one
+        // started as a new tree would be, and they go back to wait when removed.
+        engine.RunFrames(TreePool.FramesAway);
         Assert.Equal(0, Volley(engine, template, 40, shots));
         Assert.Equal(40, engine.BuiltTrees(template));
         Assert.Equal(40, notes.Count(n => n == "Create"));
         Assert.Equal(40, notes.Count(n => n == "sound"));
         Assert.Equal(40, notes.Count(n => n == "sparks"));
         Assert.Equal(40, engine.ParkedTrees(template));
-    }
-
-    [Fact]
-    public void Trees_removed_this_frame_do_not_keep_the_reserved_ones_waiting()
-    {
-        using var engine = Started();
-        var template = ShotTemplate("Shot", new List<string>());
-        var first = engine.Create(template);
-        engine.RunFrame();
-        engine.Destroy(first);
-        engine.RunFrame();
-        engine.Reserve(template, 3);
-        // The removed tree must wait out a frame; the reserved ones need not, so nothing is built.
-        Assert.Equal(3, engine.BuiltTrees(template));
-        for (int i = 0; i < 2; i++) Assert.NotSame(first, engine.Create(template));
-        Assert.Equal(3, engine.BuiltTrees(template));
     }
 
     /// <summary>Counts its frames.</summary>
@@ -148,7 +130,7 @@ public class ReservedTreesTests
     }
 
     [Fact]
-    public void A_reserved_tree_taken_in_the_frame_it_was_built_or_just_after_runs_its_hooks_once_a_frame()
+    public void A_reserved_tree_waits_as_a_removed_one_does_and_then_runs_its_hooks_once_a_frame()
     {
         using var engine = Started();
         var ticking = new Template("Ticking", root => root.Add<Ticker>(), reuse: true);
@@ -159,16 +141,17 @@ public class ReservedTreesTests
         taker.template = inFrame;
         engine.RunFrames(6);
         Assert.Equal(6, between.Get<Ticker>()!.frames);
-        // Built in the frame, it waits for the frame's end instead: a tree of its own is built this once.
+        // Reserved trees wait their frames: what is created at once gets a tree of its own.
         Assert.Equal(3, engine.BuiltTrees(inFrame));
         Assert.Equal(5, taker.taken!.Get<Ticker>()!.frames);
     }
 
     [Fact]
-    public void Room_asked_for_while_building_is_made_once_the_building_ends()
+    public void Room_asked_for_while_building_a_car_is_made_at_once_without_a_hook()
     {
         using var engine = Started();
-        var template = ShotTemplate("Shot", new List<string>());
+        var notes = new List<string>();
+        var template = ShotTemplate("Shot", notes);
         int parkedInside = -1;
         var car = new Template("Car", root =>
         {
@@ -176,8 +159,9 @@ public class ReservedTreesTests
             parkedInside = root.Engine.ParkedTrees(template);
         });
         engine.Create(car);
-        Assert.Equal(0, parkedInside);
+        Assert.Equal(5, parkedInside);
         Assert.Equal(5, engine.ParkedTrees(template));
+        Assert.Empty(notes);
     }
 
     [Fact]

@@ -193,7 +193,7 @@ public class WorldTests
     [Fact]
     public void The_room_made_in_the_solver_tables_finds_every_one_of_them()
     {
-        // A Jitter2 upgrade that renames one would quietly let play allocate again.
+        // A Jitter2 upgrade that renames or retypes one would quietly let the first minute of a big fight hitch again.
         Assert.Empty(JitterRoom.Missing());
     }
 }

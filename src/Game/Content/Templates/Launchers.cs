@@ -71,14 +71,15 @@ public static class Launchers
     /// <summary>
     /// Room in the pools for a launcher's rockets or missiles: a salvo loaded on the holders and two in flight
     /// (a salvo, the empty wait and the cooling take about six seconds, a flight at most eight), and a
-    /// blast for each of two salvos' worth (a blast lasts three seconds).
+    /// blast for each of two salvos' worth (a blast lasts three seconds). A salvo sends one every 0.3 seconds.
     /// </summary>
     private static void RoomForSalvos(Entity root, Template? projectile, Template blast, int holders)
     {
         if (projectile == null) return;
+        const float perSecond = 1f / 0.3f;
         var room = root.Get<PoolRoom>() ?? root.Add<PoolRoom>();
-        room.Set(projectile, 3 * holders);
-        room.Set(blast, 2 * holders);
+        room.Set(projectile, 3 * holders, perSecond);
+        room.Set(blast, 2 * holders, perSecond);
     }
 
     private static void BuildMissileLauncher(Entity root, MissileLauncherTuning t, bool player)

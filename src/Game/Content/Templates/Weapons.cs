@@ -149,11 +149,11 @@ public static class Weapons
         float cycle = turret.ShootDelay + (turret.PlayerTurret && !turret.DoomCar ? muzzles * Game.TurretVolley.MuzzleGapSeconds : 0f);
         float perSecond = volley / MathF.Max(cycle, 1f / 60f);
         var room = root.Get<PoolRoom>() ?? root.Add<PoolRoom>();
-        room.Set(turret.Bullet, PoolRoom.AtOnce(perSecond, Tuning.BulletLifetimeSeconds, volley));
-        room.Set(Effects.BulletImpact, PoolRoom.AtOnce(perSecond, Effects.ImpactSeconds, volley));
+        room.Set(turret.Bullet, PoolRoom.InPlay(perSecond, Tuning.BulletLifetimeSeconds, volley), perSecond);
+        room.Set(Effects.BulletImpact, PoolRoom.InPlay(perSecond, Effects.ImpactSeconds, volley), perSecond);
         // A shell that strikes a car of the other side, or anything but the player's car, goes off twice.
         if (turret.Bullet == Projectiles.PlayerShell || turret.Bullet == Projectiles.EnemyShell)
-            room.Set(Effects.ShellBlast, 2 * PoolRoom.AtOnce(perSecond, Effects.BlastSeconds, volley));
+            room.Set(Effects.ShellBlast, 2 * PoolRoom.InPlay(perSecond, Effects.BlastSeconds, volley), 2 * perSecond);
     }
 
     /// <summary>

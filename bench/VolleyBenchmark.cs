@@ -9,19 +9,18 @@ using Platform.Rendering;
 namespace Bench;
 
 /// <summary>
-/// Trees reserved up front and taken as whole volleys: 40 shots (a body, a collider, a sound and sparks
-/// that start on their own, a look) reserved at once, then taken all in one frame, flown a few frames and
-/// removed, again and again. Prints the bytes of the first volley (the runtime still compiling its paths)
-/// and, after a warm-up in real time, the bytes a volley allocates over the whole process, and the cost
-/// of the frame that takes it.
+/// Reused trees taken as whole volleys: 40 shots (a body, a collider, a sound and sparks that start on
+/// their own, a look) made all in one frame, flown a few frames and removed, again and again. The first
+/// volley builds the trees; the rest take them. Prints the bytes of the first volley and, after a warm-up
+/// in real time, the bytes a volley allocates over the whole process, and the cost of the frame that takes it.
 /// </summary>
-public sealed class ReserveBenchmark : IBenchmark
+public sealed class VolleyBenchmark : IBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
     private const int Shots = 40, MeasuredVolleys = 200;
 
-    public string Name => "reserve";
-    public string Description => "a volley of 40 reserved shot trees taken in one frame, again and again: bytes per volley, trees built";
+    public string Name => "volley";
+    public string Description => "a volley of 40 reused shot trees taken in one frame, again and again: bytes per volley, trees built";
 
     public void Run(BenchOutput output)
     {
@@ -35,10 +34,7 @@ public sealed class ReserveBenchmark : IBenchmark
         engine.LoadScene(0);
         engine.RunFrame();
         var template = ShotTemplate();
-        engine.Reserve(template, Shots);
         var shots = new List<Entity>(Shots);
-        // The reserved trees' bodies go to sleep while they wait (two steps).
-        engine.RunFrames(2);
 
         long first0 = GC.GetTotalAllocatedBytes(precise: true);
         Volley(engine, template, shots);
