@@ -96,10 +96,11 @@ public sealed class NetBenchmark : IBenchmark
         output.Line(prefix + "own_car_response_frames", f.ResponseFrames);
         output.Line(prefix + "own_car_step_jitter", f.OwnJitter, "0.000");
         output.Line(prefix + "correction_frames_measured", f.Corrections.Frames);
-        output.Line(prefix + "correction_max_cm", f.Corrections.Percentile(1.0) * 100.0, "0.0");
+        output.Line(prefix + "own_car_unexplained_p99_cm", f.Corrections.Percentile(0.99) * 100.0, "0.0");
+        output.Line(prefix + "correction_max_cm", f.Corrections.CorrectionPercentile(1.0) * 100.0, "0.0");
         output.Line(prefix + "bytes_per_second_per_client", f.BytesPerSecond, "0");
         output.Line(prefix + "own_car_response_ms", f.ResponseMs, "0");
-        output.Line(prefix + "correction_p99_cm", f.Corrections.Percentile(0.99) * 100.0, "0.0");
+        output.Line(prefix + "correction_p99_cm", f.Corrections.CorrectionPercentile(0.99) * 100.0, "0.0");
         output.Line(prefix + "remote_judder_px", f.Remote.OffRms * PixelsPerMetre, "0.00");
     }
 
@@ -234,6 +235,7 @@ public sealed class NetBenchmark : IBenchmark
         SharedEntity? own = null;
         Vector3 last = default, lastVelocity = default;
         int frame = 0;
+        long lastStep = -1;
         input.Override(Platform.Inputs.Axes.Vertical, 1f);
         session.RunUntil(() =>
         {
@@ -250,6 +252,8 @@ public sealed class NetBenchmark : IBenchmark
             var velocity = own.Velocity;
             float dt = session.Client.Time.Delta;
             corrections.Add(Vector3.Distance(now - last, (velocity + lastVelocity) * 0.5f * dt));
+            if (own.IsPredicted) corrections.AddApplied(session.Client.Time.StepCount != lastStep ? own.LastCorrection : 0f);
+            lastStep = session.Client.Time.StepCount;
             (last, lastVelocity) = (now, velocity);
             return false;
         }, DriveSeconds);
@@ -260,14 +264,25 @@ public sealed class NetBenchmark : IBenchmark
 
     private const double DriveSeconds = 8.0;
 
-    /// <summary>Per-frame distances, for percentiles.</summary>
+    /// <summary>Per-frame distances, for percentiles: every move beyond the car's own velocity (knocks included), and the prediction's corrections.</summary>
     private sealed class Corrections
     {
         private readonly List<double> moves = new();
 
         public int Frames => moves.Count;
 
+        private readonly List<double> applied = new();
+
         public void Add(double metres) => moves.Add(metres);
+
+        /// <summary>What the prediction itself moved the car by in a frame (its corrections alone, without knocks).</summary>
+        public void AddApplied(double metres) => applied.Add(metres);
+
+        /// <summary>
+        /// What corrections moved the car by in one frame: the prediction's own when the car is predicted;
+        /// otherwise every move beyond its velocity (the shown car is then pulled toward each snapshot).
+        /// </summary>
+        public double CorrectionPercentile(double p) => Percentiles.Of(applied.Count > 0 ? applied : moves, p);
 
         public double Percentile(double p) => Percentiles.Of(moves, p);
     }
