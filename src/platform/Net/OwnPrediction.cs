@@ -11,7 +11,7 @@ namespace Platform.Net;
 /// point of the simulation, and the difference (the host is right) is worked off over the next steps.
 /// The point is found from the host's acknowledgement: the input it last applied and for how many steps,
 /// against the step at which this peer began to apply the same input, a step offset kept as the median of
-/// the last few so that one late input does not shake it.
+/// the last few so that one late input does not shake it, and the nearest pose within a step of it.
 /// </summary>
 internal sealed class OwnPrediction
 {
@@ -101,6 +101,9 @@ internal sealed class OwnPrediction
         for (int i = 0; i < before.Length; i++) before[i] = others[i].Position;
         root.Position += move;
         root.Rotation = Rotations.Normalize(turn * root.Rotation);
+        // A move the dynamics asked for in this step (the body's lean to the ground) is turned with it, or it would undo the turn.
+        if (root.hasMoveRotation) root.moveRotation = Rotations.Normalize(turn * root.moveRotation);
+        if (root.hasMovePosition) root.movePosition += move;
         // The others hang below the root: their placement is theirs, moved by the same amount.
         for (int i = 0; i < before.Length; i++) others[i].Position = before[i] + move;
     }
@@ -120,9 +123,19 @@ internal sealed class OwnPrediction
             if (far > SnapDistance) Correct(newest, s, root, others, snap: true);
             return far;
         }
-        int at = Find(hostStep - Offset());
+        // The offset wavers by a step with the network's jitter: of the poses a step either side of it, the
+        // one nearest the host's is the same moment (a step off would show a car at speed a step's way apart).
+        long centre = hostStep - Offset();
+        int at = -1;
+        float error = float.MaxValue;
+        for (long step = centre - 1; step <= centre + 1; step++)
+        {
+            int i = Find(step);
+            if (i < 0) continue;
+            float d = Vector3.Distance(s.Position, positions[i]);
+            if (d < error) (at, error) = (i, d);
+        }
         if (at < 0) return -1f;
-        float error = Vector3.Distance(s.Position, positions[at]);
         Correct(at, s, root, others, snap: error > SnapDistance);
         return error;
     }
@@ -146,7 +159,8 @@ internal sealed class OwnPrediction
         pendingPosition += errorPosition;
         pendingVelocity += errorVelocity;
         pendingRotation = Rotations.Normalize(errorRotation * pendingRotation);
-        if (!snap) return;
+        // Errors coming faster than they can be worked off: the copy has gone another way; it is put right at once.
+        if (!snap && pendingPosition.Length() <= SnapDistance) return;
         Shift(root, others, pendingPosition, pendingRotation);
         Push(root, others, pendingVelocity);
         pendingPosition = pendingVelocity = Vector3.Zero;
