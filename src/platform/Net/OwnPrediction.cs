@@ -46,6 +46,9 @@ internal sealed class OwnPrediction
     private int offsetNext, offsetCount;
 
     private Vector3 pendingPosition, pendingVelocity;
+
+    // A jump made since the last step (a snap), counted with that step's correction.
+    private float jumped;
     private Quaternion pendingRotation = Quaternion.Identity;
 
     /// <summary>How far the last step's correction moved the copy, in units (for measurements).</summary>
@@ -69,7 +72,8 @@ internal sealed class OwnPrediction
         Quaternion turn = Rotations.Slerp(Quaternion.Identity, pendingRotation, share);
         pendingRotation = Rotations.Slerp(Quaternion.Identity, pendingRotation, 1f - share);
         // What the drawn copy is moved by in this step: the shift, and what the change of speed adds over the step.
-        LastStepCorrection = (move + push * dt).Length();
+        LastStepCorrection = (move + push * dt).Length() + jumped;
+        jumped = 0f;
         if (move.LengthSquared() > 1e-12f || MathF.Abs(turn.W) < 0.9999999f) Shift(root, others, move, turn);
         if (push.LengthSquared() > 1e-12f) Push(root, others, push);
     }
@@ -163,6 +167,7 @@ internal sealed class OwnPrediction
         if (!snap && pendingPosition.Length() <= SnapDistance) return;
         Shift(root, others, pendingPosition, pendingRotation);
         Push(root, others, pendingVelocity);
+        jumped += pendingPosition.Length();
         pendingPosition = pendingVelocity = Vector3.Zero;
         pendingRotation = Quaternion.Identity;
     }
