@@ -20,14 +20,18 @@ internal sealed class NetSession : IDisposable
     public SessionRunner HostRunner => OnlineArenaScene.Runner(Host)!;
     public SessionRunner ClientRunner => OnlineArenaScene.Runner(Client)!;
 
-    public NetSession(int cars, bool realTime)
+    /// <summary>The bad network the client joins through, when one was asked for.</summary>
+    public ConditionedLink? Link { get; }
+
+    public NetSession(int cars, bool realTime, Func<int, ConditionedLink>? link = null)
     {
         int port = FreePort();
         Host = Peer(port, cars, realTime);
         Host.Scene.First<Game.PlayerSpawnerMultiplayer>()!.botLoadout = FullyArmed;
         _ = OnlineArenaScene.Launch(Host, SessionMode.Dedicated, bots: cars);
         if (!RunUntil(() => HostRunner is { IsOpen: true } && HostRunner.Objects.Count == cars, 20)) throw new InvalidOperationException("The host never filled its places.");
-        Client = Peer(port, cars, realTime);
+        Link = link?.Invoke(port);
+        Client = Peer(Link?.Port ?? port, cars, realTime);
         _ = OnlineArenaScene.Launch(Client, SessionMode.Client);
         if (!RunUntil(() => OnlineArenaScene.Runner(Client) is { IsOpen: true } && ClientRunner.Objects.Count == cars, 20))
             throw new InvalidOperationException("The client never saw every car.");
@@ -90,5 +94,6 @@ internal sealed class NetSession : IDisposable
     {
         Client?.Dispose();
         Host.Dispose();
+        Link?.Dispose();
     }
 }

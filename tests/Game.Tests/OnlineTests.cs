@@ -58,7 +58,9 @@ public class OnlineTests
         foreach (var car in Runner(host)!.Objects) Assert.True(car.Get<DriveCore>()!.Enabled);
         foreach (var car in Runner(a)!.Objects)
         {
-            Assert.False(car.Get<DriveCore>()!.Enabled);
+            // A client simulates only the car it steers (its own prediction); health stays the host's for every car.
+            Assert.Equal(car.IsSteeredHere, car.Get<DriveCore>()!.Enabled);
+            Assert.Equal(car.IsSteeredHere, car.IsPredicted);
             Assert.False(car.Get<PlayerHealth>()!.Enabled);
         }
 

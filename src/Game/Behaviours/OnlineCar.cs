@@ -12,7 +12,7 @@ namespace Game.Behaviours;
 /// Sets up one copy of a networked car for this peer once it is spawned, and carries its controls: on the
 /// host the car takes the input of the player who steers it (the host's own devices for the host's car,
 /// the inputs received for a client's car, the computer pilot for a car nobody steers); on a client this
-/// peer's devices are read for its own car and sent. Only the copy this peer steers shows its camera and
+/// peer's devices are read for its own car, drive the client's own simulation of it and are sent. Only the copy this peer steers shows its camera and
 /// its screen pieces.
 /// </summary>
 public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSource
@@ -25,6 +25,10 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
     internal PlayerWeaponManaager? modes;
     internal Entity? chaseCamera;
     internal Entity? carCanvas;
+
+    /// <summary>What simulates the car where this peer steers it without owning it (the dynamics and what keeps the body on its sphere).</summary>
+    internal Component?[] predicted = Array.Empty<Component?>();
+    internal DriveCore? drive;
 
     /// <summary>How loud another player's car is against one's own (the offline cars' 0.25 against 0.45).</summary>
     private const float OtherCarVolume = 0.55f;
@@ -52,9 +56,11 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
         // Another player's firing-mode switch changes that car's mode, never this screen's cameras.
         if (modes != null) modes.ownView = mine;
         if (!mine) Quieten();
+        // A player's car takes a press on the step it comes, wherever it is simulated: the round trip is long enough.
+        if (drive != null) drive.inputEachStep = obj.SteeredBy.IsSomeone;
         if (!obj.IsOwnedHere)
         {
-            if (carInput != null) carInput.Source = null;
+            if (carInput != null) carInput.Source = mine && Predict(obj) ? this : null;
             return;
         }
         // Where the car is simulated its rivals are every other car of the session (its team apart), whatever the tags.
@@ -64,6 +70,18 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
         if (mine) carInput.Source = localInput;
         else if (obj.SteeredBy.IsSomeone) carInput.Source = this;
         else carInput.Source = pilot;
+    }
+
+    /// <summary>
+    /// Client: its own car is simulated here from its own controls, the same dynamics as on the host, so that
+    /// it answers at once; the host's snapshots correct it, and the host alone still decides where it is.
+    /// </summary>
+    private bool Predict(SharedEntity obj)
+    {
+        if (predicted.Length == 0 || !obj.Predict()) return false;
+        foreach (var c in predicted)
+            if (c != null) c.Enabled = true;
+        return true;
     }
 
     /// <summary>Someone else's car sounds like the computer's cars do offline, below one's own.</summary>
@@ -83,6 +101,15 @@ public sealed class OnlineCar : SharedComponent, ICarInputSource, IPeerInputSour
     /// <summary>Host: the newest input of the player who steers this car; released when none came lately.</summary>
     public void Fill(ref CarControls c)
     {
+        if (Object is { IsPredicted: true })
+        {
+            // The car this client steers and simulates: driving only, the weapons are the host's.
+            var own = LocalControls();
+            c.Horizontal = own.Horizontal;
+            c.Vertical = own.Vertical;
+            c.Jump = own.Jump;
+            return;
+        }
         if (Object == null || !Object.TryGetInput(out var input)) return;
         c.Horizontal = input.Horizontal;
         c.Vertical = input.Vertical;

@@ -25,7 +25,8 @@ public sealed class OnlineCarLook : SharedComponent
 
     protected override void OnPlaced()
     {
-        if (Object != null && Object.IsOwnedHere) Enabled = false;
+        // A car simulated on this peer has the dynamics' own look.
+        if (Object != null && (Object.IsOwnedHere || Object.IsPredicted)) Enabled = false;
     }
 
     protected override void OnFrame()

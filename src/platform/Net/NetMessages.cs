@@ -213,21 +213,32 @@ public static class NetMessages
         w.Rotation(s.Rotation);
         w.HalfVector3(s.Velocity);
         int n = Math.Min((int)s.BlockLength, NetProtocol.MaxStateBlock);
-        w.Byte((byte)n);
+        w.Byte((byte)(n | (s.HasAck ? AckFlag : 0)));
+        if (s.HasAck)
+        {
+            w.UInt(s.AckSequence);
+            w.Byte(s.AckSteps);
+        }
         for (int i = 0; i < n; i++) w.Byte(s.Block[i]);
     }
 
-    /// <summary>Bytes one entry takes with a state block of this length.</summary>
-    public static int EntryLength(int blockLength) => 2 + 12 + 4 + 6 + 1 + blockLength;
+    /// <summary>Set in an entry's block-length byte when an input acknowledgement (sequence, steps) follows.</summary>
+    private const int AckFlag = 0x80;
+
+    /// <summary>Bytes one entry takes with a state block of this length (and an input acknowledgement).</summary>
+    public static int EntryLength(int blockLength, bool hasAck = false) => 2 + 12 + 4 + 6 + 1 + (hasAck ? 5 : 0) + blockLength;
 
     public static bool TryReadEntry(ref NetReader r, out ObjectState s)
     {
         s = default;
         if (!(r.TryUShort(out s.Id) && r.TryVector3(out s.Position) && r.TryRotation(out s.Rotation)
-              && r.TryHalfVector3(out s.Velocity) && r.TryByte(out byte n)))
+              && r.TryHalfVector3(out s.Velocity) && r.TryByte(out byte flags)))
             return false;
+        s.HasAck = (flags & AckFlag) != 0;
+        int n = flags & ~AckFlag;
+        if (s.HasAck && !(r.TryUInt(out s.AckSequence) && r.TryByte(out s.AckSteps))) return false;
         if (!ValidId(s.Id) || !InsideWorld(s.Position) || n > NetProtocol.MaxStateBlock || !r.TrySlice(n, out var block)) return false;
-        s.BlockLength = n;
+        s.BlockLength = (byte)n;
         block.CopyTo(s.Block);
         return true;
     }

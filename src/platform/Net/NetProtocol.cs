@@ -4,7 +4,7 @@ namespace Platform.Net;
 public static class NetProtocol
 {
     /// <summary>Raised whenever a message changes shape; peers of other versions are refused.</summary>
-    public const ushort Version = 3;
+    public const ushort Version = 4;
 
     public const int MaxPlayers = 32;
     public const int MaxNameLength = 32;

@@ -83,6 +83,12 @@ public sealed class NetSystem : EngineSystem
             if (i < browsers.Count) browsers[i].PollNetwork();
     }
 
+    /// <summary>After the world's step: what a client predicts notes where the step left it.</summary>
+    protected internal override void PhysicsStep(float dt)
+    {
+        for (int i = 0; i < runners.Count; i++) runners[i].AfterPhysicsStep();
+    }
+
     protected internal override void Shutdown()
     {
         for (int i = runners.Count - 1; i >= 0; i--) runners[i].Leave(SessionEndReason.LeftByUser);

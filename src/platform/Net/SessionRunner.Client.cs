@@ -37,6 +37,9 @@ public sealed partial class SessionRunner
     /// <summary>The host's clock as this client best knows it (seconds since the session started).</summary>
     internal double HostClock => Time.UnscaledElapsed + clockOffset;
 
+    /// <summary>The sequence number the input gathered in this frame will carry.</summary>
+    internal uint NextInputSequence => inputSequence + 1;
+
     /// <summary>How far ahead of the newest snapshot this peer's own objects are shown: the way to the host and back.</summary>
     internal double OwnLead
     {

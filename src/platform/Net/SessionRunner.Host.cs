@@ -318,7 +318,7 @@ public sealed partial class SessionRunner
         {
             objects[next].Capture(ref entry);
             // One byte stays free for the count of events.
-            if (w.Length + NetMessages.EntryLength(entry.BlockLength) + 1 > snapshotLimit) break;
+            if (w.Length + NetMessages.EntryLength(entry.BlockLength, entry.HasAck) + 1 > snapshotLimit) break;
             NetMessages.WriteEntry(ref w, in entry);
             count++;
             next++;

@@ -139,6 +139,12 @@ public sealed partial class SessionRunner
         Destroy(obj.Entity);
     }
 
+    internal void AfterPhysicsStep()
+    {
+        if (IsHosting || ended) return;
+        for (int i = 0; i < objects.Count; i++) objects[i].AfterPhysicsStep();
+    }
+
     private void ApplyPendingStates()
     {
         if (IsHosting) return;

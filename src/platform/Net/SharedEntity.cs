@@ -9,7 +9,8 @@ namespace Platform.Net;
 /// A spawned object of a session, the same on every peer under one id. It answers who steers it (input
 /// authority: the player given at the spawn) and who owns its state (the host). Where this peer does not
 /// own the state, its bodies are moved, not simulated: what the host owns is shown a little in the past
-/// between snapshots, and what this peer steers is carried forward to now so that it answers at once.
+/// between snapshots, and what this peer steers is carried forward to now, or, once the game asks for it
+/// (<see cref="Predict"/>), simulated here from this peer's own inputs and corrected toward the host's.
 /// </summary>
 public sealed class SharedEntity : Component
 {
@@ -28,6 +29,9 @@ public sealed class SharedEntity : Component
     private ISharedEvents? eventSink;
     private IPeerInputSource? inputSource;
     private Body? body;
+    private Body[] simulated = Array.Empty<Body>();
+    private Body[] otherBodies = Array.Empty<Body>();
+    private OwnPrediction? prediction;
     private bool shownValid;
     private Vector3 shownPosition;
     private Vector3 shownVelocity;
@@ -37,6 +41,11 @@ public sealed class SharedEntity : Component
     private uint inputSequence;
     private bool hasInput;
     private double inputTime;
+
+    // Host: the input last handed to the game, and the step from which it has been in force.
+    private uint givenSequence, appliedSequence;
+    private bool given, applied;
+    private long appliedFrom;
 
     // A state block received, applied after the transport's poll.
     private StateBlock pendingBlock;
@@ -63,8 +72,17 @@ public sealed class SharedEntity : Component
     public bool IsSteeredHere =>
         IsPlaced && Runner != null && SteeredBy.IsSomeone && SteeredBy == Runner.OwnPlayer;
 
-    /// <summary>The object's velocity: its body's where the state is owned, the replicated one elsewhere.</summary>
-    public Vector3 Velocity => IsOwnedHere ? (body.IsAlive() ? body!.Velocity : Vector3.Zero) : shownVelocity;
+    /// <summary>This peer simulates its copy of the object it steers (see <see cref="Predict"/>).</summary>
+    public bool IsPredicted => prediction != null && IsPlaced;
+
+    /// <summary>The object's velocity: its body's where it is simulated, the replicated one elsewhere.</summary>
+    public Vector3 Velocity => IsOwnedHere || IsPredicted ? (body.IsAlive() ? body!.Velocity : Vector3.Zero) : shownVelocity;
+
+    /// <summary>How far the last physics step's correction moved the predicted copy, in units (for measurements).</summary>
+    internal float LastCorrection => prediction?.LastStepCorrection ?? 0f;
+
+    /// <summary>What the predicted copy still has to be moved toward the host's state, in units.</summary>
+    internal float PendingCorrection => prediction?.PendingDistance ?? 0f;
 
     internal IPeerInputSource? InputSource => inputSource;
 
@@ -98,7 +116,8 @@ public sealed class SharedEntity : Component
         }
         if (!IsOwnedHere)
         {
-            foreach (var b in Entity.GetAllInChildren<Body>(includeInactive: true)) b.IsKinematic = true;
+            simulated = Entity.GetAllInChildren<Body>(includeInactive: true).Where(b => !b.IsKinematic).ToArray();
+            foreach (var b in simulated) b.IsKinematic = true;
         }
         foreach (var b in behaviours)
         {
@@ -120,6 +139,23 @@ public sealed class SharedEntity : Component
         }
     }
 
+    /// <summary>
+    /// Client, for the object this peer steers (from its <see cref="SharedComponent"/>'s spawn step on): its
+    /// bodies are simulated here again, from this peer's own inputs, so that it answers them at once; each
+    /// snapshot then corrects it toward the host's state over a few steps, never in one jump unless it is far
+    /// off. The host stays the authority: nothing of this copy is ever sent. False (and nothing changes)
+    /// anywhere else.
+    /// </summary>
+    public bool Predict()
+    {
+        if (!IsPlaced || IsOwnedHere || !IsSteeredHere || Runner == null || !body.IsAlive()) return false;
+        if (prediction != null) return true;
+        prediction = new OwnPrediction();
+        foreach (var b in simulated) b.IsKinematic = false;
+        otherBodies = simulated.Where(b => b != body).ToArray();
+        return true;
+    }
+
     /// <summary>Marks the object as gone from the session without telling anyone (the session itself has ended).</summary>
     internal void Unbind() => IsPlaced = false;
 
@@ -133,6 +169,9 @@ public sealed class SharedEntity : Component
         s.Rotation = Transform.Rotation;
         s.Velocity = Velocity;
         s.BlockLength = 0;
+        s.HasAck = applied && given && SteeredBy.IsSomeone;
+        s.AckSequence = appliedSequence;
+        s.AckSteps = (byte)Math.Clamp(Time.StepCount - appliedFrom, 0, byte.MaxValue);
         if (state == null) return;
         var w = new NetWriter(s.Block);
         try { state.WriteState(ref w); }
@@ -161,7 +200,34 @@ public sealed class SharedEntity : Component
         if (!hasInput || Runner == null || !IsOwnedHere) return false;
         if (Runner.Clock - inputTime > StaleInputSeconds) return false;
         value = input;
+        givenSequence = inputSequence;
+        given = true;
         return true;
+    }
+
+    /// <summary>
+    /// Every physics step: on the host, which input of the steering peer is in force from which step (what
+    /// the snapshots acknowledge); on a client that predicts this object, the prediction's own step.
+    /// </summary>
+    protected override void OnPhysicsStep()
+    {
+        if (!IsPlaced || Runner == null) return;
+        if (IsOwnedHere)
+        {
+            if (!given || (applied && givenSequence == appliedSequence)) return;
+            appliedSequence = givenSequence;
+            appliedFrom = Time.StepCount;
+            applied = true;
+            return;
+        }
+        if (prediction != null && body.IsAlive()) prediction.BeforeStep(body!, otherBodies, Time.Delta);
+    }
+
+    /// <summary>After the world's step (client): the predicted copy notes where the step left it.</summary>
+    internal void AfterPhysicsStep()
+    {
+        if (prediction != null && IsPlaced && body.IsAlive() && Runner != null)
+            prediction.AfterStep(body!, Time.StepCount + 1, Runner.NextInputSequence);
     }
 
     /// <summary>
@@ -175,7 +241,12 @@ public sealed class SharedEntity : Component
 
     internal void Receive(double hostTime, in ObjectState s)
     {
-        poses.Add(hostTime, s.Position, s.Rotation, s.Velocity);
+        if (prediction != null && body.IsAlive())
+        {
+            long hostStep = (long)Math.Round(hostTime / Timing.Time.FixedStep);
+            prediction.Receive(hostStep, in s, body!, otherBodies);
+        }
+        else poses.Add(hostTime, s.Position, s.Rotation, s.Velocity);
         if (s.BlockLength == 0) return;
         pendingBlock = s.Block;
         pendingLength = s.BlockLength;
@@ -224,7 +295,7 @@ public sealed class SharedEntity : Component
     /// <summary>Late pass: where this peer does not own the state, place the object from the snapshots.</summary>
     protected override void OnLateFrame()
     {
-        if (!IsPlaced || Runner == null || IsOwnedHere || !Runner.IsOpen || poses.Count == 0) return;
+        if (!IsPlaced || Runner == null || IsOwnedHere || prediction != null || !Runner.IsOpen || poses.Count == 0) return;
         bool own = IsSteeredHere;
         double at = own ? Runner.HostClock + Runner.OwnLead : Runner.HostClock - Runner.InterpolationDelay;
         if (!poses.Sample(at, out var position, out var rotation, out var velocity)) return;

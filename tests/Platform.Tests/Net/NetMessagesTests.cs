@@ -65,7 +65,9 @@ public class NetMessagesTests
     [Fact]
     public void A_snapshot_reads_back_what_was_written_and_no_cut_of_it_reads_at_all()
     {
-        var whole = Snapshot(new[] { State(1, new Vector3(1, 2, 3)), State(2, new Vector3(-50, 0, 9000), 0), State(3, Vector3.Zero, 7) },
+        var acknowledged = State(3, Vector3.Zero, 7);
+        (acknowledged.HasAck, acknowledged.AckSequence, acknowledged.AckSteps) = (true, 0xFEDC_BA98u, 3);
+        var whole = Snapshot(new[] { State(1, new Vector3(1, 2, 3)), State(2, new Vector3(-50, 0, 9000), 0), acknowledged },
             new[] { Event(2, 1, 1200, 5), Event(3, 9, 1234, 0), Event(1, 2, 1234, NetProtocol.MaxEventPayload) });
         var into = new ObjectState[255];
         var events = new SharedEvent[NetProtocol.MaxEventsPerPacket];
@@ -73,6 +75,8 @@ public class NetMessagesTests
         Assert.Equal((5u, 1234u, 3, 3), (seq, ms, n, m));
         Assert.Equal(new Vector3(-50, 0, 9000), into[1].Position);
         Assert.Equal(7, into[2].BlockLength);
+        Assert.Equal((true, 0xFEDC_BA98u, (byte)3, (byte)7), (into[2].HasAck, into[2].AckSequence, into[2].AckSteps, into[2].Block[6]));
+        Assert.False(into[0].HasAck);
         Assert.True(Quaternion.Dot(into[0].Rotation, State(1, default).Rotation) > 0.99999f);
         Assert.Equal((2, 1, 1200u, 5, 14), (events[0].Id, events[0].Kind, events[0].HostMs, events[0].Length, events[0].Payload[4]));
         Assert.Equal((9, 0), (events[1].Kind, events[1].Length));

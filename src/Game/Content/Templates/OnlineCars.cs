@@ -72,6 +72,9 @@ public static class OnlineCars
         car.ownCoat = car.body?.Materials;
         car.rivalCoat = CarMeshes.BodyMaterials(Cars.EnemyLook(look));
         car.carCanvas = root.Transform.Find("CarCanvas")?.Entity;
+        // The client's own car runs the host's dynamics too, from its own controls; the host corrects it.
+        car.predicted = new Component?[] { drive, root.Get<CarBodyLink>() };
+        car.drive = drive;
 
         var state = root.Add<OnlineCarState>();
         state.health = health;

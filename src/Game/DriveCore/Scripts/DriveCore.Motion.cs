@@ -55,6 +55,12 @@ public sealed partial class DriveCore
     protected override void OnPhysicsStep()
     {
         if (!rb.IsAlive() || !carBody.IsAlive()) return;
+        if (inputEachStep && !aiMode)
+        {
+            ref readonly var controls = ref Controls;
+            horizontalInput = controls.Horizontal;
+            verticalInput = controls.Vertical;
+        }
         carVelocity = carBody!.Transform.InverseTransformDirection(carBody.Velocity);
         if (carVelocity.X != 0f && frictionMaterial != null)
             frictionMaterial.DynamicFriction = frictionCurve.Evaluate(MathF.Abs(carVelocity.X / FrictionSpeedScale));

@@ -80,6 +80,12 @@ public sealed partial class DriveCore : Component
     internal bool groundedThisFrame;
     internal int rev = 1;
 
+    /// <summary>
+    /// Takes the controls at every physics step as well as every frame, so that a press acts on the frame it
+    /// comes (online cars: every step there counts against the round trip).
+    /// </summary>
+    internal bool inputEachStep;
+
     /// <summary>The car's own input (on its root): who fills it, the player or a pilot, is none of this component's business.</summary>
     internal CarInput? carInput;
     private static readonly CarControls NoControls;
