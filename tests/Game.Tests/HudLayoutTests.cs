@@ -165,6 +165,6 @@ public class HudLayoutTests
         var cam = engine.Rendering!.MainCamera!.Transform;
         target.Transform.Position = cam.Position + cam.Forward * 30f;
         engine.RunFrames(3);
-        Assert.True(Vector2.Dot(Vector2.UnitY, MarkerArrows.DirectionOf(indicator.arrow!.Sprite)) > 0.99f);
+        Assert.True(Vector2.Dot(new Vector2(0f, 1f), MarkerArrows.DirectionOf(indicator.arrow!.Sprite)) > 0.99f);
     }
 }

@@ -24,8 +24,11 @@ public sealed class WaypointIndicator : Component
     /// <summary>The marker's pointer; its picture follows <see cref="pointing"/>.</summary>
     internal Image? arrow;
 
+    // Screen y grows downward.
+    private static readonly Vector2 Down = new(0f, 1f);
+
     /// <summary>Where the target lies from the marker on the screen (y down); straight down while the marker sits on it.</summary>
-    internal Vector2 pointing = Vector2.UnitY;
+    internal Vector2 pointing = Down;
 
     private int shownMetres = -1;
 
@@ -65,7 +68,7 @@ public sealed class WaypointIndicator : Component
         // Behind the camera the target is round the side the marker sticks to; otherwise it lies where it projects.
         Vector2 toward = new Vector2(p.X, p.Y) - placed;
         if (behind) pointing = new Vector2(x == maxX ? 1f : -1f, 0f);
-        else pointing = toward.LengthSquared() > 1f ? Vector2.Normalize(toward) : Vector2.UnitY;
+        else pointing = toward.LengthSquared() > 1f ? Vector2.Normalize(toward) : Down;
         return placed;
     }
 

@@ -110,7 +110,7 @@ public class WorldTests
         zone.Get<BoxCollider>()!.IsVolume = true;
         var ball = PhysicsKit.Sphere(engine, "Ball", new Vector3(0f, 1f, 0f));
         engine.RunSeconds(0.5);
-        Assert.True(engine.Physics.Raycast(new Vector3(3f, 5f, 3f), -Vector3.UnitY, out var hit));
+        Assert.True(engine.Physics.Raycast(new Vector3(3f, 5f, 3f), new Vector3(0f, -1f, 0f), out var hit));
         Assert.Same(mesh, hit.Collider.Entity);
         Assert.Equal(1, engine.Physics.VolumeOverlapCount);
         return new[] { new WeakReference(mesh), new WeakReference(zone), new WeakReference(ball.Entity) };
