@@ -127,6 +127,13 @@ public abstract class Component
     /// <summary>Physics phase, volume reports: a collider left; none for destroyed or switched-off colliders.</summary>
     protected virtual void OnVolumeExit(Collider other) { }
 
+    /// <summary>
+    /// Not a hook: a tree built ahead of play (a spare) runs none of its steps, so the engine's own
+    /// components make here the room their first life would make on being switched on, and that life,
+    /// which may come mid-fight, allocates nothing.
+    /// </summary>
+    internal virtual void MakeRoomAsSpare() { }
+
     // ---------------- how the engine calls the hooks ----------------
     // The hooks are protected so that only the engine calls them. A hook without arguments has a call here,
     // one line each, that the passes are generic over; the reports' hooks are delivered with their report.

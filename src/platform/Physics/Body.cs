@@ -30,6 +30,7 @@ public sealed class Body : Component
     internal PhysicsWorld? world;
     internal RigidBody? rb;
     internal readonly List<Collider> colliders = new();
+    internal int spareColliderRoom;   // colliders of a spare tree counted ahead of its first life
     internal int syncedVersion = int.MinValue;
     internal int depth;
 

@@ -177,6 +177,13 @@ public sealed class RenderSystem : EngineSystem
         (root.drawGroup ??= new RenderGroup(root)).Join(r);
     }
 
+    /// <summary>A spare tree's renderer: its root's group is made, with room for it, before its first life.</summary>
+    internal static void MakeRoomInGroup(MeshRenderer r)
+    {
+        var root = r.Transform.Root;
+        (root.drawGroup ??= new RenderGroup(root)).MakeRoomForOneMore();
+    }
+
     private static void Leave(MeshRenderer r)
     {
         // The group stays on its root though empty: a reused tree finds it again when it comes back.
