@@ -128,11 +128,11 @@ public abstract class Component
     protected virtual void OnVolumeExit(Collider other) { }
 
     /// <summary>
-    /// Not a hook: a tree built ahead of play (a spare) runs none of its steps, so the engine's own
-    /// components make here the room their first life would make on being switched on, and that life,
-    /// which may come mid-fight, allocates nothing.
+    /// Not a hook: as a reused tree is built (a spare runs none of its steps), the engine's own components
+    /// make the room a life of the tree would make on being switched on or let go by its holder, so that a
+    /// life which comes mid-fight allocates nothing.
     /// </summary>
-    internal virtual void MakeRoomAsSpare() { }
+    internal virtual void MakeRoomForLives() { }
 
     // ---------------- how the engine calls the hooks ----------------
     // The hooks are protected so that only the engine calls them. A hook without arguments has a call here,

@@ -61,8 +61,6 @@ public sealed partial class Engine
         for (int i = mark; i < constructed.Count; i++)
             foreach (var c in constructed[i].Components) if (c is Physics.Body) bodies++;
         if (bodies > 0) GetSystem<Physics.PhysicsWorld>()?.ReserveBodies(bodies);
-        for (int i = mark; i < constructed.Count; i++)
-            foreach (var c in constructed[i].Components) c.MakeRoomAsSpare();
         for (int i = mark; i < constructed.Count; i++) constructed[i].underConstruction = false;
         constructed.RemoveRange(mark, constructed.Count - mark);
         parkingSpare = true;
@@ -127,6 +125,8 @@ public sealed partial class Engine
         if (root.reuse != null)
         {
             pool.Built++;
+            for (int i = mark; i < constructed.Count; i++)
+                foreach (var c in constructed[i].Components) c.MakeRoomForLives();
             return;
         }
         pool.Unsupported = true;

@@ -131,10 +131,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A spare tree's collider: its shape is built and kept now, placed as its first attach will place it
-    /// (on the nearest body above it, else on a static body of its own), so that attach makes nothing.
+    /// A reused tree's collider, as the tree is built: its shape is made and kept now, placed as an attach
+    /// will place it (on the nearest body above it, else on a static body of its own), so that an attach in
+    /// a later life (a missile's hull switched on in flight) makes nothing.
     /// </summary>
-    internal static void KeepShapeAsSpare(Collider c)
+    internal static void KeepShapeAhead(Collider c)
     {
         if (c.IsMesh) return;
         var scale = c.Transform.LossyScale;

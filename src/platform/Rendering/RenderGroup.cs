@@ -35,10 +35,10 @@ internal sealed class RenderGroup
         if (!stale) reach = MathF.Max(reach, ReachOf(r));
     }
 
-    // Renderers of a spare tree counted ahead of its first life, so that their joining never grows the list.
-    private int spareRoom;
+    // Renderers of a reused tree counted as it is built, so that their joining never grows the list.
+    private int treeRoom;
 
-    public void MakeRoomForOneMore() => Members.EnsureCapacity(++spareRoom);
+    public void MakeRoomForOneMore() => Members.EnsureCapacity(++treeRoom);
 
     /// <summary>A renderer leaves: the reach it took stays until the group is measured again, which is never too small.</summary>
     public void Leave(MeshRenderer r)

@@ -177,7 +177,10 @@ public sealed class RenderSystem : EngineSystem
         (root.drawGroup ??= new RenderGroup(root)).Join(r);
     }
 
-    /// <summary>A spare tree's renderer: its root's group is made, with room for it, before its first life.</summary>
+    /// <summary>
+    /// A reused tree's renderer, as the tree is built: the group of the tree's own root is made with room for
+    /// it, so that joining it when a holder lets the tree go (a missile fired) allocates nothing.
+    /// </summary>
     internal static void MakeRoomInGroup(MeshRenderer r)
     {
         var root = r.Transform.Root;

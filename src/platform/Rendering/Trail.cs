@@ -81,7 +81,7 @@ public sealed class Trail : Component
         MakeRibbon();
     }
 
-    internal override void MakeRoomAsSpare() => MakeRibbon();
+    internal override void MakeRoomForLives() => MakeRibbon();
 
     private void MakeRibbon()
     {
