@@ -41,6 +41,7 @@ public sealed class MissileLauncherManager : Component
     private Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
     private Counter? seatShots;
+    private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -63,6 +64,15 @@ public sealed class MissileLauncherManager : Component
         }
         theRocket = new HomingMissile?[RocketHolderTransforms.Length];
         Reload();
+        // Salvos run without a handle: the scheduler keeps room for one, so firing all match costs nothing.
+        Engine.Routines.Reserve(1);
+        salvoRoom = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (salvoRoom) Engine.Routines.Release(1);
+        salvoRoom = false;
     }
 
     // A salvo cut short by the weapon being switched off must not leave it unable to fire again.

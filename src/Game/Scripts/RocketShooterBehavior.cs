@@ -53,6 +53,7 @@ public sealed class RocketShooterBehavior : Component
     private Behaviours.OnlineCarEvents? online;
     private int weaponNumber = -1;
     private Counter? seatShots;
+    private bool salvoRoom;
 
     internal int HolderCount => RocketHolderTransforms.Length;
 
@@ -78,6 +79,9 @@ public sealed class RocketShooterBehavior : Component
             weaponNumber = online?.NumberOf(this) ?? -1;
         }
         carInput = root.Get<CarInput>();
+        // Salvos run without a handle: the scheduler keeps room for one, so firing all match costs nothing.
+        Engine.Routines.Reserve(1);
+        salvoRoom = true;
         if (CanShootManual)
         {
             shootButton = Scene.Find(PlayerWeaponManaager.ShootButtonName)?.Get<Button>();
@@ -88,6 +92,12 @@ public sealed class RocketShooterBehavior : Component
 
     // A salvo cut short by the weapon being switched off must not leave it unable to fire again.
     protected override void OnDisabled() => isShooting = false;
+
+    protected override void OnDestroyed()
+    {
+        if (salvoRoom) Engine.Routines.Release(1);
+        salvoRoom = false;
+    }
 
     protected override void OnFrame()
     {

@@ -73,6 +73,7 @@ public sealed class TurretBehaviour : Component
     private RivalRule rivals;
     private Behaviours.OnlineCarEvents? online;
     private int weaponNumber;
+    private bool volleyRoom;
 
     /// <summary>Projectiles this turret has launched (each pellet counts), whichever side it is on.</summary>
     internal long launched;
@@ -103,6 +104,9 @@ public sealed class TurretBehaviour : Component
             online = root.Get<Behaviours.OnlineCarEvents>();
             weaponNumber = online?.NumberOf(this) ?? -1;
         }
+        // Volleys run without a handle: the scheduler keeps their slots, so firing all match costs nothing.
+        Engine.Routines.Reserve(1);
+        volleyRoom = true;
         if (!CanUsedManual) return;
         var button = Scene.Find("ShootButton");
         if (button == null) return;
@@ -110,6 +114,12 @@ public sealed class TurretBehaviour : Component
         var listener = button.Add<PointerListener>();
         listener.Down.Add(ShootManualDown);
         listener.Up.Add(ShootManualUp);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (volleyRoom) Engine.Routines.Release(1);
+        volleyRoom = false;
     }
 
     // A volley cut short by the weapon being switched off must not leave it unable to fire again.

@@ -127,6 +127,13 @@ public abstract class Component
     /// <summary>Physics phase, volume reports: a collider left; none for destroyed or switched-off colliders.</summary>
     protected virtual void OnVolumeExit(Collider other) { }
 
+    /// <summary>
+    /// Not a hook: as a reused tree is built (a spare runs none of its steps), the engine's own components
+    /// make the room a life of the tree would make on being switched on or let go by its holder, so that a
+    /// life which comes mid-fight allocates nothing.
+    /// </summary>
+    internal virtual void MakeRoomForLives() { }
+
     // ---------------- how the engine calls the hooks ----------------
     // The hooks are protected so that only the engine calls them. A hook without arguments has a call here,
     // one line each, that the passes are generic over; the reports' hooks are delivered with their report.

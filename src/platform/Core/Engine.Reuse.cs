@@ -125,6 +125,8 @@ public sealed partial class Engine
         if (root.reuse != null)
         {
             pool.Built++;
+            for (int i = mark; i < constructed.Count; i++)
+                foreach (var c in constructed[i].Components) c.MakeRoomForLives();
             return;
         }
         pool.Unsupported = true;

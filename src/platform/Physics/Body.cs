@@ -30,6 +30,7 @@ public sealed class Body : Component
     internal PhysicsWorld? world;
     internal RigidBody? rb;
     internal readonly List<Collider> colliders = new();
+    internal int spareColliderRoom;   // colliders of a reused tree counted as it is built
     internal int syncedVersion = int.MinValue;
     internal int depth;
 

@@ -123,6 +123,8 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisabled() => world?.Remove(this);
 
+    internal sealed override void MakeRoomForLives() => PhysicsWorld.KeepShapeAhead(this);
+
     /// <summary>The collider's shape in its own frame, sizes scaled, without the centre offset or <see cref="AxisRotation"/>.</summary>
     internal abstract RigidBodyShape CreatePlainShape(Vector3 scale);
 

@@ -130,6 +130,33 @@ public sealed partial class PhysicsWorld
         return made;
     }
 
+    /// <summary>
+    /// A reused tree's collider, as the tree is built: its shape is made and kept now, placed as an attach
+    /// will place it (on the nearest body above it, else on a static body of its own), so that an attach in
+    /// a later life (a missile's hull switched on in flight) makes nothing.
+    /// </summary>
+    internal static void KeepShapeAhead(Collider c)
+    {
+        if (c.IsMesh) return;
+        var scale = c.Transform.LossyScale;
+        var owner = c.GetInParent<Body>();
+        // Room on the body's list for each of its colliders, which joins it as it attaches.
+        owner?.colliders.EnsureCapacity(++owner.spareColliderRoom);
+        if (c.IsVolume)
+        {
+            KeptOrNewVolumeShape(c, scale);
+            return;
+        }
+        c.builtScale = scale;
+        if (owner == null)
+        {
+            MakeShape(c, c.Center * scale, c.AxisRotation);
+            return;
+        }
+        RelativePose(c, owner, out var offset, out var rotation);
+        MakeShape(c, offset, rotation);
+    }
+
     /// <summary>A volume's free-standing shape, the kept one when its sizes are unchanged.</summary>
     internal static RigidBodyShape KeptOrNewVolumeShape(Collider c, Vector3 scale)
     {

@@ -116,5 +116,7 @@ public sealed class MeshRenderer : Component
 
     protected override void OnEnabled() => Rendering?.Add(this);
 
+    internal override void MakeRoomForLives() => RenderSystem.MakeRoomInGroup(this);
+
     protected override void OnDisabled() => Rendering?.Remove(this);
 }

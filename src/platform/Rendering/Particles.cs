@@ -101,6 +101,8 @@ public sealed class Particles : Component
         rendering?.Wake(this);
     }
 
+    internal override void MakeRoomForLives() => Reserve(Rendering?.Quality.Current.ParticleBudget ?? 1f);
+
     /// <summary>Makes room up front for what the settings can keep alive, so playing never allocates mid-game.</summary>
     private void Reserve(float budget)
     {

@@ -35,6 +35,11 @@ internal sealed class RenderGroup
         if (!stale) reach = MathF.Max(reach, ReachOf(r));
     }
 
+    // Renderers of a reused tree counted as it is built, so that their joining never grows the list.
+    private int treeRoom;
+
+    public void MakeRoomForOneMore() => Members.EnsureCapacity(++treeRoom);
+
     /// <summary>A renderer leaves: the reach it took stays until the group is measured again, which is never too small.</summary>
     public void Leave(MeshRenderer r)
     {

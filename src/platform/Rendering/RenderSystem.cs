@@ -177,6 +177,16 @@ public sealed class RenderSystem : EngineSystem
         (root.drawGroup ??= new RenderGroup(root)).Join(r);
     }
 
+    /// <summary>
+    /// A reused tree's renderer, as the tree is built: the group of the tree's own root is made with room for
+    /// it, so that joining it when a holder lets the tree go (a missile fired) allocates nothing.
+    /// </summary>
+    internal static void MakeRoomInGroup(MeshRenderer r)
+    {
+        var root = r.Transform.Root;
+        (root.drawGroup ??= new RenderGroup(root)).MakeRoomForOneMore();
+    }
+
     private static void Leave(MeshRenderer r)
     {
         // The group stays on its root though empty: a reused tree finds it again when it comes back.

@@ -78,6 +78,13 @@ public sealed class Trail : Component
         Rendering?.Add(this);
         wasEmitting = false;
         // The whole ribbon up front: a trail that starts emitting mid-game allocates nothing.
+        MakeRibbon();
+    }
+
+    internal override void MakeRoomForLives() => MakeRibbon();
+
+    private void MakeRibbon()
+    {
         int cap = Math.Clamp(MaxPoints, 2, 4096);
         if (points.Length < cap)
         {

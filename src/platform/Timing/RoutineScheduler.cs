@@ -9,8 +9,8 @@ namespace Platform.Timing;
 /// waits in a list of their own, and a routine waiting for another is woken by that one's end. Routines
 /// due in the same pass resume in the order they were started.
 /// Handle-less routines come from a pool. Its rules: an ended routine lets go of its component and steps
-/// before it goes back; the pool keeps the most that ran at once; a scene load empties it and gives every
-/// table back its first size.
+/// before it goes back; the pool keeps room for what was reserved and not released, and otherwise the most
+/// that ran at once; a scene load empties it and gives every table back its first size.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -27,6 +27,8 @@ public sealed class RoutineScheduler
     private long[] dueOrder = new long[FirstRoom];
     private long sequence;
     private int live;
+    private int reserved;      // room asked for and not given back
+    private int pooledLive;    // handle-less routines running now
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
@@ -40,6 +42,31 @@ public sealed class RoutineScheduler
 
     /// <summary>Spare handle-less routines in the pool (tests).</summary>
     internal int Spares => pool.Count;
+
+    /// <summary>
+    /// Makes room for this many more handle-less routines at once, for a component that starts them while
+    /// the game runs: starting them then allocates nothing. Give the room back with <see cref="Release"/>
+    /// when the component goes; a scene load gives back all of it.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        reserved += count;
+        while (pool.Count + pooledLive < reserved) pool.Push(new Routine());
+        // Every routine running now and every reserved one yet to start may wait in one table at once.
+        int most = live + Math.Max(0, reserved - pooledLive);
+        queue.EnsureCapacity(most);
+        nextFrame.EnsureCapacity(most);
+        EnsureDue(most);
+    }
+
+    /// <summary>Gives back room asked for with <see cref="Reserve"/>: spares beyond what is still reserved go.</summary>
+    public void Release(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        reserved = Math.Max(0, reserved - count);
+        while (pool.Count > 0 && pool.Count + pooledLive > reserved) pool.Pop();
+    }
 
     /// <summary>Starts a routine nobody holds a handle to; its handle object is reused once it ends.</summary>
     internal void Run(Component owner, IEnumerator steps) => Start(owner, steps, pooled: true);
@@ -66,6 +93,7 @@ public sealed class RoutineScheduler
             return r;
         }
         live++;
+        if (pooled) pooledLive++;
         LinkOwner(r);
         Advance(r);
         return r;
@@ -140,7 +168,7 @@ public sealed class RoutineScheduler
             if (r.Owner != null) r.Owner.routines = null;
             r.Release();
         }
-        live = 0;
+        live = pooledLive = reserved = 0;
         pool.Clear();
         pool.TrimExcess();
         scratch.TrimExcess();
@@ -278,7 +306,9 @@ public sealed class RoutineScheduler
         }
         r.waiters = null;
         r.Release();
-        if (r.Pooled) pool.Push(r);
+        if (!r.Pooled) return;
+        pooledLive--;
+        pool.Push(r);
     }
 
     private static void LinkOwner(Routine r)

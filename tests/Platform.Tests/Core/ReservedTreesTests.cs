@@ -182,4 +182,35 @@ public class ReservedTreesTests
         Assert.Empty(notes);
         Assert.Equal(0, engine.ParkedTrees(plain));
     }
+
+    [Fact]
+    public void A_reserved_tree_whose_shapes_were_made_ahead_is_met_where_its_colliders_stand()
+    {
+        using var engine = Started();
+        // A hull hung off-centre below a turned root: the shape made for the spare must be placed as the
+        // first life places it.
+        var template = new Template("Missile", root =>
+        {
+            var body = root.Add<Body>();
+            body.UseGravity = false;
+            body.IsKinematic = true;
+            var hull = root.AddChild("Hull");
+            hull.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+            hull.Add<BoxCollider>().Size = Vector3.One;
+            var range = root.AddChild("Range").Add<SphereCollider>();
+            range.IsVolume = true;
+            range.Radius = 4f;
+        }, reuse: true);
+        engine.Reserve(template, 1);
+        engine.RunFrames(TreePool.FramesAway);
+
+        var missile = engine.Create(template, new Vector3(0f, 5f, 0f), Platform.Maths.Rotations.FromEuler(0f, 90f, 0f));
+        engine.RunFrames(1);
+        Assert.Equal(1, engine.BuiltTrees(template));
+
+        // Turned a quarter, the hull's centre is 2 m along +X.
+        Assert.True(engine.Physics.Raycast(new Vector3(20f, 5f, 0f), -Vector3.UnitX, out var hit));
+        Assert.Equal(2.5f, hit.Point.X, 0.05f);
+        Assert.False(engine.Physics.Raycast(new Vector3(0f, 5f, 20f), -Vector3.UnitZ, out _));
+    }
 }

@@ -209,21 +209,30 @@ public class RoutineTests
     }
 
     [Fact]
-    public void The_pool_keeps_the_most_routines_that_ran_at_once_and_a_scene_load_empties_it()
+    public void Room_for_routines_is_given_back_and_a_scene_load_empties_the_pool()
     {
         var (engine, host) = Started();
         var routines = engine.Routines;
+        for (int i = 0; i < 100; i++)
+        {
+            routines.Reserve(2);
+            routines.Release(2);
+        }
+        Assert.Equal(0, routines.Spares);
+
+        routines.Reserve(3);
+        Assert.Equal(3, routines.Spares);
         static IEnumerator Second() { yield return Wait.Seconds(1f); }
-        for (int i = 0; i < 5; i++) host.RunRoutine(Second());
+        for (int i = 0; i < 5; i++) host.RunRoutine(Second());   // three from the room, two more made
         Assert.Equal(0, routines.Spares);
         engine.RunFrames(12);
         Assert.Equal(5, routines.Spares);                           // the most that ran at once
-        for (int i = 0; i < 3; i++) host.RunRoutine(Second());    // taken from the pool
-        Assert.Equal(2, routines.Spares);
-        engine.RunFrames(12);
-        Assert.Equal(5, routines.Spares);
+        routines.Release(1);
+        Assert.Equal(2, routines.Spares);                           // what is still reserved
 
         engine.LoadScene(0);
+        Assert.Equal(0, routines.Spares);
+        routines.Release(2);                                        // the load gave the room back already
         Assert.Equal(0, routines.Spares);
     }
 }
