@@ -14,7 +14,7 @@ public class ManifestTests
         var fleet = Load("fleet.yaml");
         Assert.Equal("agones.dev/v1", Text(fleet, "apiVersion"));
         Assert.Equal("Fleet", Text(fleet, "kind"));
-        var server = Map(fleet, "spec", "template", "spec");
+        var server = Body(Map(Body(fleet), "template"));
 
         var port = (YamlMappingNode)Assert.Single(List(server, "ports"));
         Assert.Equal("7790", Text(port, "containerPort"));
@@ -27,7 +27,7 @@ public class ManifestTests
         Assert.NotEqual("true", Text(health, "disabled"));
 
         var players = Map(server, "counters", FleetAgent.PlayersCounter);
-        var container = (YamlMappingNode)Assert.Single(List(server, "template", "spec", "containers"));
+        var container = (YamlMappingNode)Assert.Single(List(Body(Map(server, "template")), "containers"));
         var env = List(container, "env").Cast<YamlMappingNode>().ToDictionary(e => Text(e, "name"), e => Text(e, "value"));
         Assert.Equal(env["ARENA_PLAYERS"], Text(players, "capacity"));
         Assert.Equal("0", Text(players, "count"));
@@ -49,8 +49,8 @@ public class ManifestTests
 
         var scaler = Load("fleetautoscaler.yaml");
         Assert.Equal("FleetAutoscaler", Text(scaler, "kind"));
-        Assert.Equal(fleetName, Text(Map(scaler, "spec"), "fleetName"));
-        var policy = Map(scaler, "spec", "policy");
+        Assert.Equal(fleetName, Text(Body(scaler), "fleetName"));
+        var policy = Map(Body(scaler), "policy");
         Assert.Equal("Buffer", Text(policy, "type"));
         var buffer = Map(policy, "buffer");
         Assert.True(int.Parse(Text(buffer, "bufferSize")) >= 1);
@@ -58,7 +58,7 @@ public class ManifestTests
 
         var allocation = Load("gameserverallocation.yaml");
         Assert.Equal("GameServerAllocation", Text(allocation, "kind"));
-        var selector = (YamlMappingNode)Assert.Single(List(Map(allocation, "spec"), "selectors"));
+        var selector = (YamlMappingNode)Assert.Single(List(Body(allocation), "selectors"));
         Assert.Equal(fleetName, Text(Map(selector, "matchLabels"), "agones.dev/fleet"));
         Assert.Equal("Ready", Text(selector, "gameServerState"));
     }
@@ -83,6 +83,16 @@ public class ManifestTests
         var stream = new YamlStream();
         using (var reader = new StreamReader(Path.Combine(Root, "deploy", "k8s", file))) stream.Load(reader);
         return (YamlMappingNode)Assert.Single(stream.Documents).RootNode;
+    }
+
+    /// <summary>What an object (or a pod template) asks for: the one mapping beside its metadata.</summary>
+    private static YamlMappingNode Body(YamlMappingNode node)
+    {
+        var bodies = node.Children
+            .Where(c => c.Value is YamlMappingNode && ((YamlScalarNode)c.Key).Value != "metadata")
+            .Select(c => (YamlMappingNode)c.Value)
+            .ToList();
+        return Assert.Single(bodies);
     }
 
     private static YamlMappingNode Map(YamlMappingNode node, params string[] path)
