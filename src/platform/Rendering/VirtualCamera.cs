@@ -146,11 +146,17 @@ public sealed class VirtualCamera : Component
     {
         float margin = MathF.Max(0f, Follow.ObstacleMargin), reach = MathF.Max(0.01f, Follow.RiseReach);
         float clearance = MathF.Max(0f, Follow.RiseClearance);
-        GatherMovingThings(position, reach + margin + clearance);
-        // Rising over one thing may take the camera up into another that was overhead: a few rounds settle it.
+        float radius = reach + margin + clearance;
+        movers.Clear();
+        moverRoots.Clear();
+        GatherMovingThings(position, radius);
+        // Rising over one thing may take the camera up into another that was overhead, or up beside one
+        // out of reach from below (a car falling onto a pile): each round looks again from where the lift
+        // has come to, and a few rounds settle it.
         float lift = 0f;
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < 4; round++)
         {
+            if (round > 0) GatherMovingThings(position + Vectors.Up * lift, radius);
             float before = lift;
             foreach (var (min, max) in movers)
             {
@@ -166,10 +172,14 @@ public sealed class VirtualCamera : Component
         }
         if (lift > 0f && Follow.Obstacles != LayerMask.None
             && Physics.SphereCast(position, margin * 0.9f, Vectors.Up, out var hit, lift, Follow.Obstacles, VolumeQuery.Ignore))
-            lift = MathF.Max(0f, hit.Distance);
+            lift = MathF.Max(0f, hit.Distance - CeilingGap);   // a step aside under it must not start touching it
+        moverRoots.Clear();
         position += Vectors.Up * lift;
         return BesideMovingThings(position, margin);
     }
+
+    /// <summary>How far short of something overhead a lift stops.</summary>
+    private const float CeilingGap = 0.05f;
 
     // The moving things near the camera, one box each: its colliders and everything drawn on it (guns and
     // wheels stick out of a car's collider), as of this frame.
@@ -177,10 +187,9 @@ public sealed class VirtualCamera : Component
     private readonly List<Entity> moverRoots = new();
     private readonly List<MeshRenderer> moverParts = new();
 
+    /// <summary>Adds the moving things near a point not yet gathered since the lists were last emptied.</summary>
     private void GatherMovingThings(Vector3 position, float radius)
     {
-        movers.Clear();
-        moverRoots.Clear();
         nearby.Clear();
         Physics.OverlapSphere(position, radius, nearby, Follow.RiseOver, VolumeQuery.Ignore);
         foreach (var c in nearby)
@@ -207,49 +216,51 @@ public sealed class VirtualCamera : Component
             movers.Add((min, max));
         }
         nearby.Clear();
-        moverRoots.Clear();
     }
 
     /// <summary>
     /// Where something overhead cut the lift short and a moving thing still holds the camera, it steps
-    /// aside out of it, by the shortest way that is clear of obstacles.
+    /// aside out of it by the shortest way that leaves it clear of every moving thing and obstacle.
     /// </summary>
     private Vector3 BesideMovingThings(Vector3 position, float margin)
     {
-        for (int round = 0; round < 3; round++)
+        if (!InMovingThing(position, margin))
         {
-            bool moved = false;
-            foreach (var (min, max) in movers)
+            movers.Clear();
+            return position;
+        }
+        Vector3 best = position;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var (min, max) in movers)
+        {
+            Vector3 lo = min - new Vector3(margin), hi = max + new Vector3(margin);
+            for (int i = 0; i < 5; i++)
             {
-                Vector3 lo = min - new Vector3(margin), hi = max + new Vector3(margin);
-                if (position.X <= lo.X || position.X >= hi.X || position.Y <= lo.Y || position.Y >= hi.Y
-                    || position.Z <= lo.Z || position.Z >= hi.Z) continue;
-                Vector3 best = position;
-                float bestDistance = float.PositiveInfinity;
-                for (int i = 0; i < 5; i++)
+                Vector3 exit = i switch
                 {
-                    Vector3 exit = i switch
-                    {
-                        0 => position with { X = lo.X - 0.01f },
-                        1 => position with { X = hi.X + 0.01f },
-                        2 => position with { Z = lo.Z - 0.01f },
-                        3 => position with { Z = hi.Z + 0.01f },
-                        _ => position with { Y = hi.Y + 0.01f },
-                    };
-                    float d = Vector3.DistanceSquared(exit, position);
-                    if (d >= bestDistance) continue;
-                    if (Follow.Obstacles != LayerMask.None && Overlaps(exit, MathF.Max(0.01f, margin * 0.9f))) continue;
-                    best = exit;
-                    bestDistance = d;
-                }
-                if (float.IsPositiveInfinity(bestDistance)) continue;
-                position = best;
-                moved = true;
+                    0 => position with { X = lo.X - 0.01f },
+                    1 => position with { X = hi.X + 0.01f },
+                    2 => position with { Z = lo.Z - 0.01f },
+                    3 => position with { Z = hi.Z + 0.01f },
+                    _ => position with { Y = hi.Y + 0.01f },
+                };
+                float d = Vector3.DistanceSquared(exit, position);
+                if (d >= bestDistance || InMovingThing(exit, margin)) continue;
+                if (Follow.Obstacles != LayerMask.None && Overlaps(exit, MathF.Max(0.01f, margin * 0.9f))) continue;
+                best = exit;
+                bestDistance = d;
             }
-            if (!moved) break;
         }
         movers.Clear();
-        return position;
+        return best;
+    }
+
+    private bool InMovingThing(Vector3 p, float margin)
+    {
+        foreach (var (min, max) in movers)
+            if (p.X > min.X - margin && p.X < max.X + margin && p.Y > min.Y - margin && p.Y < max.Y + margin
+                && p.Z > min.Z - margin && p.Z < max.Z + margin) return true;
+        return false;
     }
 
     /// <summary>Steps this far at a time toward the point looked from while the camera stands in an obstacle.</summary>
@@ -277,7 +288,12 @@ public sealed class VirtualCamera : Component
         {
             Vector3 normal = Vector3.Dot(hit.Normal, from - hit.Point) < 0f ? -hit.Normal : hit.Normal;
             Vector3 off = hit.Point + normal * Follow.ObstacleMargin;
-            if (!Overlaps(off, margin)) return off;
+            // Standing off a wall at its foot may still leave it at the ground: it rises clear of that.
+            for (int i = 0; i <= RiseSteps; i++)
+            {
+                Vector3 p = off + Vectors.Up * (i * StepIn);
+                if (!Overlaps(p, margin)) return p;
+            }
         }
         Vector3 outward = length > 1e-4f ? -way / length : Vectors.Up;
         for (int i = 1; i <= OutwardSteps; i++)
@@ -295,8 +311,34 @@ public sealed class VirtualCamera : Component
             if (!Overlaps(p = position + Vector3.UnitZ * d, margin)) return p;
             if (!Overlaps(p = position - Vector3.UnitZ * d, margin)) return p;
         }
+        // Last, the point looked from is inside or at the face of something the ray cannot see from within (a car
+        // sunk against a building's wall): the camera takes the nearest room about that point, up or aside.
+        for (int i = 1; i <= OutwardSteps; i++)
+            foreach (var d in Around)
+            {
+                Vector3 p = from + d * (i * StepIn);
+                if (!Overlaps(p, margin)) return p;
+            }
         return position;
     }
+
+    /// <summary>The ways looked along for room about the point looked from: up, level all round, and up and out all round.</summary>
+    private static readonly Vector3[] Around = AroundWays();
+
+    private static Vector3[] AroundWays()
+    {
+        var ways = new List<Vector3> { Vectors.Up };
+        foreach (float rise in new[] { 0f, 1f })
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                ways.Add(Vector3.Normalize(new Vector3(MathF.Cos(a), rise, MathF.Sin(a))));
+            }
+        return ways.ToArray();
+    }
+
+    /// <summary>How many steps up a camera stood off a wall looks for room clear of the ground.</summary>
+    private const int RiseSteps = 4;
 
     /// <summary>How many steps aside the camera looks for room when there is none on its line at all.</summary>
     private const int SideSteps = 4;

@@ -75,6 +75,64 @@ public class VirtualCameraTests
     }
 
     [Fact]
+    public void A_camera_lifted_over_a_pile_clears_a_car_above_it_that_was_out_of_reach_from_below()
+    {
+        using var s = new RenderScene();
+        var target = s.Engine.CreateEntity("car");
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.FollowTarget = target.Transform;
+        v.LookAtTarget = target.Transform;
+        v.Follow.Offset = new Vector3(0, 1, -8);
+        v.Follow.RiseOver = LayerMask.Of(5);
+        v.Follow.ObstacleMargin = 0.5f;
+        v.Follow.RiseClearance = 0.5f;
+        v.Follow.RiseReach = 3f;
+        // Two cars stacked over the camera's place, and a third coming down on the pile, its underside
+        // beyond the reach of a look from where the camera starts.
+        foreach (float y in new[] { 1f, 3f, 6.5f })
+        {
+            var car = s.Engine.CreateEntity("pile");
+            car.Layer = 5;
+            car.Transform.Position = new Vector3(0, y, -8);
+            car.Add<Platform.Physics.Body>().IsKinematic = true;
+            car.Add<Platform.Physics.BoxCollider>().Size = new Vector3(2, 2, 4);
+        }
+        s.Engine.RunFrames(2);
+        Assert.Equal(8.5f, v.State.Position.Y, 2);   // over the top one by the margin and the clearance
+    }
+
+    [Fact]
+    public void A_camera_kept_down_by_a_ceiling_steps_out_of_a_car_where_no_other_car_stands()
+    {
+        // Under a low roof the camera cannot rise over the car in its place; the nearest way out sideways
+        // would put it in the car parked alongside.
+        using var s = new RenderScene();
+        var roof = s.Engine.CreateEntity("roof");
+        roof.Layer = 3;
+        roof.Transform.Position = new Vector3(0, 3.25f, -8);
+        roof.Transform.LocalScale = new Vector3(40, 1, 40);
+        roof.Add<Platform.Physics.BoxCollider>();
+        foreach (float x in new[] { 0f, 2f })
+        {
+            var car = s.Engine.CreateEntity("car");
+            car.Layer = 5;
+            car.Transform.Position = new Vector3(x, 1, -8);
+            car.Add<Platform.Physics.Body>().IsKinematic = true;
+            car.Add<Platform.Physics.BoxCollider>().Size = new Vector3(2, 2, 8);
+        }
+        var mount = s.Engine.CreateEntity("mount");
+        mount.Transform.Position = new Vector3(0.4f, 1, -8);
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.Transform.SetParent(mount.Transform, keepWorld: false);
+        v.Follow.Obstacles = LayerMask.Of(3);
+        v.Follow.RiseOver = LayerMask.Of(5);
+        v.Follow.ObstacleMargin = 0.5f;
+        v.Follow.Anchor = mount.Transform;
+        s.Engine.RunFrames(2);
+        Assert.Equal(-1.51f, v.State.Position.X, 2);   // past the first car's far side by the margin
+    }
+
+    [Fact]
     public void A_camera_riding_on_a_mount_comes_in_front_of_a_wall_and_keeps_its_own_place_on_the_mount()
     {
         using var s = new RenderScene();
@@ -92,6 +150,55 @@ public class VirtualCameraTests
         s.Engine.RunFrames(2);
         Assert.Equal(-1.7f, v.State.Position.Z, 2);   // the wall's near face at -2, less the margin
         Assert.Equal(new Vector3(0, 0, -4), v.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_camera_on_a_mount_low_against_a_wall_stands_off_the_wall_clear_of_the_ground()
+    {
+        // A car pushed against a building, half sunk: its weapon camera behind it would be inside the wall.
+        using var s = new RenderScene();
+        foreach (var (centre, size) in new[] { (new Vector3(0, -1, 0), new Vector3(40, 2, 40)), (new Vector3(10, 5, 0), new Vector3(20, 10, 20)) })
+        {
+            var block = s.Engine.CreateEntity("block");
+            block.Layer = 3;
+            block.Transform.Position = centre;
+            block.Transform.LocalScale = size;
+            block.Add<Platform.Physics.BoxCollider>();
+        }
+        var mount = s.Engine.CreateEntity("mount");
+        mount.Transform.Position = new Vector3(-0.3f, 0.2f, 0);
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.Transform.SetParent(mount.Transform, keepWorld: false);
+        v.Transform.LocalPosition = new Vector3(3, 0.7f, 0);
+        v.Follow.Obstacles = LayerMask.Of(3);
+        v.Follow.ObstacleMargin = 0.6f;
+        v.Follow.Anchor = mount.Transform;
+        s.Engine.RunFrames(2);
+        Assert.Empty(s.Engine.Physics.OverlapSphere(v.State.Position, 0.5f, LayerMask.Of(3)));
+        Assert.InRange(v.State.Position.X, -1f, -0.55f);   // stood off the wall's face at 0
+    }
+
+    [Fact]
+    public void A_camera_whose_mount_is_just_inside_a_wall_takes_the_nearest_room_outside_it()
+    {
+        // A ray from within the wall does not meet it, and every step along the camera's line is inside.
+        using var s = new RenderScene();
+        var wall = s.Engine.CreateEntity("wall");
+        wall.Layer = 3;
+        wall.Transform.Position = new Vector3(0, 5, -10);
+        wall.Transform.LocalScale = new Vector3(40, 10, 20);   // its face at z = 0
+        wall.Add<Platform.Physics.BoxCollider>();
+        var mount = s.Engine.CreateEntity("mount");
+        mount.Transform.Position = new Vector3(0, 2, -0.05f);
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.Transform.SetParent(mount.Transform, keepWorld: false);
+        v.Transform.LocalPosition = new Vector3(0, 1, -3);
+        v.Follow.Obstacles = LayerMask.Of(3);
+        v.Follow.ObstacleMargin = 0.6f;
+        v.Follow.Anchor = mount.Transform;
+        s.Engine.RunFrames(2);
+        Assert.Empty(s.Engine.Physics.OverlapSphere(v.State.Position, 0.5f, LayerMask.Of(3)));
+        Assert.InRange(Vector3.Distance(v.State.Position, mount.Transform.Position), 0.5f, 1.2f);
     }
 
     [Fact]
