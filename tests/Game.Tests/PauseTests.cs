@@ -105,6 +105,21 @@ public class PauseTests
         Assert.False(Manager(engine).IsPaused);
     }
 
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Escape)]
+    public void A_pause_key_that_puts_the_controls_card_away_leaves_the_match_paused(Key key)
+    {
+        var engine = Arena();
+        Press(engine, Key.Escape);
+        Game.Content.Menu.ControlsCard.Open(engine);
+        engine.RunSeconds(0.5);
+        Press(engine, key);
+        engine.RunFrame();
+        Assert.Null(engine.Scene.First<Game.Behaviours.ControlsCardDismiss>());
+        Assert.True(Manager(engine).IsPaused);
+    }
+
     [Fact]
     public void The_pause_button_pauses_and_Enter_as_the_first_key_resumes()
     {

@@ -63,10 +63,12 @@ public sealed class InGameUIManager : Component
 
     /// <summary>
     /// The bound pause keys, any player's Start (in a split screen each holds a pad of their own), or
-    /// Escape; not a press the interface took (a list closed, a key being rebound).
+    /// Escape; not a press the interface took (a list closed, a key being rebound), nor one that puts the
+    /// controls card away.
     /// </summary>
     private bool PauseKeyPressed() =>
-        !Engine.Ui.PressTaken && (Input.Pressed(Controls.ControlActions.Pause) || AnyPadStart() || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled));
+        !Engine.Ui.PressTaken && (Input.Pressed(Controls.ControlActions.Pause) || AnyPadStart() || (Input.Pressed(Key.Escape) && !Engine.Ui.CancelHandled))
+        && Scene.First<Behaviours.ControlsCardDismiss>() == null;
 
     private bool AnyPadStart()
     {
