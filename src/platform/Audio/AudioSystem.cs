@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Core;
 
@@ -352,12 +353,72 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>Adds one voice to the block; false when its clip ran out.</summary>
-    private static bool MixVoice(Voice v, Span<float> stereo)
+    private static bool MixVoice(Voice v, Span<float> stereo) => MixVoice(v, stereo, !v.OneShot && v.Source is { Loop: true });
+
+    internal static bool MixVoice(Voice v, Span<float> stereo, bool loop)
+    {
+        int frames = stereo.Length / 2;
+        // A muted loop (a skid while the tyres grip) adds nothing: only its place in the clip moves on.
+        if (v.RampLeft == 0 && v.Gain == 0f) return Advance(v, frames, loop);
+        return v.Clip.Channels == 2 ? MixStereo(v, stereo, loop) : MixMono(v, stereo, loop);
+    }
+
+    /// <summary>Moves a silent voice's place on by the block, step by step as mixing would; false when its clip ran out.</summary>
+    private static bool Advance(Voice v, int frames, bool loop)
+    {
+        double pos = v.Position, step = v.Step;
+        int length = v.Clip.FrameCount;
+        bool alive = true;
+        for (int i = 0; i < frames; i++)
+        {
+            pos += step;
+            if (pos < length) continue;
+            if (!loop)
+            {
+                alive = false;
+                break;
+            }
+            pos %= length;
+        }
+        v.Position = pos;
+        return alive;
+    }
+
+    // The mono and stereo mixes are the same resampling and glide, kept apart so that the per-frame loop
+    // does not ask which kind of clip it reads at every frame.
+    /// <summary>
+    /// A mono voice in two stretches: the glide, then the rest at its target gain and pitch (the glide's
+    /// last frame already plays at the target).
+    /// </summary>
+    private static bool MixMono(Voice v, Span<float> stereo, bool loop)
+    {
+        int frames = stereo.Length / 2;
+        int glide = v.RampLeft;
+        var m = new MonoRun(v, stereo, loop);
+        bool alive;
+        if (glide > frames) alive = m.Mix(0, frames, v.GainDelta, v.StepDelta);   // the glide goes on into the next block
+        else if (glide > 0)
+        {
+            alive = m.Mix(0, glide - 1, v.GainDelta, v.StepDelta);
+            if (alive)
+            {
+                m.Gain = v.TargetGain;
+                m.Step = v.TargetStep;
+                alive = m.Mix(glide - 1, frames, 0f, 0.0);
+            }
+        }
+        else alive = m.Mix(0, frames, 0f, 0.0);
+        v.Position = m.Position;
+        v.Gain = m.Gain;
+        v.Step = m.Step;
+        v.RampLeft = v.RampLeft - Math.Min(v.RampLeft, m.Done);
+        return alive;
+    }
+
+    private static bool MixStereo(Voice v, Span<float> stereo, bool loop)
     {
         var data = v.Clip.Data;
         int length = v.Clip.FrameCount;
-        bool stereoClip = v.Clip.Channels == 2;
-        bool loop = !v.OneShot && v.Source is { Loop: true };
         double pos = v.Position, step = v.Step, stepDelta = v.StepDelta, targetStep = v.TargetStep;
         float gain = v.Gain, gainDelta = v.GainDelta, targetGain = v.TargetGain;
         int rampLeft = v.RampLeft;
@@ -379,21 +440,10 @@ public sealed class AudioSystem : EngineSystem
             float frac = (float)(pos - index);
             int next = index + 1;
             if (next >= length) next = loop ? 0 : -1;
-            float left, right;
-            if (stereoClip)
-            {
-                float l0 = data[2 * index], r0 = data[2 * index + 1];
-                float l1 = next >= 0 ? data[2 * next] : 0f, r1 = next >= 0 ? data[2 * next + 1] : 0f;
-                left = l0 + (l1 - l0) * frac;
-                right = r0 + (r1 - r0) * frac;
-            }
-            else
-            {
-                float s0 = data[index], s1 = next >= 0 ? data[next] : 0f;
-                left = right = s0 + (s1 - s0) * frac;
-            }
-            stereo[2 * i] += left * gain;
-            stereo[2 * i + 1] += right * gain;
+            float l0 = data[2 * index], r0 = data[2 * index + 1];
+            float l1 = next >= 0 ? data[2 * next] : 0f, r1 = next >= 0 ? data[2 * next + 1] : 0f;
+            stereo[2 * i] += (l0 + (l1 - l0) * frac) * gain;
+            stereo[2 * i + 1] += (r0 + (r1 - r0) * frac) * gain;
             pos += step;
             if (pos >= length)
             {
