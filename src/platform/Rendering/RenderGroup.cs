@@ -12,7 +12,7 @@ namespace Platform.Rendering;
 internal sealed class RenderGroup
 {
     private float reach;
-    private bool stale = true;
+    private bool stale = true, sized;
 
     public RenderGroup(Transform root) => Root = root;
 
@@ -60,6 +60,13 @@ internal sealed class RenderGroup
         {
             if (!stale) return reach;
             stale = false;
+            // Measured first once the tree is built: room then for every renderer under the root, switched
+            // off ones too, so that a car's first muzzle flash of the fight joins without growing the list.
+            if (!sized)
+            {
+                sized = true;
+                Members.EnsureCapacity(RenderersUnder(Root));
+            }
             reach = 0f;
             foreach (var r in Members) reach = MathF.Max(reach, ReachOf(r));
             return reach;
@@ -73,6 +80,15 @@ internal sealed class RenderGroup
         float d = b.Center.Length() + b.Extents.Length();
         for (var t = r.Transform; t != Root && t != null; t = t.Parent) d = t.LocalPosition.Length() + MaxAbs(t.LocalScale) * d;
         return d * MaxAbs(Root.LocalScale);
+    }
+
+    private static int RenderersUnder(Transform t)
+    {
+        int n = 0;
+        var components = t.Entity.Components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is MeshRenderer) n++;
+        for (int i = 0; i < t.ChildCount; i++) n += RenderersUnder(t.GetChild(i));
+        return n;
     }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

@@ -44,6 +44,30 @@ public class GroupCullingTests
     }
 
     [Fact]
+    public void A_switched_off_part_of_a_tree_has_room_in_its_group_when_it_comes_on()
+    {
+        // A muzzle flash, off as the car is built, joins the car's group when the gun first fires.
+        using var s = new RenderScene();
+        s.Camera(Vector3.Zero);
+        var car = Car(s, new Vector3(0, 0, 20));
+        var flashes = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            var flash = s.Box("flash", Vector3.Zero, Color.Yellow, 0.2f);
+            flash.Transform.SetParent(car.gun.Transform, keepWorld: false);
+            flash.Entity.SetActive(false);
+            flashes.Add(flash);
+        }
+        s.Engine.RunFrames(1);
+        var members = car.body.Transform.drawGroup!.Members;
+        int room = members.Capacity;
+        foreach (var f in flashes) f.Entity.SetActive(true);
+        s.Engine.RunFrames(1);
+        Assert.Equal(10, members.Count);
+        Assert.Equal(room, members.Capacity);
+    }
+
+    [Fact]
     public void A_part_that_leaves_its_roots_bound_is_still_drawn()
     {
         using var s = new RenderScene();
