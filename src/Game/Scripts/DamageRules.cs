@@ -46,8 +46,9 @@ public static class DamageRules
         DamageSide side, Entity? dealer)
     {
         if (!(radius > 0f)) return;
-        var hits = overlaps ??= new List<Collider>(32);
-        var seen = roots ??= new List<Entity>(8);
+        // Room for a blast in the thick of a fight: every car's body, wheels and weapon ranges, and the scenery.
+        var hits = overlaps ??= new List<Collider>(512);
+        var seen = roots ??= new List<Entity>(64);
         hits.Clear();
         seen.Clear();
         try
