@@ -129,15 +129,37 @@ public sealed partial class Engine
         anyRemoved = true;
     }
 
+    // Compaction runs every frame something went, over lists as long as the scene: a plain loop, in place
+    // and in order, with no call per entry.
+    private static void RemoveDead(List<Component> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        while (kept < items.Length && !items[kept].destroyed) kept++;
+        for (int i = kept + 1; i < items.Length; i++)
+            if (!items[i].destroyed) items[kept++] = items[i];
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+    }
+
+    private static void RemoveDead(List<Entity> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        while (kept < items.Length && !items[kept].destroyed) kept++;
+        for (int i = kept + 1; i < items.Length; i++)
+            if (!items[i].destroyed) items[kept++] = items[i];
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+    }
+
     private void Compact()
     {
         anyRemoved = false;
         // Only the lists that can hold what was removed: most frames only shots and effects go.
         var dead = deadHooks;
         deadHooks = Hooks.None;
-        for (var listed = dead & HookTable.Listed; listed != 0; listed &= listed - 1) hookLists[HookTable.Bit(listed)]!.RemoveAll(DeadComponent);
-        firstFramePending.RemoveAll(DeadComponent);
-        if (deadEntities) entities.RemoveAll(DeadEntity);
+        for (var listed = dead & HookTable.Listed; listed != 0; listed &= listed - 1) RemoveDead(hookLists[HookTable.Bit(listed)]!);
+        RemoveDead(firstFramePending);
+        if (deadEntities) RemoveDead(entities);
         deadEntities = false;
         if (faulted.Count > 0) faulted.RemoveWhere(static c => c.destroyed);
     }

@@ -15,8 +15,6 @@ namespace Platform.Core;
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
-    private static readonly Predicate<Component> DeadComponent = static c => c.destroyed;
-    private static readonly Predicate<Entity> DeadEntity = static e => e.destroyed;
 
     private readonly List<EngineSystem> systems = new();
     private readonly List<Entity> entities = new();
