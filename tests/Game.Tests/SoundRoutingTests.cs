@@ -48,6 +48,37 @@ public class SoundRoutingTests
         Assert.Equal(player.volume, player.source.Volume);
     }
 
+    [Fact]
+    public void A_shot_sound_is_faded_by_its_distance_from_the_camera_in_the_frame_it_starts()
+    {
+        var engine = GameTestEngine.Create();
+        GameSetup.Configure(engine);
+        engine.LoadScene(SceneList.OpenDesert);
+        engine.RunFrames(2);
+        var camera = engine.Rendering!.MainCamera!.Transform.Position;
+        var gun = engine.CreateEntity("Gun");
+        var fade = gun.Add<DistanceFade>();
+        fade.volume = 0.8f;
+        var source = gun.Add<AudioSource>();
+        source.Clip = Sounds.Skid;
+        // Halfway between where it is heard in full and where it is no longer heard.
+        gun.Transform.Position = camera + new System.Numerics.Vector3(0, 0, (Game.Common.Tuning.SoundFullMetres + Game.Common.Tuning.SoundSilentMetres) / 2);
+        engine.RunFrame();
+        source.Volume = 1f;
+        gun.Add<FireOnce>();
+        engine.RunFrame();
+        Assert.Equal(0.4f, source.Volume, 2);
+    }
+
+    /// <summary>Plays its source's clip once, in the frame pass, as a gun does.</summary>
+    private sealed class FireOnce : Component
+    {
+        protected override void OnFrame()
+        {
+            if (Get<AudioSource>() is { } s && s.OneShotsPlaying == 0) s.PlayOneShot(s.Clip!);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

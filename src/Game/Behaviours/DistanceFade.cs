@@ -23,7 +23,13 @@ public sealed class DistanceFade : Component
         Apply();
     }
 
-    protected override void OnFrame() => Apply();
+    // Late in the frame, after the guns have fired, and before the mixer reads the volume; a silent source
+    // (most guns, most of the time) has nothing to fade.
+    protected override void OnLateFrame()
+    {
+        source ??= Get<AudioSource>();
+        if (source != null && (source.IsPlaying || source.OneShotsPlaying > 0)) Apply();
+    }
 
     private void Apply()
     {
