@@ -212,8 +212,13 @@ public sealed class Transform
         get
         {
             EnsureWorld();
-            return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) *
-                   Matrix4x4.CreateTranslation(worldPosition);
+            // Scale, then turn, then move, written out: the two products by sparse matrices would only add zeros.
+            var m = Matrix4x4.CreateFromQuaternion(worldRotation);
+            m.M11 *= worldScale.X; m.M12 *= worldScale.X; m.M13 *= worldScale.X;
+            m.M21 *= worldScale.Y; m.M22 *= worldScale.Y; m.M23 *= worldScale.Y;
+            m.M31 *= worldScale.Z; m.M32 *= worldScale.Z; m.M33 *= worldScale.Z;
+            m.M41 = worldPosition.X; m.M42 = worldPosition.Y; m.M43 = worldPosition.Z;
+            return m;
         }
     }
 

@@ -24,6 +24,23 @@ public class TransformTests
     }
 
     [Fact]
+    public void The_world_matrix_scales_turns_and_moves_a_point_as_transform_point_does()
+    {
+        var engine = TestEngine.Create();
+        var hull = engine.CreateEntity("hull");
+        hull.Transform.Position = new Vector3(5, -2, 7);
+        hull.Transform.Rotation = Rotations.FromEuler(10, 35, -20);
+        hull.Transform.LocalScale = new Vector3(2, 0.5f, 3);
+        var gun = hull.AddChild("gun");
+        gun.Transform.LocalPosition = new Vector3(1, 2, -1);
+        gun.Transform.LocalRotation = Rotations.FromEuler(-30, 70, 5);
+        gun.Transform.LocalScale = new Vector3(1.5f, 4, 0.25f);
+        foreach (var t in new[] { hull.Transform, gun.Transform })
+            foreach (var local in new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(-3, 2, 0.5f) })
+                Near(t.TransformPoint(local), Vector3.Transform(local, t.LocalToWorld));
+    }
+
+    [Fact]
     public void Set_parent_keeps_the_world_placement_or_the_local_one()
     {
         var engine = TestEngine.Create();
