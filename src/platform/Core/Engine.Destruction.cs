@@ -131,25 +131,21 @@ public sealed partial class Engine
 
     // Compaction runs every frame something went, over lists as long as the scene: a plain loop, in place
     // and in order, with no call per entry.
-    private static void RemoveDead(List<Component> list)
+    private static void RemoveDead<T, TGone>(List<T> list) where TGone : struct, IGone<T>
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         int kept = 0;
-        while (kept < items.Length && !items[kept].destroyed) kept++;
+        while (kept < items.Length && !TGone.Gone(items[kept])) kept++;
         for (int i = kept + 1; i < items.Length; i++)
-            if (!items[i].destroyed) items[kept++] = items[i];
+            if (!TGone.Gone(items[i])) items[kept++] = items[i];
         if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
-    private static void RemoveDead(List<Entity> list)
-    {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int kept = 0;
-        while (kept < items.Length && !items[kept].destroyed) kept++;
-        for (int i = kept + 1; i < items.Length; i++)
-            if (!items[i].destroyed) items[kept++] = items[i];
-        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
-    }
+    private interface IGone<T> { static abstract bool Gone(T item); }
+
+    private struct DeadComponent : IGone<Component> { public static bool Gone(Component c) => c.destroyed; }
+
+    private struct DeadEntity : IGone<Entity> { public static bool Gone(Entity e) => e.destroyed; }
 
     private void Compact()
     {
@@ -157,9 +153,9 @@ public sealed partial class Engine
         // Only the lists that can hold what was removed: most frames only shots and effects go.
         var dead = deadHooks;
         deadHooks = Hooks.None;
-        for (var listed = dead & HookTable.Listed; listed != 0; listed &= listed - 1) RemoveDead(hookLists[HookTable.Bit(listed)]!);
-        RemoveDead(firstFramePending);
-        if (deadEntities) RemoveDead(entities);
+        for (var listed = dead & HookTable.Listed; listed != 0; listed &= listed - 1) RemoveDead<Component, DeadComponent>(hookLists[HookTable.Bit(listed)]!);
+        RemoveDead<Component, DeadComponent>(firstFramePending);
+        if (deadEntities) RemoveDead<Entity, DeadEntity>(entities);
         deadEntities = false;
         if (faulted.Count > 0) faulted.RemoveWhere(static c => c.destroyed);
     }

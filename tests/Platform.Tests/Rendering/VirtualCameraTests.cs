@@ -46,10 +46,9 @@ public class VirtualCameraTests
         Assert.Equal(distance, Vector3.Distance(Vector3.Zero, v.State.Position), 2);
     }
 
-    [Fact]
-    public void A_body_driving_into_the_cameras_place_lifts_it_smoothly_over_itself()
+    /// <summary>A camera 8 behind and 1 above a target at the origin that rises over what is on layer 5.</summary>
+    private static VirtualCamera RisingChase(RenderScene s, float clearance)
     {
-        using var s = new RenderScene();
         var target = s.Engine.CreateEntity("car");
         var v = s.Virtual("vcam", 1, Vector3.Zero);
         v.FollowTarget = target.Transform;
@@ -57,11 +56,27 @@ public class VirtualCameraTests
         v.Follow.Offset = new Vector3(0, 1, -8);
         v.Follow.RiseOver = LayerMask.Of(5);
         v.Follow.ObstacleMargin = 0.5f;
-        v.Follow.RiseClearance = 1f;
-        var other = s.Engine.CreateEntity("other car");
-        other.Layer = 5;
-        other.Add<Platform.Physics.Body>().IsKinematic = true;
-        other.Add<Platform.Physics.BoxCollider>().Size = new Vector3(2, 2, 4);   // its top at 1
+        v.Follow.RiseClearance = clearance;
+        return v;
+    }
+
+    /// <summary>A moving box on layer 5, as the camera rises over it.</summary>
+    private static Entity MovingBox(RenderScene s, Vector3 at, Vector3 size)
+    {
+        var car = s.Engine.CreateEntity("other car");
+        car.Layer = 5;
+        car.Transform.Position = at;
+        car.Add<Platform.Physics.Body>().IsKinematic = true;
+        car.Add<Platform.Physics.BoxCollider>().Size = size;
+        return car;
+    }
+
+    [Fact]
+    public void A_body_driving_into_the_cameras_place_lifts_it_smoothly_over_itself()
+    {
+        using var s = new RenderScene();
+        var v = RisingChase(s, clearance: 1f);
+        var other = MovingBox(s, new Vector3(-10, 0, -8), new Vector3(2, 2, 4));   // its top at 1
         float lastY = 1f;
         for (float x = -10f; x <= 0f; x += 0.25f)
         {
@@ -78,25 +93,11 @@ public class VirtualCameraTests
     public void A_camera_lifted_over_a_pile_clears_a_car_above_it_that_was_out_of_reach_from_below()
     {
         using var s = new RenderScene();
-        var target = s.Engine.CreateEntity("car");
-        var v = s.Virtual("vcam", 1, Vector3.Zero);
-        v.FollowTarget = target.Transform;
-        v.LookAtTarget = target.Transform;
-        v.Follow.Offset = new Vector3(0, 1, -8);
-        v.Follow.RiseOver = LayerMask.Of(5);
-        v.Follow.ObstacleMargin = 0.5f;
-        v.Follow.RiseClearance = 0.5f;
+        var v = RisingChase(s, clearance: 0.5f);
         v.Follow.RiseReach = 3f;
         // Two cars stacked over the camera's place, and a third coming down on the pile, its underside
         // beyond the reach of a look from where the camera starts.
-        foreach (float y in new[] { 1f, 3f, 6.5f })
-        {
-            var car = s.Engine.CreateEntity("pile");
-            car.Layer = 5;
-            car.Transform.Position = new Vector3(0, y, -8);
-            car.Add<Platform.Physics.Body>().IsKinematic = true;
-            car.Add<Platform.Physics.BoxCollider>().Size = new Vector3(2, 2, 4);
-        }
+        foreach (float y in new[] { 1f, 3f, 6.5f }) MovingBox(s, new Vector3(0, y, -8), new Vector3(2, 2, 4));
         s.Engine.RunFrames(2);
         Assert.Equal(8.5f, v.State.Position.Y, 2);   // over the top one by the margin and the clearance
     }
@@ -112,14 +113,7 @@ public class VirtualCameraTests
         roof.Transform.Position = new Vector3(0, 3.25f, -8);
         roof.Transform.LocalScale = new Vector3(40, 1, 40);
         roof.Add<Platform.Physics.BoxCollider>();
-        foreach (float x in new[] { 0f, 2f })
-        {
-            var car = s.Engine.CreateEntity("car");
-            car.Layer = 5;
-            car.Transform.Position = new Vector3(x, 1, -8);
-            car.Add<Platform.Physics.Body>().IsKinematic = true;
-            car.Add<Platform.Physics.BoxCollider>().Size = new Vector3(2, 2, 8);
-        }
+        foreach (float x in new[] { 0f, 2f }) MovingBox(s, new Vector3(x, 1, -8), new Vector3(2, 2, 8));
         var mount = s.Engine.CreateEntity("mount");
         mount.Transform.Position = new Vector3(0.4f, 1, -8);
         var v = s.Virtual("vcam", 1, Vector3.Zero);
