@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Rendering;
 
@@ -13,13 +14,23 @@ public struct ColorVertex
     public byte R, G, B, A;
 
     public ColorVertex(Vector3 position, Color c, float u = 0.5f, float v = 0.5f)
+        : this(position, new Vector4(c.R, c.G, c.B, c.A), u, v)
+    {
+    }
+
+    /// <summary>
+    /// From a colour held as (r, g, b, a) in 0..1: the four components go to bytes at once, as
+    /// <see cref="Color.R8"/> rounds them, which counts with tens of thousands of effect vertices a frame.
+    /// </summary>
+    internal ColorVertex(Vector3 position, Vector4 rgba, float u, float v)
     {
         Position = position;
         U = u;
         V = v;
-        R = c.R8;
-        G = c.G8;
-        B = c.B8;
-        A = c.A8;
+        var bytes = Vector128.ConvertToInt32((Vector4.Clamp(rgba, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f)).AsVector128());
+        R = (byte)bytes.GetElement(0);
+        G = (byte)bytes.GetElement(1);
+        B = (byte)bytes.GetElement(2);
+        A = (byte)bytes.GetElement(3);
     }
 }

@@ -252,16 +252,23 @@ public sealed class Particles : Component
     internal int Build(Span<ColorVertex> into, Vector3 cameraRight, Vector3 cameraUp)
     {
         int n = Math.Min(count, into.Length / 6);
-        Matrix4x4 m = Space == ParticleSpace.Local ? Transform.DrawnLocalToWorld : Matrix4x4.Identity;
+        bool local = Space == ParticleSpace.Local;
+        Matrix4x4 m = local ? Transform.DrawnLocalToWorld : Matrix4x4.Identity;
+        // The look is read once, not once per particle.
+        float startSize = StartSize, sizeChange = EndSize - StartSize;
+        var sizeOverLife = SizeOverLife;
+        var (sc, ec) = (StartColor, EndColor);
+        var startColor = new Vector4(sc.R, sc.G, sc.B, sc.A);
+        var colorChange = new Vector4(ec.R, ec.G, ec.B, ec.A) - startColor;
         int v = 0;
         for (int i = 0; i < n; i++)
         {
             ref var p = ref live[i];
             float t = p.Age / p.Life;
-            float half = (StartSize + (EndSize - StartSize) * t) * p.Size * 0.5f;
-            if (SizeOverLife != null) half *= MathF.Max(0f, SizeOverLife.Evaluate(t));
-            Color c = Color.Lerp(StartColor, EndColor, t);
-            Vector3 centre = Space == ParticleSpace.Local ? Vector3.Transform(p.Position, m) : p.Position;
+            float half = (startSize + sizeChange * t) * p.Size * 0.5f;
+            if (sizeOverLife != null) half *= MathF.Max(0f, sizeOverLife.Evaluate(t));
+            Vector4 c = startColor + colorChange * Math.Clamp(t, 0f, 1f);
+            Vector3 centre = local ? Vector3.Transform(p.Position, m) : p.Position;
             var (sin, cos) = MathF.SinCos(p.Angle);
             float cs = cos * half, sn = sin * half;
             Vector3 r = cameraRight * cs + cameraUp * sn;

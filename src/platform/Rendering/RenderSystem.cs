@@ -33,7 +33,7 @@ public sealed class RenderSystem : EngineSystem
     private int[] casterItems = new int[256];
     private int casters;
     private float[] fxKeys = new float[64];
-    private Component[] fxItems = new Component[64];
+    private int[] fxItems = new int[64];
     private ColorVertex[] vertices = new ColorVertex[6 * 512];
     private long stamp;
 
@@ -469,20 +469,25 @@ public sealed class RenderSystem : EngineSystem
         if (fxKeys.Length < total)
         {
             fxKeys = new float[Math.Max(total, fxKeys.Length * 2)];
-            fxItems = new Component[fxKeys.Length];
+            fxItems = new int[fxKeys.Length];
         }
-        foreach (var p in liveParticles)
+        // The effects are sorted by their place in the live lists, particles first: numbers sort quicker
+        // than references.
+        int particles = liveParticles.Count;
+        for (int i = 0; i < particles; i++)
         {
-            if (p!.Count == 0 || !p.IsActiveAndEnabled || !frustum.Intersects(p.bounds)) continue;
+            var p = liveParticles[i]!;
+            if (p.Count == 0 || !p.IsActiveAndEnabled || !frustum.Intersects(p.bounds)) continue;
             fxKeys[n] = -Vector3.DistanceSquared(p.bounds.Center, eye);
-            fxItems[n++] = p;
+            fxItems[n++] = i;
             stats.Particles += p.Count;
         }
-        foreach (var t in liveTrails)
+        for (int i = 0; i < liveTrails.Count; i++)
         {
-            if (t!.PointCount < 2 || !t.IsActiveAndEnabled || !frustum.Intersects(t.bounds)) continue;
+            var t = liveTrails[i]!;
+            if (t.PointCount < 2 || !t.IsActiveAndEnabled || !frustum.Intersects(t.bounds)) continue;
             fxKeys[n] = -Vector3.DistanceSquared(t.bounds.Center, eye);
-            fxItems[n++] = t;
+            fxItems[n++] = particles + i;
         }
         // Furthest first, so nearer smoke covers further smoke.
         Array.Sort(fxKeys, fxItems, 0, n);
@@ -492,15 +497,17 @@ public sealed class RenderSystem : EngineSystem
         {
             int written;
             BlendKind blend;
-            if (fxItems[i] is Particles p)
+            int item = fxItems[i];
+            if (item < particles)
             {
+                var p = liveParticles[item]!;
                 EnsureVertices(p.Count * 6);
                 written = p.Build(vertices, right, up);
                 blend = p.Blend;
             }
             else
             {
-                var t = (Trail)fxItems[i];
+                var t = liveTrails[item - particles]!;
                 EnsureVertices(t.PointCount * 6);
                 written = t.Build(vertices, eye);
                 blend = t.Blend;
@@ -509,7 +516,6 @@ public sealed class RenderSystem : EngineSystem
             device.DrawTransparent(vertices.AsSpan(0, written), blend);
             stats.TransparentVertices += written;
         }
-        Array.Clear(fxItems, 0, n);
     }
 
     private void EnsureVertices(int n)

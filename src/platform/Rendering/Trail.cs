@@ -183,11 +183,12 @@ public sealed class Trail : Component
     {
         if (count < 2) return 0;
         int v = 0;
-        float life = MathF.Max(1e-3f, Lifetime);
         bool flat = Alignment == TrailAlignment.Flat;
+        Vector3 lift = Vector3.Zero;
+        var fade = new Fade(this);
         // Each point's fade, width and colour are worked out once, for both segments it joins.
         int ib = head;
-        Edge eb = EdgeAt(in points[ib], life);
+        Edge eb = fade.At(in points[ib]);
         for (int i = 0; i + 1 < count && v + 6 <= into.Length; i++)
         {
             int ia = ib;
@@ -195,15 +196,24 @@ public sealed class Trail : Component
             ref var a = ref points[ia];
             ref var b = ref points[ib];
             Edge ea = eb;
-            eb = EdgeAt(in b, life);
+            eb = fade.At(in b);
             if (b.StartsStretch) continue;
             Vector3 along = b.Position - a.Position;
             if (along.LengthSquared() < 1e-10f) continue;
-            Vector3 sideA = Side(along, a.Position, a.Up, cameraPosition);
-            // A flat ribbon's side depends only on the segment and the point's up.
-            Vector3 sideB = flat && a.Up == b.Up ? sideA : Side(along, b.Position, b.Up, cameraPosition);
+            Vector3 sideA, sideB;
+            if (flat)
+            {
+                // A flat ribbon's side depends only on the segment and the point's up.
+                sideA = Side(a.Up, along);
+                sideB = a.Up == b.Up ? sideA : Side(b.Up, along);
+                lift = SurfaceOffset * a.Up;
+            }
+            else
+            {
+                sideA = Side(cameraPosition - a.Position, along);
+                sideB = Side(cameraPosition - b.Position, along);
+            }
             Vector3 sa = sideA * ea.HalfWidth, sb = sideB * eb.HalfWidth;
-            Vector3 lift = flat ? SurfaceOffset * a.Up : Vector3.Zero;
             // Across the ribbon the puff's profile runs from clear to opaque to clear: soft edges.
             ColorVertex a0 = ea.Low, a1 = ea.High, b0 = eb.Low, b1 = eb.High;
             a0.Position = a.Position - sa + lift;
@@ -223,18 +233,37 @@ public sealed class Trail : Component
         public ColorVertex Low, High;
     }
 
-    private Edge EdgeAt(in Point p, float life)
+    /// <summary>The trail's look read once per build: how a point's age sets its width and colour.</summary>
+    private readonly struct Fade
     {
-        float t = Math.Clamp((float)((now - p.Born) / life), 0f, 1f);
-        var low = new ColorVertex(Vector3.Zero, Color.Lerp(StartColor, EndColor, t), 0.5f, 0.02f);
-        var high = low;
-        high.V = 0.98f;
-        return new Edge { HalfWidth = (EndWidth + (Width - EndWidth) * (1f - t)) * 0.5f, Low = low, High = high };
+        private readonly double now;
+        private readonly float life, width, endWidth;
+        private readonly Vector4 start, change;
+
+        public Fade(Trail trail)
+        {
+            now = trail.now;
+            life = MathF.Max(1e-3f, trail.Lifetime);
+            width = trail.Width;
+            endWidth = trail.EndWidth;
+            var (s, e) = (trail.StartColor, trail.EndColor);
+            start = new Vector4(s.R, s.G, s.B, s.A);
+            change = new Vector4(e.R, e.G, e.B, e.A) - start;
+        }
+
+        public Edge At(in Point p)
+        {
+            float t = Math.Clamp((float)((now - p.Born) / life), 0f, 1f);
+            var low = new ColorVertex(Vector3.Zero, start + change * t, 0.5f, 0.02f);
+            var high = low;
+            high.V = 0.98f;
+            return new Edge { HalfWidth = (endWidth + (width - endWidth) * (1f - t)) * 0.5f, Low = low, High = high };
+        }
     }
 
-    private Vector3 Side(Vector3 along, Vector3 at, Vector3 up, Vector3 cameraPosition)
+    /// <summary>Across the segment, square to the ribbon's normal (its up when flat, else towards the camera).</summary>
+    private static Vector3 Side(Vector3 normal, Vector3 along)
     {
-        Vector3 normal = Alignment == TrailAlignment.Flat ? up : cameraPosition - at;
         Vector3 s = Vector3.Cross(normal, along);
         float l = s.Length();
         return l > 1e-6f ? s / l : Vector3.UnitX;
