@@ -36,7 +36,7 @@ public class TransformTests
         gun.Transform.LocalRotation = Rotations.FromEuler(-30, 70, 5);
         gun.Transform.LocalScale = new Vector3(1.5f, 4, 0.25f);
         foreach (var t in new[] { hull.Transform, gun.Transform })
-            foreach (var local in new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(-3, 2, 0.5f) })
+            foreach (var local in new[] { Vector3.Zero, new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 0, 1), new Vector3(-3, 2, 0.5f) })
                 Near(t.TransformPoint(local), Vector3.Transform(local, t.LocalToWorld));
     }
 
