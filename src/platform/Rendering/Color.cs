@@ -36,6 +36,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A);
 
+    /// <summary>The four components as (r, g, b, a), for blending many colours at once.</summary>
+    public System.Numerics.Vector4 Rgba => new(R, G, B, A);
+
     public byte R8 => ToByte(R);
     public byte G8 => ToByte(G);
     public byte B8 => ToByte(B);

@@ -14,7 +14,7 @@ public struct ColorVertex
     public byte R, G, B, A;
 
     public ColorVertex(Vector3 position, Color c, float u = 0.5f, float v = 0.5f)
-        : this(position, new Vector4(c.R, c.G, c.B, c.A), u, v)
+        : this(position, c.Rgba, u, v)
     {
     }
 

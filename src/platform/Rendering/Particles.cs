@@ -257,9 +257,8 @@ public sealed class Particles : Component
         // The look is read once, not once per particle.
         float startSize = StartSize, sizeChange = EndSize - StartSize;
         var sizeOverLife = SizeOverLife;
-        var (sc, ec) = (StartColor, EndColor);
-        var startColor = new Vector4(sc.R, sc.G, sc.B, sc.A);
-        var colorChange = new Vector4(ec.R, ec.G, ec.B, ec.A) - startColor;
+        var startColor = StartColor.Rgba;
+        var colorChange = EndColor.Rgba - startColor;
         int v = 0;
         for (int i = 0; i < n; i++)
         {

@@ -246,9 +246,8 @@ public sealed class Trail : Component
             life = MathF.Max(1e-3f, trail.Lifetime);
             width = trail.Width;
             endWidth = trail.EndWidth;
-            var (s, e) = (trail.StartColor, trail.EndColor);
-            start = new Vector4(s.R, s.G, s.B, s.A);
-            change = new Vector4(e.R, e.G, e.B, e.A) - start;
+            start = trail.StartColor.Rgba;
+            change = trail.EndColor.Rgba - start;
         }
 
         public Edge At(in Point p)

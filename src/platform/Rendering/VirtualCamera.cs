@@ -302,25 +302,25 @@ public sealed class VirtualCamera : Component
             if (!Overlaps(p, margin)) return p;
         }
         // Along a wall the car scrapes, the whole line lies at it: the camera stands off it sideways.
-        for (int i = 1; i <= SideSteps; i++)
-        {
-            float d = i * StepIn;
-            Vector3 p;
-            if (!Overlaps(p = position + Vector3.UnitX * d, margin)) return p;
-            if (!Overlaps(p = position - Vector3.UnitX * d, margin)) return p;
-            if (!Overlaps(p = position + Vector3.UnitZ * d, margin)) return p;
-            if (!Overlaps(p = position - Vector3.UnitZ * d, margin)) return p;
-        }
+        if (RoomAbout(position, Sideways, SideSteps, margin, out var room)) return room;
         // Last, the point looked from is inside or at the face of something the ray cannot see from within (a car
         // sunk against a building's wall): the camera takes the nearest room about that point, up or aside.
-        for (int i = 1; i <= OutwardSteps; i++)
-            foreach (var d in Around)
-            {
-                Vector3 p = from + d * (i * StepIn);
-                if (!Overlaps(p, margin)) return p;
-            }
+        if (RoomAbout(from, Around, OutwardSteps, margin, out room)) return room;
         return position;
     }
+
+    /// <summary>The nearest place clear of obstacles a whole number of steps from a point along one of these ways, nearer steps first.</summary>
+    private bool RoomAbout(Vector3 centre, Vector3[] ways, int steps, float margin, out Vector3 room)
+    {
+        for (int i = 1; i <= steps; i++)
+            foreach (var d in ways)
+                if (!Overlaps(room = centre + d * (i * StepIn), margin)) return true;
+        room = centre;
+        return false;
+    }
+
+    /// <summary>The level ways a camera steps off a wall it scrapes along.</summary>
+    private static readonly Vector3[] Sideways = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
 
     /// <summary>The ways looked along for room about the point looked from: up, level all round, and up and out all round.</summary>
     private static readonly Vector3[] Around = AroundWays();

@@ -32,11 +32,7 @@ public class VirtualCameraTests
     {
         using var s = new RenderScene();
         var target = s.Engine.CreateEntity("car");
-        var wall = s.Engine.CreateEntity("wall");
-        wall.Layer = 3;
-        wall.Transform.Position = new Vector3(0, 0, -5);
-        wall.Transform.LocalScale = new Vector3(10, 10, 2);
-        wall.Add<Platform.Physics.BoxCollider>();
+        Obstacle(s, new Vector3(0, 0, -5), new Vector3(10, 10, 2));
         var v = s.Virtual("vcam", 1, Vector3.Zero);
         v.FollowTarget = target.Transform;
         v.LookAtTarget = target.Transform;
@@ -44,6 +40,29 @@ public class VirtualCameraTests
         v.Follow.Obstacles = LayerMask.Of(wallIsObstacle ? 3 : 4);
         s.Engine.RunFrames(2);
         Assert.Equal(distance, Vector3.Distance(Vector3.Zero, v.State.Position), 2);
+    }
+
+    /// <summary>A still box on layer 3, the layer the cameras here keep clear of.</summary>
+    private static void Obstacle(RenderScene s, Vector3 centre, Vector3 size)
+    {
+        var box = s.Engine.CreateEntity("obstacle");
+        box.Layer = 3;
+        box.Transform.Position = centre;
+        box.Transform.LocalScale = size;
+        box.Add<Platform.Physics.BoxCollider>();
+    }
+
+    /// <summary>A camera riding on a mount at a point, kept clear of layer 3 as seen from the mount.</summary>
+    private static VirtualCamera OnMount(RenderScene s, Vector3 mountAt, Vector3 local)
+    {
+        var mount = s.Engine.CreateEntity("mount");
+        mount.Transform.Position = mountAt;
+        var v = s.Virtual("vcam", 1, Vector3.Zero);
+        v.Transform.SetParent(mount.Transform, keepWorld: false);
+        v.Transform.LocalPosition = local;
+        v.Follow.Obstacles = LayerMask.Of(3);
+        v.Follow.Anchor = mount.Transform;
+        return v;
     }
 
     /// <summary>A camera 8 behind and 1 above a target at the origin that rises over what is on layer 5.</summary>
@@ -108,20 +127,11 @@ public class VirtualCameraTests
         // Under a low roof the camera cannot rise over the car in its place; the nearest way out sideways
         // would put it in the car parked alongside.
         using var s = new RenderScene();
-        var roof = s.Engine.CreateEntity("roof");
-        roof.Layer = 3;
-        roof.Transform.Position = new Vector3(0, 3.25f, -8);
-        roof.Transform.LocalScale = new Vector3(40, 1, 40);
-        roof.Add<Platform.Physics.BoxCollider>();
+        Obstacle(s, new Vector3(0, 3.25f, -8), new Vector3(40, 1, 40));   // the roof
         foreach (float x in new[] { 0f, 2f }) MovingBox(s, new Vector3(x, 1, -8), new Vector3(2, 2, 8));
-        var mount = s.Engine.CreateEntity("mount");
-        mount.Transform.Position = new Vector3(0.4f, 1, -8);
-        var v = s.Virtual("vcam", 1, Vector3.Zero);
-        v.Transform.SetParent(mount.Transform, keepWorld: false);
-        v.Follow.Obstacles = LayerMask.Of(3);
+        var v = OnMount(s, new Vector3(0.4f, 1, -8), Vector3.Zero);
         v.Follow.RiseOver = LayerMask.Of(5);
         v.Follow.ObstacleMargin = 0.5f;
-        v.Follow.Anchor = mount.Transform;
         s.Engine.RunFrames(2);
         Assert.Equal(-1.51f, v.State.Position.X, 2);   // past the first car's far side by the margin
     }
@@ -130,17 +140,8 @@ public class VirtualCameraTests
     public void A_camera_riding_on_a_mount_comes_in_front_of_a_wall_and_keeps_its_own_place_on_the_mount()
     {
         using var s = new RenderScene();
-        var mount = s.Engine.CreateEntity("mount");
-        var wall = s.Engine.CreateEntity("wall");
-        wall.Layer = 3;
-        wall.Transform.Position = new Vector3(0, 0, -3);
-        wall.Transform.LocalScale = new Vector3(10, 10, 2);
-        wall.Add<Platform.Physics.BoxCollider>();
-        var v = s.Virtual("vcam", 1, Vector3.Zero);
-        v.Transform.SetParent(mount.Transform, keepWorld: false);
-        v.Transform.LocalPosition = new Vector3(0, 0, -4);
-        v.Follow.Obstacles = LayerMask.Of(3);
-        v.Follow.Anchor = mount.Transform;
+        Obstacle(s, new Vector3(0, 0, -3), new Vector3(10, 10, 2));
+        var v = OnMount(s, Vector3.Zero, new Vector3(0, 0, -4));
         s.Engine.RunFrames(2);
         Assert.Equal(-1.7f, v.State.Position.Z, 2);   // the wall's near face at -2, less the margin
         Assert.Equal(new Vector3(0, 0, -4), v.Transform.LocalPosition);
@@ -151,22 +152,10 @@ public class VirtualCameraTests
     {
         // A car pushed against a building, half sunk: its weapon camera behind it would be inside the wall.
         using var s = new RenderScene();
-        foreach (var (centre, size) in new[] { (new Vector3(0, -1, 0), new Vector3(40, 2, 40)), (new Vector3(10, 5, 0), new Vector3(20, 10, 20)) })
-        {
-            var block = s.Engine.CreateEntity("block");
-            block.Layer = 3;
-            block.Transform.Position = centre;
-            block.Transform.LocalScale = size;
-            block.Add<Platform.Physics.BoxCollider>();
-        }
-        var mount = s.Engine.CreateEntity("mount");
-        mount.Transform.Position = new Vector3(-0.3f, 0.2f, 0);
-        var v = s.Virtual("vcam", 1, Vector3.Zero);
-        v.Transform.SetParent(mount.Transform, keepWorld: false);
-        v.Transform.LocalPosition = new Vector3(3, 0.7f, 0);
-        v.Follow.Obstacles = LayerMask.Of(3);
+        Obstacle(s, new Vector3(0, -1, 0), new Vector3(40, 2, 40));    // the ground
+        Obstacle(s, new Vector3(10, 5, 0), new Vector3(20, 10, 20));   // the building, its face at x = 0
+        var v = OnMount(s, new Vector3(-0.3f, 0.2f, 0), new Vector3(3, 0.7f, 0));
         v.Follow.ObstacleMargin = 0.6f;
-        v.Follow.Anchor = mount.Transform;
         s.Engine.RunFrames(2);
         Assert.Empty(s.Engine.Physics.OverlapSphere(v.State.Position, 0.5f, LayerMask.Of(3)));
         Assert.InRange(v.State.Position.X, -1f, -0.55f);   // stood off the wall's face at 0
@@ -177,22 +166,13 @@ public class VirtualCameraTests
     {
         // A ray from within the wall does not meet it, and every step along the camera's line is inside.
         using var s = new RenderScene();
-        var wall = s.Engine.CreateEntity("wall");
-        wall.Layer = 3;
-        wall.Transform.Position = new Vector3(0, 5, -10);
-        wall.Transform.LocalScale = new Vector3(40, 10, 20);   // its face at z = 0
-        wall.Add<Platform.Physics.BoxCollider>();
-        var mount = s.Engine.CreateEntity("mount");
-        mount.Transform.Position = new Vector3(0, 2, -0.05f);
-        var v = s.Virtual("vcam", 1, Vector3.Zero);
-        v.Transform.SetParent(mount.Transform, keepWorld: false);
-        v.Transform.LocalPosition = new Vector3(0, 1, -3);
-        v.Follow.Obstacles = LayerMask.Of(3);
+        Obstacle(s, new Vector3(0, 5, -10), new Vector3(40, 10, 20));   // its face at z = 0
+        var mountAt = new Vector3(0, 2, -0.05f);
+        var v = OnMount(s, mountAt, new Vector3(0, 1, -3));
         v.Follow.ObstacleMargin = 0.6f;
-        v.Follow.Anchor = mount.Transform;
         s.Engine.RunFrames(2);
         Assert.Empty(s.Engine.Physics.OverlapSphere(v.State.Position, 0.5f, LayerMask.Of(3)));
-        Assert.InRange(Vector3.Distance(v.State.Position, mount.Transform.Position), 0.5f, 1.2f);
+        Assert.InRange(Vector3.Distance(v.State.Position, mountAt), 0.5f, 1.2f);
     }
 
     [Fact]
@@ -201,11 +181,7 @@ public class VirtualCameraTests
         // The sweep from a point inside a shape does not meet that shape (a car in a tree's crown).
         using var s = new RenderScene();
         var target = s.Engine.CreateEntity("car");
-        var crown = s.Engine.CreateEntity("crown");
-        crown.Layer = 3;
-        crown.Transform.Position = new Vector3(0, 0, -2);
-        crown.Transform.LocalScale = new Vector3(10, 10, 5);
-        crown.Add<Platform.Physics.BoxCollider>();
+        Obstacle(s, new Vector3(0, 0, -2), new Vector3(10, 10, 5));   // the crown
         var v = s.Virtual("vcam", 1, Vector3.Zero);
         v.FollowTarget = target.Transform;
         v.LookAtTarget = target.Transform;
